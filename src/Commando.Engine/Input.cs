@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Commando.Engine;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Up, Down, Left, Right,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+public enum MouseButton { Left, Right, Middle, Count }
+
+/// <summary>
+/// The input state of one frame. The host writes the raw state between frames; the frame loop takes a
+/// snapshot at its start so every component of a frame sees the same keys and mouse.
+/// </summary>
+public sealed class Input
+{
+    private readonly bool[] _rawKeys = new bool[(int)Key.Count];
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _prevKeys = new bool[(int)Key.Count];
+    private readonly bool[] _rawMouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] _mouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] _prevMouse = new bool[(int)MouseButton.Count];
+    private Vector2 _rawMousePosition = new(-1, -1);
+    private Vector2 _rawMouseDelta;
+    private float _rawWheel;
+
+    /// <summary>Pointer position on the 1280 x 720 reference canvas.</summary>
+    public Vector2 MousePosition { get; private set; } = new(-1, -1);
+    /// <summary>Mouse movement this frame, in window pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+    public float Wheel { get; private set; }
+
+    /// <summary>The pointer is held in the window and hidden while true (first-person look).</summary>
+    public bool CursorLocked { get; set; }
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Turn rate of the "Mouse X" / "Mouse Y" axes per pixel of movement.</summary>
+    public float MouseAxisScale { get; set; } = 0.1f;
+
+    // ---- written by the host ----
+
+    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+    public void SetMouseButton(MouseButton button, bool down) => _rawMouse[(int)button] = down;
+    public void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
+    public void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
+    public void AddWheel(float steps) => _rawWheel += steps;
+    public void ReleaseAll()
+    {
+        Array.Clear(_rawKeys);
+        Array.Clear(_rawMouse);
+    }
+
+    internal void Snapshot()
+    {
+        Array.Copy(_keys, _prevKeys, _keys.Length);
+        Array.Copy(_rawKeys, _keys, _keys.Length);
+        Array.Copy(_mouse, _prevMouse, _mouse.Length);
+        Array.Copy(_rawMouse, _mouse, _mouse.Length);
+        MousePosition = _rawMousePosition;
+        MouseDelta = _rawMouseDelta;
+        Wheel = _rawWheel;
+        _rawMouseDelta = Vector2.Zero;
+        _rawWheel = 0;
+    }
+
+    // ---- read by the game ----
+
+    public bool IsHeld(Key key) => _keys[(int)key];
+    public bool WentDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
+    public bool WentUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
+    public bool IsHeld(MouseButton b) => _mouse[(int)b];
+    public bool WentDown(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
+    public bool WentUp(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
+
+    /// <summary>Virtual axes: "Mouse X", "Mouse Y", "Horizontal" (A/D, arrows), "Vertical" (W/S, arrows).</summary>
+    public float Axis(string name) => name switch
+    {
+        "Mouse X" => MouseDelta.X * MouseAxisScale,
+        "Mouse Y" => -MouseDelta.Y * MouseAxisScale,
+        "Horizontal" => (IsHeld(Key.D) || IsHeld(Key.Right) ? 1f : 0f) - (IsHeld(Key.A) || IsHeld(Key.Left) ? 1f : 0f),
+        "Vertical" => (IsHeld(Key.W) || IsHeld(Key.Up) ? 1f : 0f) - (IsHeld(Key.S) || IsHeld(Key.Down) ? 1f : 0f),
+        _ => throw new ArgumentException($"There is no input axis \"{name}\".", nameof(name)),
+    };
+
+    public static bool TryParseKey(string text, out Key key)
+    {
+        if (text.Length == 1 && char.IsDigit(text[0])) { key = Key.D0 + (text[0] - '0'); return true; }
+        var normal = text switch { "Esc" or "esc" => "Escape", "Return" or "return" => "Enter", "Shift" or "shift" => "LeftShift", "Ctrl" or "ctrl" => "LeftControl", _ => text };
+        return Enum.TryParse(normal, ignoreCase: true, out key) && key is not Key.None and not Key.Count;
+    }
+}

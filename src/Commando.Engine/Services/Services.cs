@@ -1,0 +1,37 @@
+namespace Commando.Engine.Services;
+
+/// <summary>Persistent integers under exact string keys; a key never written reads 0.</summary>
+public interface IProgressStore
+{
+    int GetInt(string key);
+    void SetInt(string key, int value);
+    /// <summary>Blocks until every value written so far is safely on disk.</summary>
+    void Flush();
+}
+
+/// <summary>The debug log: plain lines, no levels.</summary>
+public interface ILog
+{
+    void Write(string line);
+}
+
+/// <summary>Named analytics events.</summary>
+public interface IAnalytics
+{
+    void Send(string eventName);
+}
+
+/// <summary>Opens an external page or mail link; the game never learns the outcome.</summary>
+public interface ILinks
+{
+    void Open(string url);
+}
+
+/// <summary>Who the app is, and how it ends.</summary>
+public interface IApp
+{
+    string ProductName { get; }
+    string Identifier { get; }
+    bool QuitRequested { get; }
+    void Quit();
+}

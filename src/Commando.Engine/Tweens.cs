@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Commando.Engine;
+
+public enum Ease { Linear, InOutSine, OutQuad, InQuad, InOutQuad, OutBack }
+public enum TweenLoop { None, Loop, PingPong }
+
+/// <summary>One running move or turn of a scene object.</summary>
+public sealed class Tween
+{
+    internal SceneObject Target = null!;
+    internal bool IsRotation;
+    internal bool Local;
+    internal Vector3 FromPosition, ToPosition;
+    internal Quaternion FromRotation, ToRotation;
+    internal float Duration;
+    internal float Delay;
+    internal float Elapsed;
+    internal bool Forward = true;
+    internal bool Started;
+    public Ease Ease { get; internal set; }
+    public TweenLoop Loop { get; internal set; }
+    public bool Unscaled { get; internal set; }
+    public Component? CompleteTarget { get; internal set; }
+    public string? CompleteOperation { get; internal set; }
+    public bool IsFinished { get; internal set; }
+    public void Stop() => IsFinished = true;
+}
+
+/// <summary>Moves and turns scene objects to a target over time, with easing, loops and a completion call by name.</summary>
+public sealed class Tweens
+{
+    private readonly World _world;
+    private readonly List<Tween> _running = new();
+
+    internal Tweens(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    public Tween MoveTo(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
+        bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false)
+    {
+        var t = new Tween { Target = target, Local = local, ToPosition = to, Duration = MathF.Max(seconds, 0f), Delay = delay,
+            Ease = ease, Loop = loop, Unscaled = unscaled };
+        return Add(t, onCompleteTarget, onComplete);
+    }
+
+    public Tween RotateTo(SceneObject target, Quaternion to, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
+        bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false)
+    {
+        var t = new Tween { Target = target, IsRotation = true, Local = local, ToRotation = to, Duration = MathF.Max(seconds, 0f),
+            Delay = delay, Ease = ease, Loop = loop, Unscaled = unscaled };
+        return Add(t, onCompleteTarget, onComplete);
+    }
+
+    private Tween Add(Tween t, Component? target, string? op)
+    {
+        if (op != null)
+        {
+            if (target == null) throw new ArgumentException("A completion call needs the component to call.");
+            Operations.Resolve(target.GetType(), op);
+        }
+        t.CompleteTarget = target;
+        t.CompleteOperation = op;
+        _running.Add(t);
+        return t;
+    }
+
+    /// <summary>Stops every running tween.</summary>
+    public void StopAll()
+    {
+        foreach (var t in _running) t.IsFinished = true;
+    }
+
+    public void StopAll(SceneObject target)
+    {
+        foreach (var t in _running) if (t.Target == target) t.IsFinished = true;
+    }
+
+    internal void Compact() => _running.RemoveAll(t => t.IsFinished || t.Target.IsDestroyed);
+
+    internal void Step()
+    {
+        int n = _running.Count;
+        bool anyFinished = false;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _running[i];
+            if (t.IsFinished || t.Target.IsDestroyed) { anyFinished = true; continue; }
+            float dt = t.Unscaled ? _world.Time.UnscaledDelta : _world.Time.Delta;
+            if (t.Delay > 0f)
+            {
+                t.Delay -= dt;
+                if (t.Delay > 0f) continue;
+                dt = -t.Delay;
+                t.Delay = 0f;
+            }
+            if (!t.Started) Begin(t);
+            t.Elapsed += dt;
+            float raw = t.Duration <= 0f ? 1f : MathUtil.Clamp01(t.Elapsed / t.Duration);
+            Apply(t, t.Forward ? raw : 1f - raw);
+            if (raw < 1f) continue;
+            switch (t.Loop)
+            {
+                case TweenLoop.Loop:
+                    t.Elapsed -= t.Duration;
+                    break;
+                case TweenLoop.PingPong:
+                    t.Elapsed -= t.Duration;
+                    t.Forward = !t.Forward;
+                    break;
+                default:
+                    t.IsFinished = true;
+                    anyFinished = true;
+                    if (t.CompleteTarget is { IsDestroyed: false } c)
+                        _world.Guard(c, t.CompleteOperation!, Operations.Resolve(c.GetType(), t.CompleteOperation!));
+                    break;
+            }
+        }
+        if (anyFinished) Compact();
+    }
+
+    private static void Begin(Tween t)
+    {
+        t.Started = true;
+        t.FromPosition = t.Local ? t.Target.LocalPosition : t.Target.WorldPosition;
+        t.FromRotation = t.Local ? t.Target.LocalRotation : t.Target.WorldRotation;
+    }
+
+    private static void Apply(Tween t, float u)
+    {
+        float k = Eval(t.Ease, u);
+        if (t.IsRotation)
+        {
+            var q = Quaternion.Slerp(t.FromRotation, t.ToRotation, k);
+            if (t.Local) t.Target.LocalRotation = q; else t.Target.WorldRotation = q;
+        }
+        else
+        {
+            var p = Vector3.Lerp(t.FromPosition, t.ToPosition, k);
+            if (t.Local) t.Target.LocalPosition = p; else t.Target.WorldPosition = p;
+        }
+    }
+
+    public static float Eval(Ease ease, float u) => ease switch
+    {
+        Ease.InOutSine => -(MathF.Cos(MathF.PI * u) - 1f) / 2f,
+        Ease.OutQuad => 1f - (1f - u) * (1f - u),
+        Ease.InQuad => u * u,
+        Ease.InOutQuad => u < 0.5f ? 2f * u * u : 1f - MathF.Pow(-2f * u + 2f, 2f) / 2f,
+        Ease.OutBack => 1f + 2.70158f * MathF.Pow(u - 1f, 3f) + 1.70158f * MathF.Pow(u - 1f, 2f),
+        _ => u,
+    };
+}

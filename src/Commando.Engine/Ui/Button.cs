@@ -1,0 +1,79 @@
+namespace Commando.Engine;
+
+/// <summary>
+/// A pressable rectangle that calls one operation of a component by its name, optionally with an integer.
+/// The binding is resolved when the scene is built, so a wrong name fails that scene's build.
+/// </summary>
+public sealed class Button : UiElement
+{
+    private Action<Component>? _call;
+    private Action<Component, int>? _callWithArgument;
+
+    public Component? Target { get; private set; }
+    public string Operation { get; private set; } = "";
+    public int? Argument { get; private set; }
+    public bool Clickable = true;
+    /// <summary>Keyboard key that presses this button while it is shown and on top.</summary>
+    public Key Key = Key.None;
+    public string Text = "";
+    public float TextSize = 26f;
+    public bool Bold = true;
+    public Rgba TextColor = Rgba.White;
+    public Rgba Normal = Rgba.Hex("#4B5320");
+    public Rgba Hover = Rgba.Hex("#5E6A28");
+    public Rgba Pressed = Rgba.Hex("#FFB000");
+    public Rgba Disabled = Rgba.Hex("#3A3F44");
+    public float CornerRadius = 12f;
+    public Rgba OutlineColor = Rgba.Hex("#C3B091", 0.6f);
+
+    public bool IsHovered { get; internal set; }
+    public bool IsPressed { get; internal set; }
+    public int PressCount { get; private set; }
+
+    public Button Bind(Component target, string operation, int? argument = null)
+    {
+        Target = target;
+        Operation = operation;
+        Argument = argument;
+        if (argument.HasValue)
+        {
+            _callWithArgument = Operations.ResolveWithArgument(target.GetType(), operation);
+            _call = null;
+        }
+        else
+        {
+            _call = Operations.Resolve(target.GetType(), operation);
+            _callWithArgument = null;
+        }
+        return this;
+    }
+
+    /// <summary>The name of the class the button calls, for qualified names such as "RateUsScript.RateUs".</summary>
+    public string TargetClass => Target?.GetType().Name ?? "";
+
+    public bool CanBePressed => Clickable && IsActive && Target != null && !Target.IsDestroyed;
+
+    /// <summary>Presses the button as a click would; nothing happens when it cannot be pressed.</summary>
+    public bool Press()
+    {
+        if (!CanBePressed) return false;
+        PressCount++;
+        var target = Target!;
+        try
+        {
+            if (_callWithArgument != null) _callWithArgument(target, Argument!.Value);
+            else _call?.Invoke(target);
+        }
+        catch (Exception e)
+        {
+            World.ReportError(target, Operation, e);
+        }
+        return true;
+    }
+
+    protected override void OnHidden()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+}

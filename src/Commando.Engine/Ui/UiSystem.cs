@@ -1,0 +1,153 @@
+namespace Commando.Engine;
+
+/// <summary>Pointer hover and clicks, keyboard shortcuts and scripted presses of the overlay's buttons.</summary>
+public sealed class UiSystem
+{
+    private readonly World _world;
+    private readonly List<Button> _buttons = new();
+    private readonly List<Picture> _blockers = new();
+    private readonly List<Button> _queued = new();
+    private Button? _pressed;
+
+    internal UiSystem(World world) => _world = world;
+
+    public IReadOnlyList<Button> Buttons => _buttons;
+    public Button? Hovered { get; private set; }
+
+    internal void Register(Component c)
+    {
+        if (c is Button b) _buttons.Add(b);
+        else if (c is Picture p && p.BlocksClicks) _blockers.Add(p);
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c == _pressed) _pressed = null;
+        if (c == Hovered) Hovered = null;
+    }
+
+    internal void Compact()
+    {
+        _buttons.RemoveAll(b => b.IsDestroyed);
+        _blockers.RemoveAll(p => p.IsDestroyed);
+        _queued.RemoveAll(b => b.IsDestroyed);
+    }
+
+    internal void ResetPointer()
+    {
+        _pressed = null;
+        Hovered = null;
+        _queued.Clear();
+    }
+
+    /// <summary>Presses a button at the next frame's input step, as a click would.</summary>
+    public void QueuePress(Button b) => _queued.Add(b);
+
+    internal void Dispatch()
+    {
+        var input = _world.Input;
+        if (_queued.Count > 0)
+        {
+            var presses = _queued.ToArray();
+            _queued.Clear();
+            foreach (var b in presses) b.Press();
+        }
+
+        var pointerLive = input.CursorVisible && !input.CursorLocked;
+        var hovered = pointerLive ? TopmostAt(input.MousePosition) : null;
+        if (hovered != Hovered)
+        {
+            if (Hovered != null) Hovered.IsHovered = false;
+            Hovered = hovered;
+            if (hovered != null) hovered.IsHovered = true;
+        }
+
+        if (input.WentDown(MouseButton.Left))
+        {
+            _pressed = hovered;
+            if (hovered != null) hovered.IsPressed = true;
+        }
+        if (input.WentUp(MouseButton.Left))
+        {
+            var was = _pressed;
+            _pressed = null;
+            if (was != null)
+            {
+                was.IsPressed = false;
+                if (was == hovered) was.Press();
+            }
+        }
+
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.Key == Key.None || !input.WentDown(b.Key) || !b.CanBePressed) continue;
+            if (IsTopmostWithKey(b)) b.Press();
+        }
+    }
+
+    private bool IsTopmostWithKey(Button b)
+    {
+        foreach (var other in _buttons)
+            if (other != b && other.Key == b.Key && other.CanBePressed && DrawOrder.IsAbove(other.SceneObject, b.SceneObject))
+                return false;
+        return true;
+    }
+
+    /// <summary>The button drawn on top at a canvas point, unless a blocking panel covers it.</summary>
+    public Button? TopmostAt(System.Numerics.Vector2 point)
+    {
+        Button? best = null;
+        foreach (var b in _buttons)
+        {
+            if (!b.CanBePressed || b.IsDestroyed || !b.Contains(point)) continue;
+            if (best == null || DrawOrder.IsAbove(b.SceneObject, best.SceneObject)) best = b;
+        }
+        if (best == null) return null;
+        foreach (var p in _blockers)
+        {
+            if (!p.IsActive || !p.Contains(point)) continue;
+            if (DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !IsAncestor(p.SceneObject, best.SceneObject)) return null;
+        }
+        return best;
+    }
+
+    private static bool IsAncestor(SceneObject a, SceneObject b)
+    {
+        for (var p = b.Parent; p != null; p = p.Parent) if (p == a) return true;
+        return false;
+    }
+}
+
+/// <summary>Depth-first order of the scene: later objects are drawn over earlier ones.</summary>
+public static class DrawOrder
+{
+    public static bool IsAbove(SceneObject a, SceneObject b)
+    {
+        if (a == b) return false;
+        Span<int> pa = stackalloc int[64];
+        Span<int> pb = stackalloc int[64];
+        int na = Path(a, pa), nb = Path(b, pb);
+        int n = Math.Min(na, nb);
+        for (int i = 0; i < n; i++)
+            if (pa[i] != pb[i]) return pa[i] > pb[i];
+        return na > nb; // a descendant is drawn after its ancestor
+    }
+
+    private static int Path(SceneObject o, Span<int> path)
+    {
+        int depth = 0;
+        for (var x = o; x != null; x = x.Parent) depth++;
+        depth = Math.Min(depth, path.Length);
+        int i = depth - 1;
+        for (var x = o; x != null && i >= 0; x = x.Parent, i--)
+            path[i] = x.Parent == null ? IndexOf(x.Scene.Roots, x) : IndexOf(x.Parent.Children, x);
+        return depth;
+    }
+
+    private static int IndexOf(IReadOnlyList<SceneObject> list, SceneObject o)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == o) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Commando.Engine;
+
+/// <summary>What a timed sequence waits for before its next step. Yielding null waits for the next frame.</summary>
+public abstract class Wait
+{
+    /// <summary>Seconds of game time: stands still while the game time scale is 0.</summary>
+    public static Wait Seconds(float seconds) => new GameSeconds(seconds);
+    /// <summary>Seconds of real time: runs on while the game is frozen (pause screens, ad overlays).</summary>
+    public static Wait RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    public static Wait NextFrame { get; } = new NextFrameWait();
+    public static Wait For(LoadHandle load) => new LoadWait(load);
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
+
+    internal abstract void Begin(GameTime time);
+    internal abstract bool IsOver(GameTime time, long yieldFrame);
+
+    private sealed class GameSeconds(float seconds) : Wait
+    {
+        private double _due;
+        internal override void Begin(GameTime time) => _due = time.Now + seconds;
+        internal override bool IsOver(GameTime time, long yieldFrame) => time.Now >= _due - 1e-9;
+    }
+
+    private sealed class RealSecondsWait(float seconds) : Wait
+    {
+        private double _due;
+        internal override void Begin(GameTime time) => _due = time.RealNow + seconds;
+        internal override bool IsOver(GameTime time, long yieldFrame) => time.RealNow >= _due - 1e-9;
+    }
+
+    private sealed class NextFrameWait : Wait
+    {
+        internal override void Begin(GameTime time) { }
+        internal override bool IsOver(GameTime time, long yieldFrame) => time.FrameCount > yieldFrame;
+    }
+
+    private sealed class LoadWait(LoadHandle load) : Wait
+    {
+        internal override void Begin(GameTime time) { }
+        internal override bool IsOver(GameTime time, long yieldFrame) => load.IsDone;
+    }
+
+    private sealed class UntilWait(Func<bool> condition) : Wait
+    {
+        internal override void Begin(GameTime time) { }
+        internal override bool IsOver(GameTime time, long yieldFrame) => condition();
+    }
+}
+
+/// <summary>A running timed sequence of a component; it dies with the component.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Component owner, IEnumerator<Wait?> steps)
+    {
+        Owner = owner;
+        Steps = steps;
+    }
+
+    public Component Owner { get; }
+    internal IEnumerator<Wait?> Steps { get; }
+    internal Wait? Current;
+    internal long YieldFrame;
+    public bool IsFinished { get; internal set; }
+
+    /// <summary>Ends the sequence before its next step.</summary>
+    public void Stop() => IsFinished = true;
+}

@@ -1,0 +1,400 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Commando.Engine.Services;
+
+namespace Commando.Engine;
+
+/// <summary>The services a world runs with; the host gives real ones, tests give recording ones.</summary>
+public sealed record WorldServices(IProgressStore Store, ILog Log, IAnalytics Analytics, ILinks Links, IApp App);
+
+/// <summary>
+/// The running game: one open scene, the frame loop and every engine system.
+/// One call to <see cref="Frame"/> runs, in this order: input snapshot and button presses, pending starts,
+/// per-frame steps, physics and trigger contacts, due delayed calls and sequence resumes, tweens and
+/// particles, end-of-frame destroys, then a requested scene load.
+/// </summary>
+public sealed class World
+{
+    private static readonly ConcurrentDictionary<Type, bool> HasFrameStep = new();
+
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _frameSteps = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _starting = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<LoadHandle> _backgroundLoads = new();
+    private string? _pendingLoad;
+    private Scene _active;
+
+    public World(SceneCatalogue catalogue, WorldServices services, int seed = 0)
+    {
+        Catalogue = catalogue;
+        Services = services;
+        Random = new Rng(seed);
+        Time = new GameTime();
+        Scheduler = new Scheduler(this);
+        Input = new Input();
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem();
+        Physics = new Physics(this);
+        Tweens = new Tweens(this);
+        Particles = new ParticleSystem(this);
+        _active = new Scene(this, "") { IsActive = true };
+    }
+
+    public SceneCatalogue Catalogue { get; }
+    public WorldServices Services { get; }
+    public IProgressStore Store => Services.Store;
+    public ILog Log => Services.Log;
+    public IAnalytics Analytics => Services.Analytics;
+    public ILinks Links => Services.Links;
+    public IApp App => Services.App;
+
+    public GameTime Time { get; }
+    public Rng Random { get; }
+    public Scheduler Scheduler { get; }
+    public Input Input { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public Physics Physics { get; }
+    public Tweens Tweens { get; }
+    public ParticleSystem Particles { get; }
+
+    /// <summary>Tests set this so a fault inside a component fails the test instead of being logged.</summary>
+    public bool RethrowErrors { get; set; }
+
+    public Scene ActiveScene => _active;
+    public string ActiveSceneName => _active.Name;
+    /// <summary>Raised after a new scene has been activated.</summary>
+    public event Action<Scene>? SceneActivated;
+    public int SceneLoads { get; private set; }
+
+    // ---------------- frame ----------------
+
+    public void Frame(float realSeconds)
+    {
+        Time.Advance(realSeconds);
+        Input.Snapshot();
+        Ui.Dispatch();
+        RunStarts();
+        RunFrameSteps();
+        Physics.Step(Time.Delta);
+        Scheduler.RunDue();
+        Tweens.Step();
+        Particles.Step();
+        Audio.Advance(Time.UnscaledDelta);
+        RunDestroys();
+        RunLoads();
+    }
+
+    private void RunStarts()
+    {
+        // Components queued while starting begin in the same phase.
+        while (_startQueue.Count > 0)
+        {
+            _starting.Clear();
+            _starting.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _starting)
+            {
+                c.StartQueued = false;
+                c.InternalStart();
+            }
+        }
+        _starting.Clear();
+    }
+
+    private void RunFrameSteps()
+    {
+        int n = _frameSteps.Count;
+        for (int i = 0; i < n; i++) _frameSteps[i].InternalFrame();
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (c.State != Component.Life.Created || c.StartQueued) return;
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void Register(Component c)
+    {
+        _live.Add(c);
+        if (HasFrameStep.GetOrAdd(c.GetType(), static t =>
+                t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)))
+            _frameSteps.Add(c);
+        Ui.Register(c);
+        Physics.Register(c);
+        Audio.Register(c);
+        Particles.Register(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        // Lists are compacted after the frame's destroys; systems skip destroyed entries until then.
+        Ui.Unregister(c);
+        Physics.Unregister(c);
+        Audio.Unregister(c);
+        Particles.Unregister(c);
+    }
+
+    internal void ReportError(Component c, string step, Exception e)
+    {
+        Log.Write($"Error in {c.GetType().Name}.{step} on \"{c.SceneObjectOrNull?.Name}\": {e.GetType().Name}: {e.Message}");
+        if (RethrowErrors) throw new ComponentException(c, step, e);
+    }
+
+    internal void Guard(Component c, string step, Action<Component> run)
+    {
+        try { run(c); }
+        catch (Exception e) { ReportError(c, step, e); }
+    }
+
+    // ---------------- finding ----------------
+
+    /// <summary>The first shown scene object of the open scene with this exact name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in _active.Roots)
+        {
+            var f = FindShown(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindShown(SceneObject o, string name)
+    {
+        if (!o.ShownSelf || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        var ch = o.Children;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var f = FindShown(ch[i], name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Shown objects carrying this tag.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _active.AllObjects())
+            if (o.Tag == tag && o.ShownInHierarchy) list.Add(o);
+        return list;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _active.AllObjects())
+            if (o.Tag == tag && o.ShownInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every live component of a class in the open scene.</summary>
+    public IEnumerable<T> Live<T>() where T : class
+    {
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    // ---------------- creating, copying, destroying ----------------
+
+    /// <summary>Creates an object in the open scene (its components come to life as they are added).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null) => _active.Create(name, parent);
+
+    /// <summary>A copy of a template with its children and components, placed in the open scene.</summary>
+    public SceneObject Copy(SceneObject template, SceneObject? parent = null) => Copier.Copy(this, template, parent);
+
+    public SceneObject Copy(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneObject? parent = null)
+    {
+        var copy = Copier.Copy(this, template, parent, activate: false);
+        copy.WorldPosition = position;
+        copy.WorldRotation = rotation;
+        Copier.Activate(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys an object with its children at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.DestroyRequested) return;
+        o.DestroyRequested = true;
+        foreach (var d in o.SelfAndDescendants()) d.DestroyRequested = true;
+        _destroyQueue.Add(o);
+    }
+
+    /// <summary>Destroys an object at once (for a copy that must not live even one frame).</summary>
+    public void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        if (o.ShownInHierarchy && o.Scene.IsActive) o.NotifyShownChanged(false);
+        foreach (var d in o.SelfAndDescendants().ToList())
+        {
+            foreach (var c in d.Components) c.InternalDestroyed();
+            d.IsDestroyed = true;
+        }
+        if (o.Parent != null) ((List<SceneObject>)o.Parent.Children).Remove(o);
+        else o.Scene.RemoveRoot(o);
+    }
+
+    private void RunDestroys()
+    {
+        if (_destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        _live.RemoveAll(c => c.IsDestroyed);
+        _frameSteps.RemoveAll(c => c.IsDestroyed);
+        _startQueue.RemoveAll(c => c.IsDestroyed);
+        Ui.Compact();
+        Physics.Compact();
+        Audio.Compact();
+        Particles.Compact();
+        Tweens.Compact();
+        Scheduler.Purge();
+    }
+
+    // ---------------- scenes ----------------
+
+    /// <summary>Loads a scene by name at the end of this frame. An unknown name is a log line and nothing else.</summary>
+    public void LoadScene(string name)
+    {
+        if (!Catalogue.Contains(name))
+        {
+            Log.Write($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            return;
+        }
+        _pendingLoad = name;
+    }
+
+    /// <summary>Loads the scene that is open now again, by its name.</summary>
+    public void ReloadActiveScene() => LoadScene(ActiveSceneName);
+
+    /// <summary>Builds a scene off the main thread; it is activated at the end of the frame in which it is ready.</summary>
+    public LoadHandle LoadSceneInBackground(string name)
+    {
+        var handle = new LoadHandle(name);
+        var build = Catalogue.Builder(name);
+        if (build == null)
+        {
+            Log.Write($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            handle.Failed = true;
+            return handle;
+        }
+        var scene = new Scene(this, name);
+        handle.Scene = scene;
+        handle.Build = Task.Run(() => build(scene));
+        _backgroundLoads.Add(handle);
+        return handle;
+    }
+
+    /// <summary>Builds and opens the first scene at once (the host calls this before the first frame).</summary>
+    public void Open(string name)
+    {
+        var scene = BuildNow(name) ?? throw new InvalidOperationException($"Scene \"{name}\" could not be opened.");
+        Activate(scene);
+    }
+
+    private Scene? BuildNow(string name)
+    {
+        var build = Catalogue.Builder(name);
+        if (build == null) return null;
+        var scene = new Scene(this, name);
+        try { build(scene); }
+        catch (Exception e)
+        {
+            var ex = new SceneBuildException(name, e);
+            Log.Write(ex.Message);
+            if (RethrowErrors) throw ex;
+            return null;
+        }
+        return scene;
+    }
+
+    private void RunLoads()
+    {
+        for (int i = _backgroundLoads.Count - 1; i >= 0; i--)
+        {
+            var h = _backgroundLoads[i];
+            if (h.Build is not { IsCompleted: true } || !h.AllowActivation) continue;
+            _backgroundLoads.RemoveAt(i);
+            if (h.Build.IsFaulted)
+            {
+                h.Failed = true;
+                var ex = new SceneBuildException(h.SceneName, h.Build.Exception!.GetBaseException());
+                Log.Write(ex.Message);
+                if (RethrowErrors) throw ex;
+                continue;
+            }
+            _pendingLoad = null;
+            Activate(h.Scene!);
+            h.IsDone = true;
+            return;
+        }
+        if (_pendingLoad != null)
+        {
+            var name = _pendingLoad;
+            _pendingLoad = null;
+            var scene = BuildNow(name);
+            if (scene != null) Activate(scene);
+        }
+    }
+
+    private void Activate(Scene next)
+    {
+        var old = _active;
+        old.IsActive = false;
+        foreach (var root in old.Roots.ToList())
+        {
+            if (root.SurvivesLoads && !root.IsDestroyed && !root.DestroyRequested)
+            {
+                old.RemoveRoot(root);
+                root.MoveToScene(next);
+                next.AddRoot(root);
+                continue;
+            }
+            foreach (var d in root.SelfAndDescendants().ToList())
+            {
+                foreach (var c in d.Components)
+                {
+                    if (c.IsActive) c.InternalHidden();
+                    c.InternalDestroyed();
+                }
+                d.IsDestroyed = true;
+            }
+        }
+        Compact();
+        Physics.ClearContacts();
+        Ui.ResetPointer();
+        _active = next;
+        next.IsActive = true;
+        SceneLoads++;
+
+        // Every component of the new scene is created before any is shown.
+        var fresh = new List<Component>();
+        foreach (var o in next.AllObjects())
+            foreach (var c in o.Components)
+                if (c.State == Component.Life.Attached) fresh.Add(c);
+        foreach (var c in fresh) c.InternalCreated(showNow: false);
+        foreach (var c in fresh) c.InternalShownAfterCreate();
+        SceneActivated?.Invoke(next);
+    }
+}
+
+public sealed class ComponentException(Component c, string step, Exception inner)
+    : Exception($"{c.GetType().Name}.{step} failed: {inner.Message}", inner);
