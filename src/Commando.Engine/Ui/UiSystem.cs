@@ -82,7 +82,7 @@ public sealed class UiSystem
         {
             var b = _buttons[i];
             if (b.Key == Key.None || !input.WentDown(b.Key) || !b.CanBePressed) continue;
-            if (IsTopmostWithKey(b)) b.Press();
+            if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) b.Press();
         }
     }
 
@@ -92,6 +92,15 @@ public sealed class UiSystem
             if (other != b && other.Key == b.Key && other.CanBePressed && DrawOrder.IsAbove(other.SceneObject, b.SceneObject))
                 return false;
         return true;
+    }
+
+    /// <summary>A shown click-blocking panel drawn over the button (a dialog over the menu) takes its keys too.</summary>
+    private bool IsCoveredByDialog(Button b)
+    {
+        foreach (var p in _blockers)
+            if (p.IsActive && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
+                return true;
+        return false;
     }
 
     /// <summary>The button drawn on top at a canvas point, unless a blocking panel covers it.</summary>

@@ -1,0 +1,123 @@
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Frontend;
+
+namespace Commando.Content.Scenes;
+
+/// <summary>The main menu: title over the factory skyline, the coin counter, the big buttons, the link row and three panels.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        var menuObject = scene.Create("MainMenuScript");
+        var menu = menuObject.Add<MainMenuScript>();
+        menu.Links = GameSettings.Links;
+
+        var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        Backdrop.Build(scene, canvas);
+
+        // Title.
+        UiKit.Panel(scene, canvas, "Title plate", 40, 34, 520, 150, Palette.SlateDeep.WithAlpha(0.55f), 20);
+        UiKit.Label(scene, canvas, "Title", "COMMANDO", 64, 44, 500, 96, 88, Palette.Amber, bold: true);
+        UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 70, 132, 480, 40, 32, Palette.Khaki, bold: true);
+
+        // Coins, top right.
+        var coinPlate = UiKit.Panel(scene, canvas, "Coin plate", 1000, 34, 240, 64, Palette.SlateDeep.WithAlpha(0.8f), 32);
+        coinPlate.OutlineColor = Palette.Amber.WithAlpha(0.7f);
+        coinPlate.OutlineWidth = 2;
+        UiKit.Image(scene, coinPlate.SceneObject, "Coin icon", "coin", 12, 10, 44, 44);
+        menu.InGameCurreny = UiKit.Label(scene, coinPlate.SceneObject, "InGameCurreny", "0", 64, 8, 160, 48, 36, Palette.Amber, bold: true, align: TextAlign.Right);
+
+        // Settings and the sound switch, under the coins.
+        UiKit.Button(scene, canvas, "Settings button", "SETTINGS", 1000, 112, 240, 52, menu, nameof(MainMenuScript.ShowSettings),
+            key: Key.S, style: ButtonStyle.Quiet, textSize: 22, keyHint: "S");
+        var soundOn = UiKit.Button(scene, canvas, "SoundOn", "SOUND: ON", 1000, 176, 240, 52, menu, nameof(MainMenuScript.SoundOFFF),
+            key: Key.M, style: ButtonStyle.Quiet, textSize: 22, keyHint: "M");
+        var soundOff = UiKit.Button(scene, canvas, "SoundOff", "SOUND: OFF", 1000, 176, 240, 52, menu, nameof(MainMenuScript.SoundOnn),
+            key: Key.M, style: ButtonStyle.Danger, textSize: 22, keyHint: "M");
+        soundOff.SceneObject.Hide();
+        menu.SoundOn = soundOn.SceneObject;
+        menu.SoundOff = soundOff.SceneObject;
+
+        // The main column.
+        float y = 220;
+        UiKit.Button(scene, canvas, "Play button", "PLAY", 64, y, 400, 84, menu, nameof(MainMenuScript.Play),
+            key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER");
+        y += 100;
+        UiKit.Button(scene, canvas, "Gun store button", "GUN STORE", 64, y, 400, 60, menu, nameof(MainMenuScript.Store), key: Key.G, keyHint: "G");
+        y += 72;
+        UiKit.Button(scene, canvas, "Weapons button", "WEAPONS", 64, y, 196, 56, menu, nameof(MainMenuScript.WeaponSelection), key: Key.W, textSize: 22, keyHint: "W");
+        UiKit.Button(scene, canvas, "Loadout button", "LOADOUT", 268, y, 196, 56, menu, nameof(MainMenuScript.Characterselection), key: Key.L, textSize: 22, keyHint: "L");
+        y += 68;
+        UiKit.Button(scene, canvas, "Squad button", "SQUAD", 64, y, 196, 56, menu, nameof(MainMenuScript.ShowTeamMembers), key: Key.T, textSize: 22, keyHint: "T");
+        UiKit.Button(scene, canvas, "Black market button", "BLACK MARKET", 268, y, 196, 56, menu, nameof(MainMenuScript.ShowBlackMarket), key: Key.B, textSize: 20, keyHint: "B");
+        y += 68;
+        UiKit.Button(scene, canvas, "Exit button", "EXIT", 64, y, 400, 56, menu, nameof(MainMenuScript.OnExit),
+            key: Key.Escape, style: ButtonStyle.Danger, textSize: 24, keyHint: "ESC");
+
+        // Links along the bottom.
+        float bx = 540;
+        foreach (var (name, text, op) in new[]
+                 {
+                     ("Rate button", "RATE US", nameof(MainMenuScript.RateUs)),
+                     ("More games button", "MORE GAMES", nameof(MainMenuScript.MoreGames)),
+                     ("Privacy button", "PRIVACY", nameof(MainMenuScript.Prvacypolicy)),
+                     ("Free coins button", "FREE COINS", nameof(MainMenuScript.ShowRewardedVideo)),
+                 })
+        {
+            UiKit.Button(scene, canvas, name, text, bx, 646, 166, 48, menu, op, style: ButtonStyle.Quiet, textSize: 20);
+            bx += 176;
+        }
+
+        // The studio's other games.
+        var promo = UiKit.Panel(scene, canvas, "More from the studio", 1000, 250, 240, 360, Palette.SlateDeep.WithAlpha(0.7f), 16);
+        UiKit.Label(scene, promo.SceneObject, "Promo title", "MORE FROM US", 0, 10, 240, 30, 20, Palette.Khaki, bold: true, align: TextAlign.Centre);
+        string[] ops = [nameof(MainMenuScript.ICon1), nameof(MainMenuScript.Icon2), nameof(MainMenuScript.Icon3),
+            nameof(MainMenuScript.Icon4), nameof(MainMenuScript.Icon5), nameof(MainMenuScript.Icon6)];
+        string[] names = ["SNIPER", "TANK RUSH", "HELI RAID", "CONVOY", "BUNKER", "NIGHT OPS"];
+        for (int i = 0; i < 6; i++)
+        {
+            float px = 14 + (i % 2) * 110, py = 50 + (i / 2) * 100;
+            UiKit.Button(scene, promo.SceneObject, "Promo " + (i + 1), names[i], px, py, 102, 90, menu, ops[i], style: ButtonStyle.Secondary, textSize: 18);
+        }
+
+        BuildBlackMarket(scene, canvas, menu);
+        BuildSettings(scene, canvas, menu);
+        BuildExit(scene, canvas, menu);
+    }
+
+    private static void BuildBlackMarket(Scene scene, SceneObject canvas, MainMenuScript menu)
+    {
+        var (root, card) = UiKit.Dialog(scene, canvas, "Blackmarket", "BLACK MARKET", 620, 380);
+        UiKit.Label(scene, card, "Blackmarket text", "Rare gear comes through here.", 40, 100, 540, 40, 28, Palette.Khaki, align: TextAlign.Centre);
+        UiKit.Label(scene, card, "Blackmarket text 2", "The dealer is out. Win missions and check back.", 40, 146, 540, 40, 22, Rgba.White.WithAlpha(0.8f), align: TextAlign.Centre);
+        UiKit.Image(scene, card, "Blackmarket lock", "lock", 280, 200, 60, 70, Palette.Amber);
+        UiKit.Button(scene, card, "Blackmarket close", "CLOSE", 210, 300, 200, 56, menu, nameof(MainMenuScript.HideBlackMarket),
+            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");
+        menu.Blackmarket = root;
+    }
+
+    private static void BuildSettings(Scene scene, SceneObject canvas, MainMenuScript menu)
+    {
+        var (root, card) = UiKit.Dialog(scene, canvas, "SettingsPopUp", "SETTINGS", 620, 420);
+        UiKit.Label(scene, card, "Settings sound hint", "Sound can be switched on the main menu (M).", 40, 90, 540, 36, 22, Palette.Khaki, align: TextAlign.Centre);
+        UiKit.Button(scene, card, "Privacy policy", "PRIVACY POLICY", 40, 140, 260, 56, menu, nameof(MainMenuScript.Prvacypolicy), textSize: 22);
+        UiKit.Button(scene, card, "Ad privacy", "AD PRIVACY", 320, 140, 260, 56, menu, nameof(MainMenuScript.ShowPrivacypolicy), textSize: 22);
+        UiKit.Button(scene, card, "Rate the game", "RATE THE GAME", 40, 210, 260, 56, menu, nameof(MainMenuScript.RateUs), textSize: 22);
+        UiKit.Button(scene, card, "Quit game", "QUIT GAME", 320, 210, 260, 56, menu, nameof(MainMenuScript.QuitGame), style: ButtonStyle.Danger, textSize: 22);
+        UiKit.Button(scene, card, "Settings close", "CLOSE", 210, 330, 200, 56, menu, nameof(MainMenuScript.Close),
+            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");
+        menu.SettingsPopUp = root;
+    }
+
+    private static void BuildExit(Scene scene, SceneObject canvas, MainMenuScript menu)
+    {
+        var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVE THE FIGHT?", 560, 300);
+        UiKit.Label(scene, card, "Exit text", "Your progress is saved.", 0, 100, 560, 40, 26, Palette.Khaki, align: TextAlign.Centre);
+        UiKit.Button(scene, card, "Exit yes", "YES", 60, 190, 200, 64, menu, nameof(MainMenuScript.exitYes),
+            key: Key.Enter, style: ButtonStyle.Danger, keyHint: "ENTER");
+        UiKit.Button(scene, card, "Exit no", "NO", 300, 190, 200, 64, menu, nameof(MainMenuScript.exitNo),
+            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");
+        menu.ExitopopUp = root;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Content.Ui;
+
+/// <summary>The menus' backdrop: a smoky dusk over a factory skyline, with smoke rising from the chimneys.</summary>
+public static class Backdrop
+{
+    public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7)
+    {
+        var root = UiKit.Node(scene, parent, "Backdrop", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        UiKit.Panel(scene, root, "Sky", 0, 0, 1280, 720, Rgba.Hex("#2A3238"), 0, Rgba.Hex("#5A4632"));
+        UiKit.Disc(scene, root, "Sun glow", 930, 430, 210, Palette.Amber.WithAlpha(0.10f));
+        UiKit.Disc(scene, root, "Sun", 930, 430, 120, Rgba.Hex("#E0892B", 0.85f));
+
+        var rng = new Random(seed);
+        // Far skyline, then near buildings with chimneys.
+        float x = 0;
+        while (x < 1280)
+        {
+            float w = 40 + rng.Next(80), h = 90 + rng.Next(120);
+            UiKit.Panel(scene, root, "Far block", x, 720 - 110 - h, w, h + 110, Rgba.Hex("#2B2F33", 0.9f));
+            x += w + rng.Next(10);
+        }
+        var smoke = new List<Vector3>();
+        x = -20;
+        while (x < 1300)
+        {
+            float w = 90 + rng.Next(140), h = 60 + rng.Next(110);
+            UiKit.Panel(scene, root, "Near block", x, 720 - h - 40, w, h + 40, Rgba.Hex("#171B1E"));
+            if (rng.Next(3) == 0)
+            {
+                float cx = x + 20 + rng.Next((int)w - 40), ch = 80 + rng.Next(90);
+                UiKit.Panel(scene, root, "Chimney", cx, 720 - h - 40 - ch, 18, ch, Rgba.Hex("#171B1E"));
+                UiKit.Panel(scene, root, "Chimney band", cx, 720 - h - 40 - ch + 10, 18, 5, Palette.Rust.WithAlpha(0.8f));
+                smoke.Add(new Vector3(cx + 9, 720 - h - 40 - ch, 0));
+            }
+            else
+            {
+                // Lit windows.
+                for (int i = 0; i < 3; i++)
+                    if (rng.Next(2) == 0)
+                        UiKit.Panel(scene, root, "Window", x + 12 + rng.Next((int)w - 30), 720 - h - 20 + rng.Next((int)h - 10), 10, 8, Palette.Amber.WithAlpha(0.55f));
+            }
+            x += w;
+        }
+        UiKit.Panel(scene, root, "Ground haze", 0, 560, 1280, 160, Rgba.Clear, 0, Rgba.Black.WithAlpha(0.55f));
+
+        foreach (var s in smoke)
+        {
+            var o = scene.Create("Smoke", root);
+            var e = o.Add<ParticleEmitter>();
+            e.OnCanvas = true;
+            e.Origin = s;
+            e.Area = new Vector3(8, 2, 0);
+            e.Rate = 7;
+            e.Burst = 20;
+            e.Lifetime = 6f;
+            e.LifetimeJitter = 1.5f;
+            e.SpeedMin = 14; e.SpeedMax = 26;
+            e.Direction = new Vector3(0.35f, -1, 0);
+            e.SpreadDegrees = 12;
+            e.SizeStart = 14; e.SizeEnd = 70;
+            e.Colors = [Rgba.Hex("#5B5F62", 0.35f), Rgba.Hex("#6E6A64", 0.3f), Rgba.Hex("#4A4D50", 0.4f)];
+            e.Look = ParticleLook.Circle;
+            e.Unscaled = true;
+            e.MaxParticles = 64;
+            e.Seed = (int)s.X;
+        }
+        return root;
+    }
+}

@@ -1,0 +1,24 @@
+using Commando.Engine;
+
+namespace Commando.Content.Ui;
+
+/// <summary>The game's colours: dark slate, olive and khaki panels, amber for what can be pressed or earned, red for danger.</summary>
+public static class Palette
+{
+    public static readonly Rgba Slate = Rgba.Hex("#1E252B");
+    public static readonly Rgba SlateDeep = Rgba.Hex("#12171B");
+    public static readonly Rgba SlateLight = Rgba.Hex("#2C363E");
+    public static readonly Rgba Olive = Rgba.Hex("#4B5320");
+    public static readonly Rgba OliveLight = Rgba.Hex("#5E6A28");
+    public static readonly Rgba OliveDark = Rgba.Hex("#353B17");
+    public static readonly Rgba Khaki = Rgba.Hex("#C3B091");
+    public static readonly Rgba Amber = Rgba.Hex("#FFB000");
+    public static readonly Rgba AmberLight = Rgba.Hex("#FFC640");
+    public static readonly Rgba AmberDark = Rgba.Hex("#C98A00");
+    public static readonly Rgba Danger = Rgba.Hex("#E53935");
+    public static readonly Rgba Ink = Rgba.Hex("#1A1A1A");
+    public static readonly Rgba Rust = Rgba.Hex("#8B4A2B");
+    public static readonly Rgba Steel = Rgba.Hex("#6E7B85");
+    public static readonly Rgba Sand = Rgba.Hex("#D8B27A");
+    public static readonly Rgba Ochre = Rgba.Hex("#B5832F");
+}

@@ -1,0 +1,119 @@
+using Commando.Engine;
+
+namespace Commando.Content.Ui;
+
+/// <summary>How a button looks: the main amber action, an olive one, or a quiet one.</summary>
+public enum ButtonStyle { Primary, Secondary, Quiet, Danger }
+
+/// <summary>Builds the overlay pieces every screen shares, so all screens look alike.</summary>
+public static class UiKit
+{
+    public static SceneObject Node(Scene scene, SceneObject? parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
+    {
+        var o = scene.Create(name, parent);
+        o.Add<Picture>().At(x, y, w, h);
+        o.Get<Picture>()!.Color = Rgba.Clear;
+        return o;
+    }
+
+    public static Picture Panel(Scene scene, SceneObject? parent, string name, float x, float y, float w, float h,
+        Rgba color, float radius = 0, Rgba? gradientTo = null)
+    {
+        var o = scene.Create(name, parent);
+        var p = o.Add<Picture>();
+        p.At(x, y, w, h);
+        p.Color = color;
+        p.CornerRadius = radius;
+        p.GradientTo = gradientTo;
+        return p;
+    }
+
+    public static Picture Disc(Scene scene, SceneObject? parent, string name, float cx, float cy, float r, Rgba color)
+    {
+        var p = Panel(scene, parent, name, cx - r, cy - r, 2 * r, 2 * r, color);
+        p.Kind = PictureKind.Circle;
+        return p;
+    }
+
+    public static Picture Image(Scene scene, SceneObject? parent, string name, string image, float x, float y, float w, float h, Rgba? tint = null)
+    {
+        var p = Panel(scene, parent, name, x, y, w, h, tint ?? Rgba.White);
+        p.Kind = PictureKind.Image;
+        p.Image = image;
+        return p;
+    }
+
+    public static TextLabel Label(Scene scene, SceneObject? parent, string name, string text, float x, float y, float w, float h,
+        float size = 24, Rgba? color = null, bool bold = false, TextAlign align = TextAlign.Left)
+    {
+        var o = scene.Create(name, parent);
+        var t = o.Add<TextLabel>();
+        t.At(x, y, w, h);
+        t.Text = text;
+        t.Size = Math.Max(18, size);
+        t.Color = color ?? Rgba.White;
+        t.Bold = bold;
+        t.Align = align;
+        return t;
+    }
+
+    public static Button Button(Scene scene, SceneObject? parent, string name, string text, float x, float y, float w, float h,
+        Component target, string operation, int? argument = null, Key key = Key.None, ButtonStyle style = ButtonStyle.Secondary,
+        float textSize = 26, string? keyHint = null)
+    {
+        var o = scene.Create(name, parent);
+        var b = o.Add<Button>();
+        b.At(x, y, w, h);
+        b.Text = text;
+        b.TextSize = Math.Max(18, textSize);
+        b.Key = key;
+        Style(b, style);
+        b.Bind(target, operation, argument);
+        if (keyHint != null)
+            Label(scene, o, name + " key", keyHint, w - 78, h - 24, 70, 20, 18, b.TextColor.WithAlpha(0.75f), align: TextAlign.Right);
+        return b;
+    }
+
+    public static void Style(Button b, ButtonStyle style)
+    {
+        switch (style)
+        {
+            case ButtonStyle.Primary:
+                b.Normal = Palette.Amber; b.Hover = Palette.AmberLight; b.Pressed = Palette.AmberDark;
+                b.TextColor = Palette.Ink; b.OutlineColor = Rgba.White.WithAlpha(0.55f);
+                break;
+            case ButtonStyle.Quiet:
+                b.Normal = Palette.SlateLight.WithAlpha(0.85f); b.Hover = Palette.Olive; b.Pressed = Palette.Amber;
+                b.TextColor = Palette.Khaki; b.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
+                break;
+            case ButtonStyle.Danger:
+                b.Normal = Rgba.Hex("#7A1F1C"); b.Hover = Palette.Danger; b.Pressed = Rgba.Hex("#5A1210");
+                b.TextColor = Rgba.White; b.OutlineColor = Rgba.White.WithAlpha(0.4f);
+                break;
+            default:
+                b.Normal = Palette.Olive; b.Hover = Palette.OliveLight; b.Pressed = Palette.Amber;
+                b.TextColor = Rgba.White; b.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
+                break;
+        }
+        b.Disabled = Rgba.Hex("#3A3F44");
+        b.CornerRadius = 14;
+    }
+
+    /// <summary>A dialog: the screen dimmed behind a centred card with a title bar. Starts hidden.</summary>
+    public static (SceneObject Root, SceneObject Card) Dialog(Scene scene, SceneObject? parent, string name, string title, float w, float h)
+    {
+        var root = scene.Create(name, parent);
+        var dim = root.Add<Picture>();
+        dim.At(0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        dim.Color = Rgba.Black.WithAlpha(0.62f);
+        dim.BlocksClicks = true;
+        float x = (UiElement.CanvasWidth - w) / 2f, y = (UiElement.CanvasHeight - h) / 2f;
+        var card = Panel(scene, root, name + " card", x, y, w, h, Palette.Slate, 18, Palette.SlateDeep);
+        card.OutlineColor = Palette.Khaki.WithAlpha(0.5f);
+        card.OutlineWidth = 2;
+        var bar = Panel(scene, card.SceneObject, name + " title bar", 0, 0, w, 64, Palette.Olive, 18);
+        Label(scene, bar.SceneObject, name + " title", title, 0, 0, w, 64, 32, Palette.Amber, bold: true, align: TextAlign.Centre);
+        root.Hide();
+        return (root, card.SceneObject);
+    }
+}

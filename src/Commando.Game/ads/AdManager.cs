@@ -1,0 +1,21 @@
+using Commando.Engine;
+
+namespace Commando.Game.Ads;
+
+/// <summary>
+/// The persistent ad service the screens ask for interstitials and banners. Until an ad network is
+/// connected no scene carries one, <see cref="Instance"/> stays empty and every ask is skipped.
+/// </summary>
+public abstract class AdManager : Component
+{
+    /// <summary>The live ad manager, or null while the game runs without ads.</summary>
+    public static AdManager? Instance { get; protected set; }
+
+    /// <summary>Shows the interstitial sequence with this index, when an ad is ready.</summary>
+    public abstract void ShowSequence(int index);
+    public abstract void HideBanner();
+    public abstract void RequestBanner();
+
+    /// <summary>Forgets the instance, as a new launch would.</summary>
+    internal static void ResetForNewRun() => Instance = null;
+}

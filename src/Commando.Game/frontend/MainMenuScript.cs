@@ -1,0 +1,168 @@
+using Commando.Engine;
+using Commando.Game.Shell;
+
+namespace Commando.Game.Frontend;
+
+/// <summary>
+/// The hub of the front end: stores the first-run defaults, shows the coins, leads to every screen,
+/// opens its panels and the makers' pages, runs the sound switch and the exit.
+/// </summary>
+public sealed class MainMenuScript : Component
+{
+    public SceneObject? Blackmarket;
+    public SceneObject? SoundOn;
+    public SceneObject? SoundOff;
+    public SceneObject? SettingsPopUp;
+    public SceneObject? ExitopopUp;
+    public TextLabel? InGameCurreny;
+    /// <summary>Addresses of the store page, the makers' pages and the six cross-promoted apps.</summary>
+    public LinkSettings? Links;
+
+    private int _shownCoins = int.MinValue;
+
+    protected override void OnStart()
+    {
+        Time.Scale = 1f;
+        World.Input.CursorVisible = true;
+        World.Input.CursorLocked = false;
+        SoundManager.instance?.PlayBgSound();
+        World.Analytics.Send("MainMenu");
+        if (World.Store.GetInt(ProgressKeys.IsforFirsttime) == 0)
+        {
+            World.Store.SetInt(ProgressKeys.IsforFirsttime, 1);
+            World.Store.SetInt(ProgressKeys.levelNumber, 5);
+            World.Store.SetInt(ProgressKeys.CurrencyMaker, 10);
+            World.Store.SetInt(ProgressKeys.SelectedGunIndex, 2);
+            World.Store.SetInt(ProgressKeys.GameCurrency, 500);
+        }
+        SoundManager.instance?.PlayBgSound();
+    }
+
+    protected override void OnFrame()
+    {
+        // The text is only rebuilt when the balance changes, so a steady menu allocates nothing.
+        var coins = World.Store.GetInt(ProgressKeys.GameCurrency);
+        if (coins != _shownCoins && InGameCurreny != null)
+        {
+            _shownCoins = coins;
+            InGameCurreny.Text = coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- screens ----
+
+    public void Play()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        World.LoadScene(SceneNames.LevelSelection);
+        World.Store.SetInt(ProgressKeys.SelectedGunIndex, 15);
+    }
+
+    public void WeaponSelection()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        World.LoadScene(SceneNames.GunSelection);
+    }
+
+    public void Store()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        World.LoadScene(SceneNames.GunSelection);
+    }
+
+    public void Characterselection()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        World.LoadScene(SceneNames.CharacterSelection);
+    }
+
+    public void ShowTeamMembers() => World.LoadScene(SceneNames.CharacterSelect);
+
+    // ---- panels ----
+
+    public void ShowBlackMarket() => Blackmarket?.Show();
+    public void HideBlackMarket() => Blackmarket?.Hide();
+
+    public void ShowSettings()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        SettingsPopUp?.Show();
+    }
+
+    public void Close()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        SettingsPopUp?.Hide();
+    }
+
+    public void OnExit()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        ExitopopUp?.Show();
+    }
+
+    public void exitNo()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        ExitopopUp?.Hide();
+    }
+
+    public void exitYes()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        World.App.Quit();
+    }
+
+    public void QuitGame()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        World.App.Quit();
+    }
+
+    // ---- pages ----
+
+    public void RateUs()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        if (Links != null) World.Links.Open(Links.StorePageOf(World.App.Identifier));
+    }
+
+    public void MoreGames()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        if (Links != null) World.Links.Open(Links.DeveloperPage);
+    }
+
+    public void Prvacypolicy()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        if (Links != null) World.Links.Open(Links.PrivacyPolicyPage);
+    }
+
+    public void ShowPrivacypolicy()
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        if (Links != null) World.Links.Open(Links.SecondPrivacyPolicyPage);
+    }
+
+    public void ICon1() => OpenCrossPromotion(0);
+    public void Icon2() => OpenCrossPromotion(1);
+    public void Icon3() => OpenCrossPromotion(2);
+    public void Icon4() => OpenCrossPromotion(3);
+    public void Icon5() => OpenCrossPromotion(4);
+    public void Icon6() => OpenCrossPromotion(5);
+
+    private void OpenCrossPromotion(int index)
+    {
+        SoundManager.instance?.OnButtonPressedSound();
+        if (Links != null && index < Links.CrossPromotionApps.Count)
+            World.Links.Open(Links.StorePageOf(Links.CrossPromotionApps[index]));
+    }
+
+    // ---- sound switch ----
+
+    public void SoundOnn() => SoundSwitch.TurnOn(World, SoundOn, SoundOff);
+    public void SoundOFFF() => SoundSwitch.TurnOff(World, SoundOn, SoundOff);
+
+    public void ShowRewardedVideo() => SoundManager.instance?.PlayMainmenuClick();
+}

@@ -1,0 +1,27 @@
+using Commando.Engine;
+
+namespace Commando.Game.Shell;
+
+/// <summary>The pause screen's sound switch: shows the face that matches the sound mirror when it begins.</summary>
+public sealed class PauseSoundOnOff : Component
+{
+    public SceneObject? SoundOn;
+    public SceneObject? SoundOff;
+
+    protected override void OnStart()
+    {
+        if (GameManager.Instance.IsSoundPlaying)
+        {
+            SoundOn?.Show();
+            SoundOff?.Hide();
+        }
+        else
+        {
+            SoundOn?.Hide();
+            SoundOff?.Show();
+        }
+    }
+
+    public void SoundOnn() => SoundSwitch.TurnOn(World, SoundOn, SoundOff);
+    public void SoundOFFF() => SoundSwitch.TurnOff(World, SoundOn, SoundOff);
+}
