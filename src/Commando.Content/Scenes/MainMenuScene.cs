@@ -35,7 +35,9 @@ public static class MainMenuScene
             key: Key.M, style: ButtonStyle.Quiet, textSize: 22, keyHint: "M");
         var soundOff = UiKit.Button(scene, canvas, "SoundOff", "SOUND: OFF", 1000, 176, 240, 52, menu, nameof(MainMenuScript.SoundOnn),
             key: Key.M, style: ButtonStyle.Danger, textSize: 22, keyHint: "M");
-        soundOff.SceneObject.Hide();
+        // The scene places the faces to match the sound as it is when the menu is built.
+        if (scene.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
+        else soundOn.SceneObject.Hide();
         menu.SoundOn = soundOn.SceneObject;
         menu.SoundOff = soundOff.SceneObject;
 
