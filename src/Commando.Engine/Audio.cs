@@ -98,8 +98,8 @@ public sealed class AudioSystem
 
     internal void Compact()
     {
+        // One-shots stay: a click played just before its screen is torn down is still heard.
         _sources.RemoveAll(s => s.IsDestroyed);
-        _oneShots.RemoveAll(o => o.Source.IsDestroyed);
     }
 
     /// <summary>Moves the play positions on by real time (once per frame).</summary>

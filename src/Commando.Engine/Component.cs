@@ -12,6 +12,7 @@ public abstract class Component
 
     private SceneObject? _sceneObject;
     private bool _enabled = true;
+    private bool _toldShown; // OnShown was called and OnHidden not since: keeps the two paired
     internal Life State = Life.Detached;
     internal bool StartQueued;
 
@@ -38,8 +39,8 @@ public abstract class Component
             _enabled = value;
             if (_sceneObject == null || !_sceneObject.Scene.IsActive || State < Life.Created) return;
             var now = IsActive;
-            if (was && !now) OnHidden();
-            else if (!was && now) { OnShown(); World.QueueStart(this); }
+            if (was && !now) TellHidden();
+            else if (!was && now) TellShown();
         }
     }
 
@@ -79,20 +80,33 @@ public abstract class Component
     internal void InternalShownAfterCreate()
     {
         if (State == Life.Destroyed || !IsActive || SceneObject.DestroyRequested) return;
-        try { OnShown(); } catch (Exception e) { World.ReportError(this, nameof(OnShown), e); }
-        World.QueueStart(this);
+        TellShown();
     }
 
     internal void InternalShown()
     {
         if (State < Life.Created || State == Life.Destroyed || !_enabled) return;
-        try { OnShown(); } catch (Exception e) { World.ReportError(this, nameof(OnShown), e); }
-        World.QueueStart(this);
+        TellShown();
     }
 
     internal void InternalHidden()
     {
         if (State < Life.Created || State == Life.Destroyed || !_enabled) return;
+        TellHidden();
+    }
+
+    private void TellShown()
+    {
+        if (_toldShown) return;
+        _toldShown = true;
+        try { OnShown(); } catch (Exception e) { World.ReportError(this, nameof(OnShown), e); }
+        World.QueueStart(this);
+    }
+
+    private void TellHidden()
+    {
+        if (!_toldShown) return;
+        _toldShown = false;
         try { OnHidden(); } catch (Exception e) { World.ReportError(this, nameof(OnHidden), e); }
     }
 
@@ -141,6 +155,7 @@ public abstract class Component
         _sceneObject = null;
         State = Life.Detached;
         StartQueued = false;
+        _toldShown = false;
     }
 
     // ---- scheduling ----

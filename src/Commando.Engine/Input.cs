@@ -91,8 +91,10 @@ public sealed class Input
 
     public static bool TryParseKey(string text, out Key key)
     {
-        if (text.Length == 1 && char.IsDigit(text[0])) { key = Key.D0 + (text[0] - '0'); return true; }
+        if (text.Length == 1 && char.IsAsciiDigit(text[0])) { key = Key.D0 + (text[0] - '0'); return true; }
         var normal = text switch { "Esc" or "esc" => "Escape", "Return" or "return" => "Enter", "Shift" or "shift" => "LeftShift", "Ctrl" or "ctrl" => "LeftControl", _ => text };
+        // Names only: the enum parser would also take numbers ("12") and lists ("A,B").
+        if (normal.Length == 0 || !char.IsAsciiLetter(normal[0]) || !normal.All(char.IsAsciiLetterOrDigit)) { key = Key.None; return false; }
         return Enum.TryParse(normal, ignoreCase: true, out key) && key is not Key.None and not Key.Count;
     }
 }

@@ -122,8 +122,6 @@ public sealed class ParticleEmitter : Component
     {
         if (_particles.Length == 0) _particles = new Particle[MaxParticles];
         if (_count >= _particles.Length) return;
-        var r = _random;
-        float F() => (float)r.NextDouble();
         var origin = OnCanvas ? Origin : Vector3.Transform(Origin, SceneObject.WorldMatrix);
         var pos = origin + new Vector3((F() - 0.5f) * Area.X, (F() - 0.5f) * Area.Y, (F() - 0.5f) * Area.Z);
         var dir = Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : Vector3.UnitY;
@@ -141,9 +139,11 @@ public sealed class ParticleEmitter : Component
             Size = SizeStart,
             Rotation = F() * 360f,
             Spin = (F() * 2f - 1f) * SpinMax,
-            Color = Colors.Length == 0 ? Rgba.White : Colors[r.Next(Colors.Length)],
+            Color = Colors.Length == 0 ? Rgba.White : Colors[_random.Next(Colors.Length)],
         };
     }
+
+    private float F() => _random.NextSingle();
 
     /// <summary>Size and colour of a particle at its age, for drawing.</summary>
     public (float Size, Rgba Color) LookOf(in Particle p)

@@ -78,7 +78,8 @@ public sealed class LoadHandle
     public string SceneName { get; }
     internal Scene? Scene;
     internal Task? Build;
-    internal bool Failed;
+    /// <summary>The scene is unknown or its build failed; it will never be done.</summary>
+    public bool Failed { get; internal set; }
 
     /// <summary>Activation waits while this is false (a loading screen may hold it).</summary>
     public bool AllowActivation { get; set; } = true;

@@ -185,7 +185,7 @@ public sealed class SceneObject
 
     public Component Add(Component component)
     {
-        if (component.SceneObject != null) throw new InvalidOperationException("A component belongs to one scene object.");
+        if (component.SceneObjectOrNull != null) throw new InvalidOperationException("A component belongs to one scene object.");
         component.Attach(this);
         _components.Add(component);
         if (Scene.IsActive) component.InternalCreated();

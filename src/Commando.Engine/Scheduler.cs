@@ -20,6 +20,9 @@ public sealed class Scheduler
     private readonly List<Sequence> _resuming = new();
     private long _order;
 
+    /// <summary>Delays come in as floats and game time sums float frame times; this much early still counts as due.</summary>
+    internal const double DueSlack = 1e-5;
+
     private static readonly Comparison<Call> ByDueThenOrder = (a, b) =>
     {
         int c = a.Due.CompareTo(b.Due);
@@ -90,7 +93,7 @@ public sealed class Scheduler
         {
             var c = _calls[i];
             if (c.Target.IsDestroyed) { _calls.RemoveAt(i); continue; }
-            if (c.Due <= now + 1e-9)
+            if (c.Due <= now + DueSlack)
             {
                 _due.Add(c);
                 if (c.Period > 0f)

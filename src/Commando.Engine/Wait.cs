@@ -18,14 +18,14 @@ public abstract class Wait
     {
         private double _due;
         internal override void Begin(GameTime time) => _due = time.Now + seconds;
-        internal override bool IsOver(GameTime time, long yieldFrame) => time.Now >= _due - 1e-9;
+        internal override bool IsOver(GameTime time, long yieldFrame) => time.Now >= _due - Scheduler.DueSlack;
     }
 
     private sealed class RealSecondsWait(float seconds) : Wait
     {
         private double _due;
         internal override void Begin(GameTime time) => _due = time.RealNow + seconds;
-        internal override bool IsOver(GameTime time, long yieldFrame) => time.RealNow >= _due - 1e-9;
+        internal override bool IsOver(GameTime time, long yieldFrame) => time.RealNow >= _due - Scheduler.DueSlack;
     }
 
     private sealed class NextFrameWait : Wait
@@ -37,7 +37,7 @@ public abstract class Wait
     private sealed class LoadWait(LoadHandle load) : Wait
     {
         internal override void Begin(GameTime time) { }
-        internal override bool IsOver(GameTime time, long yieldFrame) => load.IsDone;
+        internal override bool IsOver(GameTime time, long yieldFrame) => load.IsDone || load.Failed;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait

@@ -9,7 +9,7 @@ public sealed record WorldServices(IProgressStore Store, ILog Log, IAnalytics An
 
 /// <summary>
 /// The running game: one open scene, the frame loop and every engine system.
-/// One call to <see cref="Frame"/> runs, in this order: input snapshot and button presses, pending starts,
+/// One call to <see cref="Frame"/> runs, in this order: input snapshot, pending starts, button presses,
 /// per-frame steps, physics and trigger contacts, due delayed calls and sequence resumes, tweens and
 /// particles, end-of-frame destroys, then a requested scene load.
 /// </summary>
@@ -75,8 +75,8 @@ public sealed class World
     {
         Time.Advance(realSeconds);
         Input.Snapshot();
-        Ui.Dispatch();
         RunStarts();
+        Ui.Dispatch();
         RunFrameSteps();
         Physics.Step(Time.Delta);
         Scheduler.RunDue();

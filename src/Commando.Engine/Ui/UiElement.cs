@@ -12,12 +12,6 @@ public abstract class UiElement : Component
     /// <summary>Fully transparent elements are not drawn; used by fades.</summary>
     public float Opacity = 1f;
 
-    public UiElement At(float x, float y, float width, float height)
-    {
-        X = x; Y = y; Width = width; Height = height;
-        return this;
-    }
-
     /// <summary>Top-left corner and size on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) CanvasRect
     {
@@ -46,6 +40,16 @@ public abstract class UiElement : Component
             var (pos, size) = CanvasRect;
             return pos + size / 2f;
         }
+    }
+}
+
+public static class UiElementPlacing
+{
+    /// <summary>Places an element on the canvas, relative to the UI element above it.</summary>
+    public static T At<T>(this T element, float x, float y, float width, float height) where T : UiElement
+    {
+        element.X = x; element.Y = y; element.Width = width; element.Height = height;
+        return element;
     }
 }
 

@@ -5,8 +5,9 @@ public sealed class UiSystem
 {
     private readonly World _world;
     private readonly List<Button> _buttons = new();
-    private readonly List<Picture> _blockers = new();
+    private readonly List<Picture> _pictures = new(); // BlocksClicks is read when used: it may be set after the picture was added
     private readonly List<Button> _queued = new();
+    private readonly List<Button> _keyPresses = new();
     private Button? _pressed;
 
     internal UiSystem(World world) => _world = world;
@@ -17,7 +18,7 @@ public sealed class UiSystem
     internal void Register(Component c)
     {
         if (c is Button b) _buttons.Add(b);
-        else if (c is Picture p && p.BlocksClicks) _blockers.Add(p);
+        else if (c is Picture p) _pictures.Add(p);
     }
 
     internal void Unregister(Component c)
@@ -29,7 +30,7 @@ public sealed class UiSystem
     internal void Compact()
     {
         _buttons.RemoveAll(b => b.IsDestroyed);
-        _blockers.RemoveAll(p => p.IsDestroyed);
+        _pictures.RemoveAll(p => p.IsDestroyed);
         _queued.RemoveAll(b => b.IsDestroyed);
     }
 
@@ -78,12 +79,16 @@ public sealed class UiSystem
             }
         }
 
+        // Every key's button is chosen before any is pressed, so a press that shows another button with the same key does not press that one too.
+        _keyPresses.Clear();
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (b.Key == Key.None || !input.WentDown(b.Key) || !b.CanBePressed) continue;
-            if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) b.Press();
+            if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) _keyPresses.Add(b);
         }
+        foreach (var b in _keyPresses) b.Press();
+        _keyPresses.Clear();
     }
 
     private bool IsTopmostWithKey(Button b)
@@ -97,8 +102,8 @@ public sealed class UiSystem
     /// <summary>A shown click-blocking panel drawn over the button (a dialog over the menu) takes its keys too.</summary>
     private bool IsCoveredByDialog(Button b)
     {
-        foreach (var p in _blockers)
-            if (p.IsActive && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
+        foreach (var p in _pictures)
+            if (p.BlocksClicks && p.IsActive && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
                 return true;
         return false;
     }
@@ -113,9 +118,9 @@ public sealed class UiSystem
             if (best == null || DrawOrder.IsAbove(b.SceneObject, best.SceneObject)) best = b;
         }
         if (best == null) return null;
-        foreach (var p in _blockers)
+        foreach (var p in _pictures)
         {
-            if (!p.IsActive || !p.Contains(point)) continue;
+            if (!p.BlocksClicks || !p.IsActive || !p.Contains(point)) continue;
             if (DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !IsAncestor(p.SceneObject, best.SceneObject)) return null;
         }
         return best;

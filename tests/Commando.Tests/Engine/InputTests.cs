@@ -1,0 +1,101 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Tests.Engine;
+
+public class InputTests
+{
+    [Fact]
+    public void Edges_are_seen_in_the_one_frame_where_the_state_changed()
+    {
+        var world = TestWorld.Open(s => { });
+        var held = new[] { false, true, true, false, false, true, false };
+        var seen = new List<string>();
+        foreach (var h in held)
+        {
+            world.Input.SetKey(Key.Space, h);
+            world.Input.SetMouseButton(MouseButton.Right, h);
+            world.Frame(TestWorld.Dt);
+            var i = world.Input;
+            Assert.Equal((i.IsHeld(Key.Space), i.WentDown(Key.Space), i.WentUp(Key.Space)),
+                (i.IsHeld(MouseButton.Right), i.WentDown(MouseButton.Right), i.WentUp(MouseButton.Right)));
+            seen.Add(i.WentDown(Key.Space) ? "down" : i.WentUp(Key.Space) ? "up" : i.IsHeld(Key.Space) ? "held" : "-");
+        }
+        Assert.Equal(["-", "down", "held", "up", "-", "down", "up"], seen);
+    }
+
+    [Fact]
+    public void The_state_a_frame_sees_is_the_one_taken_at_its_start()
+    {
+        var seen = new List<bool>();
+        var journal = new List<string>();
+        var world = TestWorld.Open(s => Probe.On(s.Create("p"), journal).EachFrame = p =>
+        {
+            p.World.Input.SetKey(Key.E, true); // the host writing mid-frame does not change this frame
+            seen.Add(p.World.Input.IsHeld(Key.E));
+        });
+        world.Frames(2);
+        Assert.Equal([false, true], seen);
+    }
+
+    [Fact]
+    public void Mouse_axes_come_from_the_movement_gathered_since_the_last_frame()
+    {
+        var world = TestWorld.Open(s => { });
+        world.Input.AddMouseDelta(new Vector2(10, 4));
+        world.Input.AddMouseDelta(new Vector2(10, 4));
+        world.Frame(TestWorld.Dt);
+        Assert.Equal(2f, world.Input.Axis("Mouse X"), 5);
+        Assert.Equal(-0.8f, world.Input.Axis("Mouse Y"), 5);
+        world.Frame(TestWorld.Dt);
+        Assert.Equal(0f, world.Input.Axis("Mouse X"));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.D }, 1f, 0f)]
+    [InlineData(new[] { Key.Left, Key.W }, -1f, 1f)]
+    [InlineData(new[] { Key.A, Key.D, Key.Down }, 0f, -1f)]
+    public void Movement_axes_come_from_the_held_keys(Key[] keys, float horizontal, float vertical)
+    {
+        var world = TestWorld.Open(s => { });
+        foreach (var k in keys) world.Input.SetKey(k, true);
+        world.Frame(TestWorld.Dt);
+        Assert.Equal((horizontal, vertical), (world.Input.Axis("Horizontal"), world.Input.Axis("Vertical")));
+    }
+
+    [Theory]
+    [InlineData("mouse x")]
+    [InlineData("Jump")]
+    [InlineData("")]
+    public void An_unknown_axis_throws(string name)
+    {
+        var world = TestWorld.Open(s => { });
+        Assert.Throws<ArgumentException>(() => world.Input.Axis(name));
+    }
+
+    [Theory]
+    [InlineData("A", true, Key.A)]
+    [InlineData("z", true, Key.Z)]
+    [InlineData("7", true, Key.D7)]
+    [InlineData("D7", true, Key.D7)]
+    [InlineData("Esc", true, Key.Escape)]
+    [InlineData("escape", true, Key.Escape)]
+    [InlineData("Return", true, Key.Enter)]
+    [InlineData("Shift", true, Key.LeftShift)]
+    [InlineData("Ctrl", true, Key.LeftControl)]
+    [InlineData("space", true, Key.Space)]
+    [InlineData("F12", true, Key.F12)]
+    [InlineData("None", false, Key.None)]
+    [InlineData("Count", false, Key.None)]
+    [InlineData("", false, Key.None)]
+    [InlineData("Nope", false, Key.None)]
+    [InlineData("12", false, Key.None)]
+    [InlineData("-1", false, Key.None)]
+    [InlineData("A,B", false, Key.None)]
+    [InlineData("\u0663", false, Key.None)] // a digit of another script
+    public void Key_names_parse_to_keys(string text, bool ok, Key key)
+    {
+        Assert.Equal(ok, Input.TryParseKey(text, out var parsed));
+        if (ok) Assert.Equal(key, parsed);
+    }
+}

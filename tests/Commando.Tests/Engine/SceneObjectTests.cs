@@ -1,0 +1,165 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Tests.Engine;
+
+/// <summary>Holds references into its own tree and out of it, for copies.</summary>
+public sealed class Holder : Component
+{
+    public SceneObject? Gun;
+    public Probe? GunProbe;
+    public SceneObject? Outside;
+    public int Ammo;
+}
+
+public class SceneObjectTests
+{
+    private readonly List<string> _journal = new();
+
+    /// <summary>Shown "Hud/Score", hidden "Menu/Play", shown "Dialog" with hidden child "Ok" and its child "Tick".</summary>
+    private static World FindFixture() => TestWorld.Open(s =>
+    {
+        var hud = s.Create("Hud");
+        s.Create("Score", hud).Tag = "counter";
+        var menu = s.Create("Menu");
+        s.Create("Play", menu).Tag = "counter";
+        menu.Hide();
+        var dialog = s.Create("Dialog");
+        dialog.Tag = "counter";
+        var ok = s.Create("Ok", dialog);
+        s.Create("Tick", ok);
+        ok.Hide();
+    });
+
+    [Theory]
+    [InlineData("Hud", true)]
+    [InlineData("Score", true)]
+    [InlineData("Dialog", true)]
+    [InlineData("Menu", false)]
+    [InlineData("Play", false)]
+    [InlineData("Ok", false)]
+    [InlineData("Tick", false)]
+    [InlineData("score", false)]
+    [InlineData("Nope", false)]
+    public void Find_sees_shown_objects_only_by_their_exact_name(string name, bool found)
+    {
+        var world = FindFixture();
+        Assert.Equal(found, world.Find(name) != null);
+        if (found) Assert.Equal(name, world.Find(name)!.Name);
+        else if (world.ActiveScene.FindAny(name) is { } hidden)
+        {
+            for (var o = hidden; o != null; o = o.Parent) o.Show();
+            Assert.Same(hidden, world.Find(name));
+        }
+    }
+
+    [Fact]
+    public void Tags_find_the_shown_objects_that_carry_them()
+    {
+        var world = FindFixture();
+        Assert.Equal(["Score", "Dialog"], world.FindAllWithTag("counter").Select(o => o.Name));
+        Assert.Equal("Score", world.FindWithTag("counter")!.Name);
+        Assert.Null(world.FindWithTag("nothing"));
+    }
+
+    [Fact]
+    public void A_copy_has_the_children_and_components_and_its_inside_references_point_into_the_copy()
+    {
+        var world = TestWorld.Open(s => { });
+        var outside = world.Create("Depot");
+        var template = world.Create("Soldier");
+        var gun = world.Create("Gun", template);
+        var gunProbe = Probe.On(gun, _journal, "template gun");
+        var holder = template.Add<Holder>();
+        holder.Gun = gun;
+        holder.GunProbe = gunProbe;
+        holder.Outside = outside;
+        holder.Ammo = 30;
+        var trigger = world.Create("Trigger", gun).Add<Button>().Bind(gunProbe, nameof(Probe.Ping));
+        template.Tag = "enemy";
+        template.LocalPosition = new(4, 0, 0);
+        world.Frames(1);
+
+        _journal.Clear();
+        var copy = world.Copy(template);
+        Assert.Equal(["template gun:Created", "template gun:Shown"], _journal);
+        var copyHolder = copy.Get<Holder>()!;
+        var copyGun = copy.Child("Gun")!;
+        copyGun.Get<Probe>()!.Label = "copy gun";
+
+        Assert.NotSame(template, copy);
+        Assert.Equal(("Soldier", "enemy", new Vector3(4, 0, 0)), (copy.Name, copy.Tag, copy.LocalPosition));
+        Assert.NotSame(gun, copyGun);
+        Assert.Same(copyGun, copyHolder.Gun);
+        Assert.Same(copyGun.Get<Probe>(), copyHolder.GunProbe);
+        Assert.Same(outside, copyHolder.Outside);
+        Assert.Equal(30, copyHolder.Ammo);
+        copyHolder.Ammo = 5;
+        Assert.Equal(30, holder.Ammo);
+        Assert.Same(gun, holder.Gun);
+
+        Assert.True(copyGun.Child("Trigger")!.Get<Button>()!.Press());
+        Assert.True(trigger.Press());
+        Assert.Equal(["copy gun:Ping", "template gun:Ping"], _journal.Where(l => l.EndsWith(":Ping")));
+        world.Frames(1);
+        Assert.Contains("copy gun:Start", _journal);
+    }
+
+    [Fact]
+    public void A_copy_of_a_hidden_template_is_hidden_until_shown()
+    {
+        var world = TestWorld.Open(s => { });
+        var template = world.Create("Crate");
+        template.Hide();
+        Probe.On(template, _journal, "crate");
+        var copy = world.Copy(template, new Vector3(1, 2, 3), Quaternion.Identity, world.Create("Pile"));
+        world.Frames(1);
+        Assert.Equal(["crate:Created", "crate:Created"], _journal);
+        Assert.Null(world.Find("Crate"));
+        Assert.Equal(new Vector3(1, 2, 3), copy.WorldPosition);
+        copy.Show();
+        world.Frames(1);
+        Assert.Equal(["crate:Created", "crate:Created", "crate:Shown", "crate:Start", "crate:Frame"], _journal);
+    }
+
+    [Fact]
+    public void A_copy_is_placed_at_the_given_world_position_under_a_moved_parent()
+    {
+        var world = TestWorld.Open(s => { });
+        var template = world.Create("Shell");
+        var parent = world.Create("Belt");
+        parent.LocalPosition = new(10, 0, 0);
+        parent.LocalScale = new(2, 2, 2);
+        var copy = world.Copy(template, new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), parent);
+        Assert.Same(parent, copy.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), copy.WorldPosition);
+        Assert.Equal(new Vector3(-4.5f, 1, 1.5f), copy.LocalPosition);
+        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), copy.WorldRotation) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_destroyed_object_is_still_found_until_the_end_of_the_frame()
+    {
+        var seen = new List<string>();
+        var world = TestWorld.Open(s =>
+        {
+            var crate = s.Create("Crate");
+            s.Create("Lid", crate);
+            Probe.On(crate, _journal);
+            Probe.On(s.Create("Killer"), _journal).EachFrame = p =>
+            {
+                p.EachFrame = null;
+                p.World.Find("Crate")!.Destroy();
+                seen.Add($"after destroy: {p.World.Find("Crate")?.Name} {p.World.Find("Lid")?.Name}");
+            };
+            Probe.On(s.Create("Looker"), _journal).EachFrame = p => seen.Add($"looker: {p.World.Find("Crate")?.Name}");
+        });
+        var crate = world.Find("Crate")!;
+        world.Frames(2);
+        Assert.Equal(["after destroy: Crate Lid", "looker: Crate", "looker: "], seen);
+        Assert.True(crate.IsDestroyed);
+        Assert.Null(world.Find("Lid"));
+        Assert.DoesNotContain(crate, world.ActiveScene.Roots);
+        Assert.Equal(["Crate:Frame", "Crate:Hidden", "Crate:Destroyed"], _journal.Where(l => l.StartsWith("Crate")).Skip(3));
+    }
+}
