@@ -155,9 +155,10 @@ public sealed class World
     /// <summary>The first shown scene object of the open scene with this exact name, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var r in _active.Roots)
+        var roots = _active.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var f = FindShown(r, name);
+            var f = FindShown(roots[i], name);
             if (f != null) return f;
         }
         return null;
