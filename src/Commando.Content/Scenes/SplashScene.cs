@@ -43,8 +43,8 @@ public static class SplashScene
         var bullets = scene.Create("Bullets", canvas);
         var tracers = bullets.Add<ParticleEmitter>();
         tracers.OnCanvas = true;
-        tracers.Origin = new Vector3(-30, 470, 0);
-        tracers.Area = new Vector3(10, 200, 0);
+        tracers.Origin = new Vector3(-30, 540, 0);
+        tracers.Area = new Vector3(10, 170, 0);
         tracers.Rate = 45;
         tracers.Burst = 12;
         tracers.Lifetime = 1.1f;
@@ -60,7 +60,7 @@ public static class SplashScene
         var shells = scene.Create("Shell casings", bullets);
         var s = shells.Add<ParticleEmitter>();
         s.OnCanvas = true;
-        s.Origin = new Vector3(160, 480, 0);
+        s.Origin = new Vector3(160, 560, 0);
         s.Area = new Vector3(40, 160, 0);
         s.Rate = 30;
         s.Lifetime = 1.6f;

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Game.Shell;
+
+namespace Commando.Desktop.Bench;
+
+/// <summary>
+/// --bench: quick figures from this machine, headless. The BenchmarkDotNet project (bench/Commando.Bench)
+/// measures the same things with more care.
+/// </summary>
+public static class BenchMode
+{
+    const int Rounds = 5;
+    const int MenuFrames = 10_000;
+    const int StoreWrites = 1_000_000;
+    const int WarmLoads = 200;
+
+    public static int Run(TextWriter output)
+    {
+        var inv = CultureInfo.InvariantCulture;
+#if DEBUG
+        output.WriteLine("commando --bench (Debug build: figures are slower than a player's; use -c Release)");
+#else
+        output.WriteLine("commando --bench (Release build)");
+#endif
+        output.WriteLine(string.Create(inv, $"  .NET {Environment.Version}, {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}"));
+
+        // Loads first, so the first load of the first scene is a cold one (it pays for the JIT of the engine).
+        foreach (var name in BenchWorlds.Fresh().Catalogue.Names)
+        {
+            var (firstMs, warmMs) = SceneLoad(name);
+            output.WriteLine(string.Create(inv, $"scene load {name + ":",-20} {warmMs:F3} ms (median of {WarmLoads}; LoadScene + the frame that opens it); the first time {firstMs:F2} ms"));
+        }
+
+        var (frameUs, bestUs, bytes) = MainMenuFrame();
+        int measured = Rounds * MenuFrames;
+        output.WriteLine(string.Create(inv, $"main menu frame (World.Frame):  {frameUs:F2} us mean over {MenuFrames:N0} frames (median of {Rounds} runs; best {bestUs:F2} us)"));
+        output.WriteLine(string.Create(inv, $"main menu allocations:          {(double)bytes / measured:F2} bytes per frame ({bytes:N0} bytes in {measured:N0} frames)"));
+
+        var (writeNs, readNs) = StoreWrite();
+        output.WriteLine(string.Create(inv, $"progress store write (SetInt):  {writeNs:F0} ns (a changed value each time; median of {Rounds} runs of {StoreWrites:N0})"));
+        output.WriteLine(string.Create(inv, $"progress store read (GetInt):   {readNs:F0} ns"));
+
+        return 0;
+    }
+
+    static (double MedianUs, double BestUs, long Bytes) MainMenuFrame()
+    {
+        var world = BenchWorlds.MainMenu();
+        // A second of frames first, so tiered compilation has settled on the frame path.
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0)
+            BenchWorlds.Frames(world, 1_000);
+        var means = new double[Rounds];
+        long allocated = 0;
+        for (int r = 0; r < Rounds; r++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            BenchWorlds.Frames(world, MenuFrames);
+            double us = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            means[r] = us / MenuFrames;
+        }
+        return (Median(means), means.Min(), allocated);
+    }
+
+    static (double WriteNs, double ReadNs) StoreWrite()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "commando-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = new FileProgressStore(folder, BenchWorlds.Silent.Instance);
+            var writes = new double[Rounds];
+            var reads = new double[Rounds];
+            int value = 0;
+            for (int i = 0; i < 100_000; i++)
+                store.SetInt(ProgressKeys.GameCurrency, ++value);
+            for (int r = 0; r < Rounds; r++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < StoreWrites; i++)
+                    store.SetInt(ProgressKeys.GameCurrency, ++value);
+                writes[r] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / StoreWrites;
+
+                long sum = 0;
+                start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < StoreWrites; i++)
+                    sum += store.GetInt(ProgressKeys.GameCurrency);
+                reads[r] = Stopwatch.GetElapsedTime(start).TotalNanoseconds / StoreWrites;
+                GC.KeepAlive(sum);
+            }
+            return (Median(writes), Median(reads));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    static (double ColdMs, double WarmMs) SceneLoad(string name)
+    {
+        var world = BenchWorlds.Fresh();
+        double cold = TimeLoad(world, name);
+        // A second of loads, so the figure is for compiled code and not the first tiers of the JIT.
+        long settle = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(settle).TotalSeconds < 1.0)
+            TimeLoad(world, name);
+        var warm = new double[WarmLoads];
+        for (int i = 0; i < WarmLoads; i++)
+            warm[i] = TimeLoad(world, name);
+        return (cold, Median(warm));
+    }
+
+    static double TimeLoad(World world, string name)
+    {
+        long start = Stopwatch.GetTimestamp();
+        world.LoadScene(name);
+        world.Frame(BenchWorlds.FrameSeconds);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (world.ActiveSceneName != name)
+            throw new InvalidOperationException($"scene \"{name}\" did not open");
+        return ms;
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}

@@ -1,0 +1,50 @@
+using Commando.Content;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Game.Ads;
+using Commando.Game.Shell;
+
+namespace Commando.Desktop.Bench;
+
+/// <summary>Worlds for measuring: the real catalogue on services that keep nothing, so only the game's own work is timed.</summary>
+public static class BenchWorlds
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>A new launch in memory: fresh singletons, a memory store, a log, analytics and links that drop everything.</summary>
+    public static World Fresh(IProgressStore? store = null, int seed = 1)
+    {
+        GameManager.ResetForNewRun();
+        AdManager.ResetForNewRun();
+        SoundManager.instance = null;
+        var services = new WorldServices(store ?? new MemoryProgressStore(), Silent.Instance, Silent.Instance, Silent.Instance, new App());
+        return new World(GameContent.CreateCatalogue(), services, seed);
+    }
+
+    /// <summary>The main menu as a player reaches it (through the splash, with the sound manager), then two seconds on it.</summary>
+    public static World MainMenu()
+    {
+        var world = Fresh();
+        world.Open(SceneNames.Splash);
+        Frames(world, 5 * 60);
+        if (world.ActiveSceneName != SceneNames.MainMenu)
+            throw new InvalidOperationException($"the splash did not lead to the main menu (open: \"{world.ActiveSceneName}\")");
+        Frames(world, 2 * 60);
+        return world;
+    }
+
+    public static void Frames(World world, int count)
+    {
+        for (int i = 0; i < count; i++)
+            world.Frame(FrameSeconds);
+    }
+
+    /// <summary>Log, analytics and links that drop what they are given.</summary>
+    public sealed class Silent : ILog, IAnalytics, ILinks
+    {
+        public static readonly Silent Instance = new();
+        public void Write(string line) { }
+        public void Send(string eventName) { }
+        public void Open(string url) { }
+    }
+}

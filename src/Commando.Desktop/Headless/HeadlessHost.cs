@@ -1,0 +1,39 @@
+using Commando.Engine;
+using Commando.Engine.Services;
+
+namespace Commando.Desktop.Headless;
+
+/// <summary>
+/// Steps the world with no window and no audio, in frames of exactly 1/60 s, as fast as the machine allows.
+/// The driver (a scenario script) is asked before every frame; without one the run lasts until the game quits.
+/// </summary>
+public sealed class HeadlessHost : IHostControls
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public bool HasWindow => false;
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    public void Screenshot(string path) =>
+        throw new NotSupportedException("screenshot needs a window, and this run is headless");
+
+    /// <summary>Runs until the driver ends the run or the game quits; returns the driver's exit code (0 without one).</summary>
+    public int Run(World world, IFrameDriver? driver, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(log);
+        while (!world.App.QuitRequested)
+        {
+            if (driver != null && !driver.BeforeFrame(world, this))
+                break;
+            world.Frame(FrameSeconds);
+            Frames++;
+        }
+        if (world.App.QuitRequested)
+            log.Write($"headless run ended: the game quit after {Frames} frames");
+        driver?.Finish(world);
+        return driver?.ExitCode ?? 0;
+    }
+}

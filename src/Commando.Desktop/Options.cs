@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text;
+
+namespace Commando.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public const int DefaultFps = 60;
+
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int Seed { get; set; }
+    public string? ScriptPath { get; set; }
+    /// <summary>--links log: links are written to the log instead of opened.</summary>
+    public bool LogLinks { get; set; }
+    public bool Bench { get; set; }
+    public int Fps { get; set; } = DefaultFps;
+    public bool Help { get; set; }
+
+    /// <summary>
+    /// Every option the program takes. To add one, add a line here: its name, the name of its value
+    /// (null for a flag), one line of help, and how it sets the options (returning why a value is bad, or null).
+    /// </summary>
+    public static readonly IReadOnlyList<OptionInfo> All =
+    [
+        new("--data-dir", "DIR", "keep progress, log and analytics in DIR (default: the per-user data folder)",
+            (o, v) => { o.DataDir = v; return v!.Length == 0 ? "needs a folder, not an empty text" : null; }),
+        new("--headless", null, "no window and no audio; frames of exactly 1/60 s as fast as possible. Without --script it runs until the game quits (or Ctrl+C)",
+            (o, _) => { o.Headless = true; return null; }),
+        new("--seed", "N", "seed for all game randomness, a 32-bit integer (default 0)",
+            (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, out var n) is { } why ? why : Set(() => o.Seed = n)),
+        new("--script", "FILE", "drive the game with the scenario script FILE; exit code 0 all expectations met, 1 one failed, 2 bad script",
+            (o, v) => { o.ScriptPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
+        new("--links", "log", "write links to the log as \"open link: URL\" instead of opening them",
+            (o, v) => v == "log" ? Set(() => o.LogLinks = true) : $"takes only the value \"log\", not \"{v}\""),
+        new("--fps", "N", $"frame rate cap of the window, 0 (no cap) to 1000 (default {DefaultFps}); headless runs ignore it",
+            (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => o.Fps = n)),
+        new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
+            (o, _) => { o.Bench = true; return null; }),
+        new("--help", null, "list the options and exit",
+            (o, _) => { o.Help = true; return null; }),
+    ];
+
+    /// <summary>Reads the command line. Accepts "--name value" and "--name=value"; an option may be given once.</summary>
+    public static OptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            var option = All.FirstOrDefault(s => s.Name == name);
+            if (option is null)
+                return OptionsResult.Fail(arg.StartsWith('-')
+                    ? $"unknown option {name} (see --help)"
+                    : $"unexpected argument \"{arg}\": options start with -- (see --help)");
+            if (!seen.Add(name))
+                return OptionsResult.Fail($"option {name} is given more than once");
+
+            string? value = null;
+            if (option.Value is null)
+            {
+                if (inline is not null)
+                    return OptionsResult.Fail($"option {name} takes no value, but was given \"{inline}\"");
+            }
+            else if (inline is not null)
+            {
+                value = inline;
+            }
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                value = args[++i];
+            }
+            else
+            {
+                return OptionsResult.Fail($"option {name} needs a value: {name} {option.Value}");
+            }
+
+            if (option.Apply(options, value) is { } why)
+                return OptionsResult.Fail($"option {name}: {why}");
+        }
+
+        if (options.Help)
+            return OptionsResult.Ok(options);
+        if (options.Bench && options.ScriptPath is not null)
+            return OptionsResult.Fail("option --bench makes its own runs and cannot take a --script");
+        return OptionsResult.Ok(options);
+    }
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.Append("Usage: commando [options]\n\nOptions:\n");
+        int width = All.Max(s => Usage(s).Length) + 2;
+        foreach (var option in All)
+            sb.Append("  ").Append(Usage(option).PadRight(width)).Append(option.Help).Append('\n');
+        sb.Append("\nExit codes: 0 done (every script expectation met), 1 a script expectation failed, 2 bad option or script.\n");
+        return sb.ToString();
+    }
+
+    static string Usage(OptionInfo s) => s.Value is null ? s.Name : $"{s.Name} {s.Value}";
+
+    static string? ParseInt(string text, int min, int max, out int value)
+    {
+        value = 0;
+        string digits = text.Length > 0 && text[0] is '-' or '+' ? text[1..] : text;
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit))
+            return $"\"{text}\" is not a whole number";
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long wide) || wide < min || wide > max)
+            return min == int.MinValue
+                ? $"{text} does not fit in a 32-bit integer ({int.MinValue} to {int.MaxValue})"
+                : $"{text} is outside {min} to {max}";
+        value = (int)wide;
+        return null;
+    }
+
+    static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
+}
+
+/// <summary>One command-line option: its name, the name of its value (null for a flag), its help line, and how it applies.</summary>
+public sealed record OptionInfo(string Name, string? Value, string Help, Func<Options, string?, string?> Apply);
+
+/// <summary>The parsed options, or why the command line is wrong (exit code 2).</summary>
+public sealed record OptionsResult(Options? Options, string? Error)
+{
+    public static OptionsResult Ok(Options o) => new(o, null);
+    public static OptionsResult Fail(string why) => new(null, why);
+}

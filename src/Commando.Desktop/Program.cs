@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+using Commando.Content;
+using Commando.Desktop.Bench;
+using Commando.Desktop.Headless;
+using Commando.Desktop.Scenario;
+using Commando.Desktop.Window;
+using Commando.Engine;
+using Commando.Engine.Services;
+
+namespace Commando.Desktop;
+
+public static class Program
+{
+    public const int BadInput = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: options, services, the world and a host. Returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = Options.Parse(args);
+        if (parsed.Error is { } bad)
+        {
+            stderr.WriteLine($"commando: {bad}");
+            return BadInput;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.Write(Options.HelpText());
+            stdout.Write(ScriptHelp());
+            return 0;
+        }
+        if (options.Bench)
+            return BenchMode.Run(stdout);
+
+        // The whole script is read and checked before anything runs or any file is touched.
+        var catalogue = GameContent.CreateCatalogue();
+        Script? script = null;
+        if (options.ScriptPath is { } path)
+        {
+            script = Script.Load(path);
+            var errors = script.Problems(new ScriptSetup(catalogue, HasWindow: !options.Headless));
+            if (errors.Count > 0)
+            {
+                foreach (var e in errors) stderr.WriteLine(e);
+                return BadInput;
+            }
+        }
+
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        {
+            stderr.WriteLine($"commando: no data folder: {e.Message}");
+            return 1;
+        }
+        return RunGame(options, catalogue, script, folder, stdout, stderr);
+    }
+
+    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr)
+    {
+        // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
+        var record = script is null ? null : new RunRecord();
+        using var fileLog = new FileLog(folder, stdout);
+        ILog log = record?.Tee(fileLog) ?? fileLog;
+
+        FileProgressStore store;
+        try
+        {
+            store = new FileProgressStore(folder, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"commando: the progress store cannot be opened: {e.Message}");
+            return 1;
+        }
+        using var fileAnalytics = new FileAnalytics(folder, log);
+        IAnalytics analytics = record?.Tee(fileAnalytics) ?? fileAnalytics;
+        ILinks links = options.LogLinks ? new LoggedLinks(log) : new DesktopLinks(log);
+        links = record?.Tee(links) ?? links;
+        var app = new App();
+
+        // Ctrl+C and SIGTERM quit the way the game's own exit does: the frame ends, the store is flushed.
+        // A second signal is left to the runtime, and ProcessExit still saves the store then.
+        int interrupted = 0;
+        void OnSignal(PosixSignalContext context)
+        {
+            int code = context.Signal == PosixSignal.SIGTERM ? 143 : 130;
+            if (Interlocked.CompareExchange(ref interrupted, code, 0) != 0)
+                return;
+            context.Cancel = true;
+            log.Write($"{context.Signal} received: quitting");
+            app.Quit();
+        }
+        EventHandler onProcessExit = (_, _) => store.Dispose();
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        AppDomain.CurrentDomain.ProcessExit += onProcessExit;
+        try
+        {
+            var world = new World(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
+            world.Open(GameContent.FirstScene);
+            var driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
+            int exit = options.Headless
+                ? new HeadlessHost().Run(world, driver, log)
+                : new WindowHost(new WindowOptions { TargetFps = options.Fps }).Run(world, driver, log);
+            return interrupted != 0 ? interrupted : exit;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
+            store.Dispose(); // writes what is left; a failed last save is logged
+        }
+    }
+
+    static string ScriptHelp()
+    {
+        var forms = StepTable.CreateDefault().Forms;
+        int width = forms.Max(s => s.Usage.Length) + 2;
+        var lines = forms.Select(s => "  " + s.Usage.PadRight(width) + s.Help);
+        return "\nScript steps (one a line; a '#' at the start of a line or after a space starts a comment, \\# is a literal '#';\n"
+               + "quote a PATH or NAME that has spaces; a PATH is Name or Name/Child/0):\n"
+               + string.Join('\n', lines) + "\n";
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Commando.Engine;
+using Raylib_cs;
+
+namespace Commando.Desktop.Window;
+
+/// <summary>
+/// Draws the overlay (menus, dialogs, HUD) from the 1280 x 720 canvas onto the window, in scene order:
+/// panels, discs and named pictures, bars, labels, buttons and canvas particles.
+/// </summary>
+internal sealed class OverlayRenderer
+{
+    private readonly TextDrawer _text;
+    private readonly Texture2D _disc;
+
+    public OverlayRenderer(TextDrawer text, Texture2D disc)
+    {
+        _text = text;
+        _disc = disc;
+    }
+
+    public void Draw(SceneWalk walk, in CanvasView view)
+    {
+        Paint.PixelScale = view.Scale;
+        var camera = new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Scale);
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        Raylib.BeginMode2D(camera);
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Overlay))
+        {
+            switch (item.Component)
+            {
+                case Button b: DrawButton(b, item); break;
+                case TextLabel t: DrawLabel(t, item); break;
+                case FillImage f: DrawBar(f, item); break;
+                case Picture p: DrawPicture(p, item); break;
+                case ParticleEmitter e: DrawParticles(e, item.Opacity); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Black over the whole canvas at <paramref name="amount"/> (the fade after a scene change).</summary>
+    public static void Darken(in CanvasView view, float amount)
+    {
+        if (amount <= 0f) return;
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new Color(0, 0, 0, (int)(Math.Clamp(amount, 0f, 1f) * 255f)));
+    }
+
+    private static (float X, float Y, float W, float H) Box(UiElement e, in SceneWalk.OverlayItem item) =>
+        (item.Origin.X + e.X, item.Origin.Y + e.Y, e.Width, e.Height);
+
+    private static float RadiusFor(float cornerRadius, float w, float h) => Math.Clamp(cornerRadius, 0f, MathF.Min(w, h) / 2f);
+
+    private void DrawPicture(Picture p, in SceneWalk.OverlayItem item)
+    {
+        var (x, y, w, h) = Box(p, item);
+        var top = Paint.ToColor(p.Color, item.Opacity);
+        var bottom = p.GradientTo is { } g ? Paint.ToColor(g, item.Opacity) : top;
+        bool outline = p.OutlineWidth > 0f && p.OutlineColor.A > 0f;
+        switch (p.Kind)
+        {
+            case PictureKind.Circle:
+                Paint.Ellipse(x, y, w, h, top, bottom);
+                if (outline) Paint.EllipseOutline(x, y, w, h, p.OutlineWidth, Paint.ToColor(p.OutlineColor, item.Opacity));
+                return;
+            case PictureKind.Image when BuiltInImages.Draw(p.Image, x, y, w, h, top):
+                return;
+            default:
+                float r = RadiusFor(p.CornerRadius, w, h);
+                Paint.RoundedRect(x, y, w, h, r, top, bottom);
+                if (outline) Paint.RoundedOutline(x, y, w, h, r, p.OutlineWidth, Paint.ToColor(p.OutlineColor, item.Opacity));
+                return;
+        }
+    }
+
+    private static void DrawBar(FillImage f, in SceneWalk.OverlayItem item)
+    {
+        var (x, y, w, h) = Box(f, item);
+        float r = RadiusFor(f.CornerRadius, w, h);
+        Paint.RoundedRect(x, y, w, h, r, Paint.ToColor(f.BackColor, item.Opacity));
+        float fw = w * f.Fill;
+        if (fw <= 0f) return;
+        var c = Paint.ToColor(f.Color, item.Opacity);
+        Paint.RoundedRect(x, y, fw, h, MathF.Min(r, fw / 2f), Paint.Shade(c, 1.15f), Paint.Shade(c, 0.85f));
+    }
+
+    private void DrawLabel(TextLabel t, in SceneWalk.OverlayItem item)
+    {
+        if (string.IsNullOrEmpty(t.Text)) return;
+        var (x, y, w, h) = Box(t, item);
+        // A box tall enough for two lines wraps its text; a one-line box never does.
+        float wrap = w > 0f && h >= t.Size * (1f + TextDrawer.LineGap) ? w : 0f;
+        var layout = _text.LayOut(t.Text, t.Size, t.Bold, wrap);
+        var color = Paint.ToColor(t.Color, item.Opacity);
+        Color? shadow = t.Shadow ? new Color(0, 0, 0, (int)(color.A * 0.55f)) : null;
+        _text.Draw(layout, x, y, w, h, t.Size, t.Bold, t.Align, color, shadow);
+    }
+
+    private void DrawButton(Button b, in SceneWalk.OverlayItem item)
+    {
+        var (x, y, w, h) = Box(b, item);
+        float op = item.Opacity;
+        var state = !b.Clickable ? b.Disabled : b.IsPressed ? b.Pressed : b.IsHovered ? b.Hover : b.Normal;
+        var face = Paint.ToColor(state, op);
+        float r = RadiusFor(b.CornerRadius, w, h);
+        float sink = b.IsPressed ? 2f : 0f;
+
+        // A soft drop under the button that it sinks into when pressed (only the strip that shows is filled).
+        if (!b.IsPressed && face.A > 0)
+        {
+            float band = MathF.Min(h, 2f * r + 6f);
+            Paint.RoughRoundedRect(x, y + h + 4f - band, w, band, r, new Color(0, 0, 0, (int)(90 * op * face.A / 255f)));
+        }
+        Paint.RoundedRect(x, y + sink, w, h, r, Paint.Shade(face, 1.12f), Paint.Shade(face, 0.86f));
+        if (b.Clickable && face.A > 0) Paint.Rect(x + r, y + sink + 2f, w - 2f * r, MathF.Max(2f, h * 0.06f), new Color(255, 255, 255, (int)(40 * op)));
+        if (b.OutlineColor.A > 0f) Paint.RoundedOutline(x, y + sink, w, h, r, 2f, Paint.ToColor(b.OutlineColor, op));
+
+        if (string.IsNullOrEmpty(b.Text)) return;
+        var textColor = Paint.ToColor(b.Clickable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.5f), op);
+        var layout = _text.LayOut(b.Text, b.TextSize, b.Bold, 0f);
+        _text.Draw(layout, x, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
+    }
+
+    private void DrawParticles(ParticleEmitter e, float opacity)
+    {
+        var alive = e.Alive;
+        for (int i = 0; i < alive.Length; i++)
+        {
+            ref readonly var p = ref alive[i];
+            var (size, rgba) = e.LookOf(p);
+            var c = Paint.ToColor(rgba, opacity);
+            if (c.A == 0 || size <= 0f) continue;
+            var at = new Vector2(p.Position.X, p.Position.Y);
+            switch (e.Look)
+            {
+                case ParticleLook.Circle:
+                    Raylib.DrawTexturePro(_disc, new Rectangle(0, 0, _disc.Width, _disc.Height),
+                        new Rectangle(at.X - size / 2f, at.Y - size / 2f, size, size), Vector2.Zero, 0f, c);
+                    break;
+                case ParticleLook.Streak:
+                    var v = new Vector2(p.Velocity.X, p.Velocity.Y);
+                    float speed = v.Length();
+                    var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
+                    float length = Math.Clamp(speed * 0.05f, size, size * 6f);
+                    Paint.Bar(at - dir * length, at, MathF.Max(size * 0.3f, 1.5f), c);
+                    break;
+                default:
+                    Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), p.Rotation, c);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Raylib_cs;
+
+namespace Commando.Desktop.Window;
+
+/// <summary>
+/// Runs the game in a real window: reads the keyboard and mouse, lets a scripted run step in, steps
+/// the world on real time, draws the 3D world and the overlay, then plays the frame's audio, at a
+/// frame rate it holds itself to. Ends when the window is closed, the game quits or the script ends.
+/// </summary>
+public sealed class WindowHost : IHostControls
+{
+    private readonly WindowOptions _options;
+    private string? _pendingShot;
+    private double _fadeFrom = double.NegativeInfinity;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private static readonly Color Slate = new(30, 37, 43, 255);
+
+    public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+
+    public WindowOptions Options => _options;
+    public bool HasWindow => true;
+    /// <summary>Start-up and per-frame costs measured while running.</summary>
+    public FrameTimings Timings { get; } = new();
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working folder).</summary>
+    public void Screenshot(string path) => _pendingShot = Path.GetFullPath(path);
+
+    public int Run(World world, IFrameDriver? driver, ILog log)
+    {
+        var started = ProcessStart();
+        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+
+        var fonts = TextDrawer.Prepare(Path.Combine(_options.AssetsDirectory, "fonts")); // while the window opens
+        long t = Stopwatch.GetTimestamp();
+        Raylib.InitWindow(_options.Width, _options.Height, world.App.ProductName);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("window: could not open a window (is there a display?)");
+            return 2;
+        }
+        Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+
+        t = Stopwatch.GetTimestamp();
+        Paint.Load();
+        var disc = Paint.Disc;
+        var text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
+        var worldRenderer = new WorldRenderer(disc, log);
+        var overlay = new OverlayRenderer(text, disc);
+        Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+
+        var walk = new SceneWalk();
+        var input = new WindowInput();
+        AudioOutput? audio = null;
+        Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
+        world.SceneActivated += onActivated;
+        _fadeFrom = _clock.Elapsed.TotalSeconds; // the first screen fades in too
+
+        double period = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
+        long lastStart = Stopwatch.GetTimestamp();
+        double nextDue = _clock.Elapsed.TotalSeconds;
+        bool first = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                float real = first ? (float)(period > 0 ? period : 1.0 / 60) : (float)Stopwatch.GetElapsedTime(lastStart, frameStart).TotalSeconds;
+                lastStart = frameStart;
+
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Read(world.Input, view);
+                if (driver != null && !driver.BeforeFrame(world, this)) break;
+                world.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
+                input.ApplyCursor(world.Input);
+                long logicEnd = Stopwatch.GetTimestamp();
+
+                bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);
+                long drawEnd = Stopwatch.GetTimestamp();
+
+                if (first)
+                {
+                    first = false;
+                    Timings.FirstFrameMs = started.HasValue ? (DateTime.Now - started.Value).TotalMilliseconds : _clock.Elapsed.TotalMilliseconds;
+                    log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
+                    // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
+                    long a = Stopwatch.GetTimestamp();
+                    if (_options.Audio) audio = new AudioOutput(log);
+                    Timings.AudioOpenMs = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
+                    drawEnd = Stopwatch.GetTimestamp();
+                }
+                if (audio != null) audio.Sync(world.Audio);
+                else if (!_options.Audio) world.Audio.ClearOneShots();
+                long audioEnd = Stopwatch.GetTimestamp();
+
+                // Writing a PNG takes tens of milliseconds; that frame says nothing about drawing.
+                Timings.Add(Stopwatch.GetElapsedTime(frameStart, logicEnd).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(logicEnd, drawEnd).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(drawEnd, audioEnd).TotalMilliseconds, measured: !shot);
+
+                if (world.App.QuitRequested) break;
+                if (period > 0) nextDue = WaitForNextFrame(nextDue, period);
+            }
+
+            // A screenshot asked for in the last step still gets its frame.
+            if (_pendingShot != null) DrawFrame(world, walk, worldRenderer, overlay, log);
+            driver?.Finish(world);
+        }
+        finally
+        {
+            world.SceneActivated -= onActivated;
+            audio?.Dispose();
+            worldRenderer.Dispose();
+            text.Dispose();
+            Paint.Unload();
+            Raylib.CloseWindow();
+        }
+        return driver?.ExitCode ?? 0;
+    }
+
+    /// <summary>Draws one frame from the world's state; true when it was also saved as a screenshot.</summary>
+    private bool DrawFrame(World world, SceneWalk walk, WorldRenderer worldRenderer, OverlayRenderer overlay, ILog log)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var view = CanvasView.Fit(w, h);
+        walk.Collect(world.ActiveScene);
+
+        Raylib.BeginDrawing();
+        // Clearing to the backdrop is free; painting it over black bars costs a full-screen fill.
+        var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Slate;
+        bool bars = view.Width != w || view.Height != h;
+        Raylib.ClearBackground(bars ? Color.Black : backdrop);
+        if (bars) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);
+        if (walk.Camera != null) worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
+        overlay.Draw(walk, view);
+
+        float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
+        OverlayRenderer.Darken(view, fade);
+
+        bool shot = _pendingShot != null;
+        if (shot)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(_pendingShot!, log);
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    private void SaveScreen(string path, ILog log)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) LastScreenshot = path;
+            else log.Write($"screenshot: could not write {path}");
+        }
+        catch (IOException e)
+        {
+            log.Write($"screenshot: could not write {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Write($"screenshot: could not write {path}: {e.Message}");
+        }
+    }
+
+    // Sleeps most of the way, then spins the last millisecond: Sleep alone overshoots by a millisecond or more.
+    private double WaitForNextFrame(double due, double period)
+    {
+        due += period;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (due < now - period) due = now; // fell far behind: start counting again from here
+        double left = due - now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
+        return due;
+    }
+
+    private static DateTime? ProcessStart()
+    {
+        try { return Process.GetCurrentProcess().StartTime; }
+        catch (InvalidOperationException) { return null; }
+        catch (NotSupportedException) { return null; }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Commando.Engine;
+using Raylib_cs;
+using EngineMouse = Commando.Engine.MouseButton;
+
+namespace Commando.Desktop.Window;
+
+/// <summary>
+/// Copies the keyboard and mouse into the world's input between frames, and applies the game's
+/// cursor lock and visibility to the window. Only changes are written, so a scripted run can hold
+/// keys and place the pointer without the real devices undoing it every frame.
+/// </summary>
+internal sealed class WindowInput
+{
+    private static readonly Key[] Keys = BuildKeys();
+    private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
+    private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
+    private bool _cursorLocked;
+    private bool _cursorVisible = true;
+
+    private static Key[] BuildKeys()
+    {
+        var keys = new List<Key>();
+        for (var k = Key.None + 1; k < Key.Count; k++) keys.Add(k);
+        return keys.ToArray();
+    }
+
+    public void Read(Input input, in CanvasView view)
+    {
+        foreach (var key in Keys)
+        {
+            var alias = KeyMap.AlsoFrom(key);
+            bool down = Raylib.IsKeyDown(KeyMap.ToRaylib(key)) || (alias != KeyboardKey.Null && Raylib.IsKeyDown(alias));
+            if (down == _keyDown[(int)key]) continue;
+            _keyDown[(int)key] = down;
+            input.SetKey(key, down);
+        }
+
+        for (var b = EngineMouse.Left; b < EngineMouse.Count; b++)
+        {
+            bool down = Raylib.IsMouseButtonDown(KeyMap.ToRaylib(b));
+            if (down == _buttonDown[(int)b]) continue;
+            _buttonDown[(int)b] = down;
+            input.SetMouseButton(b, down);
+        }
+
+        var pointer = view.ToCanvas(Raylib.GetMousePosition());
+        if (pointer != _lastCanvasPointer)
+        {
+            _lastCanvasPointer = pointer;
+            if (!_cursorLocked) input.SetMousePosition(pointer);
+        }
+
+        var delta = Raylib.GetMouseDelta();
+        if (delta != Vector2.Zero) input.AddMouseDelta(delta);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddWheel(wheel);
+    }
+
+    /// <summary>Applies the cursor state the game asked for, when it changed.</summary>
+    public void ApplyCursor(Input input)
+    {
+        if (input.CursorLocked == _cursorLocked && input.CursorVisible == _cursorVisible) return;
+        _cursorLocked = input.CursorLocked;
+        _cursorVisible = input.CursorVisible;
+        if (_cursorLocked)
+        {
+            Raylib.DisableCursor();
+            return;
+        }
+        Raylib.EnableCursor();
+        if (_cursorVisible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+        _lastCanvasPointer = new(float.NaN, float.NaN);
+    }
+}

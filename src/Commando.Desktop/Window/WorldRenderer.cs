@@ -1,0 +1,210 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Raylib_cs;
+using EngineCamera = Commando.Engine.Camera;
+
+namespace Commando.Desktop.Window;
+
+/// <summary>
+/// Draws the 3D world from the first active camera into the canvas area of the window: sky, every
+/// shape as a cached unit model under our light-and-fog shader (or unlit when the shader would not
+/// compile), then world particles as camera-facing quads.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
+    private readonly Matrix4x4[] _unit = new Matrix4x4[Enum.GetValues<ShapeKind>().Length];
+    private readonly Shader _shader;
+    private readonly bool _lit;
+    private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit;
+    private readonly Texture2D _disc;
+    private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
+
+    public WorldRenderer(Texture2D disc, ILog log)
+    {
+        _disc = disc;
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lit = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!_lit) log.Write("renderer: the lighting shader did not compile, drawing the world unlit");
+        else
+        {
+            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+            _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+            _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
+            _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        }
+        // Every unit shape fits the unit cube around its origin; raylib's cylinder and cone start at y = 0.
+        for (int i = 0; i < _unit.Length; i++) _unit[i] = Matrix4x4.Identity;
+        _unit[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        _unit[(int)ShapeKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    }
+
+    public bool IsLit => _lit;
+
+    private Model ModelOf(ShapeKind kind)
+    {
+        if (_models[(int)kind] is { } m) return m;
+        var mesh = kind switch
+        {
+            ShapeKind.Sphere => Raylib.GenMeshSphere(0.5f, 14, 18),
+            ShapeKind.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, 18),
+            ShapeKind.Cone => Raylib.GenMeshCone(0.5f, 1f, 18),
+            ShapeKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            _ => Raylib.GenMeshCube(1f, 1f, 1f),
+        };
+        var model = Raylib.LoadModelFromMesh(mesh);
+        if (_lit) model.Materials[0].Shader = _shader;
+        _models[(int)kind] = model;
+        return model;
+    }
+
+    public void Draw(SceneWalk walk, in CanvasView view, int windowHeight)
+    {
+        var cam = walk.Camera;
+        if (cam == null) return;
+        var eye = walk.CameraWorld;
+        var position = eye.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, eye));
+        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, eye));
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        up = Vector3.Cross(right, forward);
+
+        if (_lit) SetLight(cam, position);
+
+        var camera3D = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        // Our own projection and viewport: the canvas area only, with the camera's near and far planes.
+        Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.001, cam.Near), far = Math.Max(near * 2, cam.Far);
+        double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
+        double aspect = (double)view.Width / view.Height;
+        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        DrawShapes(walk);
+        DrawParticles(walk, position, right, up);
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SetLight(EngineCamera cam, Vector3 eye)
+    {
+        var sun = cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
+    }
+
+    private void DrawShapes(SceneWalk walk)
+    {
+        float unlitNow = -1f;
+        _seeThrough.Clear();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
+        {
+            if (item.Shape.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
+            DrawShape(item, ref unlitNow);
+        }
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawShape(in SceneWalk.ShapeItem item, ref float unlitNow)
+    {
+        var s = item.Shape;
+        if (s.Color.A <= 0f) return;
+        var model = ModelOf(s.Kind);
+        if (_lit)
+        {
+            float unlit = s.Unlit ? 1f : 0f;
+            if (unlit != unlitNow)
+            {
+                Raylib.SetShaderValue(_shader, _unlit, unlit, ShaderUniformDataType.Float);
+                unlitNow = unlit;
+            }
+        }
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color);
+        var world = _unit[(int)s.Kind] * Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+        // raylib keeps matrices the other way round from System.Numerics.
+        Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(world));
+    }
+
+    private void DrawParticles(SceneWalk walk, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        if (walk.WorldParticles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in walk.WorldParticles)
+        {
+            var texture = e.Look == ParticleLook.Circle ? _disc.Id : Rlgl.GetTextureIdDefault();
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            var alive = e.Alive;
+            for (int i = 0; i < alive.Length; i++)
+            {
+                ref readonly var p = ref alive[i];
+                var (size, rgba) = e.LookOf(p);
+                var c = Paint.ToColor(rgba);
+                if (c.A == 0 || size <= 0f) continue;
+                Vector3 a, b;
+                if (e.Look == ParticleLook.Streak)
+                {
+                    float speed = p.Velocity.Length();
+                    var dir = speed > 1e-4f ? p.Velocity / speed : up;
+                    float length = Math.Clamp(speed * 0.05f, size, size * 6f);
+                    var side = Vector3.Cross(dir, Vector3.Normalize(eye - p.Position));
+                    side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * MathF.Max(size * 0.15f, 0.005f) : right * size * 0.15f;
+                    Quad(p.Position - dir * length, p.Position, side, c);
+                    continue;
+                }
+                float turn = p.Rotation * MathUtil.Deg2Rad;
+                a = (right * MathF.Cos(turn) + up * MathF.Sin(turn)) * (size / 2f);
+                b = (up * MathF.Cos(turn) - right * MathF.Sin(turn)) * (size / 2f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.Position.X - a.X + b.X, p.Position.Y - a.Y + b.Y, p.Position.Z - a.Z + b.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.Position.X - a.X - b.X, p.Position.Y - a.Y - b.Y, p.Position.Z - a.Z - b.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.Position.X + a.X - b.X, p.Position.Y + a.Y - b.Y, p.Position.Z + a.Z - b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.Position.X + a.X + b.X, p.Position.Y + a.Y + b.Y, p.Position.Z + a.Z + b.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Quad(Vector3 from, Vector3 to, Vector3 side, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(from.X - side.X, from.Y - side.Y, from.Z - side.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(from.X + side.X, from.Y + side.Y, from.Z + side.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(to.X + side.X, to.Y + side.Y, to.Z + side.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(to.X - side.X, to.Y - side.Y, to.Z - side.Z);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _models)
+        {
+            if (m is not { } model) continue;
+            // The shader is shared, so it goes once below, not with each model.
+            model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadModel(model);
+        }
+        if (_lit) Raylib.UnloadShader(_shader);
+    }
+}

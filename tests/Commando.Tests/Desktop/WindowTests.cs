@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Numerics;
+using Commando.Desktop.Window;
+using Commando.Engine;
+using Raylib_cs;
+
+namespace Commando.Tests.Desktop;
+
+/// <summary>A test that needs a screen to open a window on; skipped, with the reason, where there is none.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: DISPLAY is not set (run the tests under xvfb-run -a to include the window)";
+    }
+}
+
+public sealed class WindowTests
+{
+    [NeedsDisplayFact]
+    public void The_game_opens_a_window_clicks_through_to_the_settings_and_saves_what_it_drew()
+    {
+        // Raylib is one window per process, so the real program runs as a child, driven by a script.
+        var folder = Directory.CreateTempSubdirectory("commando-window-");
+        try
+        {
+            string shot = Path.Combine(folder.FullName, "settings.png");
+            string script = Path.Combine(folder.FullName, "settings.txt");
+            File.WriteAllLines(script,
+            [
+                "wait 4.5",
+                "expect scene MainMenu",
+                "press ShowSettings",
+                "wait 0.5",
+                "expect shown SettingsPopUp",
+                $"screenshot {shot}",
+                "frames 2",
+                "quit",
+            ]);
+
+            var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
+
+            Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+            Assert.Contains("first frame drawn after", output);
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
+            var (width, height, pixels) = Png.Read(shot);
+            Assert.Equal((1280, 720), (width, height));
+            // A real menu under a dimmed dialog: many colours, dark and bright parts, not one flat fill.
+            Assert.True(pixels.Distinct().Take(64).Count() >= 64, "the screenshot has hardly any colours: it looks blank");
+            float Brightness(uint p) => ((p >> 24) + ((p >> 16) & 255) + ((p >> 8) & 255)) / 3f;
+            Assert.Contains(pixels, p => Brightness(p) < 40f);
+            Assert.Contains(pixels, p => Brightness(p) > 170f);
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Every_key_of_the_game_has_its_own_physical_key()
+    {
+        var seen = new Dictionary<KeyboardKey, Key>();
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            var physical = KeyMap.ToRaylib(key);
+            Assert.True(physical != KeyboardKey.Null, $"{key} has no key on the keyboard");
+            Assert.False(seen.TryGetValue(physical, out var other), $"{key} and {other} both read {physical}");
+            seen[physical] = key;
+        }
+        Assert.Equal(KeyboardKey.A, KeyMap.ToRaylib(Key.A));
+        Assert.Equal(KeyboardKey.Nine, KeyMap.ToRaylib(Key.D9));
+        Assert.Equal(KeyboardKey.F12, KeyMap.ToRaylib(Key.F12));
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1f)]       // the canvas itself
+    [InlineData(1920, 1080, 0, 0, 1.5f)]    // same shape, larger
+    [InlineData(1000, 1000, 0, 219, 0.78125f)] // too tall: bars above and below
+    [InlineData(2000, 720, 360, 0, 1f)]     // too wide: bars left and right
+    public void The_canvas_fits_the_window_centred_and_the_pointer_maps_back_onto_it(int w, int h, int x, int y, float scale)
+    {
+        var view = CanvasView.Fit(w, h);
+        Assert.Equal((x, y), (view.X, view.Y));
+        Assert.Equal(scale, view.Scale, 4);
+
+        // The canvas corners land on the edges of the picture, and back again.
+        Assert.Equal(new Vector2(x, y), view.ToWindow(Vector2.Zero));
+        var far = view.ToWindow(new Vector2(UiElement.CanvasWidth, UiElement.CanvasHeight));
+        Assert.Equal(x + view.Width, far.X, 0.5f);
+        Assert.Equal(y + view.Height, far.Y, 0.5f);
+        var button = new Vector2(640, 600);
+        var back = view.ToCanvas(view.ToWindow(button));
+        Assert.Equal(button.X, back.X, 0.01f);
+        Assert.Equal(button.Y, back.Y, 0.01f);
+        // A click in a bar is off the canvas, never on a button at its edge.
+        if (x > 0) Assert.True(view.ToCanvas(new Vector2(x / 2f, h / 2f)).X < 0);
+        if (y > 0) Assert.True(view.ToCanvas(new Vector2(w / 2f, y / 2f)).Y < 0);
+    }
+
+    private static (int Exit, string Output) RunProgram(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProgramPath());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its script (killed after two minutes)");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    // The program is copied next to the tests; a build of the program itself will do as well.
+    private static string ProgramPath()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "commando.dll");
+        if (File.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var bin = Path.Combine(dir.FullName, "src", "Commando.Desktop", "bin");
+            if (!Directory.Exists(bin)) continue;
+            var found = Directory.GetFiles(bin, "commando.dll", SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+            if (found != null) return found;
+        }
+        throw new FileNotFoundException("commando.dll is neither beside the tests nor under src/Commando.Desktop/bin");
+    }
+
+    /// <summary>Just enough PNG reading for a screenshot: 8-bit RGB or RGBA, not interlaced.</summary>
+    private static class Png
+    {
+        public static (int Width, int Height, uint[] Pixels) Read(string path)
+        {
+            var bytes = File.ReadAllBytes(path);
+            Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), "not a PNG file");
+            int width = 0, height = 0, channels = 0;
+            using var packed = new MemoryStream();
+            for (int at = 8; at < bytes.Length;)
+            {
+                int length = BigEndian(bytes, at);
+                string type = System.Text.Encoding.ASCII.GetString(bytes, at + 4, 4);
+                int data = at + 8;
+                if (type == "IHDR")
+                {
+                    width = BigEndian(bytes, data);
+                    height = BigEndian(bytes, data + 4);
+                    Assert.Equal(8, bytes[data + 8]);
+                    channels = bytes[data + 9] switch { 2 => 3, 6 => 4, var other => throw new InvalidDataException($"PNG colour type {other}") };
+                    Assert.Equal(0, bytes[data + 12]);
+                }
+                else if (type == "IDAT") packed.Write(bytes, data, length);
+                else if (type == "IEND") break;
+                at = data + length + 4;
+            }
+            packed.Position = 0;
+            using var raw = new MemoryStream();
+            using (var z = new ZLibStream(packed, CompressionMode.Decompress)) z.CopyTo(raw);
+            var rows = raw.ToArray();
+            int stride = width * channels;
+            var current = new byte[stride];
+            var previous = new byte[stride];
+            var pixels = new uint[width * height];
+            for (int y = 0; y < height; y++)
+            {
+                int filter = rows[y * (stride + 1)];
+                Array.Copy(rows, y * (stride + 1) + 1, current, 0, stride);
+                for (int i = 0; i < stride; i++)
+                {
+                    int a = i >= channels ? current[i - channels] : 0, b = previous[i], c = i >= channels ? previous[i - channels] : 0;
+                    current[i] = (byte)(current[i] + filter switch
+                    {
+                        1 => a,
+                        2 => b,
+                        3 => (a + b) / 2,
+                        4 => Paeth(a, b, c),
+                        _ => 0,
+                    });
+                }
+                for (int x = 0; x < width; x++)
+                {
+                    int p = x * channels;
+                    pixels[y * width + x] = (uint)(current[p] << 24 | current[p + 1] << 16 | current[p + 2] << 8 | (channels == 4 ? current[p + 3] : 255));
+                }
+                (previous, current) = (current, previous);
+            }
+            return (width, height, pixels);
+        }
+
+        private static int BigEndian(byte[] b, int at) => b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3];
+
+        private static int Paeth(int a, int b, int c)
+        {
+            int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+            return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+        }
+    }
+}

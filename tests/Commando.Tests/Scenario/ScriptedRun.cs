@@ -1,0 +1,30 @@
+using Commando.Content;
+using Commando.Desktop.Headless;
+using Commando.Desktop.Scenario;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Tests.Support;
+
+namespace Commando.Tests.Scenario;
+
+/// <summary>A script run in this process: the headless host and the runner on memory services.</summary>
+internal sealed record ScriptedRun(int ExitCode, string? Failure, World World, MemoryProgressStore Store, RunRecord Record)
+{
+    public static ScriptedRun Of(string script, SceneCatalogue? catalogue = null, string firstScene = GameContent.FirstScene)
+    {
+        TestGame.NewRun();
+        var parsed = Script.Parse(script);
+        Assert.True(parsed.IsValid, string.Join("\n", parsed.Errors));
+        var record = new RunRecord();
+        var store = new MemoryProgressStore();
+        var world = new World(catalogue ?? GameContent.CreateCatalogue(),
+            new WorldServices(store, record.Log, record.Analytics, record.Links, new App()), seed: 1)
+        {
+            RethrowErrors = true,
+        };
+        world.Open(firstScene);
+        var runner = new ScenarioRunner(parsed, record, TextWriter.Null);
+        int exit = new HeadlessHost().Run(world, runner, record.Log);
+        return new ScriptedRun(exit, runner.Failure, world, store, record);
+    }
+}
