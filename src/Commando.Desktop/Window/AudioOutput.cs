@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Commando.Engine;
 using Commando.Engine.Services;
 using Raylib_cs;
@@ -35,9 +37,13 @@ internal sealed unsafe class AudioOutput : IDisposable
         public bool Seen;
     }
 
-    public AudioOutput(ILog log)
+    public AudioOutput(ILog log, TraceLogLevel logLevel = TraceLogLevel.Warning)
     {
+        // Without a sound card, ALSA and raylib would each print a screenful; our one log line says it.
+        QuietAlsa();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(logLevel);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
@@ -48,6 +54,17 @@ internal sealed unsafe class AudioOutput : IDisposable
     }
 
     public bool IsReady => _ready;
+
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
+        if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)setHandler)(&IgnoreAlsaError);
+    }
+
+    // ALSA's handler is variadic; on Linux the named arguments arrive the same way, and the rest are ignored.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     /// <summary>Plays this frame's one-shots and brings the streamed clips in line with their sources.</summary>
     public void Sync(AudioSystem audio)

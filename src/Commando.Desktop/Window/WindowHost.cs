@@ -34,7 +34,8 @@ public sealed class WindowHost : IHostControls
     public int Run(World world, IFrameDriver? driver, ILog log)
     {
         var started = ProcessStart();
-        Raylib.SetTraceLogLevel(_options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var logLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(logLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
@@ -95,7 +96,7 @@ public sealed class WindowHost : IHostControls
                     log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
                     // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
                     long a = Stopwatch.GetTimestamp();
-                    if (_options.Audio) audio = new AudioOutput(log);
+                    if (_options.Audio) audio = new AudioOutput(log, logLevel);
                     Timings.AudioOpenMs = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
                     drawEnd = Stopwatch.GetTimestamp();
                 }

@@ -95,22 +95,13 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 /// <summary>Keeps the event names in the order sent, for tests.</summary>
 public sealed class RecordingAnalytics : IAnalytics
 {
-    readonly object _gate = new();
-    readonly List<string> _names = new();
+    readonly Recorded _names = new();
 
-    public IReadOnlyList<string> Names
-    {
-        get
-        {
-            lock (_gate)
-                return _names.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Names => _names.Snapshot();
 
     public void Send(string eventName)
     {
         ArgumentNullException.ThrowIfNull(eventName);
-        lock (_gate)
-            _names.Add(eventName);
+        _names.Add(eventName);
     }
 }

@@ -95,21 +95,9 @@ public sealed class LoggedLinks : ILinks
 /// <summary>Keeps every URL the game asked to open, allowed or not, for tests.</summary>
 public sealed class RecordingLinks : ILinks
 {
-    readonly object _gate = new();
-    readonly List<string> _urls = new();
+    readonly Recorded _urls = new();
 
-    public IReadOnlyList<string> Urls
-    {
-        get
-        {
-            lock (_gate)
-                return _urls.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Urls => _urls.Snapshot();
 
-    public void Open(string url)
-    {
-        lock (_gate)
-            _urls.Add(url);
-    }
+    public void Open(string url) => _urls.Add(url);
 }

@@ -75,31 +75,15 @@ public sealed class FileLog : ILog, IDisposable
 /// <summary>Keeps every line in memory, so tests can check what the game logged.</summary>
 public sealed class RecordingLog : ILog
 {
-    readonly object _gate = new();
-    readonly List<string> _lines = new();
+    readonly Recorded _lines = new();
 
     /// <summary>A copy of the lines so far, oldest first.</summary>
-    public IReadOnlyList<string> Lines
-    {
-        get
-        {
-            lock (_gate)
-                return _lines.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Lines => _lines.Snapshot();
 
     /// <summary>True when some line is exactly this text.</summary>
-    public bool Contains(string line)
-    {
-        lock (_gate)
-            return _lines.Contains(line, StringComparer.Ordinal);
-    }
+    public bool Contains(string line) => _lines.Contains(line);
 
-    public void Write(string line)
-    {
-        lock (_gate)
-            _lines.Add(line ?? "(null)");
-    }
+    public void Write(string line) => _lines.Add(line ?? "(null)");
 }
 
 /// <summary>Sends each line to several logs, e.g. the file log and a recording one.</summary>
