@@ -17,7 +17,7 @@ public static class MainMenuScene
         Backdrop.Build(scene, canvas);
 
         // Title.
-        UiKit.Panel(scene, canvas, "Title plate", 40, 34, 520, 150, Palette.SlateDeep.WithAlpha(0.55f), 20);
+        UiKit.Panel(scene, canvas, "Title plate", 40, 34, 580, 150, Palette.SlateDeep.WithAlpha(0.55f), 20);
         UiKit.Label(scene, canvas, "Title", "COMMANDO", 64, 44, 500, 96, 88, Palette.Amber, bold: true);
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 70, 132, 480, 40, 32, Palette.Khaki, bold: true);
 
@@ -78,10 +78,7 @@ public static class MainMenuScene
             nameof(MainMenuScript.Icon4), nameof(MainMenuScript.Icon5), nameof(MainMenuScript.Icon6)];
         string[] names = ["SNIPER", "TANK RUSH", "HELI RAID", "CONVOY", "BUNKER", "NIGHT OPS"];
         for (int i = 0; i < 6; i++)
-        {
-            float px = 14 + (i % 2) * 110, py = 50 + (i / 2) * 100;
-            UiKit.Button(scene, promo.SceneObject, "Promo " + (i + 1), names[i], px, py, 102, 90, menu, ops[i], style: ButtonStyle.Secondary, textSize: 18);
-        }
+            UiKit.Button(scene, promo.SceneObject, "Promo " + (i + 1), names[i], 14, 46 + i * 51, 212, 44, menu, ops[i], style: ButtonStyle.Secondary, textSize: 20);
 
         BuildBlackMarket(scene, canvas, menu);
         BuildSettings(scene, canvas, menu);

@@ -112,6 +112,7 @@ public static class UiKit
         card.OutlineColor = Palette.Khaki.WithAlpha(0.5f);
         card.OutlineWidth = 2;
         var bar = Panel(scene, card.SceneObject, name + " title bar", 0, 0, w, 64, Palette.Olive, 18);
+        Panel(scene, bar.SceneObject, name + " title bar edge", 0, 40, w, 24, Palette.Olive);
         Label(scene, bar.SceneObject, name + " title", title, 0, 0, w, 64, 32, Palette.Amber, bold: true, align: TextAlign.Centre);
         root.Hide();
         return (root, card.SceneObject);

@@ -40,6 +40,9 @@ internal static unsafe class Paint
     public static Color Shade(Color c, float f) => new(
         (byte)Math.Clamp(c.R * f, 0f, 255f), (byte)Math.Clamp(c.G * f, 0f, 255f), (byte)Math.Clamp(c.B * f, 0f, 255f), c.A);
 
+    // Raylib's Color has no typed Equals, and the object one boxes both sides on every call.
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
     /// <summary>Segments per quarter circle so the chords stay within about 0.6 px of the arc.</summary>
     private static int Segments(float radius)
     {
@@ -76,7 +79,7 @@ internal static unsafe class Paint
         rx = Math.Clamp(rx, 0f, w / 2f);
         ry = Math.Clamp(ry, 0f, h / 2f);
         if (seg == 0 || rx <= 0f || ry <= 0f) rx = ry = 0f;
-        _top = top; _bottom = bottom; _y = y; _h = h; _flat = top.Equals(bottom);
+        _top = top; _bottom = bottom; _y = y; _h = h; _flat = Same(top, bottom);
         Begin(DrawMode.Triangles);
         Quad(x, y + ry, w, h - 2f * ry);
         if (rx > 0f)
@@ -219,7 +222,7 @@ internal static unsafe class Paint
 
     private static void Vertex(Vector2 p, Color c)
     {
-        if (!_colourSent || !c.Equals(_current))
+        if (!_colourSent || !Same(c, _current))
         {
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             _current = c;

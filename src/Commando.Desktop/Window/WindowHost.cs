@@ -18,6 +18,10 @@ public sealed class WindowHost : IHostControls
     private double _fadeFrom = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private static readonly Color Slate = new(30, 37, 43, 255);
+    private DateTime? _started;
+    private TextDrawer? _text;
+    private WorldRenderer? _worldRenderer;
+    private OverlayRenderer? _overlay;
 
     public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
@@ -31,22 +35,23 @@ public sealed class WindowHost : IHostControls
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working folder).</summary>
     public void Screenshot(string path) => _pendingShot = Path.GetFullPath(path);
 
-    public int Run(World world, IFrameDriver? driver, ILog log)
+    // Opens the window, then uploads the fonts prepared meanwhile and compiles the shader. (Building the
+    // world on another thread while the window opens was tried: no faster, measured.)
+    private bool OpenWindow(string title, ILog log)
     {
-        var started = ProcessStart();
-        var logLevel = _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning;
-        Raylib.SetTraceLogLevel(logLevel);
+        _started = ProcessStart();
+        Raylib.SetTraceLogLevel(LogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
 
         var fonts = TextDrawer.Prepare(Path.Combine(_options.AssetsDirectory, "fonts")); // while the window opens
         long t = Stopwatch.GetTimestamp();
-        Raylib.InitWindow(_options.Width, _options.Height, world.App.ProductName);
+        Raylib.InitWindow(_options.Width, _options.Height, title);
         if (!Raylib.IsWindowReady())
         {
             log.Write("window: could not open a window (is there a display?)");
-            return 2;
+            return false;
         }
         Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
@@ -54,18 +59,34 @@ public sealed class WindowHost : IHostControls
 
         t = Stopwatch.GetTimestamp();
         Paint.Load();
-        var disc = Paint.Disc;
-        var text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
-        var worldRenderer = new WorldRenderer(disc, log);
-        var overlay = new OverlayRenderer(text, disc);
+        _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
+        _worldRenderer = new WorldRenderer(Paint.Disc, log);
+        _overlay = new OverlayRenderer(_text, Paint.Disc);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        return true;
+    }
+
+    private TraceLogLevel LogLevel => _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or the driver ends the run, then closes
+    /// the window and the audio device. Returns the driver's exit code (0 without a driver), or 2 when
+    /// no window could be opened.
+    /// </summary>
+    public int Run(World world, IFrameDriver? driver, ILog log)
+    {
+        if (!OpenWindow(world.App.ProductName, log)) return 2;
+        var started = _started;
+        var logLevel = LogLevel;
+        var text = _text!;
+        var worldRenderer = _worldRenderer!;
+        var overlay = _overlay!;
 
         var walk = new SceneWalk();
         var input = new WindowInput();
         AudioOutput? audio = null;
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
-        world.SceneActivated += onActivated;
-        _fadeFrom = _clock.Elapsed.TotalSeconds; // the first screen fades in too
+        world.SceneActivated += onActivated; // the first screen is already open: it shows at once
 
         double period = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
         long lastStart = Stopwatch.GetTimestamp();
@@ -125,6 +146,7 @@ public sealed class WindowHost : IHostControls
             text.Dispose();
             Paint.Unload();
             Raylib.CloseWindow();
+            _text = null;
         }
         return driver?.ExitCode ?? 0;
     }
@@ -195,7 +217,11 @@ public sealed class WindowHost : IHostControls
 
     private static DateTime? ProcessStart()
     {
-        try { return Process.GetCurrentProcess().StartTime; }
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.StartTime;
+        }
         catch (InvalidOperationException) { return null; }
         catch (NotSupportedException) { return null; }
     }

@@ -13,7 +13,9 @@ namespace Commando.Desktop.Window;
 internal sealed class WindowInput
 {
     private static readonly Key[] Keys = BuildKeys();
+    private static readonly Dictionary<int, Key> ByRaylibCode = BuildCodes();
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
@@ -26,12 +28,32 @@ internal sealed class WindowInput
         return keys.ToArray();
     }
 
+    private static Dictionary<int, Key> BuildCodes()
+    {
+        var codes = new Dictionary<int, Key>();
+        foreach (var key in Keys)
+        {
+            codes[(int)KeyMap.ToRaylib(key)] = key;
+            if (KeyMap.AlsoFrom(key) is var alias and not KeyboardKey.Null) codes[(int)alias] = key;
+        }
+        return codes;
+    }
+
     public void Read(Input input, in CanvasView view)
     {
+        // A key let go before the frame ends still counts: it is held for this one frame.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (ByRaylibCode.TryGetValue(code, out var tapped)) _tapped[(int)tapped] = true;
+
         foreach (var key in Keys)
         {
             var alias = KeyMap.AlsoFrom(key);
             bool down = Raylib.IsKeyDown(KeyMap.ToRaylib(key)) || (alias != KeyboardKey.Null && Raylib.IsKeyDown(alias));
+            if (_tapped[(int)key])
+            {
+                _tapped[(int)key] = false;
+                if (!_keyDown[(int)key]) down = true;
+            }
             if (down == _keyDown[(int)key]) continue;
             _keyDown[(int)key] = down;
             input.SetKey(key, down);

@@ -15,7 +15,6 @@ namespace Commando.Desktop.Window;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
-    private readonly Matrix4x4[] _unit = new Matrix4x4[Enum.GetValues<ShapeKind>().Length];
     private readonly Shader _shader;
     private readonly bool _lit;
     private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit;
@@ -38,10 +37,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
             _unlit = Raylib.GetShaderLocation(_shader, "unlit");
         }
-        // Every unit shape fits the unit cube around its origin; raylib's cylinder and cone start at y = 0.
-        for (int i = 0; i < _unit.Length; i++) _unit[i] = Matrix4x4.Identity;
-        _unit[(int)ShapeKind.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
-        _unit[(int)ShapeKind.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     }
 
     public bool IsLit => _lit;
@@ -51,9 +46,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_models[(int)kind] is { } m) return m;
         var mesh = kind switch
         {
-            ShapeKind.Sphere => Raylib.GenMeshSphere(0.5f, 14, 18),
-            ShapeKind.Cylinder => Raylib.GenMeshCylinder(0.5f, 1f, 18),
-            ShapeKind.Cone => Raylib.GenMeshCone(0.5f, 1f, 18),
+            // Software GL pays for every triangle on the main thread: enough to look round, no more.
+            ShapeKind.Sphere => UnitMeshes.Sphere(10, 16),
+            ShapeKind.Cylinder => UnitMeshes.Cylinder(16),
+            ShapeKind.Cone => UnitMeshes.Cone(16),
             ShapeKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
@@ -84,8 +80,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         double near = Math.Max(0.001, cam.Near), far = Math.Max(near * 2, cam.Far);
         double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
-        double aspect = (double)view.Width / view.Height;
-        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        double wide = (double)view.Width / view.Height;
+        Rlgl.Frustum(-top * wide, top * wide, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
         DrawShapes(walk);
@@ -136,7 +132,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color);
-        var world = _unit[(int)s.Kind] * Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+        // Every unit shape fits the unit cube around its origin; Size stretches it, Offset moves it on the object.
+        var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
         // raylib keeps matrices the other way round from System.Numerics.
         Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(world));
     }
