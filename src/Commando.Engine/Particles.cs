@@ -124,13 +124,13 @@ public sealed class ParticleEmitter : Component
         if (_count >= _particles.Length) return;
         var origin = OnCanvas ? Origin : Vector3.Transform(Origin, SceneObject.WorldMatrix);
         var pos = origin + new Vector3((F() - 0.5f) * Area.X, (F() - 0.5f) * Area.Y, (F() - 0.5f) * Area.Z);
-        var dir = Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var dir = Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : new Vector3(0, 1, 0);
         if (!OnCanvas) dir = Vector3.Transform(dir, SceneObject.WorldRotation);
         float spread = SpreadDegrees * MathUtil.Deg2Rad;
-        var axis = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+        var axis = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? new Vector3(0, 1, 0) : Vector3.UnitX);
         if (OnCanvas) axis = Vector3.UnitZ;
         dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), (F() * 2f - 1f) * spread));
-        if (!OnCanvas) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : Vector3.UnitY, F() * MathF.Tau));
+        if (!OnCanvas) dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : new Vector3(0, 1, 0), F() * MathF.Tau));
         _particles[_count++] = new Particle
         {
             Position = pos,

@@ -171,7 +171,7 @@ public sealed class SceneObject
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, WorldRotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, WorldRotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0, 1, 0), WorldRotation);
 
     /// <summary>Turns the object about one of its own axes by degrees.</summary>
     public void Rotate(Vector3 axis, float degrees)

@@ -76,7 +76,7 @@ internal static unsafe class UnitMeshes
 
     private static void Cap(Builder b, int slices, float y, bool up)
     {
-        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        var n = up ? new Vector3(0, 1, 0) : -new Vector3(0, 1, 0);
         int centre = b.Count;
         b.Vertex(new Vector3(0, y, 0), n, 0.5f, 0.5f);
         for (int s = 0; s <= slices; s++)

@@ -66,7 +66,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var eye = walk.CameraWorld;
         var position = eye.Translation;
         var forward = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, eye));
-        var up = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, eye));
+        var up = Vector3.Normalize(Vector3.TransformNormal(new Vector3(0, 1, 0), eye));
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         up = Vector3.Cross(right, forward);
 
@@ -93,7 +93,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetLight(EngineCamera cam, Vector3 eye)
     {
-        var sun = cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -Vector3.UnitY;
+        var sun = cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -new Vector3(0, 1, 0);
         Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);

@@ -130,11 +130,11 @@ public class SceneObjectTests
         var parent = world.Create("Belt");
         parent.LocalPosition = new(10, 0, 0);
         parent.LocalScale = new(2, 2, 2);
-        var copy = world.Copy(template, new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), parent);
+        var copy = world.Copy(template, new Vector3(1, 2, 3), Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), 1f), parent);
         Assert.Same(parent, copy.Parent);
         Assert.Equal(new Vector3(1, 2, 3), copy.WorldPosition);
         Assert.Equal(new Vector3(-4.5f, 1, 1.5f), copy.LocalPosition);
-        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), copy.WorldRotation) > 0.9999f);
+        Assert.True(Quaternion.Dot(Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), 1f), copy.WorldRotation) > 0.9999f);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class ScriptParserTests
     [InlineData("expect link https://example.com/a?id=b", "ExpectLinkStep: Url=https://example.com/a?id=b")]
     [InlineData("expect timescale 0", "ExpectTimeScaleStep: Scale=0")]
     [InlineData("expect field GameController.Killeffects.2 shown", "ExpectFieldStep: Field=GameController.Killeffects.2 Value=shown")]
-    [InlineData("screenshot shots/main menu.png", "ScreenshotStep: File=shots/main menu.png")]
+    [InlineData("screenshot \"shots/main menu.png\"", "ScreenshotStep: File=shots/main menu.png")]
     [InlineData("\tquit  ", "QuitStep")]
     public void A_good_line_reads_as_its_step(string line, string expected)
     {
