@@ -33,6 +33,8 @@ public static class Program
         }
         if (options.Bench)
             return BenchMode.Run(stdout);
+        // The opening screen's sounds build on worker threads while the rest starts up.
+        if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 
         // The whole script is read and checked before anything runs or any file is touched.
         var catalogue = GameContent.CreateCatalogue();

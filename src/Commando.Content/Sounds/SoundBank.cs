@@ -45,6 +45,16 @@ public static class SoundBank
     /// <summary>Every clip with its name; reading it builds them all, which is how the game preloads sound.</summary>
     public static IReadOnlyList<(string Name, AudioClip Clip)> All => Everything.Value;
 
+    /// <summary>
+    /// Starts building the clips on worker threads, the music first, so the opening screen finds them ready
+    /// instead of building them on the way to its first frame.
+    /// </summary>
+    public static void PreloadInBackground()
+    {
+        Task.Run(() => _ = Music);
+        Task.Run(() => _ = All);
+    }
+
     /// <summary>Back button: a short soft tick.</summary>
     public static AudioClip ButtonBackClick => Get(nameof(ButtonBackClick));
 
