@@ -137,6 +137,7 @@ public sealed class WindowHost : IHostControls
             // A screenshot asked for in the last step still gets its frame.
             if (_pendingShot != null) DrawFrame(world, walk, worldRenderer, overlay, log);
             driver?.Finish(world);
+            if (Timings.Measured > 0) log.Write("frame timings: " + Timings.Describe());
         }
         finally
         {
