@@ -14,6 +14,8 @@ public static class MainMenuScene
         menu.Links = GameSettings.Links;
 
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        // The whole menu is kept as an image, redrawn only when something on it changes (a hover, a dialog).
+        canvas.Get<Picture>()!.DrawOnce = true;
         Backdrop.Build(scene, canvas);
 
         // Title.

@@ -15,6 +15,8 @@ public static class SplashScene
         BuildSoundManager(scene);
 
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        // Only the confetti and the tracers move, and they come last: the rest is kept as an image.
+        canvas.Get<Picture>()!.DrawOnce = true;
         UiKit.Panel(scene, canvas, "Background", 0, 0, 1280, 720, Palette.Slate, 0, Palette.SlateDeep);
         UiKit.Disc(scene, canvas, "Glow", 640, 330, 300, Palette.Amber.WithAlpha(0.07f));
         UiKit.Panel(scene, canvas, "Stripe", 0, 395, 1280, 6, Palette.Olive);

@@ -9,6 +9,8 @@ public static class Backdrop
     public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7)
     {
         var root = UiKit.Node(scene, parent, "Backdrop", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        // Nothing in it moves but the smoke, which comes last and is drawn live over the kept image.
+        root.Get<Picture>()!.DrawOnce = true;
         UiKit.Panel(scene, root, "Sky", 0, 0, 1280, 720, Rgba.Hex("#2A3238"), 0, Rgba.Hex("#5A4632"));
         UiKit.Disc(scene, root, "Sun glow", 930, 430, 210, Palette.Amber.WithAlpha(0.10f));
         UiKit.Disc(scene, root, "Sun", 930, 430, 120, Rgba.Hex("#E0892B", 0.85f));

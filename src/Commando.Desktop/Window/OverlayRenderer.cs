@@ -7,9 +7,10 @@ namespace Commando.Desktop.Window;
 
 /// <summary>
 /// Draws the overlay (menus, dialogs, HUD) from the 1280 x 720 canvas onto the window, in scene order:
-/// panels, discs and named pictures, bars, labels, buttons and canvas particles.
+/// panels, discs and named pictures, bars, labels, buttons and canvas particles. Subtrees marked
+/// <see cref="UiElement.DrawOnce"/> are put on screen from kept images (see OverlayLayers.cs).
 /// </summary>
-internal sealed class OverlayRenderer
+internal sealed partial class OverlayRenderer
 {
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
@@ -27,21 +28,38 @@ internal sealed class OverlayRenderer
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         Raylib.BeginMode2D(camera);
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Overlay))
+        var items = CollectionsMarshal.AsSpan(walk.Overlay);
+        var layers = CollectionsMarshal.AsSpan(walk.Layers);
+        int next = 0;
+        for (int i = 0; i < items.Length; i++)
         {
-            switch (item.Component)
+            if (next < layers.Length && layers[next].First == i)
             {
-                case Button b: DrawButton(b, item); break;
-                case TextLabel t: DrawLabel(t, item); break;
-                case FillImage f: DrawBar(f, item); break;
-                case Picture p: DrawPicture(p, item); break;
-                case ParticleEmitter e: DrawParticles(e, item.Opacity); break;
+                ref readonly var layer = ref layers[next++];
+                if (DrawKept(walk, layer, view))
+                {
+                    i = layer.End - 1;
+                    continue;
+                }
             }
+            DrawItem(items[i]);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+    }
+
+    private void DrawItem(in SceneWalk.OverlayItem item)
+    {
+        switch (item.Component)
+        {
+            case Button b: DrawButton(b, item); break;
+            case TextLabel t: DrawLabel(t, item); break;
+            case FillImage f: DrawBar(f, item); break;
+            case Picture p: DrawPicture(p, item); break;
+            case ParticleEmitter e: DrawParticles(e, item.Opacity); break;
+        }
     }
 
     /// <summary>Black over the whole canvas at <paramref name="amount"/> (the fade after a scene change).</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Commando.Engine;
 
 namespace Commando.Desktop.Window;
@@ -9,15 +11,26 @@ namespace Commando.Desktop.Window;
 /// in drawing order with each element's canvas origin and inherited opacity. Hidden objects are
 /// skipped with everything under them. Reads the scene, never changes it; the lists are reused.
 /// </summary>
-internal sealed class SceneWalk
+public sealed class SceneWalk
 {
     public readonly record struct ShapeItem(Shape Shape, Matrix4x4 World);
     /// <summary>An overlay component; <see cref="Origin"/> is the canvas position its X and Y are relative to.</summary>
     public readonly record struct OverlayItem(Component Component, Vector2 Origin, float Opacity);
 
+    /// <summary>
+    /// The overlay items <see cref="First"/> up to <see cref="End"/> belong under an element marked
+    /// <see cref="UiElement.DrawOnce"/>: drawn into an image kept while <see cref="Signature"/> stays
+    /// the same. Particle effects among them are drawn live, after the image. A marked element inside
+    /// another marked one is simply part of the outer image. <see cref="Opaque"/> when an opaque
+    /// rectangle in it covers the whole canvas.
+    /// </summary>
+    public readonly record struct Layer(UiElement Root, int First, int End, ulong Signature, bool Opaque);
+
     public readonly List<ShapeItem> Shapes = new();
     public readonly List<ParticleEmitter> WorldParticles = new();
     public readonly List<OverlayItem> Overlay = new();
+    /// <summary>Marked subtrees, in drawing order; their items do not overlap.</summary>
+    public readonly List<Layer> Layers = new();
     public Camera? Camera { get; private set; }
     public Matrix4x4 CameraWorld { get; private set; }
 
@@ -26,16 +39,18 @@ internal sealed class SceneWalk
         Shapes.Clear();
         WorldParticles.Clear();
         Overlay.Clear();
+        Layers.Clear();
         Camera = null;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false);
     }
 
-    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity)
+    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer)
     {
         if (!o.ShownSelf || o.IsDestroyed) return;
         var world = o.LocalMatrix * parentWorld;
         UiElement? placement = null;
+        int first = Overlay.Count;
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -63,6 +78,7 @@ internal sealed class SceneWalk
             }
         }
 
+        bool opensLayer = !inLayer && placement is { DrawOnce: true };
         // Children sit relative to this object's first UI element, as the engine places them.
         if (placement != null)
         {
@@ -70,6 +86,82 @@ internal sealed class SceneWalk
             opacity *= placement.Opacity;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer);
+
+        if (opensLayer && Overlay.Count > first)
+        {
+            var items = CollectionsMarshal.AsSpan(Overlay)[first..];
+            Layers.Add(new Layer(placement!, first, Overlay.Count, Signature(items), CoversCanvas(items)));
+        }
+    }
+
+    /// <summary>
+    /// A hash of everything drawing reads from these items (particle effects left out): any change to
+    /// what they would draw changes it, and a steady screen keeps it. Allocates nothing.
+    /// </summary>
+    public static ulong Signature(ReadOnlySpan<OverlayItem> items)
+    {
+        var h = new Hash();
+        foreach (ref readonly var item in items)
+        {
+            if (item.Component is ParticleEmitter) continue;
+            h.Add(RuntimeHelpers.GetHashCode(item.Component));
+            h.Add(item.Origin.X); h.Add(item.Origin.Y); h.Add(item.Opacity);
+            var e = (UiElement)item.Component;
+            h.Add(e.X); h.Add(e.Y); h.Add(e.Width); h.Add(e.Height);
+            switch (e)
+            {
+                case Picture p:
+                    h.Add((int)p.Kind); h.Add(p.Color); h.Add(p.GradientTo ?? p.Color); h.Add(p.GradientTo.HasValue ? 1 : 0);
+                    h.Add(p.CornerRadius); h.Add(p.OutlineColor); h.Add(p.OutlineWidth); h.Add(p.Image);
+                    break;
+                case TextLabel t:
+                    h.Add(t.Text); h.Add(t.Size); h.Add(t.Color); h.Add(t.Bold ? 1 : 0); h.Add(t.Shadow ? 1 : 0); h.Add((int)t.Align);
+                    break;
+                case Button b:
+                    h.Add((b.Clickable ? 1 : 0) | (b.IsHovered ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Bold ? 8 : 0));
+                    h.Add(b.Normal); h.Add(b.Hover); h.Add(b.Pressed); h.Add(b.Disabled);
+                    h.Add(b.CornerRadius); h.Add(b.OutlineColor); h.Add(b.Text); h.Add(b.TextSize); h.Add(b.TextColor);
+                    break;
+                case FillImage f:
+                    h.Add(f.Fill); h.Add(f.Color); h.Add(f.BackColor); h.Add(f.CornerRadius);
+                    break;
+            }
+        }
+        return h.Value;
+    }
+
+    /// <summary>Whether a square-cornered rectangle drawn fully opaque covers the whole canvas.</summary>
+    public static bool CoversCanvas(ReadOnlySpan<OverlayItem> items)
+    {
+        foreach (ref readonly var item in items)
+        {
+            if (item.Component is not Picture { Kind: PictureKind.Rectangle } p || p.CornerRadius > 0f) continue;
+            if (Paint.ToColor(p.Color, item.Opacity).A != 255 || Paint.ToColor(p.GradientTo ?? p.Color, item.Opacity).A != 255) continue;
+            float x = item.Origin.X + p.X, y = item.Origin.Y + p.Y;
+            if (x <= 0f && y <= 0f && x + p.Width >= UiElement.CanvasWidth && y + p.Height >= UiElement.CanvasHeight) return true;
+        }
+        return false;
+    }
+
+    // FNV-1a over 32-bit words, then a final mix.
+    private struct Hash
+    {
+        private ulong _h;
+        public Hash() => _h = 14695981039346656037UL;
+        public void Add(int v) => _h = (_h ^ (uint)v) * 1099511628211UL;
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(Rgba c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
+        public void Add(string? s) { Add(s?.Length ?? -1); Add(string.IsNullOrEmpty(s) ? 0 : s.GetHashCode()); }
+        public readonly ulong Value
+        {
+            get
+            {
+                ulong z = _h;
+                z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+                z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+                return z ^ (z >> 31);
+            }
+        }
     }
 }

@@ -11,6 +11,11 @@ public abstract class UiElement : Component
     public float X, Y, Width, Height;
     /// <summary>Fully transparent elements are not drawn; used by fades.</summary>
     public float Opacity = 1f;
+    /// <summary>
+    /// This element and everything under it rarely change: the host may draw them once into an image and
+    /// reuse it until something in it changes. Particle effects under it are still drawn live, after the image.
+    /// </summary>
+    public bool DrawOnce;
 
     /// <summary>Top-left corner and size on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) CanvasRect

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Commando.Desktop.Window;
+using Commando.Engine;
+using Commando.Tests.Engine;
+
+namespace Commando.Tests.Desktop;
+
+/// <summary>The signature that decides when the window redraws the kept image of a subtree marked to be drawn once.</summary>
+public sealed class KeptImageTests
+{
+    [Fact]
+    public void A_kept_subtree_signs_what_it_draws_and_keeps_its_signature_while_only_its_particles_move()
+    {
+        TextLabel title = null!;
+        Button play = null!;
+        SceneObject badge = null!;
+        ParticleEmitter smoke = null!;
+        Picture panel = null!;
+        var world = TestWorld.Open(s =>
+        {
+            var target = Probe.On(s.Create("Target"), new List<string>());
+            var menu = s.Create("Menu");
+            panel = menu.Add<Picture>().At(0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+            panel.DrawOnce = true;
+            title = s.Create("Title", menu).Add<TextLabel>().At(100, 40, 500, 80);
+            title.Text = "COMMANDO";
+            play = s.Create("Play", menu).Add<Button>().At(100, 200, 300, 80);
+            play.Text = "PLAY";
+            play.Bind(target, nameof(Probe.Ping));
+            // Marked again inside the marked menu: it is simply part of the menu's image.
+            badge = s.Create("Badge", menu);
+            badge.Add<Picture>().At(20, 20, 40, 40).DrawOnce = true;
+            smoke = s.Create("Smoke", menu).Add<ParticleEmitter>();
+            smoke.OnCanvas = true;
+            smoke.Origin = new Vector3(640, 600, 0);
+            smoke.Burst = 20;
+        });
+        var walk = new SceneWalk();
+        ulong Signature()
+        {
+            walk.Collect(world.ActiveScene);
+            var layer = Assert.Single(walk.Layers);
+            Assert.Same(panel, layer.Root);
+            return layer.Signature;
+        }
+
+        world.Frame(TestWorld.Dt);
+        ulong still = Signature();
+        Assert.True(smoke.Count > 0, "the smoke should be running for this test to mean anything");
+        Assert.Contains(walk.Overlay.GetRange(walk.Layers[0].First, walk.Layers[0].End - walk.Layers[0].First), item => item.Component == smoke);
+        world.Frame(TestWorld.Dt);
+        Assert.Equal(still, Signature());
+
+        title.Text = "COMMANDOS";
+        Assert.NotEqual(still, Signature());
+        title.Text = new string("COMMANDO".ToCharArray()); // the same words in another string
+        Assert.Equal(still, Signature());
+
+        world.Input.SetMousePosition(new Vector2(250, 240));
+        world.Frame(TestWorld.Dt);
+        Assert.True(play.IsHovered);
+        Assert.NotEqual(still, Signature());
+        world.Input.SetMousePosition(new Vector2(900, 100));
+        world.Frame(TestWorld.Dt);
+        Assert.False(play.IsHovered);
+        Assert.Equal(still, Signature());
+
+        badge.Hide();
+        Assert.NotEqual(still, Signature());
+        badge.Show();
+        Assert.Equal(still, Signature());
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, true)]      // an opaque sky over the whole canvas
+    [InlineData(0.9f, 0f, 1f, false)]   // see-through
+    [InlineData(1f, 12f, 1f, false)]    // rounded corners leave the corners open
+    [InlineData(1f, 0f, 0.5f, false)]   // faded with its parent
+    public void Only_an_opaque_square_picture_over_the_whole_canvas_lets_the_window_skip_clearing(float alpha, float radius, float parentOpacity, bool opaque)
+    {
+        var world = TestWorld.Open(s =>
+        {
+            var root = s.Create("Screen");
+            var node = root.Add<Picture>().At(0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+            node.Color = Rgba.Clear;
+            node.Opacity = parentOpacity;
+            node.DrawOnce = true;
+            var sky = s.Create("Sky", root).Add<Picture>().At(0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+            sky.Color = Rgba.Hex("#2A3238", alpha);
+            sky.GradientTo = Rgba.Hex("#5A4632");
+            sky.CornerRadius = radius;
+        });
+        var walk = new SceneWalk();
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(opaque, Assert.Single(walk.Layers).Opaque);
+    }
+}
