@@ -22,19 +22,16 @@ internal sealed partial class OverlayRenderer : IDisposable
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
     /// <summary>Side of a redrawn tile, in window pixels.</summary>
-    private static readonly int Tile = int.Parse(Environment.GetEnvironmentVariable("TILE") ?? "32");
+    private const int Tile = 32;
     /// <summary>Frames in a row with a change after which a subtree is drawn live.</summary>
     private const int RestlessFrames = 3;
     private static readonly Color Transparent = new(0, 0, 0, 0);
 
-    internal static readonly string Exp = Environment.GetEnvironmentVariable("EXP") ?? "";
-    static readonly bool Dbg = Exp.Contains("dbg");
-    internal static readonly List<double> _drawMs = new(100000), _endMs = new(100000), _walkMs = new(100000), _prepMs = new(100000);
-    static double Med(List<double> l) { var a = l.Skip(Math.Max(0, l.Count - 1200)).OrderBy(x => x).ToArray(); return a.Length == 0 ? 0 : a[a.Length / 2]; }
-    internal static double _tileSum, _tileN, _emitters, _parts;
     private readonly Dictionary<UiElement, Kept> _kept = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiElement> _stale = new();
+    private readonly bool _keepImages;
     private long _frame;
+    private bool _madeOne;
     private bool _canBlit;
     private bool[] _touched = [];
     private int _columns, _rows;
@@ -53,7 +50,7 @@ internal sealed partial class OverlayRenderer : IDisposable
         public long Frame;
         public ulong Signature, LastSeen;
         public int Restless;
-        public bool Ready, Live, Failed, Opaque;
+        public bool Ready, Live, Failed, Opaque, Composed;
         public int Width, Height;
         public readonly List<Run> Runs = new();
         public int RunCount;
@@ -72,25 +69,27 @@ internal sealed partial class OverlayRenderer : IDisposable
     public bool Prepare(SceneWalk walk, in CanvasView view)
     {
         _frame++;
+        _madeOne = false;
         Paint.PixelScale = view.Scale;
-        _canBlit = !Exp.Contains("noblit") && Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
+        _canBlit = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
         bool covered = false;
         foreach (ref readonly var layer in CollectionsMarshal.AsSpan(walk.Layers))
         {
             if (!_kept.TryGetValue(layer.Root, out var kept)) _kept.Add(layer.Root, kept = new Kept());
             kept.Frame = _frame;
-            kept.Restless = layer.Signature != kept.LastSeen ? kept.Restless + 1 : 0;
+            bool changed = layer.Signature != kept.LastSeen;
+            kept.Restless = changed ? kept.Restless + 1 : 0;
             kept.LastSeen = layer.Signature;
-            kept.Live = kept.Failed || kept.Restless >= RestlessFrames;
+            // A subtree seen for the first time is drawn live once: the first frame of a screen stays as quick as it was.
+            kept.Live = !_keepImages || kept.Failed || kept.Restless >= RestlessFrames || (changed && !kept.Ready);
             if (kept.Live) continue;
 
             if (kept.Width != view.Width || kept.Height != view.Height) Resize(kept, view);
             bool sameRuns = SplitRuns(walk, layer, kept);
-            if (Exp.Contains("churn") && _frame % 30 == 0 && kept.RunCount > 1) { kept.Runs[kept.RunCount - 1].Signature ^= 1; kept.Signature ^= 1; }
-            if (!kept.Ready || !sameRuns || kept.Signature != layer.Signature) { long t0 = System.Diagnostics.Stopwatch.GetTimestamp(); Redraw(kept, walk, view); if (Dbg) Console.WriteLine($"redraw {layer.Root.SceneObject.Name} {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F2} ms (CPU side)"); }
+            if (!kept.Ready || !sameRuns || kept.Signature != layer.Signature) Redraw(kept, walk, view);
             kept.Signature = layer.Signature;
             kept.Opaque = layer.Opaque;
-            covered |= !kept.Live && layer.Opaque;
+            covered |= kept.Ready && !kept.Live && layer.Opaque;
         }
         if (_kept.Count > walk.Layers.Count) DropStale();
         return covered;
@@ -126,8 +125,10 @@ internal sealed partial class OverlayRenderer : IDisposable
         kept.Ready = false;
     }
 
+    // Until it returns with Ready set, the subtree is drawn live.
     private void Redraw(Kept kept, SceneWalk walk, in CanvasView view)
     {
+        kept.Ready = false;
         var items = CollectionsMarshal.AsSpan(walk.Overlay);
         bool changed = false;
         for (int k = 0; k < kept.RunCount; k++)
@@ -140,15 +141,13 @@ internal sealed partial class OverlayRenderer : IDisposable
                 continue;
             }
             ulong signature = SceneWalk.Signature(span);
-            if (run.Drawn && run.Signature == signature && kept.Ready) continue;
-            if (!Ensure(ref run.Image, kept))
+            if (run.Drawn && run.Signature == signature) continue;
+            if (!Ensure(ref run.Image, kept, out bool later))
             {
-                kept.Failed = kept.Live = true;
+                kept.Failed |= !later;
                 return;
             }
-            long tq = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawRun(run.Image, items, run, view);
-            if (Dbg) Console.WriteLine($"  run {k} ({run.End - run.First} items) {System.Diagnostics.Stopwatch.GetElapsedTime(tq).TotalMilliseconds:F2} ms");
             run.Signature = signature;
             run.Opaque = SceneWalk.CoversCanvas(span);
             run.Drawn = true;
@@ -156,25 +155,59 @@ internal sealed partial class OverlayRenderer : IDisposable
         }
         // Images of runs that are gone are let go.
         for (int k = kept.RunCount; k < kept.Runs.Count; k++) UnloadRun(kept.Runs[k]);
-        if (kept.RunCount > 1 && (changed || !kept.Ready))
+        if (kept.RunCount == 1 && kept.Composite.Id != 0)
         {
-            if (!Ensure(ref kept.Composite, kept))
+            Raylib.UnloadRenderTexture(kept.Composite);
+            kept.Composite = default;
+            kept.Composed = false;
+        }
+        if (kept.RunCount > 1 && (changed || !kept.Composed))
+        {
+            kept.Composed = false;
+            if (!Ensure(ref kept.Composite, kept, out bool later))
             {
-                kept.Failed = kept.Live = true;
+                kept.Failed |= !later;
                 return;
             }
-            long tq = System.Diagnostics.Stopwatch.GetTimestamp();
             Compose(kept);
-            if (Dbg) Console.WriteLine($"  compose {System.Diagnostics.Stopwatch.GetElapsedTime(tq).TotalMilliseconds:F2} ms");
+            kept.Composed = true;
         }
         kept.Ready = true;
     }
 
-    private static bool Ensure(ref RenderTexture2D target, Kept kept)
+    // Making an image costs a few milliseconds: a screen that needs several makes one a frame, drawn live meanwhile.
+    private bool Ensure(ref RenderTexture2D target, Kept kept, out bool later)
     {
+        later = false;
         if (target.Id != 0) return true;
-        target = Raylib.LoadRenderTexture(kept.Width, kept.Height);
-        return Raylib.IsRenderTextureValid(target);
+        if (_madeOne)
+        {
+            later = true;
+            return false;
+        }
+        _madeOne = true;
+        target = LoadTarget(kept.Width, kept.Height);
+        return target.Id != 0;
+    }
+
+    // Colour only: the overlay needs no depth, and leaving it out roughly halves what an image costs to make.
+    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return default;
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete && texture != 0) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     private void DrawRun(RenderTexture2D image, ReadOnlySpan<SceneWalk.OverlayItem> items, Run run, in CanvasView view)
@@ -200,7 +233,7 @@ internal sealed partial class OverlayRenderer : IDisposable
         var flipped = new Rectangle(0, 0, kept.Width, -kept.Height);
         // An opaque first run is copied in as it is; the runs over it are laid on with their alpha.
         int k = 0;
-        if (kept.Runs[0].Drawn && kept.Runs[0].Opaque && Exp.Contains("copy"))
+        if (kept.Runs[0].Drawn && kept.Runs[0].Opaque)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(GlReadFramebuffer, kept.Runs[0].Image.Id);
@@ -246,12 +279,6 @@ internal sealed partial class OverlayRenderer : IDisposable
             DrawParticles(items, kept.Runs[last].End, kept.Runs[last].ParticlesEnd);
             return true;
         }
-        if (Dbg) { for (int k = 0; k < last; k++) for (int q = kept.Runs[k].End; q < kept.Runs[k].ParticlesEnd; q++) { _emitters += 1; _parts += ((ParticleEmitter)items[q].Component).Count; } }
-        if (Dbg) { int t = 0; foreach (var b in _touched) if (b) t++; _tileSum += t / (double)_touched.Length; _tileN++; }
-        if (Exp.Contains("blitc") && kept.Opaque && kept.Runs[0].Opaque) DrawWhole(kept.Composite, true, kept, view);
-        else if (Exp.Contains("fullc") && kept.Opaque && kept.Runs[0].Opaque) { _canBlit = false; DrawWhole(kept.Composite, true, kept, view); }
-        else if (Exp.Contains("norepair")) { DrawWhole(kept.Composite, kept.Opaque, kept, view); DrawParticles(items, kept.Runs[0].End, kept.Runs[0].ParticlesEnd); return true; }
-        else
         DrawTiles(kept.Composite, kept, kept.Opaque, view, touched: false);
         for (int k = 0; k <= last; k++)
         {
@@ -264,7 +291,6 @@ internal sealed partial class OverlayRenderer : IDisposable
 
     private void DrawParticles(ReadOnlySpan<SceneWalk.OverlayItem> items, int first, int end)
     {
-        if (Exp.Contains("nosmoke")) return;
         for (int i = first; i < end; i++) DrawParticles((ParticleEmitter)items[i].Component, items[i].Opacity);
     }
 
@@ -412,6 +438,7 @@ internal sealed partial class OverlayRenderer : IDisposable
         foreach (var run in kept.Runs) UnloadRun(run);
         if (kept.Composite.Id != 0) Raylib.UnloadRenderTexture(kept.Composite);
         kept.Composite = default;
+        kept.Composed = false;
     }
 
     private static void UnloadRun(Run run)
@@ -423,8 +450,6 @@ internal sealed partial class OverlayRenderer : IDisposable
 
     public void Dispose()
     {
-        if (Dbg) Console.WriteLine($"walk {Med(_walkMs):F3} prepare {Med(_prepMs):F3} overlay.Draw median {Med(_drawMs):F3} ms, EndDrawing median {Med(_endMs):F3} ms");
-        if (Dbg) Console.WriteLine($"touched tiles {_tileSum / _tileN:P1} over {_tileN} frames; emitters {_emitters / _tileN:F1} particles {_parts / _tileN:F1}");
         foreach (var kept in _kept.Values) Unload(kept);
         _kept.Clear();
     }

@@ -15,10 +15,12 @@ internal sealed partial class OverlayRenderer
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
-    public OverlayRenderer(TextDrawer text, Texture2D disc)
+    /// <param name="keepImages">False draws marked subtrees live too (the images would lose multisampling).</param>
+    public OverlayRenderer(TextDrawer text, Texture2D disc, bool keepImages = true)
     {
         _text = text;
         _disc = disc;
+        _keepImages = keepImages;
     }
 
     public void Draw(SceneWalk walk, in CanvasView view)

@@ -20,9 +20,9 @@ public sealed class SceneWalk
     /// <summary>
     /// The overlay items <see cref="First"/> up to <see cref="End"/> belong under an element marked
     /// <see cref="UiElement.DrawOnce"/>: drawn into an image kept while <see cref="Signature"/> stays
-    /// the same. Particle effects among them are drawn live, after the image. A marked element inside
-    /// another marked one is simply part of the outer image. <see cref="Opaque"/> when an opaque
-    /// rectangle in it covers the whole canvas.
+    /// the same (particle effects among them are drawn live). A marked element inside another marked
+    /// one is simply part of the outer one. <see cref="Opaque"/> when an opaque rectangle in it covers
+    /// the whole canvas.
     /// </summary>
     public readonly record struct Layer(UiElement Root, int First, int End, ulong Signature, bool Opaque);
 

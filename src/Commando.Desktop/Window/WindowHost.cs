@@ -61,7 +61,7 @@ public sealed class WindowHost : IHostControls
         Paint.Load();
         _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
         _worldRenderer = new WorldRenderer(Paint.Disc, log);
-        _overlay = new OverlayRenderer(_text, Paint.Disc);
+        _overlay = new OverlayRenderer(_text, Paint.Disc, keepImages: !_options.Msaa);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         return true;
     }
@@ -158,15 +158,10 @@ public sealed class WindowHost : IHostControls
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var view = CanvasView.Fit(w, h);
-        long tw = Stopwatch.GetTimestamp();
         walk.Collect(world.ActiveScene);
-        OverlayRenderer._walkMs.Add(Stopwatch.GetElapsedTime(tw).TotalMilliseconds);
 
         Raylib.BeginDrawing();
-        if (OverlayRenderer.Exp == "emptywindow") { Raylib.ClearBackground(Slate); Raylib.EndDrawing(); return false; }
-        tw = Stopwatch.GetTimestamp();
         bool covered = overlay.Prepare(walk, view);
-        OverlayRenderer._prepMs.Add(Stopwatch.GetElapsedTime(tw).TotalMilliseconds);
         // Clearing to the backdrop is cheap; painting it over black bars costs a full-screen fill. Under an
         // opaque overlay image that covers the canvas neither is needed (the world still wants its depth cleared).
         var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Slate;
@@ -174,9 +169,7 @@ public sealed class WindowHost : IHostControls
         if (bars || !covered || walk.Camera != null) Raylib.ClearBackground(bars ? Color.Black : backdrop);
         if (bars && !covered) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);
         if (walk.Camera != null) worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
-        long t0 = Stopwatch.GetTimestamp();
         overlay.Draw(walk, view);
-        OverlayRenderer._drawMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);
@@ -188,9 +181,7 @@ public sealed class WindowHost : IHostControls
             SaveScreen(_pendingShot!, log);
             _pendingShot = null;
         }
-        t0 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        OverlayRenderer._endMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         return shot;
     }
 

@@ -13,7 +13,7 @@ public abstract class UiElement : Component
     public float Opacity = 1f;
     /// <summary>
     /// This element and everything under it rarely change: the host may draw them once into an image and
-    /// reuse it until something in it changes. Particle effects under it are still drawn live, after the image.
+    /// reuse it until something in it changes. Particle effects under it are still drawn live, in their place.
     /// </summary>
     public bool DrawOnce;
 
