@@ -17,6 +17,8 @@ public sealed class Options
     public bool Bench { get; set; }
     public int Fps { get; set; } = DefaultFps;
     public bool Help { get; set; }
+    /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
+    public float? MonkeySeconds { get; set; }
 
     /// <summary>
     /// Every option the program takes. To add one, add a line here: its name, the name of its value
@@ -38,6 +40,8 @@ public sealed class Options
             (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => o.Fps = n)),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
             (o, _) => { o.Bench = true; return null; }),
+        new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
+            (o, v) => ParseInt(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -94,6 +98,8 @@ public sealed class Options
             return OptionsResult.Ok(options);
         if (options.Bench && options.ScriptPath is not null)
             return OptionsResult.Fail("option --bench makes its own runs and cannot take a --script");
+        if (options.MonkeySeconds is not null && (options.ScriptPath is not null || options.Bench))
+            return OptionsResult.Fail("option --monkey makes its own run and cannot take a --script or --bench");
         return OptionsResult.Ok(options);
     }
 

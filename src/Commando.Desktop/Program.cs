@@ -69,6 +69,8 @@ public static class Program
         var record = script is null ? null : new RunRecord();
         using var fileLog = new FileLog(folder, stdout);
         ILog log = record?.Tee(fileLog) ?? fileLog;
+        var monkeyLog = options.MonkeySeconds is null ? null : new Monkey.FaultCountingLog(log);
+        log = monkeyLog ?? log;
 
         FileProgressStore store;
         try
@@ -84,7 +86,9 @@ public static class Program
         IAnalytics analytics = record?.Tee(fileAnalytics) ?? fileAnalytics;
         ILinks links = options.LogLinks ? new LoggedLinks(log) : new DesktopLinks(log);
         links = record?.Tee(links) ?? links;
-        var app = new App();
+        var realApp = new App();
+        var monkeyApp = options.MonkeySeconds is null ? null : new Monkey.MonkeyApp(realApp);
+        IApp app = monkeyApp ?? (IApp)realApp;
 
         // Ctrl+C and SIGTERM quit the way the game's own exit does: the frame ends, the store is flushed.
         // A second signal is left to the runtime, and ProcessExit still saves the store then.
@@ -96,7 +100,7 @@ public static class Program
                 return;
             context.Cancel = true;
             log.Write($"{context.Signal} received: quitting");
-            app.Quit();
+            realApp.Quit();
         }
         EventHandler onProcessExit = (_, _) => store.Dispose();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -106,7 +110,9 @@ public static class Program
         {
             var world = new World(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
             world.Open(GameContent.FirstScene);
-            var driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
+            IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
+            if (options.MonkeySeconds is { } monkeySeconds)
+                driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
             int exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
                 : new WindowHost(new WindowOptions { TargetFps = options.Fps }).Run(world, driver, log);
