@@ -1,0 +1,47 @@
+using Commando.Engine;
+using Commando.Game.Shell;
+
+namespace Commando.Game.Mission;
+
+// The mission clock: the countdown, its display and defeat when time runs out.
+public sealed partial class GameController
+{
+    /// <summary>The mission clock: counts game time down, shows minutes : seconds, red under 10 s, defeat at 0.</summary>
+    public void Timer()
+    {
+        if (World.Store.GetInt(ProgressKeys.ForhealthFunc) == 1)
+        {
+            GiveReward();
+            World.Store.SetInt(ProgressKeys.ForhealthFunc, 0);
+        }
+
+        if (isFinishedLevel) return;
+        if (timer > 0f)
+        {
+            timer -= Time.Delta;
+            // A frame that overshoots zero shows 00 : 00, never a negative figure.
+            var t = Math.Max(0, (int)timer);
+            if (t != _shownClockSeconds)
+            {
+                _shownClockSeconds = t;
+                min = t / 60;
+                sec = t % 60;
+                // Each figure in decimal, with "0" in front of a single digit.
+                secString = AtLeastTwoDigits(sec);
+                minsString = AtLeastTwoDigits(min);
+                _clockText = minsString + " : " + secString;
+            }
+            var label = time?.Get<TextLabel>();
+            if (label != null)
+            {
+                if (timer < 10f) label.Color = new Rgba(1f, 0f, 0f, 1f);
+                label.Text = _clockText;
+            }
+        }
+        else
+        {
+            isFinishedLevel = true;
+            StartSequence(LevelFailed());
+        }
+    }
+}
