@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Commando.Engine.Services;
@@ -21,15 +20,14 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     // How long it waits before trying again after a failed save (unless someone calls Flush).
     const int RetryMilliseconds = 1000;
 
-    readonly object _gate = new();
-    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly ProgressValues _values = new();
+    readonly object _gate;
     readonly ILog _log;
     readonly Func<DateTime> _utcNow;
     readonly string _tempPath;
     readonly Thread _writer;
 
     // Everything below is guarded by _gate.
-    long _version;          // bumped by every change
     long _savedVersion;     // the version that is on disk
     long _flushRequests;    // each Flush call asks the writer for one save straight away
     long _failedSaves;      // lets Flush tell that a save failed while it waited
@@ -41,6 +39,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _gate = _values.Gate;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         Folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(Folder, FileName);
@@ -56,34 +55,23 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     public string Folder { get; }
     public string FilePath { get; }
 
-    public int GetInt(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-            return _values.TryGetValue(key, out int value) ? value : 0;
-    }
+    public int GetInt(string key) => _values.Get(key);
 
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            ref int slot = ref CollectionsMarshal.GetValueRefOrNullRef(_values, key);
-            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref slot))
-            {
-                if (slot == value)
-                    return;
-                slot = value;
-            }
-            else
-            {
-                // Only new keys are checked: a key the writer could not encode would stop every save.
-                TextCheck.RequireWellFormed(key, nameof(key), "progress key");
-                _values.Add(key, value);
-            }
+            _values.Set(key, value);
+        }
+    }
 
-            _version++;
+    public int AddInt(string key, int delta)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _values.Add(key, delta);
         }
     }
 
@@ -92,7 +80,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     {
         lock (_gate)
         {
-            long target = _version;
+            long target = _values.Version;
             if (_savedVersion >= target)
                 return;
             ObjectDisposedException.ThrowIf(_disposed, this);
@@ -137,7 +125,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
             {
                 while (true)
                 {
-                    bool dirty = _version != _savedVersion;
+                    bool dirty = _values.Version != _savedVersion;
                     if (!dirty && _disposed)
                         return;
                     long now = Environment.TickCount64;
@@ -147,8 +135,8 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
                     Monitor.Wait(_gate, (int)wait);
                 }
                 snapshot.Clear();
-                snapshot.AddRange(_values);
-                version = _version;
+                _values.CopyTo(snapshot);
+                version = _values.Version;
                 flushesServed = _flushRequests;
             }
 
@@ -282,7 +270,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
                     }
                     if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
                     {
-                        _values[key] = value;
+                        _values.Load(key, value);
                         continue;
                     }
                     _values.Remove(key); // the last of duplicate names wins, whether good or bad

@@ -5,6 +5,12 @@ public interface IProgressStore
 {
     int GetInt(string key);
     void SetInt(string key, int value);
+    /// <summary>
+    /// Adds delta to the key's value in one step and returns the new value. Safe from any thread: a reward
+    /// added from a callback can never lose an update against writes from the game loop. A sum that does not
+    /// fit in 32 bits throws OverflowException and leaves the value as it was.
+    /// </summary>
+    int AddInt(string key, int delta);
     /// <summary>Blocks until every value written so far is safely on disk.</summary>
     void Flush();
 }

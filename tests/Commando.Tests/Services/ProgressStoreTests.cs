@@ -68,4 +68,41 @@ public class ProgressStoreTests
         Assert.Equal(0, store.GetInt("Gold\uD800"));
         Assert.Empty(s.Log.Lines);
     }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Adds_from_other_threads_are_never_lost_against_game_loop_writes(string kind)
+    {
+        using var s = new Subject(kind);
+        var store = s.Store;
+        const int Threads = 4, AddsEach = 2000;
+
+        // The game loop keeps writing other keys and reading the coins while callbacks add to them.
+        bool stop = false;
+        var loop = new Thread(() =>
+        {
+            for (int frame = 0; !Volatile.Read(ref stop); frame++)
+            {
+                store.SetInt("Frame", frame);
+                _ = store.GetInt("GameCurrency");
+            }
+        });
+        var adders = Enumerable.Range(0, Threads)
+            .Select(_ => new Thread(() => { for (int i = 0; i < AddsEach; i++) store.AddInt("GameCurrency", 1); }))
+            .ToArray();
+        loop.Start();
+        foreach (var t in adders) t.Start();
+        foreach (var t in adders) t.Join();
+        Volatile.Write(ref stop, true);
+        loop.Join();
+
+        Assert.Equal(Threads * AddsEach, store.GetInt("GameCurrency"));
+        Assert.Equal(Threads * AddsEach + 5, store.AddInt("GameCurrency", 5));
+        Assert.Equal(-3, store.AddInt("Fresh", -3));
+
+        store.SetInt("Top", int.MaxValue);
+        Assert.Throws<OverflowException>(() => store.AddInt("Top", 1));
+        Assert.Equal(int.MaxValue, store.GetInt("Top"));
+        Assert.Throws<ArgumentException>(() => store.AddInt("Gold\uD800", 1));
+        store.Flush();
+    }
 }
