@@ -2,14 +2,21 @@ using System.Numerics;
 
 namespace Commando.Engine;
 
-public enum Ease { Linear, InOutSine, OutQuad, InQuad, InOutQuad, OutBack }
+public enum Ease { Linear, InOutSine, OutQuad, InQuad, InOutQuad, OutBack, InSine, OutSine, InCubic, OutCubic, InOutCubic, InExpo, OutExpo, InOutExpo, InBack }
 public enum TweenLoop { None, Loop, PingPong }
+
+/// <summary>Which axes of a position or of Euler angles a tween drives; the others are left alone.</summary>
+[Flags]
+public enum Axes { None = 0, X = 1, Y = 2, Z = 4, All = X | Y | Z }
 
 /// <summary>One running move or turn of a scene object.</summary>
 public sealed class Tween
 {
     internal SceneObject Target = null!;
     internal bool IsRotation;
+    internal bool ByAngles;
+    internal Axes Axes = Axes.All;
+    internal Vector3 FromAngles, ToAngles;
     internal bool Local;
     internal Vector3 FromPosition, ToPosition;
     internal Quaternion FromRotation, ToRotation;
@@ -22,6 +29,8 @@ public sealed class Tween
     public TweenLoop Loop { get; internal set; }
     public bool Unscaled { get; internal set; }
     public Component? CompleteTarget { get; internal set; }
+    /// <summary>When set, the completion goes to every component of this object that has the operation.</summary>
+    public SceneObject? CompleteObject { get; internal set; }
     public string? CompleteOperation { get; internal set; }
     public bool IsFinished { get; internal set; }
     public void Stop() => IsFinished = true;
@@ -38,11 +47,23 @@ public sealed class Tweens
     public int Count => _running.Count;
 
     public Tween MoveTo(SceneObject target, Vector3 to, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
-        bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false)
+        bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false,
+        Axes axes = Axes.All, SceneObject? onCompleteObject = null)
     {
         var t = new Tween { Target = target, Local = local, ToPosition = to, Duration = MathF.Max(seconds, 0f), Delay = delay,
-            Ease = ease, Loop = loop, Unscaled = unscaled };
-        return Add(t, onCompleteTarget, onComplete);
+            Ease = ease, Loop = loop, Unscaled = unscaled, Axes = axes };
+        return Add(t, onCompleteTarget, onComplete, onCompleteObject);
+    }
+
+    /// <summary>Turns an object to Euler angles in degrees, each driven axis passing through every angle between
+    /// (so a turn to 360 from 0 is a full spin); axes not driven keep the angles they had when the turn began.</summary>
+    public Tween RotateToAngles(SceneObject target, Vector3 degrees, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
+        bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false,
+        Axes axes = Axes.All, SceneObject? onCompleteObject = null)
+    {
+        var t = new Tween { Target = target, IsRotation = true, ByAngles = true, Local = local, ToAngles = degrees,
+            Duration = MathF.Max(seconds, 0f), Delay = delay, Ease = ease, Loop = loop, Unscaled = unscaled, Axes = axes };
+        return Add(t, onCompleteTarget, onComplete, onCompleteObject);
     }
 
     public Tween RotateTo(SceneObject target, Quaternion to, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
@@ -50,17 +71,18 @@ public sealed class Tweens
     {
         var t = new Tween { Target = target, IsRotation = true, Local = local, ToRotation = to, Duration = MathF.Max(seconds, 0f),
             Delay = delay, Ease = ease, Loop = loop, Unscaled = unscaled };
-        return Add(t, onCompleteTarget, onComplete);
+        return Add(t, onCompleteTarget, onComplete, null);
     }
 
-    private Tween Add(Tween t, Component? target, string? op)
+    private Tween Add(Tween t, Component? target, string? op, SceneObject? completeObject)
     {
-        if (op != null)
+        if (op != null && completeObject == null)
         {
             if (target == null) throw new ArgumentException("A completion call needs the component to call.");
             Operations.Resolve(target.GetType(), op);
         }
-        t.CompleteTarget = target;
+        t.CompleteTarget = completeObject == null ? target : null;
+        t.CompleteObject = op == null ? null : completeObject;
         t.CompleteOperation = op;
         _running.Add(t);
         return t;
@@ -114,10 +136,23 @@ public sealed class Tweens
                     anyFinished = true;
                     if (t.CompleteTarget is { IsDestroyed: false } c)
                         _world.Guard(c, t.CompleteOperation!, Operations.Resolve(c.GetType(), t.CompleteOperation!));
+                    else if (t.CompleteObject is { IsDestroyed: false } o)
+                        Broadcast(o, t.CompleteOperation!);
                     break;
             }
         }
         if (anyFinished) Compact();
+    }
+
+    /// <summary>Calls the operation on every live component of the object that has one of that name; none is no fault.</summary>
+    private void Broadcast(SceneObject o, string operation)
+    {
+        var components = o.Components.ToArray();
+        foreach (var c in components)
+        {
+            if (c.IsDestroyed || !Operations.Exists(c.GetType(), operation, false)) continue;
+            _world.Guard(c, operation, Operations.Resolve(c.GetType(), operation));
+        }
     }
 
     private static void Begin(Tween t)
@@ -125,19 +160,31 @@ public sealed class Tweens
         t.Started = true;
         t.FromPosition = t.Local ? t.Target.LocalPosition : t.Target.WorldPosition;
         t.FromRotation = t.Local ? t.Target.LocalRotation : t.Target.WorldRotation;
+        if (t.ByAngles) t.FromAngles = MathUtil.ToEulerDegrees(t.FromRotation);
     }
+
+    private static Vector3 Mix(Vector3 from, Vector3 to, Vector3 keep, float k, Axes axes) => new(
+        (axes & Axes.X) != 0 ? MathUtil.Lerp(from.X, to.X, k) : keep.X,
+        (axes & Axes.Y) != 0 ? MathUtil.Lerp(from.Y, to.Y, k) : keep.Y,
+        (axes & Axes.Z) != 0 ? MathUtil.Lerp(from.Z, to.Z, k) : keep.Z);
 
     private static void Apply(Tween t, float u)
     {
         float k = Eval(t.Ease, u);
-        if (t.IsRotation)
+        if (t.ByAngles)
+        {
+            var q = MathUtil.FromEulerDegrees(Mix(t.FromAngles, t.ToAngles, t.FromAngles, k, t.Axes));
+            if (t.Local) t.Target.LocalRotation = q; else t.Target.WorldRotation = q;
+        }
+        else if (t.IsRotation)
         {
             var q = Quaternion.Slerp(t.FromRotation, t.ToRotation, k);
             if (t.Local) t.Target.LocalRotation = q; else t.Target.WorldRotation = q;
         }
         else
         {
-            var p = Vector3.Lerp(t.FromPosition, t.ToPosition, k);
+            var now = t.Local ? t.Target.LocalPosition : t.Target.WorldPosition;
+            var p = t.Axes == Axes.All ? Vector3.Lerp(t.FromPosition, t.ToPosition, k) : Mix(t.FromPosition, t.ToPosition, now, k, t.Axes);
             if (t.Local) t.Target.LocalPosition = p; else t.Target.WorldPosition = p;
         }
     }
@@ -149,6 +196,15 @@ public sealed class Tweens
         Ease.InQuad => u * u,
         Ease.InOutQuad => u < 0.5f ? 2f * u * u : 1f - MathF.Pow(-2f * u + 2f, 2f) / 2f,
         Ease.OutBack => 1f + 2.70158f * MathF.Pow(u - 1f, 3f) + 1.70158f * MathF.Pow(u - 1f, 2f),
+        Ease.InSine => 1f - MathF.Cos(u * MathF.PI / 2f),
+        Ease.OutSine => MathF.Sin(u * MathF.PI / 2f),
+        Ease.InCubic => u * u * u,
+        Ease.OutCubic => 1f - MathF.Pow(1f - u, 3f),
+        Ease.InOutCubic => u < 0.5f ? 4f * u * u * u : 1f - MathF.Pow(-2f * u + 2f, 3f) / 2f,
+        Ease.InExpo => u <= 0f ? 0f : MathF.Pow(2f, 10f * u - 10f),
+        Ease.OutExpo => u >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * u),
+        Ease.InOutExpo => u <= 0f ? 0f : u >= 1f ? 1f : u < 0.5f ? MathF.Pow(2f, 20f * u - 10f) / 2f : (2f - MathF.Pow(2f, -20f * u + 10f)) / 2f,
+        Ease.InBack => 2.70158f * u * u * u - 1.70158f * u * u,
         _ => u,
     };
 }
