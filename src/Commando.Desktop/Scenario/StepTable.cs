@@ -71,6 +71,8 @@ public sealed class StepTable
             a => Done(a, new ClickStep(a.Number("x", 0, UiElement.CanvasWidth), a.Number("y", 0, UiElement.CanvasHeight))));
         t.Add("set store", "set store KEY VALUE", "write VALUE under KEY in the progress store",
             a => Done(a, new SetStoreStep(a.Word("store key"), a.Int("value"))));
+        t.Add("log", "log TEXT", "write TEXT to the game log (marks a moment of the run)",
+            a => new LogStep(a.Rest("text")));
         t.Add("expect scene", "expect scene NAME", "the open scene is NAME",
             a => Done(a, new ExpectSceneStep(a.Word("scene name"))));
         t.Add("expect store", "expect store KEY VALUE", "the store holds VALUE under KEY",

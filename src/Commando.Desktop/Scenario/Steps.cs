@@ -173,6 +173,18 @@ public sealed class SetStoreStep(string key, int value) : Step
     }
 }
 
+/// <summary>log TEXT: writes a line to the game log, so a watcher of the run knows when a step was reached.</summary>
+public sealed class LogStep(string text) : Step
+{
+    public string Text { get; } = text;
+
+    public override IEnumerable<int> Run(ScriptContext context)
+    {
+        context.World.Log.Write(Text);
+        yield break;
+    }
+}
+
 /// <summary>screenshot FILE: saves the next drawn frame as a PNG (a relative FILE is taken from the current folder).</summary>
 public sealed class ScreenshotStep(string file) : Step
 {
