@@ -46,7 +46,7 @@ public static class MainMenuScene
         // The main column.
         float y = 220;
         UiKit.Button(scene, canvas, "Play button", "PLAY", 64, y, 400, 84, menu, nameof(MainMenuScript.Play),
-            key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER");
+            key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER").FocusFirst = true;
         y += 100;
         UiKit.Button(scene, canvas, "Gun store button", "GUN STORE", 64, y, 400, 60, menu, nameof(MainMenuScript.Store), key: Key.G, keyHint: "G");
         y += 72;
@@ -115,10 +115,11 @@ public static class MainMenuScene
     {
         var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVE THE FIGHT?", 560, 300);
         UiKit.Label(scene, card, "Exit text", "Your progress is saved.", 0, 100, 560, 40, 26, Palette.Khaki, align: TextAlign.Centre);
+        // Enter presses the highlighted choice, and that starts on NO: a second Enter after Play never quits.
         UiKit.Button(scene, card, "Exit yes", "YES", 60, 190, 200, 64, menu, nameof(MainMenuScript.exitYes),
-            key: Key.Enter, style: ButtonStyle.Danger, keyHint: "ENTER");
+            style: ButtonStyle.Danger);
         UiKit.Button(scene, card, "Exit no", "NO", 300, 190, 200, 64, menu, nameof(MainMenuScript.exitNo),
-            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");
+            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC").FocusFirst = true;
         menu.ExitopopUp = root;
     }
 }

@@ -12,6 +12,8 @@ namespace Commando.Desktop.Window;
 /// </summary>
 internal sealed partial class OverlayRenderer
 {
+    private static readonly Rgba FocusRing = Rgba.White;
+    private static readonly Rgba FocusRim = Rgba.Hex("#0B0E10");
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
@@ -46,6 +48,7 @@ internal sealed partial class OverlayRenderer
             }
             DrawItem(items[i]);
         }
+        if (walk.Focused is { } focused) DrawFocusRing((Button)focused.Component, focused);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();
@@ -125,7 +128,7 @@ internal sealed partial class OverlayRenderer
     {
         var (x, y, w, h) = Box(b, item);
         float op = item.Opacity;
-        var state = !b.Clickable ? b.Disabled : b.IsPressed ? b.Pressed : b.IsHovered ? b.Hover : b.Normal;
+        var state = !b.Clickable ? b.Disabled : b.IsPressed ? b.Pressed : b.IsHovered || b.IsFocused ? b.Hover : b.Normal;
         var face = Paint.ToColor(state, op);
         float r = RadiusFor(b.CornerRadius, w, h);
         float sink = b.IsPressed ? 2f : 0f;
@@ -144,6 +147,18 @@ internal sealed partial class OverlayRenderer
         var textColor = Paint.ToColor(b.Clickable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.5f), op);
         var layout = _text.LayOut(b.Text, b.TextSize, b.Bold, 0f);
         _text.Draw(layout, x, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
+    }
+
+    /// <summary>The keyboard focus: a white ring with a dark rim outside it, so it reads on light and dark faces alike.</summary>
+    private static void DrawFocusRing(Button b, in SceneWalk.OverlayItem item)
+    {
+        var (x, y, w, h) = Box(b, item);
+        float r = RadiusFor(b.CornerRadius, w, h);
+        var ring = Paint.ToColor(FocusRing, item.Opacity);
+        var rim = Paint.ToColor(FocusRim, item.Opacity);
+        Paint.RoundedOutline(x - 6f, y - 6f, w + 12f, h + 12f, r + 6f, 2f, rim);
+        Paint.RoundedOutline(x - 4f, y - 4f, w + 8f, h + 8f, r + 4f, 3f, ring);
+        Paint.RoundedOutline(x - 1f, y - 1f, w + 2f, h + 2f, r + 1f, 1f, rim);
     }
 
     private void DrawParticles(ParticleEmitter e, float opacity)

@@ -33,6 +33,9 @@ public sealed class SceneWalk
     public readonly List<Layer> Layers = new();
     public Camera? Camera { get; private set; }
     public Matrix4x4 CameraWorld { get; private set; }
+    /// <summary>The button with keyboard focus, when it is drawn this frame (it gets a ring over everything).</summary>
+    public OverlayItem? Focused { get; private set; }
+    private Button? _focus;
 
     public void Collect(Scene scene)
     {
@@ -41,6 +44,8 @@ public sealed class SceneWalk
         Overlay.Clear();
         Layers.Clear();
         Camera = null;
+        Focused = null;
+        _focus = scene.World.Ui.Focused;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false);
     }
@@ -58,7 +63,11 @@ public sealed class SceneWalk
             if (c is UiElement ui)
             {
                 placement ??= ui;
-                if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f) Overlay.Add(new(ui, origin, opacity * ui.Opacity));
+                if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f)
+                {
+                    Overlay.Add(new(ui, origin, opacity * ui.Opacity));
+                    if (ui == _focus) Focused = Overlay[^1];
+                }
                 continue;
             }
             if (!c.Enabled || c.IsDestroyed) continue;
@@ -119,7 +128,7 @@ public sealed class SceneWalk
                     h.Add(t.Text); h.Add(t.Size); h.Add(t.Color); h.Add(t.Bold ? 1 : 0); h.Add(t.Shadow ? 1 : 0); h.Add((int)t.Align);
                     break;
                 case Button b:
-                    h.Add((b.Clickable ? 1 : 0) | (b.IsHovered ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Bold ? 8 : 0));
+                    h.Add((b.Clickable ? 1 : 0) | (b.IsHovered ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Bold ? 8 : 0) | (b.IsFocused ? 16 : 0));
                     h.Add(b.Normal); h.Add(b.Hover); h.Add(b.Pressed); h.Add(b.Disabled);
                     h.Add(b.CornerRadius); h.Add(b.OutlineColor); h.Add(b.Text); h.Add(b.TextSize); h.Add(b.TextColor);
                     break;

@@ -26,7 +26,11 @@ public sealed class Button : UiElement
     public float CornerRadius = 12f;
     public Rgba OutlineColor = Rgba.Hex("#C3B091", 0.6f);
 
+    /// <summary>The safe choice of its screen or dialog, where keyboard focus starts (NO on a quit dialog).</summary>
+    public bool FocusFirst;
+
     public bool IsHovered { get; internal set; }
+    public bool IsFocused { get; internal set; }
     public bool IsPressed { get; internal set; }
     public int PressCount { get; private set; }
 

@@ -10,10 +10,18 @@ public sealed class UiSystem
     private readonly List<Button> _keyPresses = new();
     private Button? _pressed;
 
-    internal UiSystem(World world) => _world = world;
+    private readonly UiFocus _focus;
+
+    internal UiSystem(World world)
+    {
+        _world = world;
+        _focus = new UiFocus(this);
+    }
 
     public IReadOnlyList<Button> Buttons => _buttons;
     public Button? Hovered { get; private set; }
+    /// <summary>The button Enter and Space press, shown with a ring; none while the pointer is locked.</summary>
+    public Button? Focused => _focus.Focused;
 
     internal void Register(Component c)
     {
@@ -25,6 +33,7 @@ public sealed class UiSystem
     {
         if (c == _pressed) _pressed = null;
         if (c == Hovered) Hovered = null;
+        if (c is Button b) _focus.Forget(b);
     }
 
     internal void Compact()
@@ -32,6 +41,7 @@ public sealed class UiSystem
         _buttons.RemoveAll(b => b.IsDestroyed);
         _pictures.RemoveAll(p => p.IsDestroyed);
         _queued.RemoveAll(b => b.IsDestroyed);
+        _focus.Compact();
     }
 
     internal void ResetPointer()
@@ -39,6 +49,7 @@ public sealed class UiSystem
         _pressed = null;
         Hovered = null;
         _queued.Clear();
+        _focus.Reset();
     }
 
     /// <summary>Presses a button at the next frame's input step, as a click would.</summary>
@@ -56,11 +67,13 @@ public sealed class UiSystem
 
         var pointerLive = input.CursorVisible && !input.CursorLocked;
         var hovered = pointerLive ? TopmostAt(input.MousePosition) : null;
+        Button? newlyHovered = null;
         if (hovered != Hovered)
         {
             if (Hovered != null) Hovered.IsHovered = false;
             Hovered = hovered;
             if (hovered != null) hovered.IsHovered = true;
+            newlyHovered = hovered;
         }
 
         if (input.WentDown(MouseButton.Left))
@@ -79,12 +92,16 @@ public sealed class UiSystem
             }
         }
 
+        // Enter and Space press the focused button, never a button of a screen the player is not looking at.
+        bool focusPressed = _focus.Step(input, newlyHovered);
+
         // Every key's button is chosen before any is pressed, so a press that shows another button with the same key does not press that one too.
         _keyPresses.Clear();
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
             if (b.Key == Key.None || !input.WentDown(b.Key) || !b.CanBePressed) continue;
+            if (focusPressed && b.Key is Key.Enter or Key.Space) continue;
             if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) _keyPresses.Add(b);
         }
         foreach (var b in _keyPresses) b.Press();
@@ -96,6 +113,19 @@ public sealed class UiSystem
         foreach (var other in _buttons)
             if (other != b && other.Key == b.Key && other.CanBePressed && DrawOrder.IsAbove(other.SceneObject, b.SceneObject))
                 return false;
+        return true;
+    }
+
+    /// <summary>Whether a click could reach the button: shown, clickable, drawn, and not under an open dialog.</summary>
+    internal bool IsReachable(Button b) => b.CanBePressed && !IsCoveredByDialog(b) && IsDrawn(b);
+
+    private static bool IsDrawn(Button b)
+    {
+        for (var o = b.SceneObject; o != null; o = o.Parent)
+        {
+            var e = o.Get<UiElement>();
+            if (e != null && e.Opacity <= 0.001f) return false;
+        }
         return true;
     }
 
