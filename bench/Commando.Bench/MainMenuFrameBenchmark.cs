@@ -8,7 +8,7 @@ namespace Commando.Bench;
 [MemoryDiagnoser]
 public class MainMenuFrameBenchmark
 {
-    World _world = null!;
+    WorldHost _world = null!;
 
     [GlobalSetup]
     public void Setup() => _world = BenchWorlds.MainMenu();

@@ -8,9 +8,9 @@ namespace Commando.Bench;
 [MemoryDiagnoser]
 public class SceneLoadBenchmark
 {
-    World _world = null!;
+    WorldHost _world = null!;
 
-    public static IEnumerable<string> Scenes => BenchWorlds.Fresh().Catalogue.Names;
+    public static IEnumerable<string> Scenes => BenchWorlds.Fresh().World.Catalogue.Names;
 
     [ParamsSource(nameof(Scenes))]
     public string Scene { get; set; } = "";
@@ -21,7 +21,7 @@ public class SceneLoadBenchmark
     [Benchmark]
     public void Load()
     {
-        _world.LoadScene(Scene);
+        _world.World.LoadScene(Scene);
         _world.Frame(BenchWorlds.FrameSeconds);
     }
 }

@@ -9,6 +9,8 @@ public interface IHostControls
     bool HasWindow { get; }
     /// <summary>Saves the next drawn frame as a PNG (window only).</summary>
     void Screenshot(string path);
+    /// <summary>Where keys, buttons and the pointer of the coming frame are written.</summary>
+    InputFeed Input { get; }
 }
 
 /// <summary>Drives a run frame by frame (the scenario runner): called by the host before every frame.</summary>

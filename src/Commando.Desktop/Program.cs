@@ -108,7 +108,7 @@ public static class Program
         AppDomain.CurrentDomain.ProcessExit += onProcessExit;
         try
         {
-            var world = new World(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
+            var world = new WorldHost(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
             world.Open(GameContent.FirstScene);
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
             if (options.MonkeySeconds is { } monkeySeconds)

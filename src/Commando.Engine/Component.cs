@@ -4,7 +4,7 @@ namespace Commando.Engine;
 
 /// <summary>
 /// Behaviour attached to a scene object. Override the steps the component needs; the engine calls them
-/// in a fixed order (see <see cref="World.Frame"/>).
+/// in a fixed order (see <see cref="WorldHost.Frame"/>).
 /// </summary>
 public abstract class Component
 {

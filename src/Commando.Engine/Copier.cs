@@ -10,7 +10,7 @@ internal static class Copier
 
     public static SceneObject Copy(World world, SceneObject template, SceneObject? parent, bool activate = true)
     {
-        var scene = world.ActiveScene;
+        var scene = parent?.Scene ?? world.SceneForNewObjects;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneTree(scene, template, parent, map);
         root.LocalPosition = template.LocalPosition;

@@ -44,14 +44,14 @@ public sealed class Input
     /// <summary>Turn rate of the "Mouse X" / "Mouse Y" axes per pixel of movement.</summary>
     public float MouseAxisScale { get; set; } = 0.1f;
 
-    // ---- written by the host ----
+    // ---- written by the host, through its input feed ----
 
-    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
-    public void SetMouseButton(MouseButton button, bool down) => _rawMouse[(int)button] = down;
-    public void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
-    public void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
-    public void AddWheel(float steps) => _rawWheel += steps;
-    public void ReleaseAll()
+    internal void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
+    internal void SetMouseButton(MouseButton button, bool down) => _rawMouse[(int)button] = down;
+    internal void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
+    internal void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
+    internal void AddWheel(float steps) => _rawWheel += steps;
+    internal void ReleaseAll()
     {
         Array.Clear(_rawKeys);
         Array.Clear(_rawMouse);

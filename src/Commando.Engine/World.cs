@@ -26,7 +26,15 @@ public sealed class World
     private string? _pendingLoad;
     private Scene _active;
 
-    public World(SceneCatalogue catalogue, WorldServices services, int seed = 0)
+    // The world whose frame is running (or that was made or opened last) in this flow of execution:
+    // the game's static instances read their values from it.
+    private static readonly AsyncLocal<World?> RunningWorld = new();
+    // The scene a builder is filling in this flow: objects it creates or copies go there, never into the live scene.
+    private static readonly AsyncLocal<Scene?> BuildingScene = new();
+    private readonly object _staticsLock = new();
+    private object?[] _statics = new object?[8];
+
+    internal World(SceneCatalogue catalogue, WorldServices services, int seed = 0)
     {
         Catalogue = catalogue;
         Services = services;
@@ -40,6 +48,56 @@ public sealed class World
         Tweens = new Tweens(this);
         Particles = new ParticleSystem(this);
         _active = new Scene(this, "") { IsActive = true };
+        MakeRunning();
+    }
+
+    // ---------------- static instances kept per world ----------------
+
+    private static int _staticSlots;
+
+    // Slots are numbered across every kind of static instance (a static field of a generic class would not be).
+    internal static int NewStaticSlot() => Interlocked.Increment(ref _staticSlots) - 1;
+
+    internal static World? RunningOrNull => RunningWorld.Value;
+
+    internal static World Running => RunningWorld.Value
+        ?? throw new InvalidOperationException("No world is running here: the game's static instances live in a world.");
+
+    private void MakeRunning()
+    {
+        if (RunningWorld.Value != this) RunningWorld.Value = this;
+    }
+
+    internal object? GetStatic(int slot)
+    {
+        var statics = _statics;
+        return slot < statics.Length ? Volatile.Read(ref statics[slot]) : null;
+    }
+
+    internal void SetStatic(int slot, object? value)
+    {
+        lock (_staticsLock)
+        {
+            Grow(slot);
+            Volatile.Write(ref _statics[slot], value);
+        }
+    }
+
+    internal object GetOrAddStatic(int slot, Func<object> create)
+    {
+        lock (_staticsLock)
+        {
+            Grow(slot);
+            return _statics[slot] ??= create();
+        }
+    }
+
+    private void Grow(int slot)
+    {
+        if (slot < _statics.Length) return;
+        var bigger = new object?[Math.Max(slot + 1, _statics.Length * 2)];
+        Array.Copy(_statics, bigger, _statics.Length);
+        _statics = bigger;
     }
 
     public SceneCatalogue Catalogue { get; }
@@ -60,8 +118,8 @@ public sealed class World
     public Tweens Tweens { get; }
     public ParticleSystem Particles { get; }
 
-    /// <summary>Tests set this so a fault inside a component fails the test instead of being logged.</summary>
-    public bool RethrowErrors { get; set; }
+    /// <summary>A fault inside a component fails the run instead of being logged (set through the host).</summary>
+    internal bool RethrowErrors { get; set; }
 
     public Scene ActiveScene => _active;
     public string ActiveSceneName => _active.Name;
@@ -71,8 +129,9 @@ public sealed class World
 
     // ---------------- frame ----------------
 
-    public void Frame(float realSeconds)
+    internal void Frame(float realSeconds)
     {
+        MakeRunning();
         Time.Advance(realSeconds);
         Input.Snapshot();
         RunStarts();
@@ -210,7 +269,18 @@ public sealed class World
     // ---------------- creating, copying, destroying ----------------
 
     /// <summary>Creates an object in the open scene (its components come to life as they are added).</summary>
-    public SceneObject Create(string name, SceneObject? parent = null) => _active.Create(name, parent);
+    public SceneObject Create(string name, SceneObject? parent = null) => (parent?.Scene ?? SceneForNewObjects).Create(name, parent);
+
+    /// <summary>The scene being built in this flow (a builder's own), otherwise the open scene.</summary>
+    internal Scene SceneForNewObjects => BuildingScene.Value is { } building && building.World == this ? building : _active;
+
+    private static void Build(Action<Scene> build, Scene scene)
+    {
+        var outer = BuildingScene.Value;
+        BuildingScene.Value = scene;
+        try { build(scene); }
+        finally { BuildingScene.Value = outer; }
+    }
 
     /// <summary>A copy of a template with its children and components, placed in the open scene.</summary>
     public SceneObject Copy(SceneObject template, SceneObject? parent = null) => Copier.Copy(this, template, parent);
@@ -234,7 +304,7 @@ public sealed class World
     }
 
     /// <summary>Destroys an object at once (for a copy that must not live even one frame).</summary>
-    public void DestroyNow(SceneObject o)
+    internal void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
         if (o.ShownInHierarchy && o.Scene.IsActive) o.NotifyShownChanged(false);
@@ -299,14 +369,19 @@ public sealed class World
         }
         var scene = new Scene(this, name);
         handle.Scene = scene;
-        handle.Build = Task.Run(() => build(scene));
+        handle.Build = Task.Run(() =>
+        {
+            MakeRunning();
+            Build(build, scene);
+        });
         _backgroundLoads.Add(handle);
         return handle;
     }
 
     /// <summary>Builds and opens the first scene at once (the host calls this before the first frame).</summary>
-    public void Open(string name)
+    internal void Open(string name)
     {
+        MakeRunning();
         var scene = BuildNow(name) ?? throw new InvalidOperationException($"Scene \"{name}\" could not be opened.");
         Activate(scene);
     }
@@ -316,7 +391,7 @@ public sealed class World
         var build = Catalogue.Builder(name);
         if (build == null) return null;
         var scene = new Scene(this, name);
-        try { build(scene); }
+        try { Build(build, scene); }
         catch (Exception e)
         {
             var ex = new SceneBuildException(name, e);

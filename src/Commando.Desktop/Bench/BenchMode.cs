@@ -28,7 +28,7 @@ public static class BenchMode
         output.WriteLine(string.Create(inv, $"  .NET {Environment.Version}, {Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}"));
 
         // Loads first, so the first load of the first scene is a cold one (it pays for the JIT of the engine).
-        foreach (var name in BenchWorlds.Fresh().Catalogue.Names)
+        foreach (var name in BenchWorlds.Fresh().World.Catalogue.Names)
         {
             var (firstMs, warmMs) = SceneLoad(name);
             output.WriteLine(string.Create(inv, $"scene load {name + ":",-20} {warmMs:F3} ms (median of {WarmLoads}; LoadScene + the frame that opens it); the first time {firstMs:F2} ms"));
@@ -117,11 +117,12 @@ public static class BenchMode
         return (cold, Median(warm));
     }
 
-    static double TimeLoad(World world, string name)
+    static double TimeLoad(WorldHost host, string name)
     {
+        var world = host.World;
         long start = Stopwatch.GetTimestamp();
         world.LoadScene(name);
-        world.Frame(BenchWorlds.FrameSeconds);
+        host.Frame(BenchWorlds.FrameSeconds);
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (world.ActiveSceneName != name)
             throw new InvalidOperationException($"scene \"{name}\" did not open");

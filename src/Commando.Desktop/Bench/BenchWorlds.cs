@@ -1,7 +1,6 @@
 using Commando.Content;
 using Commando.Engine;
 using Commando.Engine.Services;
-using Commando.Game.Ads;
 using Commando.Game.Shell;
 
 namespace Commando.Desktop.Bench;
@@ -11,29 +10,27 @@ public static class BenchWorlds
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>A new launch in memory: fresh singletons, a memory store, a log, analytics and links that drop everything.</summary>
-    public static World Fresh(IProgressStore? store = null, int seed = 1)
+    /// <summary>A new launch in memory (a new world has its own static instances): a memory store, a log, analytics and links that drop everything.</summary>
+    public static WorldHost Fresh(IProgressStore? store = null, int seed = 1)
     {
-        GameManager.ResetForNewRun();
-        AdManager.ResetForNewRun();
-        SoundManager.instance = null;
         var services = new WorldServices(store ?? new MemoryProgressStore(), Silent.Instance, Silent.Instance, Silent.Instance, new App());
-        return new World(GameContent.CreateCatalogue(), services, seed);
+        return new WorldHost(GameContent.CreateCatalogue(), services, seed);
     }
 
     /// <summary>The main menu as a player reaches it (through the splash, with the sound manager), then two seconds on it.</summary>
-    public static World MainMenu()
+    public static WorldHost MainMenu()
     {
-        var world = Fresh();
-        world.Open(SceneNames.Splash);
-        Frames(world, 5 * 60);
+        var host = Fresh();
+        var world = host.World;
+        host.Open(SceneNames.Splash);
+        Frames(host, 5 * 60);
         if (world.ActiveSceneName != SceneNames.MainMenu)
             throw new InvalidOperationException($"the splash did not lead to the main menu (open: \"{world.ActiveSceneName}\")");
-        Frames(world, 2 * 60);
-        return world;
+        Frames(host, 2 * 60);
+        return host;
     }
 
-    public static void Frames(World world, int count)
+    public static void Frames(WorldHost world, int count)
     {
         for (int i = 0; i < count; i++)
             world.Frame(FrameSeconds);

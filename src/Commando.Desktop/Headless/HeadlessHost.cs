@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IHostControls
 
     public bool HasWindow => false;
 
+    public InputFeed Input { get; private set; } = null!;
+
     /// <summary>Frames stepped so far.</summary>
     public long Frames { get; private set; }
 
@@ -20,15 +22,17 @@ public sealed class HeadlessHost : IHostControls
         throw new NotSupportedException("screenshot needs a window, and this run is headless");
 
     /// <summary>Runs until the driver ends the run or the game quits; returns the driver's exit code (0 without one).</summary>
-    public int Run(World world, IFrameDriver? driver, ILog log)
+    public int Run(WorldHost host, IFrameDriver? driver, ILog log)
     {
-        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(log);
+        var world = host.World;
+        Input = host.Input;
         while (!world.App.QuitRequested)
         {
             if (driver != null && !driver.BeforeFrame(world, this))
                 break;
-            world.Frame(FrameSeconds);
+            host.Frame(FrameSeconds);
             Frames++;
         }
         if (world.App.QuitRequested)

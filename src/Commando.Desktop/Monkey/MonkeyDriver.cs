@@ -61,6 +61,8 @@ public sealed class MonkeyDriver : IFrameDriver
     /// <summary>0 when no component faulted and no menu froze; 1 otherwise.</summary>
     public int ExitCode => Faults == 0 && FrozenMenus == 0 ? 0 : 1;
 
+    InputFeed? _input; // the host's, kept for letting keys go at the end
+
     public bool BeforeFrame(World world, IHostControls host)
     {
         if (_frame >= _framesToRun) return false;
@@ -71,7 +73,7 @@ public sealed class MonkeyDriver : IFrameDriver
         // The game's own quit is turned into a way back to the main menu.
         if (_app.TakeQuitRequest()) world.LoadScene("MainMenu");
 
-        var input = world.Input;
+        var input = _input = host.Input;
         for (int i = _held.Count - 1; i >= 0; i--)
             if (_held[i].Until <= now)
             {
@@ -88,7 +90,7 @@ public sealed class MonkeyDriver : IFrameDriver
 
     void Act(World world, int now)
     {
-        var input = world.Input;
+        var input = _input!;
         int roll = _random.Next(100);
         if (roll < 45)
         {
@@ -150,7 +152,7 @@ public sealed class MonkeyDriver : IFrameDriver
 
     public void Finish(World world)
     {
-        foreach (var (key, _) in _held) world.Input.SetKey(key, false);
+        foreach (var (key, _) in _held) _input?.SetKey(key, false);
         NeverReached = world.Catalogue.Names.Where(n => !_visited.Contains(n)).OrderBy(n => n, StringComparer.Ordinal).ToList();
         Summary =
             $"monkey: {_frame / 60.0:0} s of game time, screens visited {_visited.Count} ({string.Join(", ", _visited)}), " +

@@ -135,5 +135,6 @@ public sealed class ScenarioRunner : IFrameDriver
         public static readonly NoHost Instance = new();
         public bool HasWindow => false;
         public void Screenshot(string path) => throw new NotSupportedException("screenshot needs a window");
+        public InputFeed Input => throw new NotSupportedException("the game has stopped: there is no more input");
     }
 }

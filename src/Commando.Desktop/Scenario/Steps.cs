@@ -108,7 +108,7 @@ public sealed class KeyStep(Key key, float? seconds) : Step
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
-        var input = context.World.Input;
+        var input = context.Host.Input;
         input.SetKey(Key, true);
         try
         {
@@ -139,7 +139,7 @@ public sealed class LookStep(float dx, float dy) : Step
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
-        context.World.Input.AddMouseDelta(Delta);
+        context.Host.Input.AddMouseDelta(Delta);
         yield return 1;
     }
 }
@@ -151,7 +151,7 @@ public sealed class ClickStep(float x, float y) : Step
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
-        var input = context.World.Input;
+        var input = context.Host.Input;
         input.SetMousePosition(Point);
         input.SetMouseButton(MouseButton.Left, true);
         yield return 1;

@@ -27,6 +27,8 @@ public sealed class WindowHost : IHostControls
 
     public WindowOptions Options => _options;
     public bool HasWindow => true;
+
+    public InputFeed Input { get; private set; } = null!;
     /// <summary>Start-up and per-frame costs measured while running.</summary>
     public FrameTimings Timings { get; } = new();
     /// <summary>Path of the last screenshot written, or null.</summary>
@@ -73,8 +75,10 @@ public sealed class WindowHost : IHostControls
     /// the window and the audio device. Returns the driver's exit code (0 without a driver), or 2 when
     /// no window could be opened.
     /// </summary>
-    public int Run(World world, IFrameDriver? driver, ILog log)
+    public int Run(WorldHost host, IFrameDriver? driver, ILog log)
     {
+        var world = host.World;
+        Input = host.Input;
         if (!OpenWindow(world.App.ProductName, log)) return 2;
         var started = _started;
         var logLevel = LogLevel;
@@ -101,10 +105,10 @@ public sealed class WindowHost : IHostControls
                 lastStart = frameStart;
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Read(world.Input, view);
+                input.Read(host.Input, view);
                 if (driver != null && !driver.BeforeFrame(world, this)) break;
-                world.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
-                input.ApplyCursor(world.Input);
+                host.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
+                input.ApplyCursor(host.Input);
                 long logicEnd = Stopwatch.GetTimestamp();
 
                 bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);

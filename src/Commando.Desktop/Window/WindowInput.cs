@@ -39,7 +39,7 @@ internal sealed class WindowInput
         return codes;
     }
 
-    public void Read(Input input, in CanvasView view)
+    public void Read(InputFeed input, in CanvasView view)
     {
         // A key let go before the frame ends still counts: it is held for this one frame.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -81,7 +81,7 @@ internal sealed class WindowInput
     }
 
     /// <summary>Applies the cursor state the game asked for, when it changed.</summary>
-    public void ApplyCursor(Input input)
+    public void ApplyCursor(InputFeed input)
     {
         if (input.CursorLocked == _cursorLocked && input.CursorVisible == _cursorVisible) return;
         _cursorLocked = input.CursorLocked;

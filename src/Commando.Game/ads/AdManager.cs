@@ -8,14 +8,17 @@ namespace Commando.Game.Ads;
 /// </summary>
 public abstract class AdManager : Component
 {
-    /// <summary>The live ad manager, or null while the game runs without ads.</summary>
-    public static AdManager? Instance { get; protected set; }
+    private static readonly PerWorld<AdManager> Slot = new();
+
+    /// <summary>The running world's ad manager, or null while the game runs without ads.</summary>
+    public static AdManager? Instance
+    {
+        get => Slot.Value;
+        protected set => Slot.Value = value;
+    }
 
     /// <summary>Shows the interstitial sequence with this index, when an ad is ready.</summary>
     public abstract void ShowSequence(int index);
     public abstract void HideBanner();
     public abstract void RequestBanner();
-
-    /// <summary>Forgets the instance, as a new launch would.</summary>
-    internal static void ResetForNewRun() => Instance = null;
 }

@@ -1,17 +1,19 @@
+using Commando.Engine;
+
 namespace Commando.Game.Shell;
 
 /// <summary>
 /// The in-memory record every scene and both kits can reach: the running mission's kill and headshot
-/// counts and the sound switch's mirror. Not stored; starts empty at every launch.
+/// counts and the sound switch's mirror. Not stored; starts empty in every new world (every launch).
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? _instance;
+    private static readonly PerWorld<GameManager> Slot = new();
 
     private GameManager() { }
 
-    /// <summary>The one record, created on first access with every field zero or false.</summary>
-    public static GameManager Instance => _instance ??= new GameManager();
+    /// <summary>The running world's record, created on first access with every field zero or false.</summary>
+    public static GameManager Instance => Slot.GetOrCreate(static () => new GameManager());
 
     /// <summary>Enemy deaths counted in the running mission.</summary>
     public int KilledEnemiesCount;
@@ -21,7 +23,4 @@ public sealed class GameManager
     public bool IsSoundPlaying;
     /// <summary>Set when the mission offers a rewarded video for health; nothing reads it yet.</summary>
     public bool IsForHealth;
-
-    /// <summary>Forgets the record, as a new launch would (tests run many launches in one process).</summary>
-    internal static void ResetForNewRun() => _instance = null;
 }

@@ -8,8 +8,14 @@ namespace Commando.Game.Shell;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    /// <summary>The live sound manager; empty until the first one is created.</summary>
-    public static SoundManager? instance;
+    private static readonly PerWorld<SoundManager> Slot = new();
+
+    /// <summary>The running world's sound manager; empty until the first one is created there.</summary>
+    public static SoundManager? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>The music player; the game only changes its volume.</summary>
     public AudioSource? BgSound;
@@ -21,7 +27,7 @@ public sealed class SoundManager : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && !instance.IsDestroyed && instance.World == World)
+        if (instance != null && !instance.IsDestroyed)
         {
             SceneObject.Destroy();
             return;

@@ -67,7 +67,6 @@ public class SplashToMainMenuTests
         File.WriteAllText(script, "wait 4.2\nexpect store GameCurrency 500\nexpect text InGameCurreny 501\nexpect scene MainMenu\n");
         var stderr = new StringWriter();
 
-        TestGame.NewRun();
         int exit = Program.Run(["--headless", "--data-dir", data.Path, "--links", "log", "--script", script], new StringWriter(), stderr);
 
         Assert.Equal(1, exit);
@@ -86,7 +85,6 @@ public class SplashToMainMenuTests
         string folder = data.File("game");
         var stderr = new StringWriter();
 
-        TestGame.NewRun();
         int exit = Program.Run(["--headless", "--data-dir", folder, "--script", script], new StringWriter(), stderr);
 
         Assert.Equal(2, exit);

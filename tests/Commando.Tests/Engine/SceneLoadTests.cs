@@ -168,3 +168,32 @@ public class SceneLoadTests
         Assert.DoesNotContain("a1:Destroyed", _journal);
     }
 }
+
+public class SceneBuilderTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_a_builder_creates_or_copies_through_the_world_goes_into_the_scene_being_built(bool inBackground)
+    {
+        var catalogue = new SceneCatalogue().Add("Live", s => s.Create("live"));
+        catalogue.Add("Next", s =>
+        {
+            var template = s.Create("template");
+            s.World.Create("made through the world");
+            s.World.Copy(template);
+        });
+        var world = TestWorld.Create(catalogue);
+        world.Open("Live");
+        var live = world.ActiveScene;
+
+        var load = inBackground ? world.LoadSceneInBackground("Next") : null;
+        if (load != null) Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        else world.LoadScene("Next");
+        Assert.Equal(["live"], live.Roots.Select(r => r.Name));
+
+        world.Frames(1);
+        Assert.Equal("Next", world.ActiveSceneName);
+        Assert.Equal(["template", "made through the world", "template"], world.ActiveScene.Roots.Select(r => r.Name));
+    }
+}

@@ -32,9 +32,6 @@ internal sealed class MissionScene
 
     public MissionScene(int level = 0, int episode = 1, bool gameplayShown = true, IEnumerable<(string Key, int Value)>? stored = null)
     {
-        GameManager.ResetForNewRun();
-        AdManager.ResetForNewRun();
-        SoundManager.instance = null;
         Store.SetInt(ProgressKeys.Level, level);
         Store.SetInt(ProgressKeys.Episode, episode);
         foreach (var (key, value) in stored ?? []) Store.SetInt(key, value);

@@ -12,19 +12,18 @@ internal sealed record ScriptedRun(int ExitCode, string? Failure, World World, M
 {
     public static ScriptedRun Of(string script, SceneCatalogue? catalogue = null, string firstScene = GameContent.FirstScene)
     {
-        TestGame.NewRun();
         var parsed = Script.Parse(script);
         Assert.True(parsed.IsValid, string.Join("\n", parsed.Errors));
         var record = new RunRecord();
         var store = new MemoryProgressStore();
-        var world = new World(catalogue ?? GameContent.CreateCatalogue(),
+        var host = new WorldHost(catalogue ?? GameContent.CreateCatalogue(),
             new WorldServices(store, record.Log, record.Analytics, record.Links, new App()), seed: 1)
         {
             RethrowErrors = true,
         };
-        world.Open(firstScene);
+        host.Open(firstScene);
         var runner = new ScenarioRunner(parsed, record, TextWriter.Null);
-        int exit = new HeadlessHost().Run(world, runner, record.Log);
-        return new ScriptedRun(exit, runner.Failure, world, store, record);
+        int exit = new HeadlessHost().Run(host, runner, record.Log);
+        return new ScriptedRun(exit, runner.Failure, host.World, store, record);
     }
 }

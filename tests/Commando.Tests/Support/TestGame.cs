@@ -13,7 +13,6 @@ public sealed class TestGame
 
     public TestGame(SceneCatalogue? catalogue = null, IEnumerable<KeyValuePair<string, int>>? stored = null, int seed = 1)
     {
-        NewRun();
         Store = new MemoryProgressStore(stored);
         World = new World(catalogue ?? GameContent.CreateCatalogue(), new WorldServices(Store, Log, Analytics, Links, App), seed)
         {
@@ -27,14 +26,6 @@ public sealed class TestGame
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingLinks Links { get; } = new();
     public App App { get; } = new();
-
-    /// <summary>Forgets the singletons a previous launch left behind.</summary>
-    public static void NewRun()
-    {
-        GameManager.ResetForNewRun();
-        AdManager.ResetForNewRun();
-        SoundManager.instance = null;
-    }
 
     public TestGame Open(string scene = GameContent.FirstScene)
     {

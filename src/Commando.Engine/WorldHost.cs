@@ -1,0 +1,34 @@
+namespace Commando.Engine;
+
+/// <summary>
+/// The host's face of a world: what only the program that runs the game does (open the first scene, step
+/// frames, feed input, destroy at once, choose whether component faults are rethrown). Components see
+/// only <see cref="Engine.World"/>.
+/// </summary>
+public sealed class WorldHost
+{
+    public WorldHost(SceneCatalogue catalogue, WorldServices services, int seed = 0)
+    {
+        World = new World(catalogue, services, seed);
+        Input = new InputFeed(World.Input);
+    }
+
+    public World World { get; }
+    public InputFeed Input { get; }
+
+    /// <summary>Tests set this so a fault inside a component fails the test instead of being logged.</summary>
+    public bool RethrowErrors
+    {
+        get => World.RethrowErrors;
+        set => World.RethrowErrors = value;
+    }
+
+    /// <summary>Builds and opens the first scene at once, before the first frame.</summary>
+    public void Open(string name) => World.Open(name);
+
+    /// <summary>Runs one frame of game logic.</summary>
+    public void Frame(float realSeconds) => World.Frame(realSeconds);
+
+    /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
+    public void DestroyNow(SceneObject o) => World.DestroyNow(o);
+}
