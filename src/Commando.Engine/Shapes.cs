@@ -13,4 +13,6 @@ public sealed class Shape : Component
     public Rgba Color = Rgba.White;
     /// <summary>Glows without shading (muzzle flashes, lamps).</summary>
     public bool Unlit;
+    /// <summary>Level geometry that never moves or changes once its scene is open: the window may merge it with its neighbours.</summary>
+    public bool Static;
 }
