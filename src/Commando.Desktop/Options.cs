@@ -15,6 +15,8 @@ public sealed class Options
     /// <summary>--links log: links are written to the log instead of opened.</summary>
     public bool LogLinks { get; set; }
     public bool Bench { get; set; }
+    /// <summary>--window with --bench: a flight through a mission in a real window instead of the headless figures.</summary>
+    public bool BenchWindow { get; set; }
     public int Fps { get; set; } = DefaultFps;
     public bool Help { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
@@ -40,6 +42,8 @@ public sealed class Options
             (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => o.Fps = n)),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
             (o, _) => { o.Bench = true; return null; }),
+        new("--window", null, "with --bench: fly through a mission in a 1280x720 window, uncapped, and print its frame figures as one RESULT line",
+            (o, _) => { o.BenchWindow = true; return null; }),
         new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
             (o, v) => ParseInt(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
         new("--help", null, "list the options and exit",
@@ -96,6 +100,8 @@ public sealed class Options
 
         if (options.Help)
             return OptionsResult.Ok(options);
+        if (options.BenchWindow && !options.Bench)
+            return OptionsResult.Fail("option --window only goes with --bench");
         if (options.Bench && options.ScriptPath is not null)
             return OptionsResult.Fail("option --bench makes its own runs and cannot take a --script");
         if (options.MonkeySeconds is not null && (options.ScriptPath is not null || options.Bench))

@@ -32,7 +32,7 @@ public static class Program
             return 0;
         }
         if (options.Bench)
-            return BenchMode.Run(stdout);
+            return options.BenchWindow ? WindowBench.Run(stdout, stderr) : BenchMode.Run(stdout);
         // The opening screen's sounds build on worker threads while the rest starts up.
         if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 

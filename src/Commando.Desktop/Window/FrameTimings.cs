@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Commando.Desktop.Window;
 
 /// <summary>Median, 95th percentile and worst of one part of the frame, in milliseconds.</summary>
-public readonly record struct FrameCost(double Median, double P95, double Worst, double Mean)
+public readonly record struct FrameCost(double Median, double P95, double Worst, double Mean, double P99 = 0)
 {
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"median {Median:F2} ms, p95 {P95:F2} ms, worst {Worst:F2} ms");
@@ -69,8 +69,11 @@ public sealed class FrameTimings
         Array.Sort(sorted);
         double sum = 0;
         foreach (var v in sorted) sum += v;
-        return new FrameCost(sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))], sorted[^1], sum / sorted.Length);
+        return new FrameCost(sorted[sorted.Length / 2], Rank(sorted, 0.95), sorted[^1], sum / sorted.Length, Rank(sorted, 0.99));
     }
+
+    // Nearest rank, as the floor programs count it.
+    private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"first frame after {FirstFrameMs:F0} ms (window {WindowOpenMs:F0} ms, fonts and shader {AssetsMs:F0} ms); " +

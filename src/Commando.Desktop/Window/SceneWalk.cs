@@ -9,7 +9,9 @@ namespace Commando.Desktop.Window;
 /// One pass over the open scene, depth-first in hierarchy order, that gathers what a frame draws:
 /// the first active camera, the shapes with their world matrices, world particles, and the overlay
 /// in drawing order with each element's canvas origin and inherited opacity. Hidden objects are
-/// skipped with everything under them. Reads the scene, never changes it; the lists are reused.
+/// skipped with everything under them. Shapes fall in three lists: level geometry marked static (merged
+/// by the renderer), shapes under the camera's own object (the weapon in hand, drawn over the world) and
+/// the rest. Reads the scene, never changes it; the lists are reused.
 /// </summary>
 public sealed class SceneWalk
 {
@@ -26,7 +28,14 @@ public sealed class SceneWalk
     /// </summary>
     public readonly record struct Layer(UiElement Root, int First, int End, ulong Signature, bool Opaque);
 
+    /// <summary>Shapes that move: characters, pickups, effects.</summary>
     public readonly List<ShapeItem> Shapes = new();
+    /// <summary>Shapes marked <see cref="Shape.Static"/>, outside the camera's object.</summary>
+    public readonly List<ShapeItem> StaticShapes = new();
+    /// <summary>Shapes on objects under the camera's object: the first-person view model.</summary>
+    public readonly List<ShapeItem> ViewShapes = new();
+    /// <summary>Changes whenever the set of static shapes shown changes (a level shown or hidden, a new scene).</summary>
+    public ulong StaticSignature { get; private set; }
     public readonly List<ParticleEmitter> WorldParticles = new();
     public readonly List<OverlayItem> Overlay = new();
     /// <summary>Marked subtrees, in drawing order; their items do not overlap.</summary>
@@ -40,6 +49,9 @@ public sealed class SceneWalk
     public void Collect(Scene scene)
     {
         Shapes.Clear();
+        StaticShapes.Clear();
+        ViewShapes.Clear();
+        _static = new Hash();
         WorldParticles.Clear();
         Overlay.Clear();
         Layers.Clear();
@@ -47,11 +59,17 @@ public sealed class SceneWalk
         Focused = null;
         _focus = scene.World.Ui.Focused;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false, inView: false);
+        _static.Add(RuntimeHelpers.GetHashCode(scene));
+        _static.Add(StaticShapes.Count);
+        StaticSignature = _static.Value;
     }
 
-    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer)
+    private Hash _static;
+
+    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView)
     {
+        bool holdsCamera = false;
         if (!o.ShownSelf || o.IsDestroyed) return;
         var world = o.LocalMatrix * parentWorld;
         UiElement? placement = null;
@@ -74,11 +92,18 @@ public sealed class SceneWalk
             switch (c)
             {
                 case Shape s:
-                    Shapes.Add(new(s, world));
+                    if (inView) ViewShapes.Add(new(s, world));
+                    else if (s.Static)
+                    {
+                        StaticShapes.Add(new(s, world));
+                        _static.Add(RuntimeHelpers.GetHashCode(s));
+                    }
+                    else Shapes.Add(new(s, world));
                     break;
                 case Camera cam when Camera == null:
                     Camera = cam;
                     CameraWorld = world;
+                    holdsCamera = true;
                     break;
                 case ParticleEmitter e when e.Count > 0:
                     if (e.OnCanvas) { if (opacity > 0.001f) Overlay.Add(new(e, origin, opacity)); }
@@ -95,7 +120,7 @@ public sealed class SceneWalk
             opacity *= placement.Opacity;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer, inView || holdsCamera);
 
         if (opensLayer && Overlay.Count > first)
         {

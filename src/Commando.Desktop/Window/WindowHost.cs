@@ -31,6 +31,10 @@ public sealed class WindowHost : IHostControls
     public InputFeed Input { get; private set; } = null!;
     /// <summary>Start-up and per-frame costs measured while running.</summary>
     public FrameTimings Timings { get; } = new();
+    /// <summary>World draw calls of the last frame, and how the level's static shapes were merged.</summary>
+    public int WorldDrawCalls { get; private set; }
+    public int MergedShapes { get; private set; }
+    public int StaticBatches { get; private set; }
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -172,7 +176,13 @@ public sealed class WindowHost : IHostControls
         bool bars = view.Width != w || view.Height != h;
         if (bars || !covered || walk.Camera != null) Raylib.ClearBackground(bars ? Color.Black : backdrop);
         if (bars && !covered) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);
-        if (walk.Camera != null) worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
+        if (walk.Camera != null)
+        {
+            worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
+            WorldDrawCalls = worldRenderer.DrawCalls;
+            MergedShapes = worldRenderer.MergedShapes;
+            StaticBatches = worldRenderer.StaticBatchCount;
+        }
         overlay.Draw(walk, view);
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;

@@ -8,9 +8,11 @@ using EngineCamera = Commando.Engine.Camera;
 namespace Commando.Desktop.Window;
 
 /// <summary>
-/// Draws the 3D world from the first active camera into the canvas area of the window: sky, every
-/// shape as a cached unit model under our light-and-fog shader (or unlit when the shader would not
-/// compile), then world particles as camera-facing quads.
+/// Draws the 3D world from the first active camera into the canvas area of the window: the level's
+/// merged static geometry, every moving shape as a cached unit model (characters share them) under our
+/// light-and-fog shader (or unlit when the shader would not compile), world particles as camera-facing
+/// quads, and last the weapon in hand with its own field of view and a depth range in front of the
+/// world, so it never sinks into a wall.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -20,6 +22,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit;
     private readonly Texture2D _disc;
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
+    private readonly StaticBatches _static = new();
+
+    /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
+    public const float ViewModelFieldOfView = 54f;
+    /// <summary>Draw calls of the last frame (batches, shapes and particle emitters).</summary>
+    public int DrawCalls { get; private set; }
+    public int MergedShapes => _static.MergedShapes;
+    public int StaticBatchCount => _static.Batches.Count;
 
     public WorldRenderer(Texture2D disc, ILog log)
     {
@@ -71,21 +81,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         up = Vector3.Cross(right, forward);
 
         if (_lit) SetLight(cam, position);
+        DrawCalls = 0;
+        if (!_static.IsCurrent(walk.StaticSignature))
+            _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], _lit ? _shader : null);
 
         var camera3D = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
         // Our own projection and viewport: the canvas area only, with the camera's near and far planes.
         Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        double near = Math.Max(0.001, cam.Near), far = Math.Max(near * 2, cam.Far);
-        double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360.0);
-        double wide = (double)view.Width / view.Height;
-        Rlgl.Frustum(-top * wide, top * wide, -top, top, near, far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near * 2, cam.Far);
+        float wide = (float)view.Width / view.Height;
+        // The world keeps all but the nearest sliver of the depth range; the weapon in hand gets that sliver.
+        Rlgl.SetMatrixProjection(Projection(cam.FieldOfView, wide, near, far, -0.98f, 1f));
 
-        DrawShapes(walk);
+        float unlitNow = -1f;
+        DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
+        DrawShapes(walk, ref unlitNow);
         DrawParticles(walk, position, right, up);
+
+        if (walk.ViewShapes.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(Projection(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f));
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes)) DrawShape(item, ref unlitNow);
+        }
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -102,10 +121,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
     }
 
-    private void DrawShapes(SceneWalk walk)
+    /// <summary>
+    /// A GL perspective projection (for column vectors, in raylib's layout) whose depth lands in
+    /// [<paramref name="depthFrom"/>, <paramref name="depthTo"/>] of the normalised range -1..1.
+    /// </summary>
+    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far, float depthFrom, float depthTo)
     {
-        float unlitNow = -1f;
+        float f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float a = (far + near) / (near - far), b = 2f * far * near / (near - far);
+        // z' = z * s + w * t maps the normalised depth -1..1 onto depthFrom..depthTo.
+        float s = (depthTo - depthFrom) / 2f, t = (depthTo + depthFrom) / 2f;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, a * s - t, b * s,
+            0, 0, -1, 0);
+    }
+
+    private void SetUnlit(bool unlitShape, ref float unlitNow)
+    {
+        if (!_lit) return;
+        float unlit = unlitShape ? 1f : 0f;
+        if (unlit == unlitNow) return;
+        Raylib.SetShaderValue(_shader, _unlit, unlit, ShaderUniformDataType.Float);
+        unlitNow = unlit;
+    }
+
+    private void DrawStatic(Vector3 eye, Vector3 forward, float reach, ref float unlitNow)
+    {
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!StaticBatches.InView(b, eye, forward, reach)) continue;
+            SetUnlit(b.Unlit, ref unlitNow);
+            b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            Raylib.DrawMesh(b.Model.Meshes[0], b.Model.Materials[0], Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    private void DrawShapes(SceneWalk walk, ref float unlitNow)
+    {
         _seeThrough.Clear();
+        _seeThrough.AddRange(_static.SeeThrough);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
         {
             if (item.Shape.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
@@ -122,15 +181,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var s = item.Shape;
         if (s.Color.A <= 0f) return;
         var model = ModelOf(s.Kind);
-        if (_lit)
-        {
-            float unlit = s.Unlit ? 1f : 0f;
-            if (unlit != unlitNow)
-            {
-                Raylib.SetShaderValue(_shader, _unlit, unlit, ShaderUniformDataType.Float);
-                unlitNow = unlit;
-            }
-        }
+        SetUnlit(s.Unlit, ref unlitNow);
+        DrawCalls++;
         model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color);
         // Every unit shape fits the unit cube around its origin; Size stretches it, Offset moves it on the object.
         var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
@@ -146,6 +198,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var e in walk.WorldParticles)
         {
+            DrawCalls++;
             var texture = e.Look == ParticleLook.Circle ? _disc.Id : Rlgl.GetTextureIdDefault();
             Rlgl.SetTexture(texture);
             Rlgl.Begin(DrawMode.Quads);
@@ -195,6 +248,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _static.Dispose();
         foreach (var m in _models)
         {
             if (m is not { } model) continue;
