@@ -92,7 +92,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near * 2, cam.Far);
         float wide = (float)view.Width / view.Height;
         // The world keeps all but the nearest sliver of the depth range; the weapon in hand gets that sliver.
-        Rlgl.SetMatrixProjection(Projection(cam.FieldOfView, wide, near, far, -0.98f, 1f));
+        Rlgl.SetMatrixProjection(Frustum.Perspective(cam.FieldOfView, wide, near, far, -0.98f, 1f));
 
         float unlitNow = -1f;
         DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
@@ -102,7 +102,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (walk.ViewShapes.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Projection(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f));
+            Rlgl.SetMatrixProjection(Frustum.Perspective(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f));
             foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes)) DrawShape(item, ref unlitNow);
         }
 
@@ -119,23 +119,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
-    }
-
-    /// <summary>
-    /// A GL perspective projection (for column vectors, in raylib's layout) whose depth lands in
-    /// [<paramref name="depthFrom"/>, <paramref name="depthTo"/>] of the normalised range -1..1.
-    /// </summary>
-    public static Matrix4x4 Projection(float fieldOfView, float aspect, float near, float far, float depthFrom, float depthTo)
-    {
-        float f = 1f / MathF.Tan(fieldOfView * MathF.PI / 360f);
-        float a = (far + near) / (near - far), b = 2f * far * near / (near - far);
-        // z' = z * s + w * t maps the normalised depth -1..1 onto depthFrom..depthTo.
-        float s = (depthTo - depthFrom) / 2f, t = (depthTo + depthFrom) / 2f;
-        return new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, a * s - t, b * s,
-            0, 0, -1, 0);
     }
 
     private void SetUnlit(bool unlitShape, ref float unlitNow)

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Commando.Desktop.Bench;
+using Commando.Desktop.Window;
+using Commando.Engine;
+using Commando.Tests.Engine;
+
+namespace Commando.Tests.Desktop;
+
+/// <summary>How the window sorts a mission's shapes for drawing, and the depth the weapon in hand is drawn at.</summary>
+public sealed class WorldDrawingTests
+{
+    [Fact]
+    public void Level_shapes_are_merged_once_the_weapon_in_hand_is_apart_and_moving_characters_do_not_rebuild_the_level()
+    {
+        var world = TestWorld.Open(BenchYard.Build);
+        var walk = new SceneWalk();
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(300, walk.StaticShapes.Count);
+        Assert.Equal(3, walk.ViewShapes.Count);
+        Assert.Equal(26 * 6, walk.Shapes.Count);
+        Assert.All(walk.StaticShapes, item => Assert.True(item.Shape.Static));
+        ulong opened = walk.StaticSignature;
+
+        world.Frames(30);
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(opened, walk.StaticSignature);
+
+        // Hiding a piece of the level (as a mission hides the levels it does not play) asks for new batches.
+        world.ActiveScene.FindAny("Chimney")!.Hide();
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(299, walk.StaticShapes.Count);
+        Assert.NotEqual(opened, walk.StaticSignature);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1f)]
+    [InlineData(300f)]
+    public void The_weapon_in_hand_lands_in_front_of_any_world_depth(float distance)
+    {
+        var world = Frustum.Perspective(65f, 16f / 9f, 0.05f, 400f, -0.98f, 1f);
+        var hand = Frustum.Perspective(54f, 16f / 9f, 0.01f, 10f, -1f, -0.98f);
+        float Depth(Matrix4x4 p, float d)
+        {
+            // Column vectors in raylib's layout: clip = P * (0, 0, -d, 1).
+            float z = p.M33 * -d + p.M34, w = p.M43 * -d + p.M44;
+            return z / w;
+        }
+        float worldDepth = Depth(world, distance);
+        Assert.InRange(worldDepth, -0.98f, 1f);
+        foreach (float h in new[] { 0.01f, 0.3f, 1f, 10f })
+            Assert.True(Depth(hand, h) <= -0.98f + 1e-5f && Depth(hand, h) <= worldDepth + 1e-5f, $"the weapon at {h} m should stay in front of the world at {distance} m");
+        Assert.Equal(-1f, Depth(hand, 0.01f), 4);
+        Assert.Equal(1f, Depth(world, 400f), 4);
+    }
+}
