@@ -17,18 +17,19 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     readonly ILog? _log;
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _line = new(128);
-    FileStream? _file;
+    readonly RotatingFile _file;
     bool _failing;
 
-    public FileAnalytics(string dataFolder, ILog? log = null, Func<DateTime>? utcNow = null)
+    /// <param name="sizeLimit">past this many bytes the file is rotated (kept as analytics.jsonl.1 and so on)</param>
+    public FileAnalytics(string dataFolder, ILog? log = null, Func<DateTime>? utcNow = null, long sizeLimit = RotatingFile.DefaultLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        _file = new RotatingFile(Path.Combine(Path.GetFullPath(dataFolder), FileName), sizeLimit);
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
     public void Send(string eventName)
     {
@@ -49,13 +50,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
 
             try
             {
-                if (_file is null)
-                {
-                    Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                    _file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                }
-                _file.Write(_line.WrittenSpan); // one write per line, so a crash cuts at most the last one
-                _file.Flush();
+                _file.Append(_line.WrittenSpan); // one write per line, so a crash cuts at most the last one
                 if (_failing)
                     _log?.Write($"analytics writing to {FilePath} again");
                 _failing = false;
@@ -65,7 +60,6 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
                 if (!_failing)
                     _log?.Write($"analytics event \"{TextCheck.Printable(eventName)}\" dropped: {FilePath} could not be written ({e.Message})");
                 _failing = true;
-                CloseFile();
             }
         }
     }
@@ -81,14 +75,7 @@ public sealed class FileAnalytics : IAnalytics, IDisposable
     public void Dispose()
     {
         lock (_gate)
-            CloseFile();
-    }
-
-    void CloseFile()
-    {
-        try { _file?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _file = null;
+            _file.Dispose();
     }
 }
 

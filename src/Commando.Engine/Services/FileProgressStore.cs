@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Commando.Engine.Services;
@@ -19,12 +18,12 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     const int PollMilliseconds = 20;
     // How long it waits before trying again after a failed save (unless someone calls Flush).
     const int RetryMilliseconds = 1000;
+    const string TempEnding = ".tmp";
 
     readonly ProgressValues _values = new();
     readonly object _gate;
     readonly ILog _log;
     readonly Func<DateTime> _utcNow;
-    readonly string _tempPath;
     readonly Thread _writer;
 
     // Everything below is guarded by _gate.
@@ -33,6 +32,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     long _failedSaves;      // lets Flush tell that a save failed while it waited
     Exception? _lastFailure;
     bool _disposed;
+    int _saveNumber;        // the writer's own; names each save's temporary file
 
     public FileProgressStore(string dataFolder, ILog log, Func<DateTime>? utcNow = null)
     {
@@ -43,10 +43,29 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         Folder = Path.GetFullPath(dataFolder);
         FilePath = Path.Combine(Folder, FileName);
-        _tempPath = FilePath + ".tmp";
 
-        Directory.CreateDirectory(Folder);
-        Load();
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the data folder {Folder} cannot be created ({e.Message})", e);
+        }
+        RemoveStaleTemporaries();
+        new ProgressFileLoader(FilePath, log, _utcNow).Load(_values);
+
+        // One save now: a store that cannot be saved is said at start-up, not found out after a session of play.
+        var snapshot = new List<KeyValuePair<string, int>>();
+        _values.CopyTo(snapshot);
+        try
+        {
+            Save(snapshot, new ArrayBufferWriter<byte>(1024));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"progress cannot be saved to {FilePath} ({e.Message}); check that the data folder is writable and that nothing else stands at that name", e);
+        }
 
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "progress writer" };
         _writer.Start();
@@ -196,139 +215,47 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         buffer.Write("\n"u8);
 
         Directory.CreateDirectory(Folder); // in case the player deleted it while the game runs
-        using (var file = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            file.Write(buffer.WrittenSpan);
-            file.Flush(flushToDisk: true);
-        }
-        File.Move(_tempPath, FilePath, overwrite: true);
-    }
-
-    void Load()
-    {
-        // A temp file is only ever a save that did not finish; the real file is still whole.
-        if (File.Exists(_tempPath))
-        {
-            try { File.Delete(_tempPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-
-        if (!File.Exists(FilePath))
-            return;
-
-        string? problem;
+        // A name of this save's own, so nothing a crash left behind can stand in the way.
+        string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
         try
         {
-            problem = Parse(File.ReadAllBytes(FilePath));
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(buffer.WrittenSpan);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        FileKinds.FlushFolder(Folder); // so a power cut cannot bring the older file back
+    }
+
+    // Temporaries are only ever saves that did not finish (the data folder is locked to one copy of the game):
+    // the real file is still whole. Folders and the like are left alone; they no longer block a save.
+    void RemoveStaleTemporaries()
+    {
+        IEnumerable<string> stale;
+        try
+        {
+            stale = Directory.EnumerateFiles(Folder, FileName + ".*" + TempEnding).Append(FilePath + TempEnding).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            throw new StoreUnavailableException($"the data folder {Folder} cannot be listed ({e.Message}); check its permissions", e);
         }
-
-        if (problem is not null)
+        foreach (string path in stale)
         {
-            _values.Clear();
-            string movedTo = MoveAside();
-            _log.Write($"{FileName} could not be read ({problem}); moved it to {movedTo} and started from defaults");
-        }
-    }
-
-    /// <summary>Fills _values from the file; returns why the whole file is unusable, or null.</summary>
-    string? Parse(byte[] bytes)
-    {
-        ReadOnlyMemory<byte> text = bytes;
-        if (text.Span.StartsWith("\uFEFF"u8)) // saved by a text editor
-            text = text[3..];
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text);
-        }
-        catch (JsonException e)
-        {
-            return $"not valid JSON: {e.Message}";
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"expected a JSON object of names to whole numbers, found {root.ValueKind.ToString().ToLowerInvariant()}";
-
-            foreach (var property in root.EnumerateObject())
-            {
-                string? key = null;
-                try
-                {
-                    key = property.Name;
-                    if (!TextCheck.IsWellFormed(key))
-                    {
-                        _log.Write($"{FileName}: dropped an entry whose name is not valid text: {Shorten(RawText(property))}");
-                        continue;
-                    }
-                    if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
-                    {
-                        _values.Load(key, value);
-                        continue;
-                    }
-                    _values.Remove(key); // the last of duplicate names wins, whether good or bad
-                    _log.Write($"{FileName}: dropped \"{TextCheck.Printable(key)}\": {Shorten(property.Value.GetRawText())} is not a whole number from {int.MinValue} to {int.MaxValue}");
-                }
-                catch (InvalidOperationException)
-                {
-                    // Text the JSON reader cannot turn into a string: bad UTF-8, or an escaped half of a surrogate pair.
-                    if (key is null)
-                    {
-                        _log.Write($"{FileName}: dropped an entry whose name is not valid text: {Shorten(RawText(property))}");
-                    }
-                    else
-                    {
-                        _values.Remove(key);
-                        _log.Write($"{FileName}: dropped \"{TextCheck.Printable(key)}\": its value is not valid text");
-                    }
-                }
-            }
-        }
-        return null;
-    }
-
-    string MoveAside()
-    {
-        string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string first = $"{FilePath}.bad-{stamp}";
-        for (int n = 1; ; n++)
-        {
-            string target = n == 1 ? first : $"{first}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
             try
             {
-                File.Move(FilePath, target, overwrite: false);
-                return target;
+                if (FileKinds.Of(path) == FileKind.Regular)
+                    File.Delete(path);
             }
-            catch (IOException) when (File.Exists(target))
-            {
-                // taken between the check and the move; try the next name
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Starting from defaults now would overwrite the player's file on the next save.
-                throw new IOException($"{FilePath} could not be read and could not be moved aside to {target} ({e.Message}); fix or remove it and start again", e);
-            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    static string RawText(JsonProperty property)
-    {
-        try { return property.ToString(); }
-        catch (InvalidOperationException) { return "(not shown)"; }
-    }
-
-    static string Shorten(string raw)
-    {
-        raw = TextCheck.Printable(raw);
-        return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 }

@@ -1,74 +1,110 @@
-using System.Text;
-
 namespace Commando.Engine.Services;
 
 /// <summary>
 /// The desktop log: every line goes to standard output and is appended to commando.log in the data folder.
+/// The file is rotated once it passes a few megabytes (commando.log.1 and two older ones are kept), and a line
+/// repeated many times in a row, such as a fault in a component every frame, is written once and then counted.
 /// If the file cannot be opened or written, the game carries on with standard output alone.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
     public const string FileName = "commando.log";
-    // A log bigger than this at start-up is moved to commando.log.old, so it cannot grow without end.
-    const long KeepAtMost = 4 * 1024 * 1024;
 
     readonly object _gate = new();
     readonly TextWriter _console;
-    StreamWriter? _file;
+    readonly RotatingFile _file;
+    byte[] _bytes = new byte[256];
+    bool _fileFailed;
+    string? _last;
+    long _repeats;        // how many times _last came again after it was written
+    long _repeatsTold;    // how many of those the log has already told
 
-    public FileLog(string dataFolder, TextWriter? console = null)
+    /// <param name="sizeLimit">past this many bytes the file is rotated</param>
+    public FileLog(string dataFolder, TextWriter? console = null, long sizeLimit = RotatingFile.DefaultLimit)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _console = console ?? Console.Out;
-        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var old = new FileInfo(FilePath);
-            if (old.Exists && old.Length > KeepAtMost)
-                File.Move(FilePath, FilePath + ".old", overwrite: true);
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _console.WriteLine($"log file {FilePath} could not be opened ({e.Message}); logging to standard output only");
-        }
+        _file = new RotatingFile(Path.Combine(Path.GetFullPath(dataFolder), FileName), sizeLimit);
+        lock (_gate)
+            WriteFile(null); // opens the file now, so a log that cannot be written is said at start-up
     }
 
-    public string FilePath { get; }
+    public string FilePath => _file.Path;
 
     public void Write(string line)
     {
         line ??= "(null)";
         lock (_gate)
         {
-            _console.WriteLine(line);
-            if (_file is null)
+            if (string.Equals(line, _last, StringComparison.Ordinal))
+            {
+                // Told at 10, 100, 1000... and when another line comes: a fault every frame costs a few lines an hour.
+                _repeats++;
+                if (IsPowerOfTen(_repeats))
+                    TellRepeats();
                 return;
-            try
-            {
-                _file.WriteLine(line);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-            {
-                _console.WriteLine($"log file {FilePath} could not be written ({e.Message}); logging to standard output only");
-                CloseFile();
-            }
+            if (_repeats > _repeatsTold)
+                TellRepeats();
+            _last = line;
+            _repeats = _repeatsTold = 0;
+            Emit(line);
         }
     }
 
     public void Dispose()
     {
         lock (_gate)
-            CloseFile();
+        {
+            if (_repeats > _repeatsTold)
+                TellRepeats();
+            _file.Dispose();
+        }
     }
 
-    void CloseFile()
+    void TellRepeats()
     {
-        try { _file?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _file = null;
+        _repeatsTold = _repeats;
+        Emit($"(the line above came {_repeats} more {(_repeats == 1 ? "time" : "times")})");
+    }
+
+    static bool IsPowerOfTen(long n)
+    {
+        if (n < 10)
+            return false;
+        while (n % 10 == 0)
+            n /= 10;
+        return n == 1;
+    }
+
+    void Emit(string line)
+    {
+        _console.WriteLine(line);
+        WriteFile(line);
+    }
+
+    void WriteFile(string? line)
+    {
+        if (_fileFailed)
+            return;
+        int length = 0;
+        if (line is not null)
+        {
+            int most = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+            if (_bytes.Length < most)
+                _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
+            length = System.Text.Encoding.UTF8.GetBytes(line, _bytes);
+            _bytes[length++] = (byte)'\n';
+        }
+        try
+        {
+            _file.Append(_bytes.AsSpan(0, length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _fileFailed = true;
+            _console.WriteLine($"log file {FilePath} could not be written ({e.Message}); logging to standard output only");
+        }
     }
 }
 

@@ -1,7 +1,7 @@
 namespace Commando.Engine.Services;
 
 /// <summary>Small text checks shared by the services that write names into files.</summary>
-internal static class TextCheck
+public static class TextCheck
 {
     /// <summary>True when the string has no unpaired surrogate, so it can be written as UTF-8 without loss.</summary>
     public static bool IsWellFormed(string text)
@@ -29,7 +29,10 @@ internal static class TextCheck
             throw new ArgumentException($"{what} contains a broken character (an unpaired surrogate) and cannot be saved: \"{Printable(text)}\"", paramName);
     }
 
-    /// <summary>The text with control characters and broken surrogates shown as \uXXXX, so one log line stays one line.</summary>
+    /// <summary>
+    /// The text with control characters, line and paragraph separators, bidirectional controls and broken
+    /// surrogates shown as \uXXXX, so one log or terminal line stays one line and reads as written.
+    /// </summary>
     public static string Printable(string? text)
     {
         if (text is null)
@@ -37,7 +40,7 @@ internal static class TextCheck
         bool clean = true;
         foreach (char c in text)
         {
-            if (char.IsControl(c) || char.IsSurrogate(c))
+            if (NeedsEscape(c) || char.IsSurrogate(c))
             {
                 clean = false;
                 break;
@@ -55,7 +58,7 @@ internal static class TextCheck
                 sb.Append(c).Append(text[i + 1]);
                 i++;
             }
-            else if (char.IsControl(c) || char.IsSurrogate(c))
+            else if (NeedsEscape(c) || char.IsSurrogate(c))
             {
                 sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
             }
@@ -66,4 +69,9 @@ internal static class TextCheck
         }
         return sb.ToString();
     }
+
+    // Controls, U+2028 and U+2029, and the marks, embeddings, overrides and isolates that reorder text.
+    static bool NeedsEscape(char c) =>
+        char.IsControl(c) || c is '\u2028' or '\u2029' or '\u061C' or '\u200E' or '\u200F'
+            or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 }

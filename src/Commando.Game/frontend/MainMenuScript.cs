@@ -29,13 +29,21 @@ public sealed class MainMenuScript : Component
         World.Analytics.Send("MainMenu");
         if (World.Store.GetInt(ProgressKeys.IsforFirsttime) == 0)
         {
+            // A store whose first-run mark was damaged still holds the player's coins, gun and rank:
+            // a default goes only where nothing is stored yet.
             World.Store.SetInt(ProgressKeys.IsforFirsttime, 1);
-            World.Store.SetInt(ProgressKeys.levelNumber, 5);
-            World.Store.SetInt(ProgressKeys.CurrencyMaker, 10);
-            World.Store.SetInt(ProgressKeys.SelectedGunIndex, 2);
-            World.Store.SetInt(ProgressKeys.GameCurrency, 500);
+            StoreDefault(ProgressKeys.levelNumber, 5);
+            StoreDefault(ProgressKeys.CurrencyMaker, 10);
+            StoreDefault(ProgressKeys.SelectedGunIndex, 2);
+            StoreDefault(ProgressKeys.GameCurrency, 500);
         }
         SoundManager.instance?.PlayBgSound();
+    }
+
+    private void StoreDefault(string key, int value)
+    {
+        if (World.Store.GetInt(key) == 0)
+            World.Store.SetInt(key, value);
     }
 
     protected override void OnFrame()

@@ -162,15 +162,16 @@ public class FileProgressStoreTests : IDisposable
         store.SetInt("Level", 1);
         store.Flush();
 
-        Directory.CreateDirectory(ProgressFile + ".tmp"); // the temp file cannot be created now
+        File.Delete(ProgressFile);
+        Directory.CreateDirectory(ProgressFile); // the save cannot replace it now
         store.SetInt("Level", 2);
         var failure = Assert.Throws<IOException>(store.Flush);
         Assert.Contains(ProgressFile, failure.Message);
         Assert.Equal(2, store.GetInt("Level"));
-        Assert.Equal(1, ReadOnDisk(ProgressFile)["Level"]);
         Assert.Contains(_log.Lines, l => l.StartsWith("could not save progress to " + ProgressFile, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp")); // a failed save leaves nothing behind
 
-        Directory.Delete(ProgressFile + ".tmp");
+        Directory.Delete(ProgressFile);
         store.Flush();
         Assert.Equal(2, ReadOnDisk(ProgressFile)["Level"]);
     }
@@ -179,7 +180,8 @@ public class FileProgressStoreTests : IDisposable
     public void Dispose_on_a_failing_disk_logs_instead_of_throwing_and_later_writes_are_refused()
     {
         var store = Open();
-        Directory.CreateDirectory(ProgressFile + ".tmp");
+        File.Delete(ProgressFile);
+        Directory.CreateDirectory(ProgressFile);
         store.SetInt("Level", 5);
 
         store.Dispose();
@@ -191,32 +193,150 @@ public class FileProgressStoreTests : IDisposable
 
     // --- loading ----------------------------------------------------------------------------
 
-    public static TheoryData<string, byte[]> UnreadableFiles => new()
+    public enum Outcome { Kept, Coerced, DroppedAndSetAside, RefusedAndSetAside }
+
+    // Entries are written between "Kept": 7 and "Last": -2147483648; <FF> stands for a byte that is not UTF-8.
+    // Whole files start with "file:"; the rest of the name says what stands at progress.json.
+    static readonly Dictionary<string, string> Contents = new()
     {
-        { "garbage bytes", [0x00, 0xFF, 0x13, 0x7B, 0x22, 0x80, 0xC3, 0x28, 0x0A] },
-        { "json array", "[1, 2, 3]"u8.ToArray() },
-        { "truncated json", "{\"Level\": 3, \"Gold"u8.ToArray() },
-        { "empty file", [] },
-        { "a bare string", "\"Level\""u8.ToArray() },
+        ["plain"] = "\"Level\": 12",
+        ["numeric string"] = "\"Level\": \"9100\"",
+        ["negative string"] = "\"Level\": \"-12\"",
+        ["float with no fraction"] = "\"Level\": 9100.0",
+        ["exponent"] = "\"Level\": 9.1e3",
+        ["true"] = "\"Level\": true",
+        ["fraction"] = "\"Level\": 1.5",
+        ["string with words"] = "\"Level\": \"12 coins\"",
+        ["string with a fraction"] = "\"Level\": \"12.5\"",
+        ["just past int"] = "\"Level\": 2147483648",
+        ["just below int"] = "\"Level\": -2147483649",
+        ["string past int"] = "\"Level\": \"2147483648\"",
+        ["null"] = "\"Level\": null",
+        ["object"] = "\"Level\": {\"x\": 1}",
+        ["array"] = "\"Level\": [1]",
+        ["repeated name, last bad"] = "\"Level\": 5, \"Level\": \"x\"",
+        ["repeated name, both good"] = "\"Level\": 5, \"Level\": 12",
+        ["escaped half surrogate name"] = "\"\\ud800\": 1",
+        ["name not UTF-8"] = "\"<FF>\": 1",
+        ["value not UTF-8"] = "\"Level\": \"<FF>\"",
+        ["file: garbage bytes"] = "",
+        ["file: json array"] = "[1, 2, 3]",
+        ["file: truncated json"] = "{\"Level\": 3, \"Gold",
+        ["file: empty"] = "",
+        ["file: a bare string"] = "\"Level\"",
+        ["file: a folder"] = "",
+        ["file: a pipe"] = "",
+        ["file: a link to /dev/zero"] = "",
+        ["file: over 16 MiB"] = "",
     };
 
-    [Theory, MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_moved_aside_with_one_log_line_and_defaults_are_used(string what, byte[] content)
+    public static TheoryData<string, Outcome, int> LoadingCases => new()
     {
-        File.WriteAllBytes(ProgressFile, content);
+        { "plain", Outcome.Kept, 12 },
+        { "numeric string", Outcome.Coerced, 9100 },
+        { "negative string", Outcome.Coerced, -12 },
+        { "float with no fraction", Outcome.Coerced, 9100 },
+        { "exponent", Outcome.Coerced, 9100 },
+        { "true", Outcome.Coerced, 1 },
+        { "fraction", Outcome.DroppedAndSetAside, 0 },
+        { "string with words", Outcome.DroppedAndSetAside, 0 },
+        { "string with a fraction", Outcome.DroppedAndSetAside, 0 },
+        { "just past int", Outcome.DroppedAndSetAside, 0 },
+        { "just below int", Outcome.DroppedAndSetAside, 0 },
+        { "string past int", Outcome.DroppedAndSetAside, 0 },
+        { "null", Outcome.DroppedAndSetAside, 0 },
+        { "object", Outcome.DroppedAndSetAside, 0 },
+        { "array", Outcome.DroppedAndSetAside, 0 },
+        { "repeated name, last bad", Outcome.DroppedAndSetAside, 0 },
+        { "repeated name, both good", Outcome.DroppedAndSetAside, 12 },
+        { "escaped half surrogate name", Outcome.DroppedAndSetAside, 0 },
+        { "name not UTF-8", Outcome.DroppedAndSetAside, 0 },
+        { "value not UTF-8", Outcome.DroppedAndSetAside, 0 },
+        { "file: garbage bytes", Outcome.RefusedAndSetAside, 0 },
+        { "file: json array", Outcome.RefusedAndSetAside, 0 },
+        { "file: truncated json", Outcome.RefusedAndSetAside, 0 },
+        { "file: empty", Outcome.RefusedAndSetAside, 0 },
+        { "file: a bare string", Outcome.RefusedAndSetAside, 0 },
+        { "file: a folder", Outcome.RefusedAndSetAside, 0 },
+        { "file: a pipe", Outcome.RefusedAndSetAside, 0 },
+        { "file: a link to /dev/zero", Outcome.RefusedAndSetAside, 0 },
+        { "file: over 16 MiB", Outcome.RefusedAndSetAside, 0 },
+    };
+
+    // Writes the case to progress.json and returns the bytes a kept copy must hold (null when there is no file to copy).
+    byte[]? Make(string name)
+    {
+        string content = Contents[name];
+        switch (name)
+        {
+            case "file: garbage bytes":
+                File.WriteAllBytes(ProgressFile, [0x00, 0xFF, 0x13, 0x7B, 0x22, 0x80, 0xC3, 0x28, 0x0A]);
+                return File.ReadAllBytes(ProgressFile);
+            case "file: a folder":
+                Directory.CreateDirectory(Path.Combine(ProgressFile, "inside"));
+                return null;
+            case "file: a pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [ProgressFile]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                return null;
+            case "file: a link to /dev/zero":
+                File.CreateSymbolicLink(ProgressFile, "/dev/zero");
+                return null;
+            case "file: over 16 MiB":
+                using (var big = File.Create(ProgressFile))
+                    big.SetLength(16 * 1024 * 1024 + 1); // sparse: nothing is really written
+                return null;
+        }
+        string text = name.StartsWith("file: ", StringComparison.Ordinal) ? content : "\uFEFF{\"Kept\": 7, " + content + ", \"Last\": -2147483648}";
+        byte[] bytes = [.. text.Split("<FF>").Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b])];
+        File.WriteAllBytes(ProgressFile, bytes);
+        return bytes;
+    }
+
+    [Theory, MemberData(nameof(LoadingCases))]
+    public void Loading_keeps_coerces_drops_or_refuses_and_never_loses_the_original(string name, Outcome outcome, int level)
+    {
+        if (OperatingSystem.IsWindows() && name is "file: a pipe" or "file: a link to /dev/zero")
+            return;
+        byte[]? original = Make(name);
         string aside = _folder.File(PinnedBadName);
+        bool whole = outcome == Outcome.RefusedAndSetAside;
 
         using (var store = Open())
         {
-            Assert.Equal(0, store.GetInt("Level"));
-            var line = Assert.Single(_log.Lines);
-            Assert.Contains("moved it to " + aside, line);
-            Assert.Equal(content, File.ReadAllBytes(aside));
-            Assert.False(File.Exists(ProgressFile), what);
+            Assert.Equal(level, store.GetInt("Level"));
+            Assert.Equal(whole ? 0 : 7, store.GetInt("Kept"));
+            Assert.Equal(whole ? 0 : int.MinValue, store.GetInt("Last"));
 
-            store.SetInt("Level", 1);
+            // Whatever was read is saved at once, in plain form; only a dropped entry or a refused file leaves a copy.
+            var onDisk = ReadOnDisk(ProgressFile);
+            string[] saved = whole ? [] : level != 0 ? ["Kept", "Last", "Level"] : ["Kept", "Last"];
+            Assert.Equal(saved, onDisk.Keys.Order(StringComparer.Ordinal));
+            bool setAside = outcome is Outcome.DroppedAndSetAside or Outcome.RefusedAndSetAside;
+            Assert.Equal(setAside, File.Exists(aside) || Directory.Exists(aside) || new FileInfo(aside).LinkTarget is not null);
+            if (setAside && original is not null)
+                Assert.Equal(original, File.ReadAllBytes(aside));
+
+            switch (outcome)
+            {
+                case Outcome.Kept:
+                    Assert.Empty(_log.Lines);
+                    break;
+                case Outcome.Coerced:
+                    Assert.StartsWith("progress.json: read \"Level\": ", Assert.Single(_log.Lines));
+                    break;
+                case Outcome.DroppedAndSetAside:
+                    Assert.Contains(_log.Lines, l => l.StartsWith("progress.json: dropped ", StringComparison.Ordinal));
+                    Assert.EndsWith("the original file is kept as " + aside, _log.Lines[^1]);
+                    break;
+                case Outcome.RefusedAndSetAside:
+                    Assert.Contains("moved it to " + aside, Assert.Single(_log.Lines));
+                    break;
+            }
         }
-        Assert.Equal(1, ReadOnDisk(ProgressFile)["Level"]);
     }
 
     [Fact]
@@ -233,45 +353,14 @@ public class FileProgressStoreTests : IDisposable
         Assert.Contains("moved it to " + moved[0], Assert.Single(_log.Lines));
     }
 
-    [Theory]
-    [InlineData("\"Bad\": \"12\"", "\"Bad\"")]
-    [InlineData("\"Bad\": 1.5", "\"Bad\"")]
-    [InlineData("\"Bad\": 1e3", "\"Bad\"")]
-    [InlineData("\"Bad\": 2147483648", "\"Bad\"")]
-    [InlineData("\"Bad\": -2147483649", "\"Bad\"")]
-    [InlineData("\"Bad\": null", "\"Bad\"")]
-    [InlineData("\"Bad\": true", "\"Bad\"")]
-    [InlineData("\"Bad\": {\"Level\": 1}", "\"Bad\"")]
-    [InlineData("\"Bad\": [1]", "\"Bad\"")]
-    [InlineData("\"Bad\": 5, \"Bad\": \"x\"", "\"Bad\"")]
-    [InlineData("\"\\ud800\": 1", "name is not valid text: \"\\ud800\": 1")]
-    [InlineData("\"<FF>\": 1", "name is not valid text")]
-    [InlineData("\"Bad\": \"<FF>\"", "\"Bad\": its value is not valid text")]
-    public void A_bad_entry_is_dropped_with_a_log_line_and_the_rest_is_kept(string badEntry, string loggedName)
-    {
-        // <FF> stands for a byte that is not UTF-8. Written with a byte-order mark, as a text editor might save it.
-        string text = "\uFEFF{\"Kept\": 7, " + badEntry + ", \"Last\": -2147483648}";
-        File.WriteAllBytes(ProgressFile, [.. text.Split("<FF>").Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b])]);
-
-        using (var store = Open())
-        {
-            Assert.Equal(7, store.GetInt("Kept"));
-            Assert.Equal(int.MinValue, store.GetInt("Last"));
-            Assert.Equal(0, store.GetInt("Bad"));
-            Assert.Contains(loggedName, Assert.Single(_log.Lines));
-            Assert.Empty(Directory.GetFiles(_folder.Path, "*.bad-*"));
-
-            store.SetInt("Level", 1);
-            store.Flush();
-        }
-        Assert.Equal(new[] { "Kept", "Last", "Level" }, ReadOnDisk(ProgressFile).Keys.Order(StringComparer.Ordinal));
-    }
-
     [Fact]
-    public void A_temp_file_left_by_a_crash_is_ignored_and_the_saved_file_wins()
+    public void Temporaries_left_by_a_crash_never_block_saving_and_the_saved_file_wins()
     {
         File.WriteAllText(ProgressFile, "{\"Level\": 3, \"GameCurrency\": 500}");
         File.WriteAllText(ProgressFile + ".tmp", "{\"Level\": 99, \"GameCurr");
+        File.WriteAllText(ProgressFile + ".4242-7.tmp", "{\"Level\": 98");
+        Directory.CreateDirectory(Path.Combine(ProgressFile + ".tmp.dir", "x"));
+        Directory.CreateDirectory(ProgressFile + ".4242-8.tmp"); // a folder where a temporary would be
 
         using (var store = Open())
         {
@@ -279,9 +368,24 @@ public class FileProgressStoreTests : IDisposable
             Assert.Equal(500, store.GetInt("GameCurrency"));
             Assert.Empty(_log.Lines);
             store.SetInt("Level", 4);
+            store.Flush();
         }
         Assert.Equal(4, ReadOnDisk(ProgressFile)["Level"]);
         Assert.False(File.Exists(ProgressFile + ".tmp"));
+        Assert.False(File.Exists(ProgressFile + ".4242-7.tmp"));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_old_temporary_does_not_stop_saves()
+    {
+        Directory.CreateDirectory(ProgressFile + ".tmp");
+        using (var store = Open())
+        {
+            store.SetInt("Level", 2);
+            store.Flush();
+        }
+        Assert.Equal(2, ReadOnDisk(ProgressFile)["Level"]);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public class LogTests : IDisposable
 
         var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
-        Assert.StartsWith("log file " + _folder.File("commando.log") + " could not be opened", lines[0]);
+        Assert.StartsWith("log file " + _folder.File("commando.log") + " could not be written", lines[0]);
         Assert.Equal("still here", lines[1]);
     }
 
@@ -52,6 +52,59 @@ public class LogTests : IDisposable
 
         var onDisk = File.ReadAllText(_folder.File("commando.log")).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(expected.Order(StringComparer.Ordinal), onDisk.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Log_and_analytics_rotate_during_the_run_and_keep_three_old_files()
+    {
+        string line = new('x', 99); // 100 bytes with its line end
+        using (var log = new FileLog(_folder.Path, TextWriter.Null, sizeLimit: 1000))
+            for (int i = 0; i < 55; i++)
+                log.Write($"{i:D2}" + line[2..]);
+        using (var analytics = new FileAnalytics(_folder.Path, sizeLimit: 1000))
+            for (int i = 0; i < 100; i++)
+                analytics.Send($"event {i}");
+
+        // 55 lines: 5 in the live file, 10 in each old one, the oldest 20 gone.
+        Assert.Equal(["50", "51", "52", "53", "54"], File.ReadAllLines(_folder.File("commando.log")).Select(l => l[..2]));
+        Assert.StartsWith("40", File.ReadAllText(_folder.File("commando.log.1")));
+        Assert.StartsWith("20", File.ReadAllText(_folder.File("commando.log.3")));
+        Assert.False(File.Exists(_folder.File("commando.log.4")));
+        foreach (string name in new[] { "commando.log", "analytics.jsonl" })
+            for (int n = 0; n <= 3; n++)
+            {
+                string path = _folder.File(n == 0 ? name : $"{name}.{n}");
+                Assert.InRange(new FileInfo(path).Length, 1, 1000 + 100);
+            }
+        Assert.Contains("\"event 99\"", File.ReadAllText(_folder.File("analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_line_repeated_every_frame_is_written_once_and_counted()
+    {
+        var console = new StringWriter();
+        using (var log = new FileLog(_folder.Path, console))
+        {
+            log.Write("start");
+            for (int frame = 0; frame < 1234; frame++)
+                log.Write("Error in Turret.OnFrame on \"Gun\": NullReferenceException: boom");
+            log.Write("Scene loaded");
+            log.Write("Scene loaded");
+        }
+
+        string[] expected =
+        [
+            "start",
+            "Error in Turret.OnFrame on \"Gun\": NullReferenceException: boom",
+            "(the line above came 10 more times)",
+            "(the line above came 100 more times)",
+            "(the line above came 1000 more times)",
+            "(the line above came 1233 more times)",
+            "Scene loaded",
+            "(the line above came 1 more time)",
+        ];
+        Assert.Equal(expected, File.ReadAllLines(_folder.File("commando.log")));
+        Assert.Equal(expected, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -1,0 +1,75 @@
+namespace Commando.Engine.Services;
+
+/// <summary>
+/// An append-only file of the data folder (the log, analytics) that never grows without end: once it passes
+/// its limit it becomes NAME.1 (NAME.1 becomes NAME.2, and so on, the oldest dropped) and a new one is started,
+/// at start-up and during the run alike. The size is counted as bytes go out, so the check costs nothing.
+/// </summary>
+internal sealed class RotatingFile : IDisposable
+{
+    public const long DefaultLimit = 4 * 1024 * 1024;
+    public const int OldFilesKept = 3;
+
+    readonly long _limit;
+    FileStream? _file;
+    long _size;
+
+    public RotatingFile(string path, long limit = DefaultLimit)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
+        Path = path;
+        _limit = limit;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Writes the bytes as one write and flushes; throws IOException or UnauthorizedAccessException, and then reopens on the next call.</summary>
+    public void Append(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            if (_file is null)
+                Open();
+            if (_size >= _limit)
+                Rotate();
+            _file!.Write(bytes);
+            _file.Flush();
+            _size += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Close();
+            throw;
+        }
+    }
+
+    public void Dispose() => Close();
+
+    void Open()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        if (FileKinds.Of(Path) is not (FileKind.Missing or FileKind.Regular))
+            throw new IOException($"{Path} is {FileKinds.Describe(FileKinds.Of(Path))}, not a file");
+        _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _size = _file.Length;
+    }
+
+    void Rotate()
+    {
+        Close();
+        string Old(int n) => $"{Path}.{n}";
+        File.Delete(Old(OldFilesKept));
+        for (int n = OldFilesKept - 1; n >= 1; n--)
+            if (File.Exists(Old(n)))
+                File.Move(Old(n), Old(n + 1), overwrite: true);
+        File.Move(Path, Old(1), overwrite: true);
+        Open();
+    }
+
+    void Close()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _file = null;
+    }
+}
