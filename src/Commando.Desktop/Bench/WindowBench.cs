@@ -18,7 +18,7 @@ public static class WindowBench
     {
         var world = BenchWorlds.Fresh();
         string scene = BenchYard.SceneName;
-        world.Catalogue.Add(scene, BenchYard.Build);
+        world.World.Catalogue.Add(scene, BenchYard.Build);
         long t = Stopwatch.GetTimestamp();
         world.Open(scene);
         world.Frame(BenchWorlds.FrameSeconds);
