@@ -13,6 +13,7 @@ public static class GameContent
         var catalogue = new SceneCatalogue();
         catalogue.Add(SceneNames.Splash, Scenes.SplashScene.Build);
         catalogue.Add(SceneNames.MainMenu, Scenes.MainMenuScene.Build);
+        catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
         return catalogue;
     }
 }

@@ -24,11 +24,7 @@ public static class MainMenuScene
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 70, 132, 480, 40, 32, Palette.Khaki, bold: true);
 
         // Coins, top right.
-        var coinPlate = UiKit.Panel(scene, canvas, "Coin plate", 1000, 34, 240, 64, Palette.SlateDeep.WithAlpha(0.8f), 32);
-        coinPlate.OutlineColor = Palette.Amber.WithAlpha(0.7f);
-        coinPlate.OutlineWidth = 2;
-        UiKit.Image(scene, coinPlate.SceneObject, "Coin icon", "coin", 12, 10, 44, 44);
-        menu.InGameCurreny = UiKit.Label(scene, coinPlate.SceneObject, "InGameCurreny", "0", 64, 8, 160, 48, 36, Palette.Amber, bold: true, align: TextAlign.Right);
+        menu.InGameCurreny = UiKit.CoinPlate(scene, canvas);
 
         // Settings and the sound switch, under the coins.
         UiKit.Button(scene, canvas, "Settings button", "SETTINGS", 1000, 112, 240, 52, menu, nameof(MainMenuScript.ShowSettings),

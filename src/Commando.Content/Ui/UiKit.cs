@@ -99,6 +99,16 @@ public static class UiKit
         b.CornerRadius = 14;
     }
 
+    /// <summary>The player's coins in a plate at the top right; the label is what the screen writes the balance into.</summary>
+    public static TextLabel CoinPlate(Scene scene, SceneObject? parent, float x = 1000, float y = 34)
+    {
+        var plate = Panel(scene, parent, "Coin plate", x, y, 240, 64, Palette.SlateDeep.WithAlpha(0.8f), 32);
+        plate.OutlineColor = Palette.Amber.WithAlpha(0.7f);
+        plate.OutlineWidth = 2;
+        Image(scene, plate.SceneObject, "Coin icon", "coin", 12, 10, 44, 44);
+        return Label(scene, plate.SceneObject, "InGameCurreny", "0", 64, 8, 160, 48, 36, Palette.Amber, bold: true, align: TextAlign.Right);
+    }
+
     /// <summary>A dialog: the screen dimmed behind a centred card with a title bar. Starts hidden.</summary>
     public static (SceneObject Root, SceneObject Card) Dialog(Scene scene, SceneObject? parent, string name, string title, float w, float h)
     {

@@ -36,10 +36,11 @@ public class SplashToMainMenuTests
         press Close
         expect hidden SettingsPopUp
 
-        press Play                      # no level selection yet: the menu stays
-        expect log Scene "LevelSelection" is not part of the game; staying on "MainMenu".
-        expect scene MainMenu
+        press Play
+        expect scene LevelSelection
         expect store SelectedGunIndex 15
+        press BacktoMenu
+        expect scene MainMenu
 
         press Prvacypolicy
         expect link https://www.example.com/smokeanddust/privacy
