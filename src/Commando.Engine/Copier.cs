@@ -53,21 +53,49 @@ internal static class Copier
         return o;
     }
 
+    // Every reference into the copied subtree, wherever the copy holds it (a field of any reference type,
+    // a list or an array), points at the copy's counterpart; references outside stay. The copy owns new
+    // lists and arrays, so it never shares one with its template.
     private static void Remap(Component copy, Dictionary<object, object> map)
     {
         foreach (var f in Fields(copy.GetType()))
         {
             var v = f.GetValue(copy);
-            if (v != null && map.TryGetValue(v, out var mapped)) f.SetValue(copy, mapped);
+            if (v == null) continue;
+            var mapped = Counterpart(v, map);
+            if (!ReferenceEquals(mapped, v)) f.SetValue(copy, mapped);
         }
     }
 
+    private static object Counterpart(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var mapped)) return mapped;
+        if (value is Array array)
+        {
+            var fresh = (Array)array.Clone();
+            if (!array.GetType().GetElementType()!.IsValueType)
+                for (int i = 0; i < fresh.Length; i++)
+                    if (fresh.GetValue(i) is { } e && map.TryGetValue(e, out var m)) fresh.SetValue(m, i);
+            return fresh;
+        }
+        var type = value.GetType();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (System.Collections.IList)value;
+            var fresh = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var e in list) fresh.Add(e != null && map.TryGetValue(e, out var m) ? m : e);
+            return fresh;
+        }
+        return value;
+    }
+
+    // Fields that can hold a reference: anything but value types, text and callbacks.
     private static FieldInfo[] Fields(Type t) => RefFields.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
         for (var x = type; x != null && x != typeof(Component); x = x.BaseType)
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (typeof(SceneObject).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType))
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                     list.Add(f);
         return list.ToArray();
     });

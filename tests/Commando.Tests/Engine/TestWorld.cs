@@ -46,7 +46,10 @@ internal static class TestWorld
 /// <summary>Writes every step it gets, as "label:Step", into a journal shared by a test.</summary>
 public sealed class Probe : Component
 {
-    public List<string> Journal = new();
+    // The journal is shared by the test and every copy of a probe, so it is held through a box (a copy owns new lists).
+    private sealed class Box(List<string> lines) { public readonly List<string> Lines = lines; }
+    private Box _journal = new([]);
+    public List<string> Journal { get => _journal.Lines; set => _journal = new Box(value); }
     public string Label = "p";
     public Action<Probe>? WhenCreated, WhenShown, WhenStarted, EachFrame;
 
