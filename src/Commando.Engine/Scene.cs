@@ -78,6 +78,8 @@ public sealed class LoadHandle
     public string SceneName { get; }
     internal Scene? Scene;
     internal Task? Build;
+    internal long Request;
+    internal string RequestedFrom = "";
     /// <summary>The scene is unknown or its build failed; it will never be done.</summary>
     public bool Failed { get; internal set; }
 

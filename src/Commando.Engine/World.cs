@@ -24,6 +24,8 @@ public sealed class World
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<LoadHandle> _backgroundLoads = new();
     private string? _pendingLoad;
+    private long _pendingRequest;
+    private long _requests; // numbers every load asked for, so the last one wins
     private Scene _active;
 
     // The world whose frame is running (or that was made or opened last) in this flow of execution:
@@ -351,6 +353,7 @@ public sealed class World
             return;
         }
         _pendingLoad = name;
+        _pendingRequest = ++_requests;
     }
 
     /// <summary>Loads the scene that is open now again, by its name.</summary>
@@ -369,6 +372,8 @@ public sealed class World
         }
         var scene = new Scene(this, name);
         handle.Scene = scene;
+        handle.Request = ++_requests;
+        handle.RequestedFrom = _active.Name;
         handle.Build = Task.Run(() =>
         {
             MakeRunning();
@@ -402,39 +407,62 @@ public sealed class World
         return scene;
     }
 
+    // Moving between screens is loading another scene by name, so the last load asked for wins; an older
+    // one is dropped with a log line, never silently, and never opens on top of a newer scene.
     private void RunLoads()
     {
         for (int i = _backgroundLoads.Count - 1; i >= 0; i--)
         {
             var h = _backgroundLoads[i];
-            if (h.Build is not { IsCompleted: true } || !h.AllowActivation) continue;
+            if (h.Build is not { IsCompleted: true } || !h.Build.IsFaulted) continue;
             _backgroundLoads.RemoveAt(i);
-            if (h.Build.IsFaulted)
-            {
-                h.Failed = true;
-                var ex = new SceneBuildException(h.SceneName, h.Build.Exception!.GetBaseException());
-                Log.Write(ex.Message);
-                if (RethrowErrors) throw ex;
-                continue;
-            }
-            _pendingLoad = null;
-            Activate(h.Scene!);
-            h.IsDone = true;
-            return;
+            h.Failed = true;
+            var ex = new SceneBuildException(h.SceneName, h.Build.Exception!.GetBaseException());
+            Log.Write(ex.Message);
+            if (RethrowErrors) throw ex;
         }
-        if (_pendingLoad != null)
+
+        LoadHandle? latest = null;
+        foreach (var h in _backgroundLoads)
+            if (latest == null || h.Request > latest.Request) latest = h;
+
+        if (_pendingLoad != null && (latest == null || _pendingRequest > latest.Request))
         {
             var name = _pendingLoad;
             _pendingLoad = null;
             var scene = BuildNow(name);
             if (scene != null) Activate(scene);
+            return;
         }
+        if (latest == null) return;
+        if (_pendingLoad != null)
+        {
+            Log.Write($"Load of \"{_pendingLoad}\" dropped: \"{latest.SceneName}\" was asked for after it.");
+            _pendingLoad = null;
+        }
+        if (latest.Build is not { IsCompleted: true } || !latest.AllowActivation) return;
+        _backgroundLoads.Remove(latest);
+        Activate(latest.Scene!);
+        latest.IsDone = true;
+    }
+
+    /// <summary>Background loads still waiting when a scene opens were asked for from a screen that is gone.</summary>
+    private void DiscardBackgroundLoads(Scene opened)
+    {
+        foreach (var h in _backgroundLoads)
+        {
+            h.Failed = true;
+            Log.Write($"Background load of \"{h.SceneName}\" discarded: it was asked for from \"{h.RequestedFrom}\", and \"{opened.Name}\" has opened since.");
+        }
+        _backgroundLoads.Clear();
     }
 
     private void Activate(Scene next)
     {
         var old = _active;
         old.IsActive = false;
+        _pendingLoad = null;
+        DiscardBackgroundLoads(next);
         foreach (var root in old.Roots.ToList())
         {
             if (root.SurvivesLoads && !root.IsDestroyed && !root.DestroyRequested)

@@ -142,6 +142,55 @@ public class SceneLoadTests
         Assert.Equal(["a1:Frame", "a2:Frame", "a1:Hidden", "a1:Destroyed", "a2:Hidden", "a2:Destroyed", "slow:Created", "slow:Shown"], _journal);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Of_a_background_load_and_a_load_at_once_in_one_frame_the_one_asked_for_last_opens(bool atOnceLast)
+    {
+        _catalogue.Add("Loading", s => s.Create("loading"));
+        LoadHandle load;
+        if (atOnceLast)
+        {
+            load = _world.LoadSceneInBackground("Loading");
+            Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+            _world.LoadScene("B");
+        }
+        else
+        {
+            _world.LoadScene("B");
+            load = _world.LoadSceneInBackground("Loading");
+            Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        }
+        _world.Frames(1);
+        Assert.Equal(atOnceLast ? "B" : "Loading", _world.ActiveSceneName);
+        Assert.Equal(!atOnceLast, load.IsDone);
+        Assert.Equal(atOnceLast, load.Failed);
+        var dropped = atOnceLast ? "\"Loading\" discarded" : "\"B\" dropped";
+        Assert.Single(_world.Lines().Lines, l => l.Contains(dropped));
+    }
+
+    [Fact]
+    public void A_background_load_still_building_when_another_scene_opens_never_opens_over_it()
+    {
+        using var gate = new ManualResetEventSlim();
+        _catalogue.Add("Slow", s =>
+        {
+            gate.Wait();
+            s.Create("slow");
+        });
+        var load = _world.LoadSceneInBackground("Slow");
+        _world.LoadScene("B");
+        _world.Frames(1);
+        Assert.Equal("B", _world.ActiveSceneName);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        _world.Frames(3);
+        Assert.Equal("B", _world.ActiveSceneName);
+        Assert.True(load.Failed);
+        Assert.Contains(_world.Lines().Lines, l => l.Contains("\"Slow\" discarded") && l.Contains("\"A\"") && l.Contains("\"B\""));
+    }
+
     [Fact]
     public void A_built_background_scene_waits_while_activation_is_held()
     {
