@@ -23,6 +23,12 @@ public sealed class Scheduler
     /// <summary>Delays come in as floats and game time sums float frame times; this much early still counts as due.</summary>
     internal const double DueSlack = 1e-5;
 
+    /// <summary>
+    /// Most runs of one repeating call in a frame: it catches up on a long frame, but a process waking up
+    /// after a long freeze skips what it missed beyond this instead of running it thousands of times.
+    /// </summary>
+    public const int MaxRunsPerFrame = 10;
+
     private static readonly Comparison<Call> ByDueThenOrder = (a, b) =>
     {
         int c = a.Due.CompareTo(b.Due);
@@ -93,16 +99,22 @@ public sealed class Scheduler
         {
             var c = _calls[i];
             if (c.Target.IsDestroyed) { _calls.RemoveAt(i); continue; }
-            if (c.Due <= now + DueSlack)
+            if (c.Due > now + DueSlack) continue;
+            if (c.Period <= 0f)
             {
                 _due.Add(c);
-                if (c.Period > 0f)
-                {
-                    c.Due += c.Period;
-                    _calls[i] = c;
-                }
-                else _calls.RemoveAt(i);
+                _calls.RemoveAt(i);
+                continue;
             }
+            // A repeating call runs once for every time it has fallen due, each at its own due time.
+            for (int runs = 0; c.Due <= now + DueSlack && runs < MaxRunsPerFrame; runs++)
+            {
+                _due.Add(c);
+                c.Due += c.Period;
+            }
+            if (c.Due <= now + DueSlack)
+                c.Due += c.Period * Math.Ceiling((now + DueSlack - c.Due) / c.Period + 1e-9);
+            _calls[i] = c;
         }
         if (_due.Count > 1) _due.Sort(ByDueThenOrder);
         foreach (var c in _due)

@@ -43,6 +43,23 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void A_repeating_call_runs_as_often_as_it_fell_due_in_due_time_order_with_other_calls()
+    {
+        _p.CallRepeating(nameof(Probe.Ping), 0.04f, 0.04f);
+        _q.CallLater(nameof(Probe.Pong), 0.1f);
+        _world.Frames(1, 0.15f);
+        Assert.Equal(["p:Ping", "p:Ping", "q:Pong", "p:Ping"], Probe.Steps(_journal).Where(l => l.EndsWith("ng")));
+    }
+
+    [Fact]
+    public void After_a_long_freeze_a_repeating_call_catches_up_only_a_bounded_number_of_times()
+    {
+        _p.CallRepeating(nameof(Probe.Ping), 0.1f, 0.1f);
+        Assert.Equal(Enumerable.Repeat(1, Scheduler.MaxRunsPerFrame), _world.FramesWith(_journal, "p:Ping", 1, 3600f));
+        Assert.Equal([1, 2], _world.FramesWith(_journal, "p:Ping", 2, 0.1f));
+    }
+
+    [Fact]
     public void A_later_call_of_the_same_operation_does_not_cancel_an_earlier_one()
     {
         _p.CallLater(nameof(Probe.Ping), 0.4f);
