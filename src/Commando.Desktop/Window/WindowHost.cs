@@ -22,6 +22,7 @@ public sealed class WindowHost : IHostControls
     private TextDrawer? _text;
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
+    private MissionOverlay? _missionOverlay;
 
     public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
@@ -92,6 +93,8 @@ public sealed class WindowHost : IHostControls
 
         var walk = new SceneWalk();
         var input = new WindowInput();
+        var focusPause = new FocusPause();
+        _missionOverlay = new MissionOverlay(text);
         AudioOutput? audio = null;
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
         world.SceneActivated += onActivated; // the first screen is already open: it shows at once
@@ -110,6 +113,7 @@ public sealed class WindowHost : IHostControls
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Read(host.Input, view);
+                focusPause.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (driver != null && !driver.BeforeFrame(world, this)) break;
                 host.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
                 input.ApplyCursor(host.Input);
@@ -184,6 +188,11 @@ public sealed class WindowHost : IHostControls
             StaticBatches = worldRenderer.StaticBatchCount;
         }
         overlay.Draw(walk, view);
+        if (_missionOverlay is { } extras)
+        {
+            extras.Update(world, _clock.Elapsed.TotalSeconds);
+            extras.Draw(view);
+        }
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);

@@ -1,0 +1,87 @@
+using Commando.Content.Sounds;
+using Commando.Desktop.Window;
+using Commando.Engine;
+using Commando.Game.Mission;
+using Commando.Tests.Engine;
+using Commando.Tests.Mission;
+
+namespace Commando.Tests.Desktop;
+
+/// <summary>The window's care for a desktop player in a mission: pausing when the player leaves the window, captions of voice lines.</summary>
+public sealed class MissionFitTests
+{
+    [Fact]
+    public void Leaving_the_window_pauses_a_running_mission_once_and_only_after_it_had_the_focus()
+    {
+        var m = new MissionScene();
+        m.Frames(2);
+        var pause = new FocusPause();
+
+        Assert.False(pause.Update(m.World, focused: false, minimised: false)); // never had the focus: not "left"
+        Assert.Equal(1f, m.World.Time.Scale);
+
+        Assert.False(pause.Update(m.World, focused: true, minimised: false));
+        Assert.True(pause.Update(m.World, focused: false, minimised: false));
+        Assert.Equal(0f, m.World.Time.Scale);
+        Assert.True(m.Shown("PauseScreen"));
+        Assert.False(pause.Update(m.World, focused: false, minimised: false));
+
+        m.Press(nameof(GameController.ResumeGame));
+        pause.Update(m.World, focused: true, minimised: false);
+        Assert.True(pause.Update(m.World, focused: true, minimised: true));
+        Assert.Equal(0f, m.World.Time.Scale);
+    }
+
+    [Fact]
+    public void An_ended_mission_is_not_paused_when_the_window_loses_the_focus()
+    {
+        var m = new MissionScene();
+        m.Frames(2);
+        m.Press(nameof(GameController.levelFail));
+        m.Seconds(5f);
+        var pause = new FocusPause();
+        pause.Update(m.World, focused: true, minimised: false);
+        Assert.False(pause.Update(m.World, focused: false, minimised: false));
+        Assert.False(m.Shown("PauseScreen"));
+    }
+
+    [Fact]
+    public void A_voice_line_shows_its_caption_while_it_plays_and_a_little_after_whether_started_or_played_once()
+    {
+        var goodLuck = new AudioClip(nameof(SoundBank.GoodLuck), new float[1000], 1000); // one second
+        var whatIsThat = new AudioClip(nameof(SoundBank.WhatIsThat), new float[500], 1000);
+        var shot = new AudioClip(nameof(SoundBank.Gunshot), new float[100], 1000);
+        AudioSource radio = null!;
+        var world = TestWorld.Open(s =>
+        {
+            radio = s.Create("Radio").Add<AudioSource>();
+            radio.Clip = goodLuck;
+        });
+        var track = new CaptionTrack(Captions.ByClip, Captions.Hold);
+        double now = 0;
+        void Step(double seconds)
+        {
+            world.Frame((float)seconds);
+            now += seconds;
+            track.Update(world.Audio, now);
+            world.Audio.ClearOneShots();
+        }
+
+        Step(0.1);
+        Assert.Null(track.Current);
+        radio.Play();
+        Step(0.1);
+        Assert.Equal(Captions.ByClip[nameof(SoundBank.GoodLuck)], track.Current);
+        Step(1.0 + Captions.Hold - 0.3);
+        Assert.NotNull(track.Current);
+        Step(0.5);
+        Assert.Null(track.Current);
+
+        radio.PlayOnce(shot);
+        Step(0.1);
+        Assert.Null(track.Current);
+        radio.PlayOnce(whatIsThat);
+        Step(0.1);
+        Assert.Equal(Captions.ByClip[nameof(SoundBank.WhatIsThat)], track.Current);
+    }
+}
