@@ -8,10 +8,15 @@ public static class GameContent
 {
     public const string FirstScene = SceneNames.Splash;
 
-    public static SceneCatalogue CreateCatalogue()
+    public static SceneCatalogue CreateCatalogue(Ads.AdOptions? ads = null)
     {
         var catalogue = new SceneCatalogue();
-        catalogue.Add(SceneNames.Splash, Scenes.SplashScene.Build);
+        var adOptions = ads ?? Ads.AdOptions.Default;
+        catalogue.Add(SceneNames.Splash, scene =>
+        {
+            Scenes.SplashScene.Build(scene);
+            Ads.AdContent.Place(scene, adOptions);
+        });
         catalogue.Add(SceneNames.MainMenu, Scenes.MainMenuScene.Build);
         catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
         return catalogue;

@@ -23,4 +23,7 @@ public static class GameSettings
             "org.smokeanddust.bunkerdefense",
             "org.smokeanddust.nightops",
         ]);
+
+    /// <summary>The studio's other games, in the order of the main menu's "more from us" panel; the house ads show them too.</summary>
+    public static IReadOnlyList<string> StudioGames { get; } = ["SNIPER", "TANK RUSH", "HELI RAID", "CONVOY", "BUNKER", "NIGHT OPS"];
 }

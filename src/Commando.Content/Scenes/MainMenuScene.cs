@@ -74,7 +74,7 @@ public static class MainMenuScene
         UiKit.Label(scene, promo.SceneObject, "Promo title", "MORE FROM US", 0, 10, 240, 30, 20, Palette.Khaki, bold: true, align: TextAlign.Centre);
         string[] ops = [nameof(MainMenuScript.ICon1), nameof(MainMenuScript.Icon2), nameof(MainMenuScript.Icon3),
             nameof(MainMenuScript.Icon4), nameof(MainMenuScript.Icon5), nameof(MainMenuScript.Icon6)];
-        string[] names = ["SNIPER", "TANK RUSH", "HELI RAID", "CONVOY", "BUNKER", "NIGHT OPS"];
+        var names = GameSettings.StudioGames;
         for (int i = 0; i < 6; i++)
             UiKit.Button(scene, promo.SceneObject, "Promo " + (i + 1), names[i], 14, 46 + i * 51, 212, 44, menu, ops[i], style: ButtonStyle.Secondary, textSize: 20);
 

@@ -1,4 +1,5 @@
 using Commando.Engine;
+using Commando.Engine.Services;
 using Commando.Game.Ads;
 using Commando.Game.Platform;
 
@@ -67,23 +68,23 @@ internal sealed class FakeCaptain : Component, ISquadCaptain
 
 internal sealed class FakeFollower : Component, IFormationFollower;
 
-/// <summary>Records the interstitial sequences asked for.</summary>
-internal sealed class FakeAdManager : AdManager
+/// <summary>
+/// A real ad manager without networks whose sequence 0 offers only CHARTBOOST and sequence 1 only
+/// FACEBOOKINTERSTITIAL (both count as shown at once), so the log tells which sequences were asked for.
+/// </summary>
+internal sealed class AdRequests(RecordingLog log)
 {
-    public readonly List<int> Sequences = new();
-
-    protected override void OnCreated()
+    public static void Place(Scene s)
     {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Instance = this;
-        SceneObject.SurvivesLoads = true;
+        var ads = s.Create("Ads").Add<AdManager>();
+        ads.adSequences =
+        [
+            new AdSequence { adSequence = [AdNetwork.CHARTBOOST], skipFirst = false },
+            new AdSequence { adSequence = [AdNetwork.FACEBOOKINTERSTITIAL], skipFirst = false },
+        ];
     }
 
-    public override void ShowSequence(int index) => Sequences.Add(index);
-    public override void HideBanner() { }
-    public override void RequestBanner() { }
+    public List<int> Sequences => log.Lines
+        .Where(l => l is nameof(AdNetwork.CHARTBOOST) or nameof(AdNetwork.FACEBOOKINTERSTITIAL))
+        .Select(l => l == nameof(AdNetwork.CHARTBOOST) ? 0 : 1).ToList();
 }

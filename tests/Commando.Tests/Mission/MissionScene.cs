@@ -53,7 +53,7 @@ internal sealed class MissionScene
     public FakeWeaponList WeaponList => Component<FakeWeaponList>("FPS Weapons");
     public FakePlayerBody Player => Component<FakePlayerBody>("Player");
     public int Coins => Store.GetInt(ProgressKeys.GameCurrency);
-    public FakeAdManager Ads => (FakeAdManager)AdManager.Instance!;
+    public AdRequests Ads => new(Log);
 
     public void Frames(int count)
     {
@@ -91,7 +91,7 @@ internal sealed class MissionScene
         manager.MainMenuclickSound = clips("menu-click");
         var music = s.Create("Music", sound);
         manager.BgSound = music.Add<AudioSource>();
-        s.Create("Ads").Add<FakeAdManager>();
+        AdRequests.Place(s);
 
         // Rocket template: kept under a hidden holder, so its copies come out shown.
         var templates = s.Create("Templates");

@@ -1,0 +1,48 @@
+using Commando.Engine;
+
+namespace Commando.Kits.Ads;
+
+/// <summary>
+/// Runs the simulated ad networks beside the ad manager, on the same kept object: lets their time pass
+/// every frame (real time, also while the game is frozen), and holds a live mission still while a
+/// full-screen ad covers it, so an ad never plays over the fight.
+/// </summary>
+public sealed class AdNetworkSimulator : Component
+{
+    /// <summary>The networks' shared state; set by the scene.</summary>
+    public AdStage? Stage;
+    /// <summary>Scenes where the game is live play while its time runs: a covering ad holds their time.</summary>
+    public string[] LivePlayScenes = [];
+
+    // The game time scale found when a covering ad held a live scene; given back when it is gone.
+    private float? _heldScale;
+
+    protected override void OnFrame()
+    {
+        if (Stage == null) return;
+        Stage.Tick(Time.UnscaledDelta);
+        HoldLivePlay();
+    }
+
+    private void HoldLivePlay()
+    {
+        bool live = Array.IndexOf(LivePlayScenes, World.ActiveSceneName) >= 0;
+        if (Stage!.Covering && live)
+        {
+            if (Time.Scale > 0f)
+            {
+                _heldScale = Time.Scale;
+                Time.Scale = 0f;
+            }
+            return;
+        }
+        if (_heldScale is { } scale)
+        {
+            // The game may have frozen itself meanwhile (a pause or end screen): only an untouched hold is given back.
+            if (live && Time.Scale == 0f) Time.Scale = scale;
+            _heldScale = null;
+        }
+    }
+
+    protected override void OnDestroyed() => Stage?.WaitForCallbacks();
+}
