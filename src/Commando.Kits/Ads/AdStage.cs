@@ -40,7 +40,7 @@ public sealed class AdStage
         ArgumentNullException.ThrowIfNull(houseAdTitles);
         ArgumentNullException.ThrowIfNull(log);
         if (houseAdTitles.Count == 0) throw new ArgumentException("house ads need at least one game to show", nameof(houseAdTitles));
-        Fill = fill;
+        _fill = fill;
         Seed = seed;
         Titles = houseAdTitles.ToArray();
         _log = log;
@@ -48,7 +48,10 @@ public sealed class AdStage
         VideoAds = new SimulatedVideoAds(this);
     }
 
-    public AdFill Fill { get; }
+    private volatile AdFill _fill;
+
+    /// <summary>How loads answer from now on (a load already under way keeps its answer).</summary>
+    public AdFill Fill { get => _fill; set => _fill = value; }
     public int Seed { get; }
     public IReadOnlyList<string> Titles { get; }
     public SimulatedAdMob AdMob { get; }
@@ -111,7 +114,7 @@ public sealed class AdStage
         return h;
     }
 
-    internal static string NoFillMessage(AdFill fill) =>
+    public static string NoFillMessage(AdFill fill) =>
         fill == AdFill.Offline ? "Failed to load: network error (no connection)" : "Failed to load: no fill";
 
     /// <summary>Runs <paramref name="run"/> on the ticking thread once so many stage seconds have passed.</summary>
