@@ -242,13 +242,9 @@ public sealed class AdManager : Component
     /// <summary>Pays a watched video: 500 more under "GameCoins". Called from the SDKs' threads.</summary>
     public void RewardedAdReward()
     {
-        var store = World.Store;
-        lock (RewardGate)
-            store.SetInt(ProgressKeys.GameCoins, store.GetInt(ProgressKeys.GameCoins) + RewardCoins);
+        // Added in one step: two videos may pay at the same moment on two SDK threads, and neither may be lost.
+        World.Store.AddInt(ProgressKeys.GameCoins, RewardCoins);
     }
-
-    // Two videos can pay at the same moment on two SDK threads; neither payment may be lost.
-    private static readonly object RewardGate = new();
 
     public void ShowBanner()
     {

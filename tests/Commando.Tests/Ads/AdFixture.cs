@@ -21,7 +21,6 @@ internal sealed class AdFixture
 
     public AdFixture(AdFill fill = AdFill.Test, AdSequence[]? sequences = null, bool banner = true, Action<Scene>? alsoBuild = null, IProgressStore? store = null)
     {
-        TestGame.NewRun();
         var catalogue = new SceneCatalogue()
             .Add("First", s =>
             {

@@ -200,7 +200,6 @@ public class AdManagerTests
     [Fact]
     public void Instance_is_none_and_logs_nothing_when_no_ad_manager_exists()
     {
-        TestGame.NewRun();
         var log = new RecordingLog();
         var world = new World(new SceneCatalogue().Add("Bare", _ => { }), new WorldServices(new MemoryProgressStore(), log, new RecordingAnalytics(), new RecordingLinks(), new App()));
         world.Open("Bare");
