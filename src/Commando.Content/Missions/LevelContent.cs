@@ -1,0 +1,227 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Game.Mission;
+using Commando.Kits.Level;
+
+namespace Commando.Content.Missions;
+
+/// <summary>
+/// Builds one generated level under its level object: the solid blocks (static shapes the renderer merges,
+/// registered as the level's solids), smoke over the chimneys, enemies with their health bars and squads,
+/// civilians, pickups, launchers with their blast walls, the climbing spot and the wave points.
+/// </summary>
+public static class LevelContent
+{
+    public static void Build(Scene s, MissionParts parts, LevelPlan plan, IMissionKits kits)
+    {
+        var level = parts.Level!;
+        var look = parts.Look;
+        var geometry = level.Get<LevelGeometry>();
+        var blocks = s.Create("Blocks", level);
+        int n = 0;
+        foreach (var b in plan.Blocks)
+        {
+            var o = s.Create(b.Kind + " " + n++, blocks);
+            o.LocalPosition = b.Centre;
+            if (b.Metal) o.Tag = "Metal";
+            BlockLook(s, o, b, look);
+            geometry?.AddBox(b.Centre, b.Size, o);
+        }
+        foreach (var vent in plan.SmokeVents) Smoke(s, level, vent);
+
+        // Enemies, squad by squad.
+        var enemies = s.Create("Enemies", level);
+        var squads = new Dictionary<int, List<SceneObject>>();
+        int e = 0;
+        foreach (var spot in plan.Enemies)
+        {
+            var enemy = Enemy(s, enemies, "Enemy " + e++, spot.At, kits, look);
+            if (!squads.TryGetValue(spot.Squad, out var list)) squads[spot.Squad] = list = new List<SceneObject>();
+            list.Add(enemy);
+        }
+        foreach (var (id, members) in squads)
+        {
+            if (members.Count < 2) continue;
+            if (kits.Squad(members[0], members.Skip(1).ToList()) is not { } squad) continue;
+            var setter = s.Create("Squad " + id, enemies).Add<SquadMemberSetter>();
+            setter.captain = squad.Captain as Commando.Game.Platform.ISquadCaptain;
+            foreach (var m in squad.Members) if (m is Commando.Game.Platform.IFormationFollower f) setter.squadMembers.Add(f);
+        }
+
+        var people = s.Create("Civilians", level);
+        int c = 0;
+        foreach (var at in plan.Civilians)
+        {
+            var civilian = s.Create("Civilian " + c++, people);
+            civilian.LocalPosition = at;
+            kits.Character(s, civilian, CharacterRole.Civilian, look);
+        }
+
+        var pickups = s.Create("Pickups", level);
+        int p = 0;
+        foreach (var (kind, at) in plan.Pickups) Pickups.Build(s, pickups, kind, at, p++, parts);
+
+        int l = 0;
+        foreach (var launcher in plan.Launchers) Launcher(s, level, launcher, l++, parts);
+
+        if (plan.Climb is { } climb) Climb(s, level, climb, kits);
+
+        // Enemies of later waves are copies of a template kept under the hidden templates.
+        var template = Enemy(s, parts.Templates, "Wave Enemy", Vector3.Zero, kits, look);
+        kits.WaveSpawner(s, parts.WaveManager, template, enemies, plan.WavePoints, 2);
+    }
+
+    private static SceneObject Enemy(Scene s, SceneObject parent, string name, Vector3 at, IMissionKits kits, MissionLook look)
+    {
+        var enemy = s.Create(name, parent);
+        enemy.LocalPosition = at;
+        kits.Character(s, enemy, CharacterRole.Enemy, look);
+        // The bar over the head shrinks with the enemy's health and gives way to a puff when it dies.
+        var barBack = s.Create("Health Back", enemy);
+        barBack.LocalPosition = new Vector3(0, 2.05f, 0);
+        CharacterBodies.Part(s, barBack, "Back", ShapeKind.Box, Vector3.Zero, new Vector3(0.84f, 0.1f, 0.06f), Rgba.Hex("#12171B"), unlit: true);
+        var bar = s.Create("Health Bar", enemy);
+        bar.LocalPosition = new Vector3(0, 2.05f, -0.01f);
+        CharacterBodies.Part(s, bar, "Fill", ShapeKind.Box, Vector3.Zero, new Vector3(0.8f, 0.07f, 0.08f), Rgba.Hex("#E53935"), unlit: true);
+        var death = s.Create("Death Puff", enemy);
+        death.LocalPosition = new Vector3(0, 1f, 0);
+        var puff = death.Add<ParticleEmitter>();
+        puff.Looping = false;
+        puff.Burst = 14;
+        puff.Rate = 0;
+        puff.Duration = 0.1f;
+        puff.Lifetime = 0.9f;
+        puff.SpeedMin = 0.3f;
+        puff.SpeedMax = 1.5f;
+        puff.Direction = new Vector3(0, 1, 0);
+        puff.SpreadDegrees = 60;
+        puff.SizeStart = 0.25f;
+        puff.SizeEnd = 0.6f;
+        puff.Colors = [new Rgba(0.4f, 0.38f, 0.36f, 0.7f)];
+        puff.Look = ParticleLook.Circle;
+        puff.MaxParticles = 16;
+        death.Hide();
+        var healthbar = bar.Add<EnemyHealthbar>();
+        healthbar.healthScript = enemy;
+        healthbar.healthBg = barBack;
+        healthbar.deathParticles = death;
+        return enemy;
+    }
+
+    private static void BlockLook(Scene s, SceneObject o, Block b, MissionLook look)
+    {
+        Shape Solid(ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default)
+        {
+            var shape = o.Add<Shape>();
+            shape.Kind = kind;
+            shape.Size = size;
+            shape.Color = color;
+            shape.Offset = offset;
+            shape.Static = true;
+            return shape;
+        }
+        void Piece(string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
+        {
+            var part = CharacterBodies.Part(s, o, name, kind, at, size, color);
+            part.Get<Shape>()!.Static = true;
+        }
+        switch (b.Kind)
+        {
+            case BlockKind.Ground: Solid(ShapeKind.Box, b.Size, look.Ground); break;
+            case BlockKind.OuterWall: Solid(ShapeKind.Box, b.Size, look.Wall); break;
+            case BlockKind.Hall:
+                Solid(ShapeKind.Box, b.Size, look.Building);
+                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.15f, 0), new Vector3(b.Size.X + 0.4f, 0.3f, b.Size.Z + 0.4f), look.Roof);
+                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1.2f, b.Size.Z / 2 + 0.02f), new Vector3(2.2f, 2.4f, 0.05f), look.Accent);
+                Piece("Stripe", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 - 0.8f, 0), new Vector3(b.Size.X + 0.05f, 0.25f, b.Size.Z + 0.05f), look.Accent.Scaled(0.8f));
+                break;
+            case BlockKind.House:
+                Solid(ShapeKind.Box, b.Size, look.Building);
+                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.2f, 0), new Vector3(b.Size.X + 0.3f, 0.4f, b.Size.Z + 0.3f), look.Roof);
+                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1f, b.Size.Z / 2 + 0.02f), new Vector3(1.1f, 2f, 0.05f), look.Accent.Scaled(0.6f));
+                Piece("Window", ShapeKind.Box, new Vector3(b.Size.X / 4, b.Size.Y / 4, b.Size.Z / 2 + 0.02f), new Vector3(0.8f, 0.7f, 0.05f), Rgba.Hex("#2A2622"));
+                break;
+            case BlockKind.Crate: Solid(ShapeKind.Box, b.Size, look.Crate); break;
+            case BlockKind.Container:
+                Solid(ShapeKind.Box, b.Size, look.Accent);
+                Piece("Ribs", ShapeKind.Box, Vector3.Zero, b.Size + new Vector3(0.06f, -0.3f, -0.6f), look.Accent.Scaled(0.75f));
+                break;
+            case BlockKind.Barrel: Solid(ShapeKind.Cylinder, b.Size, look.Metal); break;
+            case BlockKind.Chimney:
+                Solid(ShapeKind.Cylinder, b.Size, look.Accent.Scaled(0.85f));
+                Piece("Band", ShapeKind.Cylinder, new Vector3(0, b.Size.Y / 2 - 1f, 0), new Vector3(b.Size.X + 0.15f, 0.5f, b.Size.Z + 0.15f), look.Metal);
+                break;
+            case BlockKind.Pipe:
+                o.LocalRotation = Quaternion.Identity;
+                Solid(ShapeKind.Box, b.Size, look.Metal);
+                break;
+            case BlockKind.Stall:
+                Solid(ShapeKind.Box, b.Size, look.Crate);
+                Piece("Canopy", ShapeKind.Box, new Vector3(0, 1.7f, 0), new Vector3(b.Size.X + 0.6f, 0.08f, b.Size.Z + 0.8f), StallColour(b.Centre));
+                Piece("Pole L", ShapeKind.Box, new Vector3(-b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof);
+                Piece("Pole R", ShapeKind.Box, new Vector3(b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof);
+                Piece("Goods", ShapeKind.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 0.3f, 0.8f), Rgba.Hex("#C8702E"));
+                break;
+            case BlockKind.Wall: Solid(ShapeKind.Box, b.Size, look.Wall); break;
+            case BlockKind.Step: Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(1.2f)); break;
+            case BlockKind.Platform:
+                Solid(ShapeKind.Box, b.Size, look.Metal);
+                Piece("Rail", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.5f, -b.Size.Z / 2), new Vector3(b.Size.X, 0.06f, 0.06f), look.Accent);
+                break;
+        }
+    }
+
+    private static Rgba StallColour(Vector3 at) => ((int)MathF.Abs(at.X * 7 + at.Z * 3) % 3) switch
+    {
+        0 => Rgba.Hex("#A23B2A"),
+        1 => Rgba.Hex("#2E5E8C"),
+        _ => Rgba.Hex("#5E7A2E"),
+    };
+
+    private static void Smoke(Scene s, SceneObject level, Vector3 at)
+    {
+        var o = s.Create("Chimney Smoke", level);
+        o.LocalPosition = at;
+        var e = o.Add<ParticleEmitter>();
+        e.Rate = 6;
+        e.Lifetime = 5f;
+        e.SpeedMin = 0.6f;
+        e.SpeedMax = 1.4f;
+        e.Direction = new Vector3(0.2f, 1, 0);
+        e.SpreadDegrees = 15;
+        e.SizeStart = 1.2f;
+        e.SizeEnd = 4f;
+        e.Colors = [new Rgba(0.32f, 0.32f, 0.33f, 0.55f), new Rgba(0.42f, 0.42f, 0.43f, 0.45f)];
+        e.Look = ParticleLook.Circle;
+        e.MaxParticles = 40;
+    }
+
+    private static void Launcher(Scene s, SceneObject level, LauncherSpot spot, int index, MissionParts parts)
+    {
+        var launcher = s.Create("Launcher " + index, level);
+        launcher.LocalPosition = spot.At;
+        launcher.LocalRotation = Aim.Facing(spot.Direction);
+        CharacterBodies.Part(s, launcher, "Tube", ShapeKind.Box, Vector3.Zero, new Vector3(0.5f, 0.5f, 1.2f), parts.Look.Metal);
+        launcher.Add<AudioSource>();
+        var fire = launcher.Add<FireProjectile>();
+        fire.projectile = parts.Rocket;
+        fire.SpawnMissile = parts.MissileSound;
+        var blast = s.Create("Blast " + index, level);
+        blast.LocalPosition = spot.BlastAt;
+        blast.Tag = "Blast";
+        blast.Add<Collider>().Box(new Vector3(3, 3, 1.5f), trigger: true);
+    }
+
+    private static void Climb(Scene s, SceneObject level, ClimbSpot climb, IMissionKits kits)
+    {
+        var arm = s.Create("Climb Start", level);
+        arm.LocalPosition = climb.ArmAt;
+        arm.Add<Collider>().Box(new Vector3(2.6f, 2f, 1.5f), trigger: true);
+        var edge = s.Create("Climb Edge", level);
+        edge.LocalPosition = climb.EdgeAt;
+        var edgeCollider = edge.Add<Collider>().Box(new Vector3(2.2f, 2f, 0.8f), trigger: true);
+        edgeCollider.Enabled = false;
+        kits.ClimbEdge(s, edge, climb.Top);
+        arm.Add<EdgeClimbTriggerActivate>().triggerToActivate = edgeCollider;
+    }
+}

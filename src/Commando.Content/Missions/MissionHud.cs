@@ -1,0 +1,118 @@
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Mission;
+
+namespace Commando.Content.Missions;
+
+/// <summary>
+/// The mission display on the 1280 x 720 canvas: kills and target top-left, the clock top-centre, coins and
+/// the minimap top-right, health and mission number bottom-left, rounds bottom-right, the crosshair in the
+/// middle, the weapon and pause buttons with their keys, the sound and music switches, and the short cues.
+/// Every figure stands on a dark plate so it reads over any scene.
+/// </summary>
+public static class MissionHud
+{
+    public const float MinimapX = 1060, MinimapY = 92, MinimapSize = 200;
+    private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(0.78f);
+
+    public static void Build(Scene s, MissionParts parts, IMissionKits kits)
+    {
+        var gc = parts.Controller;
+        var canvas = parts.Canvas;
+
+        // Kills and target.
+        var kills = UiKit.Panel(s, canvas, "Kills plate", 20, 20, 250, 64, Plate, 14).SceneObject;
+        UiKit.Label(s, kills, "Kills title", "KILLS", 14, 6, 90, 22, 18, Palette.Khaki, bold: true);
+        gc.DeadEnemiesCount = UiKit.Label(s, kills, "DeadEnemiesCount", "0", 14, 24, 70, 36, 30, Palette.Amber, bold: true, align: TextAlign.Right);
+        UiKit.Label(s, kills, "Kills slash", "/", 90, 24, 20, 36, 30, Palette.Khaki, bold: true, align: TextAlign.Centre);
+        gc.TotalEnemies = UiKit.Label(s, kills, "TotalEnemies", "0", 112, 24, 70, 36, 30, Rgba.White, bold: true);
+
+        // The clock.
+        var clock = UiKit.Panel(s, canvas, "Clock plate", 540, 16, 200, 60, Plate, 14).SceneObject;
+        gc.time = s.Create("time", clock);
+        gc.time.Add<TextLabel>().At(0, 6, 200, 48);
+        var clockLabel = gc.time.Get<TextLabel>()!;
+        clockLabel.Text = "33 : 20";
+        clockLabel.Size = 36;
+        clockLabel.Bold = true;
+        clockLabel.Align = TextAlign.Centre;
+
+        // Coins and the minimap.
+        var coins = UiKit.Panel(s, canvas, "Coins plate", 1060, 20, 200, 60, Plate, 14).SceneObject;
+        UiKit.Image(s, coins, "Coin icon", "coin", 10, 10, 40, 40);
+        gc.Coins = UiKit.Label(s, coins, "Coins", "0", 56, 8, 132, 44, 30, Palette.Amber, bold: true, align: TextAlign.Right);
+        gc.MiniMap = s.Create("MiniMap", canvas);
+        var mapBack = gc.MiniMap.Add<Picture>().At(MinimapX, MinimapY, MinimapSize, MinimapSize);
+        mapBack.Color = Palette.SlateDeep.WithAlpha(0.7f);
+        mapBack.CornerRadius = 12;
+        mapBack.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
+        mapBack.OutlineWidth = 2;
+        kits.Minimap(s, gc.MiniMap, parts.Player, parts.Battlefield, MinimapX, MinimapY, MinimapSize);
+
+        // Health and the mission number.
+        var health = UiKit.Panel(s, canvas, "Health plate", 20, 628, 330, 72, Plate, 14).SceneObject;
+        UiKit.Label(s, health, "Health title", "HEALTH", 14, 6, 120, 22, 18, Palette.Khaki, bold: true);
+        gc.HEALTHbAR = s.Create("HEALTHbAR", health).Add<FillImage>().At(14, 34, 200, 24);
+        gc.HEALTHbAR.Color = Rgba.Hex("#7CB342");
+        gc.HEALTHbAR.Fill = 1f;
+        UiKit.Label(s, health, "Mission title", "MISSION", 228, 6, 90, 22, 18, Palette.Khaki, bold: true, align: TextAlign.Right);
+        gc.Currentmission = UiKit.Label(s, health, "Currentmission", "1", 228, 26, 90, 40, 32, Rgba.White, bold: true, align: TextAlign.Right);
+
+        // Rounds.
+        var ammo = UiKit.Panel(s, canvas, "Ammo plate", 1080, 628, 180, 72, Plate, 14).SceneObject;
+        UiKit.Label(s, ammo, "Ammo title", "ROUNDS", 14, 6, 150, 22, 18, Palette.Khaki, bold: true);
+        gc.AmmoTexting = UiKit.Label(s, ammo, "AmmoTexting", "0", 14, 24, 152, 44, 36, Rgba.White, bold: true, align: TextAlign.Right);
+
+        // The crosshair.
+        gc.CrosshairCanvs = s.Create("CrosshairCanvs", canvas);
+        gc.CrosshairCanvs.Add<Picture>().At(640 - 2, 360 - 2, 4, 4).Color = Rgba.White;
+        foreach (var (name, x, y, w, h) in new[] { ("Up", 639f, 340f, 2f, 12f), ("Down", 639f, 368f, 2f, 12f), ("Left", 620f, 359f, 12f, 2f), ("Right", 648f, 359f, 12f, 2f) })
+        {
+            var line = UiKit.Panel(s, gc.CrosshairCanvs, "Crosshair " + name, x - 638, y - 358, w, h, Rgba.White.WithAlpha(0.9f));
+            line.OutlineColor = Rgba.Black.WithAlpha(0.6f);
+            line.OutlineWidth = 1;
+        }
+
+        // On-screen controls with their keys.
+        gc.ControllerPanel = s.Create("ControllerPanel", canvas);
+        float bx = 430, by = 648;
+        UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", bx, by, 130, 52, gc, nameof(GameController.GiveKnife), key: Key.D1, textSize: 20, keyHint: "1");
+        UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", bx + 140, by, 130, 52, gc, nameof(GameController.GivePistol), key: Key.D2, textSize: 20, keyHint: "2");
+        UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", bx + 280, by, 130, 52, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, textSize: 20, keyHint: "3");
+        UiKit.Button(s, gc.ControllerPanel, "Pause button", "PAUSE", 20, 96, 130, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 20, keyHint: "ESC");
+
+        // The mission's own sound and music switches: entry 0 shows while off, entry 1 while on.
+        var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 160, 96, 150, 48, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.Danger, textSize: 18, keyHint: "M");
+        var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 160, 96, 150, 48, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Quiet, textSize: 18, keyHint: "M");
+        if (s.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
+        else soundOn.SceneObject.Hide();
+        gc.SoundOnOFF.Add(soundOff.SceneObject);
+        gc.SoundOnOFF.Add(soundOn.SceneObject);
+        var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 160, 152, 150, 48, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.Danger, textSize: 18, keyHint: "N");
+        var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 160, 152, 150, 48, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Quiet, textSize: 18, keyHint: "N");
+        // The mission stops the menu music as it sets up, so the music switch starts on its "off" face.
+        musicOn.SceneObject.Hide();
+        gc.MusicOnOff.Add(musicOff.SceneObject);
+        gc.MusicOnOff.Add(musicOn.SceneObject);
+
+        // Cues near the centre.
+        gc.HeadshotImage = Cue(s, canvas, "HeadshotImage", "HEADSHOT", 490, 200, 300, 56, Palette.Danger);
+        string[] killWords = ["KILL", "TAKEDOWN", "ENEMY DOWN", "NEUTRALISED"];
+        for (int i = 0; i < killWords.Length; i++)
+            gc.Killeffects.Add(Cue(s, canvas, "Killeffects " + i, killWords[i], 490, 264, 300, 52, Palette.Amber));
+        gc.Coins500 = Cue(s, canvas, "Coins500", "+500", 1060, 300, 200, 48, Palette.Amber);
+        gc.LowAmmo = Cue(s, canvas, "LowAmmo", "RELOADING", 1080, 576, 180, 44, Palette.Khaki);
+        gc.CompanionDeatheffect = Cue(s, canvas, "CompanionDeatheffect", "YOUR COMPANION IS DOWN", 390, 140, 500, 52, Palette.Danger);
+    }
+
+    /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
+    private static SceneObject Cue(Scene s, SceneObject canvas, string name, string text, float x, float y, float w, float h, Rgba color)
+    {
+        var plate = UiKit.Panel(s, canvas, name, x, y, w, h, Plate, 12);
+        plate.OutlineColor = color.WithAlpha(0.8f);
+        plate.OutlineWidth = 2;
+        UiKit.Label(s, plate.SceneObject, name + " text", text, 0, 0, w, h, h * 0.6f, color, bold: true, align: TextAlign.Centre);
+        plate.SceneObject.Hide();
+        return plate.SceneObject;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Mission;
+using Commando.Game.Shell;
+using Commando.Kits.Player;
+
+namespace Commando.Content.Missions;
+
+/// <summary>The three voice and effect clips a mission scene needs.</summary>
+public sealed record MissionSounds(AudioClip GoodLuck, AudioClip WhatIsThat, AudioClip Missile);
+
+/// <summary>
+/// Builds a mission scene ("Smokefactory" for episode 1, "DustIndia" for episode 2): the gameplay group with
+/// the controller on "GameController", the 20 level objects and spawn points (the stored level built in
+/// full), the commando with "FPS Weapons" and "Weapon Pivot V Bob", the companion, "Wave Manager",
+/// "Instaniateobjects", the fight's shared state, the effect pools, the display and the screens.
+/// </summary>
+public static class MissionScene
+{
+    public static void BuildSmokefactory(Scene s) => Build(s, 1, MissionKits.Instance, RealSounds());
+    public static void BuildDustIndia(Scene s) => Build(s, 2, MissionKits.Instance, RealSounds());
+
+    private static MissionSounds RealSounds() =>
+        new(Sounds.SoundBank.GoodLuck, Sounds.SoundBank.WhatIsThat, Sounds.SoundBank.MissileLaunch);
+
+    /// <summary>
+    /// The whole scene. <paramref name="levelContent"/> fills the stored level (by default the generated
+    /// level); the tests give their own small level with the same kits interface.
+    /// </summary>
+    public static MissionParts Build(Scene s, int episode, IMissionKits kits, MissionSounds sounds, Action<Scene, MissionParts, IMissionKits>? levelContent = null)
+    {
+        var look = MissionLook.Of(episode);
+        int stored = s.World.Store.GetInt(ProgressKeys.Level);
+
+        // Templates: kept under a hidden holder, so their copies come out shown.
+        var templates = s.Create("Templates");
+        templates.SetShown(false);
+        var rocket = s.Create("Rocket", templates);
+        var rocketBody = rocket.Add<Body>();
+        rocket.Add<Collider>().Sphere(0.3f, trigger: true);
+        rocket.Add<rocketscript>();
+        var rocketShape = CharacterBodies.Part(s, rocket, "Rocket Body", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.6f, 0.18f), look.Metal);
+        rocketShape.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        CharacterBodies.Part(s, rocket, "Rocket Glow", ShapeKind.Sphere, new Vector3(0, 0, 0.35f), new Vector3(0.16f), new Rgba(1f, 0.6f, 0.2f), unlit: true);
+        var explosion = s.Create("Explosion", rocket);
+        explosion.SetShown(false);
+        var blast = explosion.Add<ParticleEmitter>();
+        blast.PlayWhenShown = false;
+        blast.Looping = false;
+        blast.Burst = 24;
+        blast.Rate = 0;
+        blast.Duration = 0.1f;
+        blast.Lifetime = 0.8f;
+        blast.SpeedMin = 1f;
+        blast.SpeedMax = 5f;
+        blast.Direction = new Vector3(0, 1, 0);
+        blast.SpreadDegrees = 90;
+        blast.SizeStart = 0.4f;
+        blast.SizeEnd = 1.2f;
+        blast.Colors = [new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f)];
+        blast.Look = ParticleLook.Circle;
+        blast.MaxParticles = 32;
+        var kitProjectile = s.Create("Thrown", templates);
+        kits.Projectile(s, kitProjectile);
+
+        var gameplay = s.Create("Gameplay");
+        var controllerObject = s.Create("GameController", gameplay);
+        var gc = controllerObject.Add<GameController>();
+        var voice = controllerObject.Add<AudioSource>();
+        voice.Enabled = false;
+        voice.PlayWhenShown = true;
+        voice.Clip = sounds.GoodLuck;
+        gc.WhatisThat = sounds.WhatIsThat;
+        gc.Links = GameSettings.Links;
+
+        var battlefield = s.Create("Battlefield", gameplay);
+        s.Create("Effects", gameplay);
+
+        // The commando: body on the player object, the eye above it, the weapons under the eye.
+        var player = s.Create("Player", gameplay);
+        player.Tag = "Player";
+        player.Add<Body>().IsKinematic = true;
+        player.Add<Collider>().Box(new Vector3(0.6f, 1.8f, 0.6f)).Centre = new Vector3(0, 0.9f, 0);
+        var eye = s.Create("Player Camera", player);
+        eye.LocalPosition = new Vector3(0, 1.65f, 0);
+        kits.Player(s, player, eye, look);
+        gc.FpsPlyer = player;
+
+        var fpsWeapons = s.Create("FPS Weapons", eye);
+        var pivot = s.Create("Weapon Pivot V Bob", fpsWeapons);
+        pivot.LocalPosition = new Vector3(0.2f, -0.2f, -0.38f);
+        for (int slot = 0; slot < WeaponTable.Count; slot++)
+        {
+            var weapon = s.Create("Weapon" + slot, pivot);
+            kits.Weapon(s, weapon, slot);
+            weapon.SetShown(false);
+        }
+        kits.Weapons(s, fpsWeapons, pivot, eye, player, kitProjectile);
+        gc.CurrentWeapon = pivot.Children[0];
+        gc.fpsWeapon = fpsWeapons;
+
+        var companion = s.Create("Companion", gameplay);
+        kits.Character(s, companion, CharacterRole.Companion, look);
+        companion.SetShown(false);
+        gc.CompanionAi = companion;
+
+        var waveManager = s.Create("Wave Manager", gameplay);
+        s.Create("Instaniateobjects", gameplay);
+        gc.InstanceObjects = s.Create("MissionObjects", gameplay);
+
+        var levels = s.Create("Levels", gameplay);
+        var spawns = s.Create("Spawnpoints", gameplay);
+        SceneObject? shown = null;
+        for (int i = 0; i < GameController.LevelCount; i++)
+        {
+            var level = s.Create("Level" + i, levels);
+            level.SetShown(false);
+            gc.Levels.Add(level);
+            var spawn = s.Create("Spawn" + i, spawns);
+            spawn.LocalPosition = LevelGenerator.SpawnOf(i);
+            gc.Spawnpoints.Add(spawn);
+            if (i == stored) shown = level;
+        }
+
+        var canvas = UiKit.Node(s, gameplay, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        var parts = new MissionParts
+        {
+            Episode = episode,
+            LevelNumber = stored,
+            Look = look,
+            Controller = gc,
+            Gameplay = gameplay,
+            Templates = templates,
+            Player = player,
+            Companion = companion,
+            WaveManager = waveManager,
+            Battlefield = battlefield,
+            Canvas = canvas,
+            Rocket = rocketBody,
+            MissileSound = sounds.Missile,
+            Level = shown,
+        };
+        if (shown != null)
+        {
+            parts.Plan = levelContent == null ? LevelGenerator.Generate(episode, stored) : null;
+            kits.Battlefield(s, battlefield, shown, parts.Plan);
+            if (levelContent != null) levelContent(s, parts, kits);
+            else LevelContent.Build(s, parts, parts.Plan!, kits);
+        }
+        else kits.Battlefield(s, battlefield, levels, null);
+
+        // The companion is flagged as such by a component of the level content.
+        s.Create("CompanionFlag", shown ?? gameplay).Add<CompanionScript>().Companion = companion;
+
+        MissionHud.Build(s, parts, kits);
+        MissionScreens.Build(s, parts);
+        AddCutscene(s, parts);
+        return parts;
+    }
+
+    /// <summary>
+    /// Where the first-run cutscene joins the mission: its group and handler go here, and the handler shows
+    /// the gameplay group when the cutscene ends (or at once when it has been seen). Until then the gameplay
+    /// group is simply shown, so the controller sets the mission up as the scene opens.
+    /// </summary>
+    public static void AddCutscene(Scene s, MissionParts parts)
+    {
+        parts.Gameplay.SetShown(true);
+    }
+}

@@ -1,0 +1,71 @@
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Mission;
+
+namespace Commando.Content.Missions;
+
+/// <summary>
+/// The mission's overlay screens: the victory and defeat effects of the last 3.5 seconds, the victory screen,
+/// the defeat screen with its reason line and video button, and the pause screen; every button with its key.
+/// </summary>
+public static class MissionScreens
+{
+    public static void Build(Scene s, MissionParts parts)
+    {
+        var gc = parts.Controller;
+        var canvas = parts.Canvas;
+
+        gc.VictoryEffect = Effect(s, canvas, "VictoryEffect", "MISSION COMPLETE", Palette.Amber, Palette.Olive);
+        gc.DefeatEffect = Effect(s, canvas, "DefeatEffect", "MISSION FAILED", Palette.Danger, Rgba.Hex("#3A1010"));
+
+        // Victory.
+        var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);
+        gc.SuccessScreen = win;
+        (gc.Victrykills, gc.VictoryHead, gc.VictoryCoins) = Figures(s, winCard);
+        UiKit.Button(s, winCard, "Next button", "NEXT MISSION", 40, 300, 540, 64, gc, nameof(GameController.moveToNextLevel), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
+        UiKit.Button(s, winCard, "Replay button", "REPLAY", 40, 380, 170, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 22, keyHint: "R");
+        UiKit.Button(s, winCard, "Home button", "HOME", 225, 380, 170, 56, gc, nameof(GameController.moveToHome), key: Key.H, textSize: 22, keyHint: "H");
+        UiKit.Button(s, winCard, "Rate button", "RATE US", 410, 380, 170, 56, gc, nameof(GameController.RateUs), key: Key.U, style: ButtonStyle.Quiet, textSize: 22, keyHint: "U");
+
+        // Defeat.
+        var (fail, failCard) = UiKit.Dialog(s, canvas, "LevelFail", "MISSION FAILED", 620, 500);
+        gc.LevelFail = fail;
+        (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard);
+        gc.FailedReasonText = UiKit.Label(s, failCard, "FailedReasonText", "You shot a civilian. Civilians must not be hit.", 40, 250, 540, 40, 22, Palette.Danger, bold: true, align: TextAlign.Centre).SceneObject;
+        gc.FailedReasonText.Hide();
+        UiKit.Button(s, failCard, "Retry button", "TRY AGAIN", 40, 310, 540, 64, gc, nameof(GameController.replay), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
+        UiKit.Button(s, failCard, "Fail home button", "HOME", 40, 390, 170, 56, gc, nameof(GameController.moveToHome), key: Key.H, textSize: 22, keyHint: "H");
+        UiKit.Button(s, failCard, "Levels button", "MISSIONS", 225, 390, 170, 56, gc, nameof(GameController.moveToNextLevel), key: Key.L, textSize: 22, keyHint: "L");
+        gc.WatchVideoButton = UiKit.Button(s, failCard, "WatchVideoButton", "WATCH VIDEO", 410, 390, 170, 56, gc, nameof(GameController.ShowRewardedVideo), key: Key.V, style: ButtonStyle.Quiet, textSize: 20, keyHint: "V").SceneObject;
+        UiKit.Button(s, failCard, "Privacy button", "PRIVACY POLICY", 40, 454, 200, 36, gc, nameof(GameController.Prvacypolicy), style: ButtonStyle.Quiet, textSize: 18);
+        UiKit.Button(s, failCard, "More games button", "MORE GAMES", 380, 454, 200, 36, gc, nameof(GameController.MoreGames), style: ButtonStyle.Quiet, textSize: 18);
+
+        // Pause.
+        var (pause, pauseCard) = UiKit.Dialog(s, canvas, "PauseScreen", "PAUSED", 520, 420);
+        gc.PauseScreen = pause;
+        UiKit.Button(s, pauseCard, "Resume button", "RESUME", 40, 90, 440, 64, gc, nameof(GameController.ResumeGame), key: Key.Escape, style: ButtonStyle.Primary, textSize: 28, keyHint: "ESC");
+        UiKit.Button(s, pauseCard, "Restart button", "RESTART", 40, 170, 440, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 24, keyHint: "R");
+        UiKit.Button(s, pauseCard, "Mode button", "CHANGE MODE", 40, 240, 440, 56, gc, nameof(GameController.ModeSelection), key: Key.M, textSize: 24, keyHint: "M");
+        UiKit.Button(s, pauseCard, "Quit button", "MAIN MENU", 40, 310, 440, 56, gc, nameof(GameController.moveToHome), key: Key.H, style: ButtonStyle.Danger, textSize: 24, keyHint: "H");
+    }
+
+    private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card)
+    {
+        TextLabel Row(string title, string name, float y)
+        {
+            UiKit.Label(s, card, name + " title", title, 60, y, 300, 40, 26, Palette.Khaki, bold: true);
+            return UiKit.Label(s, card, name, "0", 340, y, 220, 40, 30, Palette.Amber, bold: true, align: TextAlign.Right);
+        }
+        return (Row("KILLS", "Kills figure", 90), Row("HEADSHOTS", "Headshots figure", 140), Row("COINS", "Coins figure", 190));
+    }
+
+    /// <summary>The last 3.5 seconds of a mission: the screen tinted and a big word over it.</summary>
+    private static SceneObject Effect(Scene s, SceneObject canvas, string name, string text, Rgba color, Rgba tint)
+    {
+        var o = UiKit.Panel(s, canvas, name, 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight, tint.WithAlpha(0.45f)).SceneObject;
+        UiKit.Panel(s, o, name + " band", 0, 300, UiElement.CanvasWidth, 120, Palette.SlateDeep.WithAlpha(0.8f));
+        UiKit.Label(s, o, name + " text", text, 0, 300, UiElement.CanvasWidth, 120, 72, color, bold: true, align: TextAlign.Centre);
+        o.Hide();
+        return o;
+    }
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Kits.Effects;
+
+/// <summary>
+/// Muzzle flashes, tracers, impact puffs and blasts of a mission, taken from small pools under the scene
+/// object "Effects" so a long firefight does not keep creating objects. The renderer draws them as shapes
+/// and particles; nothing here flashes faster than a few times a second.
+/// </summary>
+public static class ShotEffects
+{
+    public const string PoolName = "Effects";
+    private const int TracerPool = 24, PuffPool = 16, BlastPool = 6;
+
+    private static readonly Rgba TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
+    private static readonly Rgba FlashColor = new(1f, 0.78f, 0.3f);
+    private static readonly Rgba BlastColor = new(1f, 0.55f, 0.15f, 0.85f);
+
+    /// <summary>A shot from a muzzle to where it ended: a flash, a tracer and, on a wall, a puff of dust.</summary>
+    public static void Fire(World world, Vector3 muzzle, Vector3 end, bool hitWall)
+    {
+        var pool = Pool(world);
+        if (pool == null) return;
+        Flash(pool, muzzle);
+        Tracer(pool, muzzle, end);
+        if (hitWall) Puff(pool, end);
+    }
+
+    public static void Flash(SceneObject pool, Vector3 at)
+    {
+        var o = Take(pool, "Flash", 8, MakeFlash);
+        o.LocalPosition = at;
+        o.Get<Transient>()!.Restart(0.05f);
+    }
+
+    public static void Tracer(SceneObject pool, Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 0.5f) return;
+        var o = Take(pool, "Tracer", TracerPool, MakeTracer);
+        o.LocalPosition = from + d * 0.5f;
+        o.LocalRotation = RotationAlong(d / length);
+        var t = o.Get<Transient>()!;
+        t.ScaleFrom = t.ScaleTo = new Vector3(1, 1, length);
+        t.Restart(0.06f);
+    }
+
+    public static void Puff(SceneObject pool, Vector3 at)
+    {
+        var o = Take(pool, "Impact", PuffPool, MakePuff);
+        o.LocalPosition = at;
+        var e = o.Get<ParticleEmitter>()!;
+        e.Clear();
+        e.Play();
+        o.Get<Transient>()!.Restart(0.6f);
+    }
+
+    /// <summary>A blast: a growing, fading ball and a burst of smoke.</summary>
+    public static void Blast(World world, Vector3 at, float radius)
+    {
+        var pool = Pool(world);
+        if (pool == null) return;
+        var o = Take(pool, "Blast Ball", BlastPool, MakeBlast);
+        o.LocalPosition = at;
+        var t = o.Get<Transient>()!;
+        t.ScaleFrom = new Vector3(radius * 0.3f);
+        t.ScaleTo = new Vector3(radius * 1.1f);
+        t.Restart(0.45f);
+        var smoke = o.Child("Smoke")!.Get<ParticleEmitter>()!;
+        smoke.Clear();
+        smoke.Play();
+    }
+
+    private static SceneObject? Pool(World world) => world.Find(PoolName);
+
+    /// <summary>The first resting object of a kind, else a new one while the pool has room, else the oldest.</summary>
+    private static SceneObject Take(SceneObject pool, string kind, int max, Func<SceneObject, SceneObject> make)
+    {
+        var holder = pool.Child(kind) ?? pool.World.Create(kind, pool);
+        var list = holder.Children;
+        SceneObject? oldest = null;
+        float oldestAge = -1f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i].Get<Transient>()!;
+            if (!list[i].ShownSelf) return list[i];
+            if (t.Age > oldestAge) { oldestAge = t.Age; oldest = list[i]; }
+        }
+        if (list.Count < max || oldest == null) return make(holder);
+        return oldest;
+    }
+
+    private static SceneObject MakeFlash(SceneObject holder)
+    {
+        var o = holder.World.Create("Flash", holder);
+        var s = o.Add<Shape>();
+        s.Kind = ShapeKind.Sphere;
+        s.Size = new Vector3(0.22f);
+        s.Color = FlashColor;
+        s.Unlit = true;
+        o.Add<Transient>();
+        return o;
+    }
+
+    private static SceneObject MakeTracer(SceneObject holder)
+    {
+        var o = holder.World.Create("Tracer", holder);
+        var s = o.Add<Shape>();
+        s.Size = new Vector3(0.03f, 0.03f, 1f);
+        s.Color = TracerColor;
+        s.Unlit = true;
+        o.Add<Transient>();
+        return o;
+    }
+
+    private static SceneObject MakePuff(SceneObject holder)
+    {
+        var o = holder.World.Create("Impact", holder);
+        var e = o.Add<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayWhenShown = false;
+        e.Burst = 10;
+        e.Rate = 0;
+        e.Duration = 0.1f;
+        e.Lifetime = 0.5f;
+        e.LifetimeJitter = 0.15f;
+        e.SpeedMin = 0.5f;
+        e.SpeedMax = 2.5f;
+        e.Direction = new Vector3(0, 1, 0);
+        e.SpreadDegrees = 70f;
+        e.Gravity = new Vector3(0, -3f, 0);
+        e.SizeStart = 0.12f;
+        e.SizeEnd = 0.3f;
+        e.Colors = [new Rgba(0.75f, 0.7f, 0.6f, 0.8f), new Rgba(0.55f, 0.5f, 0.45f, 0.8f)];
+        e.Look = ParticleLook.Circle;
+        e.MaxParticles = 16;
+        o.Add<Transient>();
+        return o;
+    }
+
+    private static SceneObject MakeBlast(SceneObject holder)
+    {
+        var o = holder.World.Create("Blast Ball", holder);
+        var s = o.Add<Shape>();
+        s.Kind = ShapeKind.Sphere;
+        s.Color = BlastColor;
+        s.Unlit = true;
+        o.Add<Transient>();
+        var smoke = holder.World.Create("Smoke", o);
+        var e = smoke.Add<ParticleEmitter>();
+        e.Looping = false;
+        e.PlayWhenShown = false;
+        e.Burst = 30;
+        e.Rate = 0;
+        e.Duration = 0.1f;
+        e.Lifetime = 1.4f;
+        e.SpeedMin = 1f;
+        e.SpeedMax = 5f;
+        e.Direction = new Vector3(0, 1, 0);
+        e.SpreadDegrees = 80f;
+        e.Drag = 1.5f;
+        e.SizeStart = 0.5f;
+        e.SizeEnd = 1.6f;
+        e.Colors = [new Rgba(0.35f, 0.33f, 0.3f, 0.7f), new Rgba(0.5f, 0.45f, 0.4f, 0.6f)];
+        e.Look = ParticleLook.Circle;
+        e.MaxParticles = 32;
+        return o;
+    }
+
+    /// <summary>The turn that lays an object's z axis along a direction.</summary>
+    public static Quaternion RotationAlong(Vector3 d)
+    {
+        float yaw = MathF.Atan2(d.X, d.Z);
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+}

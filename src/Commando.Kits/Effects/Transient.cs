@@ -1,0 +1,40 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Kits.Effects;
+
+/// <summary>
+/// A short-lived effect in the world (a muzzle flash, a tracer, an impact puff, a blast): it may grow and
+/// fade over its life, then hides itself and waits to be used again.
+/// </summary>
+public sealed class Transient : Component
+{
+    public float Life = 0.06f;
+    public float Age;
+    /// <summary>Scale at the start and at the end of its life (a blast grows, a flash shrinks).</summary>
+    public Vector3 ScaleFrom = Vector3.One, ScaleTo = Vector3.One;
+    /// <summary>Follows real time, so a frozen game does not leave a flash hanging.</summary>
+    public bool Unscaled;
+
+    public bool Done => Age >= Life;
+
+    public void Restart(float life)
+    {
+        Life = life;
+        Age = 0f;
+        SceneObject.LocalScale = ScaleFrom;
+        SceneObject.Show();
+    }
+
+    protected override void OnFrame()
+    {
+        Age += Unscaled ? Time.UnscaledDelta : Time.Delta;
+        if (Age >= Life)
+        {
+            SceneObject.Hide();
+            return;
+        }
+        float u = Age / Life;
+        SceneObject.LocalScale = Vector3.Lerp(ScaleFrom, ScaleTo, u);
+    }
+}

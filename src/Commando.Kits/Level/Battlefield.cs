@@ -1,0 +1,137 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Kits.Minimap;
+using Commando.Kits.Player;
+using Commando.Kits.Squad;
+
+namespace Commando.Kits.Level;
+
+/// <summary>
+/// The mission's shared state of the fight, on the scene object "Battlefield": the level being played, the
+/// player, every character, hit box and minimap marker, and the noises of gunfire. Shots and explosions of
+/// both kits go through it, so a bullet meets walls and bodies alike.
+/// </summary>
+public sealed class Battlefield : Component
+{
+    public const string ObjectName = "Battlefield";
+
+    public LevelGeometry? Level;
+    public PlayerBody? Player;
+    public readonly List<CharacterHealth> Characters = new();
+    public readonly List<Innocent> Civilians = new();
+    public readonly List<HitBox> HitBoxes = new();
+    public readonly List<MinimapMarker> Markers = new();
+    public readonly List<SquadAi> Minds = new();
+
+    /// <summary>Every character's AI stands still and holds fire (the scenario cheat), enemies, civilians and companion alike.</summary>
+    public bool Frozen;
+    /// <summary>Enemy fire no longer hurts the player (the scenario cheat).</summary>
+    public bool PlayerInvulnerable;
+    /// <summary>How hard the level is, 0 for the first level to 1 for the last: aim, reactions and damage.</summary>
+    public float Difficulty;
+
+    /// <summary>The battlefield of a world's open mission, or null.</summary>
+    public static Battlefield? Of(World world) => world.Find(ObjectName)?.Get<Battlefield>();
+
+    /// <summary>Which side a shot is fired for: it passes through its own side and, for the enemy, through civilians.</summary>
+    public readonly record struct ShotResult(bool Hit, Vector3 Point, float Distance, HitBox? Box, SceneObject? Solid);
+
+    /// <summary>
+    /// A bullet along a ray: the nearest of the level's solids and the hit boxes the shooter's side may hit.
+    /// A hit box hit takes the damage; returns what was hit.
+    /// </summary>
+    public ShotResult Shoot(Vector3 origin, Vector3 direction, float range, float damage, Side shooter, IDamageable? self = null)
+    {
+        var result = Trace(origin, direction, range, shooter, self);
+        if (result.Box != null) result.Box.Hit(damage, origin);
+        return result;
+    }
+
+    /// <summary>The same ray without damage: what a shot would meet.</summary>
+    public ShotResult Trace(Vector3 origin, Vector3 direction, float range, Side shooter, IDamageable? self = null)
+    {
+        direction = Vector3.Normalize(direction);
+        float best = range;
+        SceneObject? solid = null;
+        bool hitSolid = Level != null && Level.Raycast(origin, direction, range, out best, out solid);
+        if (!hitSolid) best = range;
+        HitBox? box = null;
+        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        for (int i = 0; i < HitBoxes.Count; i++)
+        {
+            var h = HitBoxes[i];
+            var owner = h.Owner;
+            if (owner == null || owner.IsDead || owner == self || !h.IsActive) continue;
+            if (!MayHit(shooter, owner.Side)) continue;
+            var (min, max) = h.Bounds;
+            if (LevelGeometry.RayBox(origin, inv, min, max, best) is float d && d < best)
+            {
+                best = d;
+                box = h;
+            }
+        }
+        bool hit = box != null || hitSolid;
+        return new ShotResult(hit, origin + direction * best, best, box, box == null ? solid : null);
+    }
+
+    /// <summary>The player hits everyone; the player's side spares itself; enemies spare each other and civilians.</summary>
+    public static bool MayHit(Side shooter, Side target) => shooter switch
+    {
+        Side.Player => target != Side.Player,
+        Side.Enemy => target == Side.Player,
+        _ => true,
+    };
+
+    /// <summary>
+    /// A blast: every living body within the radius with a clear line from the centre takes damage falling off
+    /// with distance, through its body hit box. The player's own blasts hurt the player at half strength.
+    /// </summary>
+    public void Explode(Vector3 centre, float radius, float damage, Side source)
+    {
+        MakeNoise(centre, radius * 6f);
+        for (int i = HitBoxes.Count - 1; i >= 0; i--)
+        {
+            if (i >= HitBoxes.Count) continue;
+            var h = HitBoxes[i];
+            var owner = h.Owner;
+            if (owner == null || owner.IsDead || !h.IsBody || !h.IsActive) continue;
+            bool ownSide = owner.Side == source;
+            if (source == Side.Enemy && owner.Side != Side.Player) continue;
+            var at = h.Centre;
+            float d = Vector3.Distance(at, centre);
+            if (d > radius) continue;
+            if (Level != null && !Level.ClearLine(centre + new Vector3(0, 0.3f, 0), at)) continue;
+            float amount = damage * (1f - 0.6f * d / radius) * (ownSide && source == Side.Player ? 0.5f : 1f);
+            if (owner.Side == Side.Player && PlayerInvulnerable) continue;
+            h.Hit(amount / MathF.Max(1f, h.DamageMultiplier), centre);
+        }
+    }
+
+    /// <summary>Gunfire or a blast that enemies within the radius hear and civilians flee from.</summary>
+    public void MakeNoise(Vector3 at, float radius)
+    {
+        if (Frozen) return;
+        float r2 = radius * radius;
+        for (int i = 0; i < Minds.Count; i++)
+        {
+            var m = Minds[i];
+            if (m.IsActive && Vector3.DistanceSquared(m.Position, at) <= r2) m.Hear(at);
+        }
+        for (int i = 0; i < Civilians.Count; i++)
+        {
+            var c = Civilians[i];
+            if (c.IsActive && Vector3.DistanceSquared(c.Position, at) <= r2) c.Flee(at);
+        }
+    }
+
+    /// <summary>Living enemies, in the order they joined.</summary>
+    public int LivingEnemies
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in Characters) if (c.Side == Side.Enemy && !c.IsDead && c.IsActive) n++;
+            return n;
+        }
+    }
+}

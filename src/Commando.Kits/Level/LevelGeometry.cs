@@ -1,0 +1,108 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Kits.Level;
+
+/// <summary>
+/// The solid parts of the level being played (floors, walls, crates, roofs) as boxes in the world. Both kits
+/// ask it where the player may walk, what a shot or a look hits, and how to get around; it also keeps the
+/// navigation grid that the enemies plan their routes on.
+/// </summary>
+public sealed class LevelGeometry : Component
+{
+    /// <summary>One solid box and the scene object it belongs to (its tag tells the reach ray what it is).</summary>
+    public readonly record struct Solid(Vector3 Min, Vector3 Max, SceneObject? Owner);
+
+    private readonly List<Solid> _solids = new();
+    private NavGrid? _nav;
+
+    /// <summary>The ground the level stands on, in world x/z; nothing walks outside it.</summary>
+    public Vector2 AreaMin = new(-50, -50);
+    public Vector2 AreaMax = new(50, 50);
+
+    public IReadOnlyList<Solid> Solids => _solids;
+
+    public void AddSolid(Vector3 min, Vector3 max, SceneObject? owner = null)
+    {
+        _solids.Add(new Solid(Vector3.Min(min, max), Vector3.Max(min, max), owner));
+        _nav = null;
+    }
+
+    /// <summary>A box centred on a point with a size.</summary>
+    public void AddBox(Vector3 centre, Vector3 size, SceneObject? owner = null) =>
+        AddSolid(centre - size / 2f, centre + size / 2f, owner);
+
+    /// <summary>The route grid over the level, built on first use.</summary>
+    public NavGrid Nav => _nav ??= new NavGrid(this);
+
+    /// <summary>Whether a box overlaps any solid.</summary>
+    public bool Blocked(Vector3 min, Vector3 max)
+    {
+        var solids = _solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            if (min.X < s.Max.X && max.X > s.Min.X && min.Y < s.Max.Y && max.Y > s.Min.Y && min.Z < s.Max.Z && max.Z > s.Min.Z)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The highest solid top under a footprint between two heights, or null when there is none.</summary>
+    public float? TopBelow(Vector3 min, Vector3 max)
+    {
+        float? best = null;
+        var solids = _solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            if (min.X < s.Max.X && max.X > s.Min.X && min.Z < s.Max.Z && max.Z > s.Min.Z && s.Max.Y >= min.Y && s.Max.Y <= max.Y)
+                if (best == null || s.Max.Y > best) best = s.Max.Y;
+        }
+        return best;
+    }
+
+    /// <summary>The nearest solid along a ray within a distance: its distance and owner.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner)
+    {
+        distance = maxDistance;
+        owner = null;
+        bool hit = false;
+        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var solids = _solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            if (RayBox(origin, inv, s.Min, s.Max, distance) is float d)
+            {
+                distance = d;
+                owner = s.Owner;
+                hit = true;
+            }
+        }
+        return hit;
+    }
+
+    /// <summary>Whether nothing solid stands between two points.</summary>
+    public bool ClearLine(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return true;
+        return !Raycast(from, d / length, length, out _, out _);
+    }
+
+    /// <summary>Slab test of a ray (given by its inverse direction) against a box; the entry distance below a limit.</summary>
+    public static float? RayBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float limit)
+    {
+        float t1 = (min.X - o.X) * inv.X, t2 = (max.X - o.X) * inv.X;
+        float tmin = MathF.Min(t1, t2), tmax = MathF.Max(t1, t2);
+        t1 = (min.Y - o.Y) * inv.Y; t2 = (max.Y - o.Y) * inv.Y;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        t1 = (min.Z - o.Z) * inv.Z; t2 = (max.Z - o.Z) * inv.Z;
+        tmin = MathF.Max(tmin, MathF.Min(t1, t2)); tmax = MathF.Min(tmax, MathF.Max(t1, t2));
+        if (float.IsNaN(tmin) || float.IsNaN(tmax)) return null;
+        if (tmax < 0 || tmin > tmax || tmin > limit) return null;
+        return MathF.Max(0, tmin);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Commando.Kits.Level;
+
+/// <summary>
+/// A walkable grid over a level with A* routes: a cell is open when a standing character fits on it.
+/// Enemies, the companion and civilians follow its routes, so they never walk into walls. The search
+/// reuses its arrays, so planning a route allocates only the route it returns into.
+/// </summary>
+public sealed class NavGrid
+{
+    public const float CellSize = 1f;
+    /// <summary>The height a character may step up from one cell to the next.</summary>
+    public const float StepHeight = 0.55f;
+    private const float BodyHeight = 1.7f;
+    private const float BodyHalfWidth = 0.3f;
+
+    public readonly int Width, Depth;
+    private readonly Vector2 _origin;
+    private readonly bool[] _open;
+    private readonly float[] _floor;
+    // A* working state, kept between searches.
+    private readonly float[] _cost;
+    private readonly int[] _from;
+    private readonly int[] _stamp;
+    private readonly int[] _heapCell;
+    private readonly float[] _heapKey;
+    private int _search;
+
+    public NavGrid(LevelGeometry level)
+    {
+        _origin = level.AreaMin;
+        Width = Math.Max(1, (int)MathF.Ceiling((level.AreaMax.X - level.AreaMin.X) / CellSize));
+        Depth = Math.Max(1, (int)MathF.Ceiling((level.AreaMax.Y - level.AreaMin.Y) / CellSize));
+        int n = Width * Depth;
+        _open = new bool[n];
+        _floor = new float[n];
+        _cost = new float[n];
+        _from = new int[n];
+        _stamp = new int[n];
+        _heapCell = new int[n * 8 + 8];
+        _heapKey = new float[n * 8 + 8];
+        for (int z = 0; z < Depth; z++)
+        for (int x = 0; x < Width; x++)
+        {
+            var c = CentreOf(x, z);
+            var foot = new Vector3(BodyHalfWidth, 0, BodyHalfWidth);
+            // The floor is the highest top below a reachable height; the body must fit above it.
+            float? top = level.TopBelow(new Vector3(c.X, -1f, c.Y) - foot, new Vector3(c.X, 6f, c.Y) + foot);
+            float floor = top ?? 0f;
+            int i = z * Width + x;
+            _floor[i] = floor;
+            var bodyMin = new Vector3(c.X - BodyHalfWidth, floor + 0.05f, c.Y - BodyHalfWidth);
+            var bodyMax = new Vector3(c.X + BodyHalfWidth, floor + BodyHeight, c.Y + BodyHalfWidth);
+            _open[i] = top != null && !level.Blocked(bodyMin, bodyMax);
+        }
+    }
+
+    public Vector2 CentreOf(int x, int z) => new(_origin.X + (x + 0.5f) * CellSize, _origin.Y + (z + 0.5f) * CellSize);
+
+    public Vector3 WorldOf(int cell) => new(CentreOf(cell % Width, cell / Width).X, _floor[cell], CentreOf(cell % Width, cell / Width).Y);
+
+    public int CellOf(Vector3 p)
+    {
+        int x = (int)MathF.Floor((p.X - _origin.X) / CellSize), z = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return -1;
+        return z * Width + x;
+    }
+
+    public bool IsOpen(int cell) => cell >= 0 && cell < _open.Length && _open[cell];
+    public bool IsOpen(Vector3 p) => IsOpen(CellOf(p));
+    public float FloorOf(int cell) => _floor[cell];
+
+    /// <summary>The open cell nearest a point (searching outwards a few cells), or -1.</summary>
+    public int NearestOpen(Vector3 p, int radius = 4)
+    {
+        int c = CellOf(p);
+        if (IsOpen(c)) return c;
+        int cx = (int)MathF.Floor((p.X - _origin.X) / CellSize), cz = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
+        for (int r = 1; r <= radius; r++)
+        for (int dz = -r; dz <= r; dz++)
+        for (int dx = -r; dx <= r; dx++)
+        {
+            if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+            int x = cx + dx, z = cz + dz;
+            if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+            if (_open[z * Width + x]) return z * Width + x;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// An A* route from one point to another over open cells (8 ways, no corner cutting, steps no higher
+    /// than <see cref="StepHeight"/>). Fills <paramref name="route"/> with world points, start excluded; false when unreachable.
+    /// </summary>
+    public bool FindPath(Vector3 fromPoint, Vector3 toPoint, List<Vector3> route, int maxExpanded = 4000)
+    {
+        route.Clear();
+        int start = NearestOpen(fromPoint), goal = NearestOpen(toPoint);
+        if (start < 0 || goal < 0) return false;
+        if (start == goal) { route.Add(WorldOf(goal)); return true; }
+        _search++;
+        int heap = 0;
+        _stamp[start] = _search;
+        _cost[start] = 0;
+        _from[start] = -1;
+        Push(ref heap, start, Heuristic(start, goal));
+        int expanded = 0;
+        while (heap > 0)
+        {
+            int cell = Pop(ref heap);
+            if (cell == goal) break;
+            if (++expanded > maxExpanded) return false;
+            int x = cell % Width, z = cell / Width;
+            for (int k = 0; k < 8; k++)
+            {
+                int dx = k switch { 0 => 1, 1 => -1, 4 => 1, 5 => -1, 6 => 1, 7 => -1, _ => 0 };
+                int dz = k switch { 2 => 1, 3 => -1, 4 => 1, 5 => 1, 6 => -1, 7 => -1, _ => 0 };
+                int nx = x + dx, nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                int next = nz * Width + nx;
+                if (!_open[next] || MathF.Abs(_floor[next] - _floor[cell]) > StepHeight) continue;
+                if (dx != 0 && dz != 0 && (!_open[z * Width + nx] || !_open[nz * Width + x])) continue;
+                float g = _cost[cell] + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                if (_stamp[next] == _search && _cost[next] <= g) continue;
+                _stamp[next] = _search;
+                _cost[next] = g;
+                _from[next] = cell;
+                Push(ref heap, next, g + Heuristic(next, goal));
+            }
+        }
+        if (_stamp[goal] != _search) return false;
+        for (int c = goal; c != start && c >= 0; c = _from[c]) route.Add(WorldOf(c));
+        route.Reverse();
+        return true;
+    }
+
+    /// <summary>Whether a route exists between two points.</summary>
+    public bool Reachable(Vector3 from, Vector3 to, List<Vector3> scratch) => FindPath(from, to, scratch, _open.Length);
+
+    private float Heuristic(int a, int b)
+    {
+        float dx = MathF.Abs(a % Width - b % Width), dz = MathF.Abs(a / Width - b / Width);
+        return dx + dz + (1.4142f - 2f) * MathF.Min(dx, dz);
+    }
+
+    private void Push(ref int n, int cell, float key)
+    {
+        if (n >= _heapCell.Length) return;
+        int i = n++;
+        while (i > 0)
+        {
+            int parent = (i - 1) / 2;
+            if (_heapKey[parent] <= key) break;
+            _heapCell[i] = _heapCell[parent];
+            _heapKey[i] = _heapKey[parent];
+            i = parent;
+        }
+        _heapCell[i] = cell;
+        _heapKey[i] = key;
+    }
+
+    private int Pop(ref int n)
+    {
+        int top = _heapCell[0];
+        n--;
+        if (n == 0) return top;
+        int cell = _heapCell[n];
+        float key = _heapKey[n];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= n) break;
+            if (child + 1 < n && _heapKey[child + 1] < _heapKey[child]) child++;
+            if (_heapKey[child] >= key) break;
+            _heapCell[i] = _heapCell[child];
+            _heapKey[i] = _heapKey[child];
+            i = child;
+        }
+        _heapCell[i] = cell;
+        _heapKey[i] = key;
+        return top;
+    }
+}

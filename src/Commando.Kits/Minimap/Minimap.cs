@@ -1,0 +1,43 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Kits.Level;
+
+namespace Commando.Kits.Minimap;
+
+/// <summary>
+/// The minimap on the mission display: where it sits on the 1280 x 720 canvas, how many metres a pixel
+/// shows, and the markers around the player, turned with the player's heading (up is where the player looks).
+/// </summary>
+public sealed class Minimap : Component
+{
+    public float X = 1060, Y = 92, Width = 200, Height = 200;
+    public float MetresPerPixel = 0.3f;
+    public SceneObject? Player;
+    public Battlefield? Field;
+
+    public IReadOnlyList<MinimapMarker> Markers => Field?.Markers ?? (IReadOnlyList<MinimapMarker>)Array.Empty<MinimapMarker>();
+
+    /// <summary>The player's heading in radians about the world's up axis (0 looks along -z).</summary>
+    public float Heading
+    {
+        get
+        {
+            if (Player == null) return 0f;
+            var f = Player.Forward;
+            return MathF.Atan2(-f.X, -f.Z);
+        }
+    }
+
+    /// <summary>Where a world point shows on the canvas, and whether it falls inside the minimap.</summary>
+    public bool ToCanvas(Vector3 world, out Vector2 canvas)
+    {
+        var centre = new Vector2(X + Width / 2f, Y + Height / 2f);
+        var at = Player?.WorldPosition ?? Vector3.Zero;
+        var d = new Vector2(world.X - at.X, world.Z - at.Z);
+        float h = Heading, c = MathF.Cos(h), s = MathF.Sin(h);
+        // Turn so that the player's forward points up the screen.
+        var r = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+        canvas = centre + r / MetresPerPixel;
+        return MathF.Abs(canvas.X - centre.X) <= Width / 2f && MathF.Abs(canvas.Y - centre.Y) <= Height / 2f;
+    }
+}

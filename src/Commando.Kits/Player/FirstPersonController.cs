@@ -1,0 +1,178 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Kits.Level;
+
+namespace Commando.Kits.Player;
+
+/// <summary>
+/// The commando's legs and eyes: WASD walking, mouse look, Space to jump, Ctrl or C to crouch, Shift to sprint.
+/// The body is a box that moves in steps of at most 10 cm against the level's solids, so it never passes
+/// through a wall or a floor however long a frame is; it climbs steps and ramps up to half a metre and falls
+/// under gravity. The cursor is held while the mission runs and freed whenever the game is frozen.
+/// </summary>
+public sealed class FirstPersonController : Component
+{
+    public const float HalfWidth = 0.3f;
+    public const float StandHeight = 1.8f;
+    public const float CrouchHeight = 1.1f;
+    public const float StepUp = 0.55f;
+    private const float MaxStep = 0.1f;
+
+    public float WalkSpeed = 4.5f;
+    public float SprintSpeed = 7f;
+    public float CrouchSpeed = 2.2f;
+    public float JumpSpeed = 6.5f;
+    public float Gravity = 20f;
+    /// <summary>Degrees of turn per pixel of mouse movement.</summary>
+    public float LookSensitivity = 0.15f;
+
+    /// <summary>The eye (camera) object, turned up and down; the body turns left and right.</summary>
+    public SceneObject? Eye;
+
+    public float Yaw, Pitch;
+    public Vector3 Velocity;
+    public bool Grounded { get; private set; }
+    public bool Crouching { get; private set; }
+    public bool Sprinting { get; private set; }
+    public bool Dead { get; private set; }
+    /// <summary>Speed over the ground this frame, for the weapon's bob and spread.</summary>
+    public float GroundSpeed { get; private set; }
+    /// <summary>Set by the bot: movement it asks for instead of the keys (x right, y forward, -1 to 1).</summary>
+    public Vector2? Steering;
+
+    private float _recoil;
+    private Battlefield? _field;
+
+    public float Height => Crouching ? CrouchHeight : StandHeight;
+    public float EyeHeight => Height - 0.15f;
+
+    protected override void OnStart()
+    {
+        _field = Battlefield.Of(World);
+        var f = SceneObject.Forward;
+        Yaw = MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI;
+    }
+
+    /// <summary>Turns the view up by a shot's kick; it settles back over a moment.</summary>
+    public void AddRecoil(float degrees) => _recoil += degrees;
+
+    /// <summary>The commando has fallen: the eye sinks to the ground and the controls stop.</summary>
+    public void Drop()
+    {
+        Dead = true;
+        if (Eye != null) Eye.LocalPosition = new Vector3(0, 0.35f, 0);
+    }
+
+    /// <summary>Puts the body somewhere at once (spawning, climbing an edge).</summary>
+    public void Teleport(Vector3 feet)
+    {
+        Position = feet;
+        Velocity = Vector3.Zero;
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        bool running = Time.Scale > 0f && !Dead;
+        input.CursorLocked = running;
+        input.CursorVisible = !running;
+        float dt = Time.Delta;
+        if (!running || dt <= 0f) return;
+
+        // Look.
+        var look = input.MouseDelta;
+        Yaw -= look.X * LookSensitivity;
+        Pitch = Math.Clamp(Pitch - look.Y * LookSensitivity + _recoil, -85f, 85f);
+        _recoil = 0f;
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), Yaw * MathF.PI / 180f);
+
+        // Stance.
+        bool wantCrouch = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.C);
+        if (wantCrouch) Crouching = true;
+        else if (Crouching && Level is { } lv && !lv.Blocked(Min(Position, StandHeight) + new Vector3(0, CrouchHeight, 0), Max(Position, StandHeight))) Crouching = false;
+        else if (Crouching && Level == null) Crouching = false;
+        if (Eye != null) Eye.LocalPosition = new Vector3(0, EyeHeight, 0);
+        if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
+
+        // Walk.
+        Vector2 wish = Steering ?? new Vector2(
+            (input.IsHeld(Key.D) ? 1 : 0) - (input.IsHeld(Key.A) ? 1 : 0),
+            (input.IsHeld(Key.W) ? 1 : 0) - (input.IsHeld(Key.S) ? 1 : 0));
+        if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
+        Sprinting = !Crouching && wish.Y > 0.1f && (input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift));
+        float speed = Crouching ? CrouchSpeed : Sprinting ? SprintSpeed : WalkSpeed;
+        float yaw = Yaw * MathF.PI / 180f;
+        var forward = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
+        var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+        var move = (right * wish.X + forward * wish.Y) * speed;
+        Velocity.X = move.X;
+        Velocity.Z = move.Z;
+        if (Grounded && input.WentDown(Key.Space) && !Crouching) Velocity.Y = JumpSpeed;
+        Velocity.Y -= Gravity * dt;
+
+        var before = Position;
+        Move(Velocity * dt);
+        var moved = Position - before;
+        GroundSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
+    }
+
+    private LevelGeometry? Level => _field?.Level;
+
+    /// <summary>Moves by a displacement in steps of at most 10 cm, axis by axis, stepping up and landing.</summary>
+    public void Move(Vector3 delta)
+    {
+        var level = Level;
+        if (level == null)
+        {
+            Position += delta;
+            return;
+        }
+        int steps = Math.Max(1, (int)MathF.Ceiling(delta.Length() / MaxStep));
+        var part = delta / steps;
+        var p = Position;
+        float h = Height;
+        bool grounded = false;
+        for (int i = 0; i < steps; i++)
+        {
+            p = Slide(level, p, new Vector3(part.X, 0, 0), h);
+            p = Slide(level, p, new Vector3(0, 0, part.Z), h);
+            var down = p + new Vector3(0, part.Y, 0);
+            if (level.Blocked(Min(down, h), Max(down, h)))
+            {
+                if (part.Y < 0)
+                {
+                    grounded = true;
+                    var top = level.TopBelow(Min(p, h) - new Vector3(0, -part.Y + 0.01f, 0), Max(p, h));
+                    if (top is float t && t <= p.Y + 0.001f) p.Y = t;
+                }
+                Velocity.Y = 0;
+            }
+            else p = down;
+        }
+        // Standing still on a floor still counts as standing on it.
+        if (!grounded && level.Blocked(Min(p, h) - new Vector3(0, 0.03f, 0), Max(p, h) - new Vector3(0, h - 0.01f, 0))) grounded = true;
+        p.X = Math.Clamp(p.X, level.AreaMin.X + HalfWidth, level.AreaMax.X - HalfWidth);
+        p.Z = Math.Clamp(p.Z, level.AreaMin.Y + HalfWidth, level.AreaMax.Y - HalfWidth);
+        if (p.Y < -20f) p.Y = 2f; // fell out of the world: back on top
+        Grounded = grounded;
+        Position = p;
+    }
+
+    private Vector3 Slide(LevelGeometry level, Vector3 p, Vector3 along, float h)
+    {
+        if (along.LengthSquared() == 0f) return p;
+        var next = p + along;
+        if (!level.Blocked(Min(next, h), Max(next, h))) return next;
+        // A step or a ramp: rise by up to StepUp if the body fits there.
+        for (float up = 0.1f; up <= StepUp + 1e-4f; up += 0.1f)
+        {
+            var raised = next + new Vector3(0, up, 0);
+            if (!level.Blocked(Min(raised, h), Max(raised, h)) && !level.Blocked(Min(p + new Vector3(0, up, 0), h), Max(p + new Vector3(0, up, 0), h)))
+                return raised;
+        }
+        return p;
+    }
+
+    private static Vector3 Min(Vector3 feet, float h) => new(feet.X - HalfWidth, feet.Y + 0.001f, feet.Z - HalfWidth);
+    private static Vector3 Max(Vector3 feet, float h) => new(feet.X + HalfWidth, feet.Y + h, feet.Z + HalfWidth);
+}

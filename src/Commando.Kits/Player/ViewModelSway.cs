@@ -1,0 +1,48 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Kits.Player;
+
+/// <summary>
+/// Moves "Weapon Pivot V Bob", the holder of the weapon models: a bob while walking, a lag behind the mouse,
+/// a kick back and up on every shot, the gun brought to the centre while aiming down the sights, and the
+/// narrower field of view that goes with it.
+/// </summary>
+public sealed class ViewModelSway : Component
+{
+    public Vector3 HipPlace = new(0.2f, -0.2f, -0.38f);
+    public Vector3 AimPlace = new(0f, -0.13f, -0.3f);
+    public float HipFieldOfView = 70f;
+    public float AimFieldOfView = 45f;
+    public WeaponList? List;
+    public FirstPersonController? Legs;
+    public Camera? Eye;
+
+    private float _kick;
+    private float _bob;
+    private float _aim;
+    private Vector2 _lag;
+
+    public void Kick(float degrees) => _kick = MathF.Min(1.5f, _kick + 0.15f + degrees * 0.08f);
+
+    protected override void OnFrame()
+    {
+        float dt = Time.Delta;
+        if (dt <= 0f) return;
+        bool aiming = List?.Aiming ?? false;
+        _aim = Math.Clamp(_aim + (aiming ? dt : -dt) * 6f, 0f, 1f);
+        float speed = Legs?.GroundSpeed ?? 0f;
+        _bob += dt * speed * 1.6f;
+        float bobAmount = Math.Min(1f, speed / 6f) * (1f - _aim * 0.8f);
+        var delta = World.Input.MouseDelta;
+        _lag = Vector2.Lerp(_lag, new Vector2(delta.X, delta.Y) * 0.0006f, MathF.Min(1f, dt * 10f));
+        _kick = MathF.Max(0f, _kick - dt * 6f);
+
+        var place = Vector3.Lerp(HipPlace, AimPlace, _aim);
+        place += new Vector3(MathF.Sin(_bob) * 0.012f, -MathF.Abs(MathF.Cos(_bob)) * 0.01f, 0) * bobAmount;
+        place += new Vector3(-_lag.X, _lag.Y, 0.06f * _kick);
+        SceneObject.LocalPosition = place;
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f * _kick);
+        if (Eye != null) Eye.FieldOfView = HipFieldOfView + (AimFieldOfView - HipFieldOfView) * _aim;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Game.Platform;
+using Commando.Kits.Effects;
+using Commando.Kits.Hooks;
+using Commando.Kits.Level;
+
+namespace Commando.Kits.Player;
+
+/// <summary>
+/// One weapon in the commando's hands: its rounds and carried ammunition, the left button to fire (held for
+/// automatic guns), R to reload. Bullets hit at once along the view with a spread that grows when moving and
+/// shrinks when aiming down the sights; rockets and grenades fly and burst. Every reload first shows the
+/// reload cue, before the weapon decides whether a reload can go ahead.
+/// </summary>
+public sealed class Weapon : Component, IWeapon
+{
+    public WeaponSpec Spec = WeaponTable.All[0];
+    public int RoundsInMagazine { get; set; }
+    public int CarriedAmmo { get; set; }
+    public bool Reloading { get; private set; }
+    /// <summary>Game time of the last shot, for the flash and the view model's kick.</summary>
+    public double LastShotTime = double.NegativeInfinity;
+
+    private double _nextShot;
+    private WeaponList? _list;
+    private SceneObject? _muzzle;
+    private SceneObject? _flash;
+
+    /// <summary>Fills the weapon from its figures (called when the kit lays out the weapon order).</summary>
+    public void Load(WeaponSpec spec)
+    {
+        Spec = spec;
+        RoundsInMagazine = spec.Magazine;
+        CarriedAmmo = spec.CarriedAmmo;
+        if (spec.Kind == WeaponKind.Thrown) RoundsInMagazine = 0;
+    }
+
+    protected override void OnStart()
+    {
+        _list = SceneObject.Parent?.Parent?.Get<WeaponList>();
+        foreach (var o in SceneObject.SelfAndDescendants())
+            if (o.Name == ViewModels.MuzzleName) { _muzzle = o; _flash = o.Children.Count > 0 ? o.Children[0] : null; break; }
+    }
+
+    protected override void OnHidden()
+    {
+        _flash?.Hide();
+        Reloading = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > 0.05) _flash.Hide();
+        if (_list == null || !_list.Controllable) return;
+        var input = World.Input;
+        if (input.WentDown(Key.R) || _list.BotReload) { _list.BotReload = false; Reload(); }
+        bool trigger = Spec.Automatic ? input.IsHeld(MouseButton.Left) : input.WentDown(MouseButton.Left);
+        if (_list.BotTrigger) { trigger = true; _list.BotTrigger = false; }
+        if (trigger) TryFire();
+    }
+
+    /// <summary>Fires once if the weapon is ready: rounds in the magazine (the knife needs none), not reloading, not too soon.</summary>
+    public bool TryFire()
+    {
+        if (Reloading || Time.Now < _nextShot || _list == null) return false;
+        if (Spec.Kind == WeaponKind.Thrown)
+        {
+            if (CarriedAmmo <= 0) return false;
+            CarriedAmmo--;
+            _list.Throw(Spec);
+            _nextShot = Time.Now + Spec.ShotInterval;
+            return true;
+        }
+        if (Spec.Kind != WeaponKind.Melee)
+        {
+            if (RoundsInMagazine <= 0)
+            {
+                Reload();
+                return false;
+            }
+            RoundsInMagazine--;
+        }
+        _nextShot = Time.Now + Spec.ShotInterval;
+        LastShotTime = Time.Now;
+        Shoot();
+        if (Spec.Kind != WeaponKind.Melee && RoundsInMagazine == 0 && CarriedAmmo > 0) Reload();
+        return true;
+    }
+
+    private void Shoot()
+    {
+        var list = _list!;
+        var eye = list.EyePosition;
+        var aim = list.EyeForward;
+        var field = list.Field;
+        var muzzle = _muzzle?.WorldPosition ?? eye;
+        if (Spec.Kind == WeaponKind.Melee)
+        {
+            var cut = field?.Shoot(eye, aim, Spec.Range, Spec.Damage, Side.Player, list.Body);
+            if (cut is { Box: not null }) list.HitMarkerTime = Time.Now;
+            return;
+        }
+        _flash?.Show();
+        list.Kick(Spec.Recoil);
+        field?.MakeNoise(eye, 35f);
+        if (Spec.Kind == WeaponKind.Projectile)
+        {
+            list.Launch(Spec, muzzle, aim);
+            return;
+        }
+        float spread = Spec.Spread * (list.Aiming ? 0.35f : 1f) * (list.Moving ? 1.6f : 1f);
+        for (int p = 0; p < Spec.Pellets; p++)
+        {
+            var dir = Aim.Scatter(World.Random, aim, spread);
+            if (field == null) continue;
+            var shot = field.Shoot(eye, dir, Spec.Range, Spec.Damage, Side.Player, list.Body);
+            if (shot.Box != null) list.HitMarkerTime = Time.Now;
+            var pool = World.Find(ShotEffects.PoolName);
+            if (pool == null) continue;
+            if (p == 0) ShotEffects.Tracer(pool, muzzle, shot.Point);
+            if (shot.Hit && shot.Box == null) ShotEffects.Puff(pool, shot.Point);
+        }
+    }
+
+    /// <summary>The reload: the cue first, then the weapon's own checks, then the reload time.</summary>
+    public void Reload() => StartSequence(ReloadSteps());
+
+    private IEnumerable<Wait?> ReloadSteps()
+    {
+        MissionReports.ReloadBegun(World);
+        if (Reloading || Spec.Kind is WeaponKind.Melee or WeaponKind.Thrown) yield break;
+        if (RoundsInMagazine >= Spec.Magazine || CarriedAmmo <= 0) yield break;
+        Reloading = true;
+        yield return Wait.Seconds(Spec.ReloadSeconds);
+        if (!Reloading) yield break;
+        int take = Math.Min(Spec.Magazine - RoundsInMagazine, CarriedAmmo);
+        RoundsInMagazine += take;
+        CarriedAmmo -= take;
+        Reloading = false;
+    }
+}
