@@ -11,6 +11,8 @@ public sealed class Options
     public string? DataDir { get; set; }
     public bool Headless { get; set; }
     public int Seed { get; set; }
+    /// <summary>--ads MODE: how the simulated ad networks answer ("test", "offline", "flaky"), or "off" for no ads at all.</summary>
+    public string AdsMode { get; set; } = "test";
     public string? ScriptPath { get; set; }
     /// <summary>--links log: links are written to the log instead of opened.</summary>
     public bool LogLinks { get; set; }
@@ -40,6 +42,8 @@ public sealed class Options
             (o, v) => v == "log" ? Set(() => o.LogLinks = true) : $"takes only the value \"log\", not \"{v}\""),
         new("--fps", "N", $"frame rate cap of the window, 0 (no cap) to 1000 (default {DefaultFps}); headless runs ignore it",
             (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => o.Fps = n)),
+        new("--ads", "MODE", "ads from the simulated networks: test (default: every load fills), offline (every load fails), flaky (about half fail, seeded by --seed), off (no ad manager, every ad request is skipped)",
+            (o, v) => v is "test" or "offline" or "flaky" or "off" ? Set(() => o.AdsMode = v) : $"takes test, offline, flaky or off, not \"{v}\""),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
             (o, _) => { o.Bench = true; return null; }),
         new("--window", null, "with --bench: fly through a mission in a 1280x720 window, uncapped, and print its frame figures as one RESULT line",

@@ -37,7 +37,7 @@ public static class Program
         if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 
         // The whole script is read and checked before anything runs or any file is touched.
-        var catalogue = GameContent.CreateCatalogue();
+        var catalogue = GameContent.CreateCatalogue(AdsFor(options));
         Script? script = null;
         if (options.ScriptPath is { } path)
         {
@@ -124,6 +124,15 @@ public static class Program
             store.Dispose(); // writes what is left; a failed last save is logged
         }
     }
+
+    /// <summary>The ads the run gets from --ads and --seed.</summary>
+    internal static Commando.Content.Ads.AdOptions AdsFor(Options options) => options.AdsMode switch
+    {
+        "off" => Commando.Content.Ads.AdOptions.Off,
+        "offline" => new(true, Commando.Kits.Ads.AdFill.Offline, options.Seed),
+        "flaky" => new(true, Commando.Kits.Ads.AdFill.Flaky, options.Seed),
+        _ => new(true, Commando.Kits.Ads.AdFill.Test, options.Seed),
+    };
 
     static string ScriptHelp()
     {

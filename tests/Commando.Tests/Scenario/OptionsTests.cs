@@ -19,6 +19,7 @@ public class OptionsTests
     [InlineData("--fps 1001", "option --fps: 1001 is outside 0 to 1000")]
     [InlineData("--seed 1 --seed 2", "option --seed is given more than once")]
     [InlineData("--bench --script s.txt", "--bench")]
+    [InlineData("--ads always", "option --ads: takes test, offline, flaky or off, not \"always\"")]
     public void A_bad_command_line_names_the_option_and_exits_with_2(string commandLine, string message)
     {
         var stdout = new StringWriter();
@@ -43,13 +44,13 @@ public class OptionsTests
     [Fact]
     public void Every_option_reads_its_value()
     {
-        var result = Options.Parse(["--data-dir", "/tmp/d", "--headless", "--seed=42", "--script", "s.txt", "--links", "log", "--fps", "144"]);
+        var result = Options.Parse(["--data-dir", "/tmp/d", "--headless", "--seed=42", "--script", "s.txt", "--links", "log", "--fps", "144", "--ads", "flaky"]);
         Assert.Null(result.Error);
         var o = result.Options!;
-        Assert.Equal(("/tmp/d", true, 42, "s.txt", true, 144, false), (o.DataDir, o.Headless, o.Seed, o.ScriptPath, o.LogLinks, o.Fps, o.Bench));
+        Assert.Equal(("/tmp/d", true, 42, "s.txt", true, 144, false, "flaky"), (o.DataDir, o.Headless, o.Seed, o.ScriptPath, o.LogLinks, o.Fps, o.Bench, o.AdsMode));
 
         var defaults = Options.Parse([]).Options!;
-        Assert.Equal(((string?)null, false, 0, (string?)null, false, 60), (defaults.DataDir, defaults.Headless, defaults.Seed, defaults.ScriptPath, defaults.LogLinks, defaults.Fps));
+        Assert.Equal(((string?)null, false, 0, (string?)null, false, 60, "test"), (defaults.DataDir, defaults.Headless, defaults.Seed, defaults.ScriptPath, defaults.LogLinks, defaults.Fps, defaults.AdsMode));
     }
 
     [Fact]
