@@ -20,6 +20,8 @@ public sealed class Options
     /// <summary>--window with --bench: a flight through a mission in a real window instead of the headless figures.</summary>
     public bool BenchWindow { get; set; }
     public int Fps { get; set; } = DefaultFps;
+    /// <summary>--fps was given: it wins over the frame cap of the player's settings.</summary>
+    public bool FpsGiven { get; set; }
     public bool Help { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
@@ -41,7 +43,7 @@ public sealed class Options
         new("--links", "log", "write links to the log as \"open link: URL\" instead of opening them",
             (o, v) => v == "log" ? Set(() => o.LogLinks = true) : $"takes only the value \"log\", not \"{v}\""),
         new("--fps", "N", $"frame rate cap of the window, 0 (no cap) to 1000 (default {DefaultFps}); headless runs ignore it",
-            (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => o.Fps = n)),
+            (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => { o.Fps = n; o.FpsGiven = true; })),
         new("--ads", "MODE", "ads from the simulated networks: test (default: every load fills), offline (every load fails), flaky (about half fail, seeded by --seed), off (no ad manager, every ad request is skipped)",
             (o, v) => v is "test" or "offline" or "flaky" or "off" ? Set(() => o.AdsMode = v) : $"takes test, offline, flaky or off, not \"{v}\""),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",

@@ -109,13 +109,17 @@ public static class Program
         try
         {
             var world = new WorldHost(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
+            // The player's own settings, beside the progress but never in it; every change is written through.
+            var settingsFile = new Settings.SettingsFile(folder, log);
+            world.World.Settings.Load(settingsFile.Load());
+            world.World.Settings.Changed += s => settingsFile.Save(s);
             world.Open(GameContent.FirstScene);
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
                 driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
             int exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
-                : new WindowHost(new WindowOptions { TargetFps = options.Fps }).Run(world, driver, log);
+                : new WindowHost(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
             return interrupted != 0 ? interrupted : exit;
         }
         finally

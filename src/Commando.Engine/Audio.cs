@@ -10,6 +10,8 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip;
     public bool Loop;
+    /// <summary>Music follows the player's music volume; everything else follows the effects volume.</summary>
+    public bool Music;
     /// <summary>Starts the main clip whenever the source becomes active (enabled and shown).</summary>
     public bool PlayWhenShown;
     public float Volume { get => _volume; set => _volume = MathUtil.Clamp01(value); }

@@ -115,6 +115,8 @@ public sealed class World
     public Scheduler Scheduler { get; }
     public Input Input { get; }
     public UiSystem Ui { get; }
+    /// <summary>The player's desktop settings in force (volumes, mouse, view, window).</summary>
+    public LiveSettings Settings { get; } = new();
     public AudioSystem Audio { get; }
     public Physics Physics { get; }
     public Tweens Tweens { get; }

@@ -96,26 +96,33 @@ public static class MainMenuScene
 
     private static void BuildSettings(Scene scene, SceneObject canvas, MainMenuScript menu)
     {
-        var (root, card) = UiKit.Dialog(scene, canvas, "SettingsPopUp", "SETTINGS", 620, 420);
-        UiKit.Label(scene, card, "Settings sound hint", "Sound can be switched on the main menu (M).", 40, 90, 540, 36, 22, Palette.Khaki, align: TextAlign.Centre);
-        UiKit.Button(scene, card, "Privacy policy", "PRIVACY POLICY", 40, 140, 260, 56, menu, nameof(MainMenuScript.Prvacypolicy), textSize: 22);
-        UiKit.Button(scene, card, "Ad privacy", "AD PRIVACY", 320, 140, 260, 56, menu, nameof(MainMenuScript.ShowPrivacypolicy), textSize: 22);
-        UiKit.Button(scene, card, "Rate the game", "RATE THE GAME", 40, 210, 260, 56, menu, nameof(MainMenuScript.RateUs), textSize: 22);
-        UiKit.Button(scene, card, "Quit game", "QUIT GAME", 320, 210, 260, 56, menu, nameof(MainMenuScript.QuitGame), style: ButtonStyle.Danger, textSize: 22);
-        UiKit.Button(scene, card, "Settings close", "CLOSE", 210, 330, 200, 56, menu, nameof(MainMenuScript.Close),
+        const float w = 980, h = 640;
+        var (root, card) = UiKit.Dialog(scene, canvas, "SettingsPopUp", "SETTINGS", w, h);
+        SettingsRows.Build(scene, card, 40, 84);
+        UiKit.Label(scene, card, "Settings sound hint", "The menu's sound switch mutes all of these.", 40, 524, 600, 30, 18, Palette.Khaki);
+
+        float x = 690, bw = 250;
+        UiKit.Button(scene, card, "Privacy policy", "PRIVACY POLICY", x, 90, bw, 52, menu, nameof(MainMenuScript.Prvacypolicy), textSize: 20);
+        UiKit.Button(scene, card, "Ad privacy", "AD PRIVACY", x, 154, bw, 52, menu, nameof(MainMenuScript.ShowPrivacypolicy), textSize: 20);
+        UiKit.Button(scene, card, "Rate the game", "RATE THE GAME", x, 218, bw, 52, menu, nameof(MainMenuScript.RateUs), textSize: 20);
+        // Quitting from here asks first, like the menu's own exit.
+        UiKit.Button(scene, card, "Quit game", "QUIT GAME", x, 282, bw, 52, menu, nameof(MainMenuScript.OnExit), style: ButtonStyle.Danger, textSize: 20);
+        UiKit.Button(scene, card, "Settings close", "CLOSE", x, h - 92, bw, 60, menu, nameof(MainMenuScript.Close),
             key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");
         menu.SettingsPopUp = root;
     }
 
     private static void BuildExit(Scene scene, SceneObject canvas, MainMenuScript menu)
     {
-        var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVE THE FIGHT?", 560, 300);
-        UiKit.Label(scene, card, "Exit text", "Your progress is saved.", 0, 100, 560, 40, 26, Palette.Khaki, align: TextAlign.Centre);
+        const float w = 680, h = 520;
+        var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVE THE FIGHT?", w, h);
+        UiKit.Label(scene, card, "Exit text", "Your progress is saved.", 0, 80, w, 36, 24, Palette.Khaki, align: TextAlign.Centre);
+        RatingStars.Build(scene, card, w, 132, GameSettings.Links);
         // Enter presses the highlighted choice, and that starts on NO: a second Enter after Play never quits.
-        UiKit.Button(scene, card, "Exit yes", "YES", 60, 190, 200, 64, menu, nameof(MainMenuScript.exitYes),
-            style: ButtonStyle.Danger);
-        UiKit.Button(scene, card, "Exit no", "NO", 300, 190, 200, 64, menu, nameof(MainMenuScript.exitNo),
-            key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC").FocusFirst = true;
+        UiKit.Button(scene, card, "Exit yes", "YES, QUIT", 80, h - 96, 240, 64, menu, nameof(MainMenuScript.exitYes),
+            style: ButtonStyle.Danger, textSize: 24);
+        UiKit.Button(scene, card, "Exit no", "NO, STAY", w - 320, h - 96, 240, 64, menu, nameof(MainMenuScript.exitNo),
+            key: Key.Escape, style: ButtonStyle.Primary, textSize: 24, keyHint: "ESC").FocusFirst = true;
         menu.ExitopopUp = root;
     }
 }

@@ -92,6 +92,7 @@ public static class SplashScene
         var music = scene.Create("BgMusic", o).Add<AudioSource>();
         music.Clip = SoundBank.Music;
         music.Loop = true;
+        music.Music = true;
         music.PlayWhenShown = true;
         music.Volume = 1f;
         var manager = o.Add<SoundManager>();

@@ -67,7 +67,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     /// <summary>Plays this frame's one-shots and brings the streamed clips in line with their sources.</summary>
-    public void Sync(AudioSystem audio)
+    public void Sync(AudioSystem audio, PlayerSettings settings)
     {
         if (!_ready)
         {
@@ -81,7 +81,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
-            if (shot.Clip.Samples.Length == 0 || listener * shot.Volume <= 0f) continue;
+            float volume = shot.Volume * listener * settings.VolumeFor(shot.Source.Music);
+            if (shot.Clip.Samples.Length == 0 || volume <= 0f) continue;
             if (_voices.Count >= MaxVoices)
             {
                 Raylib.StopSound(_voices[0]);
@@ -89,7 +90,7 @@ internal sealed unsafe class AudioOutput : IDisposable
                 _voices.RemoveAt(0);
             }
             var voice = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
-            Raylib.SetSoundVolume(voice, Math.Clamp(shot.Volume * listener, 0f, 1f));
+            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
             Raylib.PlaySound(voice);
             _voices.Add(voice);
         }
@@ -105,7 +106,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             ch.Seen = true;
             ch.Loop = s.Loop;
             if (!ReferenceEquals(ch.Clip, clip) || ch.Generation != s.PlayGeneration) Start(ch, clip, s.PlayGeneration);
-            Raylib.SetAudioStreamVolume(ch.Stream, Math.Clamp(s.Volume * listener, 0f, 1f));
+            Raylib.SetAudioStreamVolume(ch.Stream, Math.Clamp(s.Volume * listener * settings.VolumeFor(s.Music), 0f, 1f));
             Feed(ch);
         }
 

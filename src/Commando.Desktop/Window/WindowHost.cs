@@ -63,6 +63,7 @@ public sealed class WindowHost : IHostControls
         Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 180);
+        WindowSettings.SetIcon();
 
         t = Stopwatch.GetTimestamp();
         Paint.Load();
@@ -99,7 +100,8 @@ public sealed class WindowHost : IHostControls
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
         world.SceneActivated += onActivated; // the first screen is already open: it shows at once
 
-        double period = _options.TargetFps > 0 ? 1.0 / _options.TargetFps : 0.0;
+        var display = new WindowSettings(_options);
+        double period = display.Period(world.Settings.Current);
         long lastStart = Stopwatch.GetTimestamp();
         double nextDue = _clock.Elapsed.TotalSeconds;
         bool first = true;
@@ -112,7 +114,9 @@ public sealed class WindowHost : IHostControls
                 lastStart = frameStart;
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Read(host.Input, view);
+                display.Update(world);
+                period = display.Period(world.Settings.Current);
+                input.Read(host.Input, view, world.Settings.Current);
                 focusPause.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (driver != null && !driver.BeforeFrame(world, this)) break;
                 host.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
@@ -133,7 +137,7 @@ public sealed class WindowHost : IHostControls
                     Timings.AudioOpenMs = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
                     drawEnd = Stopwatch.GetTimestamp();
                 }
-                if (audio != null) audio.Sync(world.Audio);
+                if (audio != null) audio.Sync(world.Audio, world.Settings.Current);
                 else if (!_options.Audio) world.Audio.ClearOneShots();
                 long audioEnd = Stopwatch.GetTimestamp();
 

@@ -39,7 +39,7 @@ internal sealed class WindowInput
         return codes;
     }
 
-    public void Read(InputFeed input, in CanvasView view)
+    public void Read(InputFeed input, in CanvasView view, PlayerSettings settings)
     {
         // A key let go before the frame ends still counts: it is held for this one frame.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -74,8 +74,10 @@ internal sealed class WindowInput
             if (!_cursorLocked) input.SetMousePosition(pointer);
         }
 
+        // The player's sensitivity and invert-Y apply to looking around, not to the pointer.
         var delta = Raylib.GetMouseDelta();
-        if (delta != Vector2.Zero) input.AddMouseDelta(delta);
+        if (delta != Vector2.Zero)
+            input.AddMouseDelta(new Vector2(delta.X, settings.InvertY ? -delta.Y : delta.Y) * settings.MouseSensitivity);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }

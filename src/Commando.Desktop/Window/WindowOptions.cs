@@ -10,6 +10,9 @@ public sealed class WindowOptions
     /// <summary>Frames per second the host holds itself to (VSync cannot be trusted); 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>The frame cap comes from the player's settings (and follows them) instead of <see cref="TargetFps"/>.</summary>
+    public bool FrameCapFromSettings { get; init; }
+
     /// <summary>4x multisampling. Off by default: in software GL it costs more than a whole empty frame.</summary>
     public bool Msaa { get; init; }
 

@@ -117,7 +117,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Whether a click could reach the button: shown, clickable, drawn, and not under an open dialog.</summary>
-    internal bool IsReachable(Button b) => b.CanBePressed && !IsCoveredByDialog(b) && IsDrawn(b);
+    public bool IsReachable(Button b) => b.CanBePressed && !IsCoveredByDialog(b) && IsDrawn(b);
 
     private static bool IsDrawn(Button b)
     {

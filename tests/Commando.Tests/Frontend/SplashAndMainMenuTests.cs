@@ -100,15 +100,24 @@ public class MainMenuTests
         Assert.False(game.IsShown(panel));
     }
 
-    [Theory]
-    [InlineData("exitYes")]
-    [InlineData("QuitGame")]
-    public void Exit_buttons_quit_the_app(string operation)
+    [Fact]
+    public void Exit_yes_quits_and_the_settings_panels_quit_asks_first()
     {
         var game = AtMainMenu();
-        if (operation == "exitYes") game.Press("OnExit");
-        else game.Press("ShowSettings");
-        game.Press(operation);
+        game.Press("ShowSettings");
+        game.World.Ui.QueuePress(game.Shown("Quit game").Get<Commando.Engine.Button>()!);
+        game.Frames(1);
+        Assert.False(game.App.QuitRequested);
+        Assert.True(game.IsShown("ExitopopUp"));
+        game.Press("exitYes");
+        Assert.True(game.App.QuitRequested);
+    }
+
+    [Fact]
+    public void QuitGame_quits_the_app()
+    {
+        var game = AtMainMenu();
+        game.World.ActiveScene.AllObjects().Select(o => o.Get<Commando.Game.Frontend.MainMenuScript>()).Single(m => m != null)!.QuitGame();
         Assert.True(game.App.QuitRequested);
     }
 

@@ -1,0 +1,55 @@
+using Commando.Engine;
+using Commando.Game.Frontend;
+using Commando.Game.Shell;
+
+namespace Commando.Content.Ui;
+
+/// <summary>
+/// The rating dialog's contents: five star buttons (each passes its 0-based position), the good and
+/// poor texts, and the two follow-ups (the store page, a feedback mail), which start hidden and cannot
+/// be pressed until a rating has been given.
+/// </summary>
+public static class RatingStars
+{
+    public const int Stars = 5;
+    private const float Star = 60f, Gap = 18f;
+
+    public static RateUsScript Build(Scene scene, SceneObject card, float cardWidth, float y, LinkSettings links)
+    {
+        var holder = UiKit.Node(scene, card, "RateUs", 0, y, cardWidth, 200);
+        var rate = holder.Add<RateUsScript>();
+        rate.Links = links;
+        UiKit.Label(scene, holder, "Rate question", "HOW WAS THE FIGHT?", 0, 0, cardWidth, 32, 24, Palette.Amber, bold: true, align: TextAlign.Centre);
+
+        float left = (cardWidth - (Stars * Star + (Stars - 1) * Gap)) / 2f;
+        for (int i = 0; i < Stars; i++)
+        {
+            var button = UiKit.Button(scene, holder, "Star " + (i + 1), "", left + i * (Star + Gap), 40, Star, Star, rate, nameof(RateUsScript.ShowStars), i,
+                style: ButtonStyle.Quiet);
+            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 8, 8, Star - 16, Star - 16, Palette.Steel);
+            var lit = UiKit.Image(scene, button.SceneObject, "Golden star " + (i + 1), "star", 6, 6, Star - 12, Star - 12);
+            lit.SceneObject.Hide();
+            rate.GoldenStars.Add(lit.SceneObject);
+        }
+
+        rate.GoodText = UiKit.Label(scene, holder, "GoodText", "Thank you! A good word on the store helps us most.", 0, 112, cardWidth, 30, 20, Rgba.White, align: TextAlign.Centre).SceneObject;
+        rate.BadText = UiKit.Label(scene, holder, "BadText", "Sorry to hear it. Tell us what to fix?", 0, 112, cardWidth, 30, 20, Rgba.White, align: TextAlign.Centre).SceneObject;
+        rate.GoodText.Hide();
+        rate.BadText.Hide();
+
+        var good = UiKit.Node(scene, holder, "GoodRatingButton", 0, 150, cardWidth, 52);
+        var store = UiKit.Button(scene, good, "Rateus", "RATE ON THE STORE", (cardWidth - 300) / 2f, 0, 300, 48, rate, nameof(RateUsScript.RateUs), textSize: 20);
+        store.Clickable = false;
+        rate.Rateus = store.SceneObject;
+        rate.GoodRatingButton = good;
+        good.Hide();
+
+        var bad = UiKit.Node(scene, holder, "BadRatingButtons", 0, 150, cardWidth, 52);
+        var mail = UiKit.Button(scene, bad, "Yes", "SEND FEEDBACK", (cardWidth - 300) / 2f, 0, 300, 48, rate, nameof(RateUsScript.SendEmail), textSize: 20);
+        mail.Clickable = false;
+        rate.Yes = mail.SceneObject;
+        rate.BadRatingButtons = bad;
+        bad.Hide();
+        return rate;
+    }
+}

@@ -1,0 +1,44 @@
+using Commando.Engine;
+using Commando.Game.Frontend;
+
+namespace Commando.Content.Ui;
+
+/// <summary>
+/// The rows of the player's settings (volumes, mouse, view, window), each with a step-down and a
+/// step-up button around its value. Used by the main menu's settings panel; any panel can carry them
+/// (a mission's pause screen too), and a change shows everywhere at once.
+/// </summary>
+public static class SettingsRows
+{
+    public const float RowHeight = 54f;
+    public const float Width = 600f;
+
+    private static readonly (SettingsPanelScript.Row Row, string Name)[] Rows =
+    [
+        (SettingsPanelScript.Row.MasterVolume, "MASTER VOLUME"),
+        (SettingsPanelScript.Row.MusicVolume, "MUSIC"),
+        (SettingsPanelScript.Row.EffectsVolume, "EFFECTS"),
+        (SettingsPanelScript.Row.MouseSensitivity, "MOUSE SENSITIVITY"),
+        (SettingsPanelScript.Row.InvertY, "INVERT MOUSE Y"),
+        (SettingsPanelScript.Row.FieldOfView, "FIELD OF VIEW"),
+        (SettingsPanelScript.Row.Fullscreen, "FULLSCREEN (F11)"),
+        (SettingsPanelScript.Row.FrameCap, "FRAME CAP"),
+    ];
+
+    public static SettingsPanelScript Build(Scene scene, SceneObject parent, float x, float y)
+    {
+        var holder = UiKit.Node(scene, parent, "Settings rows", x, y, Width, Rows.Length * RowHeight);
+        var panel = holder.Add<SettingsPanelScript>();
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            var (row, name) = Rows[i];
+            int arg = (int)row;
+            float top = i * RowHeight;
+            UiKit.Label(scene, holder, name + " name", name, 0, top + 8, 330, 36, 22, Palette.Khaki, bold: true);
+            UiKit.Button(scene, holder, name + " down", "\u2013", 340, top + 4, 64, 44, panel, nameof(SettingsPanelScript.Lower), arg, textSize: 28);
+            panel.Values.Add(UiKit.Label(scene, holder, name + " value", "", 410, top + 8, 116, 36, 24, Rgba.White, bold: true, align: TextAlign.Centre));
+            UiKit.Button(scene, holder, name + " up", "+", 532, top + 4, 64, 44, panel, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
+        }
+        return panel;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+using Commando.Engine;
+using Commando.Engine.Services;
+
+namespace Commando.Desktop.Settings;
+
+/// <summary>
+/// The player's desktop settings in settings.json beside the progress: read once at start-up, written
+/// through on every change (a temporary file, flushed to disk, then renamed over the old one, so a
+/// crash leaves either the old file or the new). A file that cannot be read is set aside as
+/// settings.json.bad-TIME, logged, and the defaults are used; a missing or out-of-range value takes
+/// its default and the rest are kept.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private readonly ILog _log;
+
+    public SettingsFile(string folder, ILog log)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        _log = log;
+    }
+
+    public string FilePath { get; }
+
+    public PlayerSettings Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath)) return PlayerSettings.Defaults;
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults");
+            return PlayerSettings.Defaults;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<PlayerSettings>(text, Json) ?? throw new JsonException("the file holds null");
+            return read.Checked();
+        }
+        catch (JsonException e)
+        {
+            _log.Write($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
+            return PlayerSettings.Defaults;
+        }
+    }
+
+    /// <summary>Writes the settings through; a failure is logged and the game goes on with them in force.</summary>
+    public bool Save(PlayerSettings settings)
+    {
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(file, settings.Checked(), Json);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: could not save {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private string SetAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{FilePath}.bad-{stamp}";
+        try
+        {
+            for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.bad-{stamp}-{n}";
+            File.Move(FilePath, target);
+            return Path.GetFileName(target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nothing (could not move it: {e.Message})";
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Commando.Engine;
+
+/// <summary>
+/// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is and
+/// how the window runs. Never part of the progress; kept in their own file by the program. Every
+/// value is held inside its range by <see cref="Checked"/>.
+/// </summary>
+public sealed record PlayerSettings
+{
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f;
+    public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
+    /// <summary>The frame caps a player can choose; 0 is no cap.</summary>
+    public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, 0];
+
+    public float MasterVolume { get; init; } = 1f;
+    public float MusicVolume { get; init; } = 0.8f;
+    public float EffectsVolume { get; init; } = 1f;
+    /// <summary>Multiplies the mouse's turn rate; 1 is the game's own rate.</summary>
+    public float MouseSensitivity { get; init; } = 1f;
+    public bool InvertY { get; init; }
+    /// <summary>Vertical field of view of the mission camera, in degrees.</summary>
+    public float FieldOfView { get; init; } = 75f;
+    public bool Fullscreen { get; init; }
+    public int FrameCap { get; init; } = 60;
+
+    public static readonly PlayerSettings Defaults = new();
+
+    /// <summary>The same settings with every value brought into its range (a value that is not a number takes the default).</summary>
+    public PlayerSettings Checked() => this with
+    {
+        MasterVolume = Fraction(MasterVolume, Defaults.MasterVolume),
+        MusicVolume = Fraction(MusicVolume, Defaults.MusicVolume),
+        EffectsVolume = Fraction(EffectsVolume, Defaults.EffectsVolume),
+        MouseSensitivity = Within(MouseSensitivity, MinSensitivity, MaxSensitivity, Defaults.MouseSensitivity),
+        FieldOfView = Within(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
+        FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
+    };
+
+    /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>
+    public float VolumeFor(bool music) => MasterVolume * (music ? MusicVolume : EffectsVolume);
+
+    private static float Fraction(float v, float fallback) => Within(v, 0f, 1f, fallback);
+    private static float Within(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
+}

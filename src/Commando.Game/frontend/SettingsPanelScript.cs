@@ -1,0 +1,76 @@
+using System.Globalization;
+using Commando.Engine;
+using Commando.Game.Shell;
+
+namespace Commando.Game.Frontend;
+
+/// <summary>
+/// The rows of the settings panel (main menu and pause screen): each row's buttons step one of the
+/// player's settings down or up, and its label shows the value in force. A change takes effect at
+/// once everywhere that reads the settings; the program saves it.
+/// </summary>
+public sealed class SettingsPanelScript : Component
+{
+    public enum Row { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap }
+
+    /// <summary>One value label per row, in the order of <see cref="Row"/>.</summary>
+    public List<TextLabel> Values = new();
+
+    private PlayerSettings? _shown;
+
+    protected override void OnFrame()
+    {
+        var now = World.Settings.Current;
+        if (ReferenceEquals(now, _shown)) return;
+        _shown = now;
+        for (int i = 0; i < Values.Count; i++) Values[i].Text = Describe((Row)i, now);
+    }
+
+    public void Lower(int row) => Step(row, -1);
+    public void Raise(int row) => Step(row, +1);
+
+    private void Step(int row, int direction)
+    {
+        SoundManager.instance?.PlayBackNextClick();
+        if (row < 0 || row > (int)Row.FrameCap) return;
+        World.Settings.Apply(Stepped(World.Settings.Current, (Row)row, direction));
+    }
+
+    /// <summary>The settings with one row moved a step; on/off rows flip either way.</summary>
+    public static PlayerSettings Stepped(PlayerSettings s, Row row, int direction) => row switch
+    {
+        Row.MasterVolume => s with { MasterVolume = Tenths(s.MasterVolume, direction) },
+        Row.MusicVolume => s with { MusicVolume = Tenths(s.MusicVolume, direction) },
+        Row.EffectsVolume => s with { EffectsVolume = Tenths(s.EffectsVolume, direction) },
+        Row.MouseSensitivity => s with { MouseSensitivity = Tenths(s.MouseSensitivity, direction) },
+        Row.InvertY => s with { InvertY = !s.InvertY },
+        Row.FieldOfView => s with { FieldOfView = MathF.Round(s.FieldOfView / 5f) * 5f + 5f * direction },
+        Row.Fullscreen => s with { Fullscreen = !s.Fullscreen },
+        _ => s with { FrameCap = NextCap(s.FrameCap, direction) },
+    };
+
+    public static string Describe(Row row, PlayerSettings s) => row switch
+    {
+        Row.MasterVolume => Percent(s.MasterVolume),
+        Row.MusicVolume => Percent(s.MusicVolume),
+        Row.EffectsVolume => Percent(s.EffectsVolume),
+        Row.MouseSensitivity => s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "\u00D7",
+        Row.InvertY => s.InvertY ? "ON" : "OFF",
+        Row.FieldOfView => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "\u00B0",
+        Row.Fullscreen => s.Fullscreen ? "ON" : "OFF",
+        _ => s.FrameCap == 0 ? "NO CAP" : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
+    };
+
+    // Steps of a tenth land on tenths, so ten presses down always reach zero exactly.
+    private static float Tenths(float v, int direction) => MathF.Round(v * 10f + direction) / 10f;
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static int NextCap(int cap, int direction)
+    {
+        var caps = PlayerSettings.FrameCaps;
+        int at = Array.IndexOf(caps, cap);
+        if (at < 0) at = Array.IndexOf(caps, PlayerSettings.Defaults.FrameCap);
+        return caps[Math.Clamp(at + direction, 0, caps.Length - 1)];
+    }
+}

@@ -1,0 +1,102 @@
+using Commando.Content;
+using Commando.Engine;
+using Commando.Game.Frontend;
+using Commando.Game.Shell;
+using Commando.Tests.Support;
+
+namespace Commando.Tests.Frontend;
+
+/// <summary>Every menu screen and dialog can be played by keyboard alone: Tab reaches each button a click could reach, Esc backs out.</summary>
+public class KeyboardTests
+{
+    /// <summary>The menu screens; those not built yet are skipped until they are.</summary>
+    private static readonly string[] Screens =
+    [
+        SceneNames.MainMenu, SceneNames.ModeSelection, SceneNames.CharacterSelect,
+        SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection,
+    ];
+
+    public static TheoryData<string> Built() => new(Screens.Where(s => GameContent.CreateCatalogue().Contains(s)));
+
+    private static TestGame At(string scene)
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]);
+        game.Open();
+        game.Seconds(4.1f);
+        if (game.World.ActiveSceneName != scene) game.World.LoadScene(scene);
+        game.Frames(2);
+        return game;
+    }
+
+    private static void Tap(TestGame game, Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Frames(1);
+        game.World.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+
+    private static HashSet<Button> Reachable(TestGame game) => game.World.Ui.Buttons.Where(game.World.Ui.IsReachable).ToHashSet();
+
+    /// <summary>Tabs once round and gives the buttons the focus visited.</summary>
+    private static HashSet<Button> TabRound(TestGame game)
+    {
+        var seen = new HashSet<Button>();
+        int count = Reachable(game).Count;
+        for (int i = 0; i <= count; i++)
+        {
+            Assert.NotNull(game.World.Ui.Focused);
+            seen.Add(game.World.Ui.Focused!);
+            Tap(game, Key.Tab);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [MemberData(nameof(Built))]
+    public void Tab_reaches_every_button_of_the_screen_and_esc_backs_out(string scene)
+    {
+        var game = At(scene);
+        var reachable = Reachable(game);
+        Assert.NotEmpty(reachable);
+        Assert.Equal(reachable, TabRound(game));
+        Assert.Equal(scene, game.World.ActiveSceneName);
+
+        Tap(game, Key.Escape);
+        Assert.True(game.World.ActiveSceneName != scene || !Reachable(game).SetEquals(reachable), $"Esc did nothing on {scene}");
+    }
+
+    [Theory]
+    [InlineData(nameof(MainMenuScript.ShowBlackMarket), "Blackmarket")]
+    [InlineData(nameof(MainMenuScript.ShowSettings), "SettingsPopUp")]
+    [InlineData(nameof(MainMenuScript.OnExit), "ExitopopUp")]
+    public void A_main_menu_dialog_keeps_the_focus_inside_it_and_esc_closes_it(string open, string panel)
+    {
+        var game = At(SceneNames.MainMenu);
+        game.Press(open);
+        var dialog = game.Shown(panel);
+        var seen = TabRound(game);
+        Assert.Equal(Reachable(game), seen);
+        Assert.All(seen, b => Assert.Contains(b.SceneObject, dialog.SelfAndDescendants()));
+
+        Tap(game, Key.Escape);
+        Assert.False(game.IsShown(panel));
+        Assert.Equal("Play button", game.World.Ui.Focused!.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Enter_twice_from_the_exit_dialog_never_quits_and_enter_on_the_menu_still_plays()
+    {
+        var game = At(SceneNames.MainMenu);
+        Tap(game, Key.Escape);
+        Assert.True(game.IsShown("ExitopopUp"));
+        Assert.Equal("Exit no", game.World.Ui.Focused!.SceneObject.Name);
+        Tap(game, Key.Enter);
+        Assert.False(game.IsShown("ExitopopUp"));
+        Assert.False(game.App.QuitRequested);
+
+        Tap(game, Key.Enter);
+        Assert.False(game.App.QuitRequested);
+        Assert.Equal(1, game.World.Audio.PlayCount("MainMenuClick")); // Play's click: it was Play that Enter pressed
+    }
+}

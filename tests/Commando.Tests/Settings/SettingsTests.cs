@@ -1,0 +1,100 @@
+using Commando.Desktop.Settings;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Game.Frontend;
+using Commando.Game.Shell;
+using Commando.Tests.Services;
+using Commando.Tests.Support;
+using Row = Commando.Game.Frontend.SettingsPanelScript.Row;
+
+namespace Commando.Tests.Settings;
+
+public class SettingsFileTests
+{
+    [Fact]
+    public void Settings_written_are_the_settings_read_back_and_no_temporary_file_stays()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        var chosen = new PlayerSettings
+        {
+            MasterVolume = 0.3f, MusicVolume = 0f, EffectsVolume = 0.9f, MouseSensitivity = 2.2f,
+            InvertY = true, FieldOfView = 95f, Fullscreen = true, FrameCap = 144,
+        };
+        Assert.True(new SettingsFile(folder.Path, log).Save(chosen));
+        Assert.Equal(chosen, new SettingsFile(folder.Path, log).Load());
+        Assert.Equal([SettingsFile.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"masterVolume\": ")]
+    [InlineData("not json at all")]
+    [InlineData("null")]
+    [InlineData("{ \"invertY\": \"sometimes\" }")]
+    [InlineData("[1, 2, 3]")]
+    public void A_damaged_file_is_set_aside_logged_and_the_defaults_are_used(string content)
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        File.WriteAllText(folder.File(SettingsFile.FileName), content);
+        Assert.Equal(PlayerSettings.Defaults, new SettingsFile(folder.Path, log).Load());
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("damaged", line);
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, SettingsFile.FileName + ".bad-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Missing_values_take_their_defaults_and_out_of_range_ones_are_brought_into_range()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(SettingsFile.FileName), "{ \"fieldOfView\": 170, \"musicVolume\": -2, \"frameCap\": 59, \"mouseSensitivity\": \"NaN\", \"invertY\": true }");
+        var read = new SettingsFile(folder.Path, new RecordingLog()).Load();
+        Assert.Equal(PlayerSettings.Defaults with { FieldOfView = 100f, MusicVolume = 0f, InvertY = true }, read);
+    }
+}
+
+public class SettingsPanelTests
+{
+    [Theory]
+    [InlineData(Row.MasterVolume, -1, "90%")]
+    [InlineData(Row.MusicVolume, 1, "90%")]
+    [InlineData(Row.EffectsVolume, 1, "100%")] // already at the top
+    [InlineData(Row.MouseSensitivity, 1, "1.1\u00D7")]
+    [InlineData(Row.InvertY, -1, "ON")]
+    [InlineData(Row.FieldOfView, 1, "80\u00B0")]
+    [InlineData(Row.Fullscreen, 1, "ON")]
+    [InlineData(Row.FrameCap, 1, "120 FPS")]
+    public void A_step_on_the_main_menu_panel_is_in_force_at_once_and_shows_on_the_next_frame(Row row, int direction, string shown)
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]);
+        var changes = new List<PlayerSettings>();
+        game.World.Settings.Changed += changes.Add;
+        game.Open(SceneNames.MainMenu);
+        game.Frames(1);
+        game.Press(nameof(MainMenuScript.ShowSettings));
+        game.Press(direction < 0 ? nameof(SettingsPanelScript.Lower) : nameof(SettingsPanelScript.Raise), (int)row);
+
+        var expected = SettingsPanelScript.Stepped(PlayerSettings.Defaults, row, direction).Checked();
+        Assert.Equal(expected, game.World.Settings.Current);
+        Assert.Equal(expected == PlayerSettings.Defaults ? 0 : 1, changes.Count);
+        game.Frames(1);
+        var panel = game.World.ActiveScene.AllObjects().Select(o => o.Get<SettingsPanelScript>()).Single(p => p != null)!;
+        Assert.Equal(shown, panel.Values[(int)row].Text);
+    }
+
+    [Fact]
+    public void Ten_steps_down_reach_silence_and_the_ends_of_each_range_hold()
+    {
+        var s = PlayerSettings.Defaults;
+        for (int i = 0; i < 12; i++)
+            foreach (var row in new[] { Row.MasterVolume, Row.MouseSensitivity, Row.FieldOfView, Row.FrameCap })
+                s = SettingsPanelScript.Stepped(s, row, -1).Checked();
+        Assert.Equal(0f, s.MasterVolume);
+        Assert.Equal(PlayerSettings.MinSensitivity, s.MouseSensitivity);
+        Assert.Equal(PlayerSettings.MinFieldOfView, s.FieldOfView);
+        Assert.Equal(PlayerSettings.FrameCaps[0], s.FrameCap);
+        Assert.Equal(0f, s.VolumeFor(music: true));
+    }
+}
