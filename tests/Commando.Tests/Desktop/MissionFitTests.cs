@@ -85,3 +85,22 @@ public sealed class MissionFitTests
         Assert.Equal(Captions.ByClip[nameof(SoundBank.WhatIsThat)], track.Current);
     }
 }
+
+/// <summary>The mission's sound switches show the true state of the sound from the first frame.</summary>
+public sealed class MissionSoundFacesTests
+{
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void The_faces_and_the_mirror_follow_the_real_sound_when_the_mission_opens(float volume, bool on)
+    {
+        var m = new MissionScene();
+        m.World.Audio.ListenerVolume = volume;
+        Commando.Game.Shell.GameManager.Instance.IsSoundPlaying = !on; // the mirror starts out of step
+        m.World.ActiveScene.Create("Sound faces").Add<MissionSoundFaces>();
+        m.Frames(1);
+        Assert.Equal(on, Commando.Game.Shell.GameManager.Instance.IsSoundPlaying);
+        Assert.Equal(on, m.Shown("SoundOnFace"));
+        Assert.Equal(!on, m.Shown("SoundOffFace"));
+    }
+}
