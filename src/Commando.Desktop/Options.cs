@@ -122,7 +122,7 @@ public sealed class Options
         int width = All.Max(s => Usage(s).Length) + 2;
         foreach (var option in All)
             sb.Append("  ").Append(Usage(option).PadRight(width)).Append(option.Help).Append('\n');
-        sb.Append("\nExit codes: 0 done (every script expectation met), 1 a script expectation failed, 2 bad option or script.\n");
+        sb.Append('\n').Append(ExitCodes.HelpText);
         return sb.ToString();
     }
 

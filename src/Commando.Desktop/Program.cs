@@ -11,17 +11,19 @@ namespace Commando.Desktop;
 
 public static class Program
 {
-    public const int BadInput = 2;
+    public const int BadInput = ExitCodes.BadInput;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
-    /// <summary>The whole program: options, services, the world and a host. Returns the exit code.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>The whole program: options, services, the world and a host. Returns the exit code (see <see cref="ExitCodes"/>).</summary>
+    /// <param name="environment">reads environment variables; tests pass their own</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null)
     {
+        environment ??= System.Environment.GetEnvironmentVariable;
         var parsed = Options.Parse(args);
         if (parsed.Error is { } bad)
         {
-            stderr.WriteLine($"commando: {bad}");
+            Say(stderr, bad);
             return BadInput;
         }
         var options = parsed.Options!;
@@ -33,8 +35,6 @@ public static class Program
         }
         if (options.Bench)
             return options.BenchWindow ? WindowBench.Run(stdout, stderr) : BenchMode.Run(stdout);
-        // The opening screen's sounds build on worker threads while the rest starts up.
-        if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 
         // The whole script is read and checked before anything runs or any file is touched.
         var catalogue = GameContent.CreateCatalogue(AdsFor(options));
@@ -45,10 +45,19 @@ public static class Program
             var errors = script.Problems(new ScriptSetup(catalogue, HasWindow: !options.Headless));
             if (errors.Count > 0)
             {
-                foreach (var e in errors) stderr.WriteLine(e);
+                foreach (var e in errors) stderr.WriteLine(TextCheck.Printable(e.ToString()));
                 return BadInput;
             }
         }
+
+        // Without a display the windowing library would crash; say so before anything is opened.
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } noDisplay)
+        {
+            Say(stderr, noDisplay);
+            return ExitCodes.Environment;
+        }
+        // The opening screen's sounds build on worker threads while the rest starts up.
+        if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 
         string folder;
         try
@@ -57,11 +66,22 @@ public static class Program
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
         {
-            stderr.WriteLine($"commando: no data folder: {e.Message}");
-            return 1;
+            Say(stderr, $"no data folder: {e.Message}");
+            return ExitCodes.Environment;
+        }
+
+        // One copy of the game a data folder, for the whole run.
+        using var folderLock = DataFolderLock.Take(folder, out string? inUse);
+        if (folderLock is null)
+        {
+            Say(stderr, inUse!);
+            return ExitCodes.Environment;
         }
         return RunGame(options, catalogue, script, folder, stdout, stderr);
     }
+
+    // One line of the program's own on standard error, with any control characters from the input shown escaped.
+    static void Say(TextWriter stderr, string message) => stderr.WriteLine($"commando: {TextCheck.Printable(message)}");
 
     static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr)
     {
@@ -79,8 +99,8 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"commando: the progress store cannot be opened: {e.Message}");
-            return 1;
+            Say(stderr, $"the progress store cannot be used: {e.Message}");
+            return ExitCodes.Environment;
         }
         using var fileAnalytics = new FileAnalytics(folder, log);
         IAnalytics analytics = record?.Tee(fileAnalytics) ?? fileAnalytics;
@@ -95,7 +115,7 @@ public static class Program
         int interrupted = 0;
         void OnSignal(PosixSignalContext context)
         {
-            int code = context.Signal == PosixSignal.SIGTERM ? 143 : 130;
+            int code = context.Signal == PosixSignal.SIGTERM ? ExitCodes.Terminated : ExitCodes.Interrupted;
             if (Interlocked.CompareExchange(ref interrupted, code, 0) != 0)
                 return;
             context.Cancel = true;

@@ -125,7 +125,7 @@ public sealed class ScenarioRunner : IFrameDriver
     {
         _done = true;
         Failure = $"script line {_step!.Line}: {message}";
-        _errors.WriteLine(Failure);
+        _errors.WriteLine(Commando.Engine.Services.TextCheck.Printable(Failure));
         _running?.Dispose();
         _running = null;
     }

@@ -1,3 +1,6 @@
+using System.Text;
+using Commando.Engine.Services;
+
 namespace Commando.Desktop.Scenario;
 
 /// <summary>A scenario script read whole: its steps in order, or the lines that could not be read.</summary>
@@ -42,14 +45,18 @@ public sealed class Script
     }
 
     /// <summary>Reads a script file; a file that cannot be read is one error naming it.</summary>
+    /// <summary>A script is a page of steps; anything larger than this is not one.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     public static Script Load(string path, StepTable? table = null)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only a regular file of sensible size: a pipe would hang the start, a device would never end.
+            text = new UTF8Encoding(false).GetString(FileKinds.ReadRegular(path, MaxBytes)).TrimStart('\uFEFF');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return new Script([], [new ScriptError(0, $"script {path} cannot be read ({e.Message})")]);
         }

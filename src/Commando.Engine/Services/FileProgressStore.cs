@@ -217,6 +217,8 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         Directory.CreateDirectory(Folder); // in case the player deleted it while the game runs
         // A name of this save's own, so nothing a crash left behind can stand in the way.
         string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
+        for (int tries = 0; tries < 10 && (File.Exists(temp) || Directory.Exists(temp)); tries++)
+            temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
