@@ -1,0 +1,22 @@
+using Commando.Engine;
+
+namespace Commando.Game.Cutscenes;
+
+/// <summary>Turns its object all the way round about the vertical and back again, 0.7 seconds each way, for ever.</summary>
+public sealed class SpinEffect : Component
+{
+    protected override void OnStart() => Spin();
+
+    /// <summary>The first leg; the second leg's completion comes back here.</summary>
+    public void Spin()
+    {
+        Tween.RotateTo(SceneObject, Tween.Hash("y", 360f, "time", 0.7f, "easetype", Tween.EaseType.linear,
+            "oncomplete", nameof(onComplete), "oncompletetarget", SceneObject));
+    }
+
+    public void onComplete()
+    {
+        Tween.RotateTo(SceneObject, Tween.Hash("y", 0f, "time", 0.7f, "easetype", Tween.EaseType.linear, "islocal", true,
+            "oncomplete", nameof(Spin), "oncompletetarget", SceneObject));
+    }
+}

@@ -1,0 +1,111 @@
+using Commando.Engine;
+using Commando.Game.Cutscenes;
+using Commando.Tests.Support;
+
+namespace Commando.Tests.Cutscenes;
+
+public class CutsceneTests
+{
+    [Fact]
+    public void The_first_start_plays_the_cutscene_and_marks_it_seen_and_the_next_start_goes_straight_to_the_mission()
+    {
+        var first = new CutsceneFixture();
+        first.Game.Frames(2);
+        Assert.True(first.Object("CutScene").ShownSelf);
+        Assert.False(first.Object("Gameplay").ShownSelf);
+        Assert.Equal(1, first.Game.Store.GetInt("ShowcutScene"));
+        Assert.False(first.MissionBegun);
+
+        var next = new CutsceneFixture(showcutScene: 1);
+        next.Game.Frames(2);
+        Assert.False(next.Object("CutScene").ShownSelf);
+        Assert.True(next.Object("Gameplay").ShownSelf);
+        Assert.True(next.MissionBegun);
+        Assert.Equal(1, next.Game.Store.GetInt("ShowcutScene"));
+    }
+
+    [Fact]
+    public void Next_appears_at_10_s_and_the_mission_begins_5_s_after_it_is_pressed_not_earlier()
+    {
+        var f = new CutsceneFixture();
+        var next = f.Object("Next button");
+
+        f.Game.Seconds(4.9f);
+        Assert.True(f.Object("Outsidecamera").ShownSelf);
+        Assert.False(f.Object("Canvas").ShownSelf);
+        f.Game.Seconds(0.2f);
+        Assert.False(f.Object("Outsidecamera").ShownSelf);
+        Assert.False(f.Object("Cloudparticles").ShownSelf);
+        Assert.True(f.Object("Canvas").ShownSelf);
+        Assert.True(f.Object("Character").ShownSelf);
+
+        f.Game.Seconds(4.8f);
+        Assert.False(next.ShownSelf);
+        f.Game.Seconds(0.2f);
+        Assert.True(next.ShownSelf);
+        Assert.Equal("Idle", f.Object("Character").Get<Animator>()!.Playing);
+
+        f.Game.Seconds(30f); // the cutscene waits for Next without limit
+        Assert.False(f.MissionBegun);
+        f.Game.Press(nameof(CutSceneScript.jumpAndmove));
+        Assert.False(next.ShownSelf);
+        Assert.False(f.Object("Character").ShownSelf);
+        Assert.True(f.Object("jumpingCharacter").ShownSelf);
+
+        f.Game.Seconds(4.9f);
+        Assert.False(f.MissionBegun);
+        Assert.True(f.Object("CutScene").ShownSelf);
+        f.Game.Seconds(0.2f);
+        Assert.True(f.MissionBegun);
+        Assert.True(f.Object("Gameplay").ShownSelf);
+        Assert.False(f.Object("CutScene").ShownSelf);
+    }
+
+    [Fact]
+    public void Nothing_of_the_cutscene_advances_at_time_scale_0_and_the_director_restores_it_as_it_begins()
+    {
+        var f = new CutsceneFixture(timeScaleBefore: 0f);
+        f.Game.Frames(1);
+        Assert.Equal(1f, f.Game.World.Time.Scale);
+
+        f.Game.Seconds(2f);
+        var rig = f.Object("Outsidecamera");
+        var at = rig.LocalPosition;
+        f.Game.World.Time.Scale = 0f;
+        f.Game.Seconds(20f);
+        Assert.Equal(at, rig.LocalPosition);
+        Assert.True(rig.ShownSelf);
+        Assert.False(f.Object("Canvas").ShownSelf);
+        Assert.False(f.Object("Next button").ShownSelf);
+        Assert.False(f.MissionBegun);
+    }
+
+    [Fact]
+    public void The_cutscene_manager_alone_gives_a_frozen_scene_its_game_time_back()
+    {
+        var world = Engine.TestWorld.Open(s => s.Create("manager").Add<cutscenemanger>());
+        world.Time.Scale = 0f;
+        world.Frame(TestGame.FrameSeconds);
+        Assert.Equal(1f, world.Time.Scale);
+    }
+}
+
+public class CutsceneScriptTests
+{
+    [Fact]
+    public void A_script_presses_Next_by_its_operation_like_any_other_button()
+    {
+        var catalogue = new SceneCatalogue().Add("Smokefactory", s => CutsceneFixture.Build(s, null));
+        var run = Scenario.ScriptedRun.Of("""
+            wait 10.5
+            expect shown "Next button"
+            press jumpAndmove
+            expect hidden "Next button"
+            expect shown jumpingCharacter
+            wait 5.2
+            expect shown GameController
+            expect store ShowcutScene 1
+            """, catalogue, firstScene: "Smokefactory");
+        Assert.True(run.ExitCode == 0, run.Failure);
+    }
+}
