@@ -40,13 +40,14 @@ public static class MissionScreens
         UiKit.Button(s, failCard, "Privacy button", "PRIVACY POLICY", 40, 454, 200, 36, gc, nameof(GameController.Prvacypolicy), style: ButtonStyle.Quiet, textSize: 18);
         UiKit.Button(s, failCard, "More games button", "MORE GAMES", 380, 454, 200, 36, gc, nameof(GameController.MoreGames), style: ButtonStyle.Quiet, textSize: 18);
 
-        // Pause.
-        var (pause, pauseCard) = UiKit.Dialog(s, canvas, "PauseScreen", "PAUSED", 520, 420);
+        // Pause: the mission's choices on the left, the player's settings on the right, in force at once.
+        var (pause, pauseCard) = UiKit.Dialog(s, canvas, "PauseScreen", "PAUSED", 1080, 580);
         gc.PauseScreen = pause;
-        UiKit.Button(s, pauseCard, "Resume button", "RESUME", 40, 90, 440, 64, gc, nameof(GameController.ResumeGame), key: Key.Escape, style: ButtonStyle.Primary, textSize: 28, keyHint: "ESC");
-        UiKit.Button(s, pauseCard, "Restart button", "RESTART", 40, 170, 440, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 24, keyHint: "R");
-        UiKit.Button(s, pauseCard, "Mode button", "CHANGE MODE", 40, 240, 440, 56, gc, nameof(GameController.ModeSelection), key: Key.M, textSize: 24, keyHint: "M");
-        UiKit.Button(s, pauseCard, "Quit button", "MAIN MENU", 40, 310, 440, 56, gc, nameof(GameController.moveToHome), key: Key.H, style: ButtonStyle.Danger, textSize: 24, keyHint: "H");
+        UiKit.Button(s, pauseCard, "Resume button", "RESUME", 40, 100, 360, 64, gc, nameof(GameController.ResumeGame), key: Key.Escape, style: ButtonStyle.Primary, textSize: 28, keyHint: "ESC");
+        UiKit.Button(s, pauseCard, "Restart button", "RESTART", 40, 184, 360, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 24, keyHint: "R");
+        UiKit.Button(s, pauseCard, "Mode button", "CHANGE MODE", 40, 256, 360, 56, gc, nameof(GameController.ModeSelection), key: Key.M, textSize: 24, keyHint: "M");
+        UiKit.Button(s, pauseCard, "Quit button", "MAIN MENU", 40, 328, 360, 56, gc, nameof(GameController.moveToHome), key: Key.H, style: ButtonStyle.Danger, textSize: 24, keyHint: "H");
+        SettingsRows.Build(s, pauseCard, 440, 100);
     }
 
     private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card)

@@ -19,7 +19,7 @@ public sealed record PlayerSettings
     public float MouseSensitivity { get; init; } = 1f;
     public bool InvertY { get; init; }
     /// <summary>Vertical field of view of the mission camera, in degrees.</summary>
-    public float FieldOfView { get; init; } = 75f;
+    public float FieldOfView { get; init; } = 70f;
     public bool Fullscreen { get; init; }
     public int FrameCap { get; init; } = 60;
 

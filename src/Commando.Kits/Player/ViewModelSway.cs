@@ -6,13 +6,13 @@ namespace Commando.Kits.Player;
 /// <summary>
 /// Moves "Weapon Pivot V Bob", the holder of the weapon models: a bob while walking, a lag behind the mouse,
 /// a kick back and up on every shot, the gun brought to the centre while aiming down the sights, and the
-/// narrower field of view that goes with it.
+/// field of view: the player's setting from the hip, narrower down the sights.
 /// </summary>
 public sealed class ViewModelSway : Component
 {
     public Vector3 HipPlace = new(0.2f, -0.2f, -0.38f);
     public Vector3 AimPlace = new(0f, -0.13f, -0.3f);
-    public float HipFieldOfView = 70f;
+    /// <summary>The field of view down the sights; from the hip it is the player's own setting.</summary>
     public float AimFieldOfView = 45f;
     public WeaponList? List;
     public FirstPersonController? Legs;
@@ -27,6 +27,9 @@ public sealed class ViewModelSway : Component
 
     protected override void OnFrame()
     {
+        // The field of view follows the player's setting even while the game stands still (the pause screen).
+        float hip = World.Settings.Current.FieldOfView;
+        if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
         float dt = Time.Delta;
         if (dt <= 0f) return;
         bool aiming = List?.Aiming ?? false;
@@ -43,6 +46,6 @@ public sealed class ViewModelSway : Component
         place += new Vector3(-_lag.X, _lag.Y, 0.06f * _kick);
         SceneObject.LocalPosition = place;
         SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f * _kick);
-        if (Eye != null) Eye.FieldOfView = HipFieldOfView + (AimFieldOfView - HipFieldOfView) * _aim;
+        if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
     }
 }

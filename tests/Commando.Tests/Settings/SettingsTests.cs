@@ -63,7 +63,7 @@ public class SettingsPanelTests
     [InlineData(Row.EffectsVolume, 1, "100%")] // already at the top
     [InlineData(Row.MouseSensitivity, 1, "1.1\u00D7")]
     [InlineData(Row.InvertY, -1, "ON")]
-    [InlineData(Row.FieldOfView, 1, "80\u00B0")]
+    [InlineData(Row.FieldOfView, 1, "75\u00B0")]
     [InlineData(Row.Fullscreen, 1, "ON")]
     [InlineData(Row.FrameCap, 1, "120 FPS")]
     public void A_step_on_the_main_menu_panel_is_in_force_at_once_and_shows_on_the_next_frame(Row row, int direction, string shown)
@@ -96,5 +96,26 @@ public class SettingsPanelTests
         Assert.Equal(PlayerSettings.MinFieldOfView, s.FieldOfView);
         Assert.Equal(PlayerSettings.FrameCaps[0], s.FrameCap);
         Assert.Equal(0f, s.VolumeFor(music: true));
+    }
+}
+
+public class MissionSettingsTests
+{
+    [Fact]
+    public void The_pause_screen_carries_the_settings_and_a_wider_view_reaches_the_players_camera_while_paused()
+    {
+        var catalogue = new SceneCatalogue().Add(SceneNames.Smokefactory, Commando.Content.Missions.MissionScene.BuildSmokefactory);
+        var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.Episode, 1)]);
+        game.Open(SceneNames.Smokefactory);
+        game.Frames(2);
+        var eye = game.World.ActiveScene.AllObjects().Select(o => o.Get<Camera>()).Single(c => c != null)!;
+        Assert.Equal(PlayerSettings.Defaults.FieldOfView, eye.FieldOfView);
+
+        game.Press(nameof(Commando.Game.Mission.GameController.PauseGame));
+        Assert.Equal(0f, game.World.Time.Scale);
+        game.Press(nameof(SettingsPanelScript.Raise), (int)Row.FieldOfView);
+        game.Frames(1);
+        Assert.Equal(PlayerSettings.Defaults.FieldOfView + 5f, eye.FieldOfView);
+        Assert.Equal(0f, game.World.Time.Scale);
     }
 }
