@@ -21,6 +21,8 @@ public static class GameContent
         catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
         catalogue.Add(SceneNames.ModeSelection, Scenes.ModeSelectionScene.Build);
         catalogue.Add(SceneNames.CharacterSelect, Scenes.CharacterSelectScene.Build);
+        catalogue.Add(SceneNames.Smokefactory, Missions.MissionScene.BuildSmokefactory);
+        catalogue.Add(SceneNames.DustIndia, Missions.MissionScene.BuildDustIndia);
         return catalogue;
     }
 }

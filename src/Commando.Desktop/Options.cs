@@ -23,6 +23,10 @@ public sealed class Options
     /// <summary>--fps was given: it wins over the frame cap of the player's settings.</summary>
     public bool FpsGiven { get; set; }
     public bool Help { get; set; }
+    /// <summary>--mission E L: start in mission L (0 to 19) of episode E (1 or 2) instead of the splash screen's road.</summary>
+    public (int Episode, int Level)? Mission { get; set; }
+    /// <summary>--autoplay: a bot plays the mission through the player's own input, then the run ends.</summary>
+    public bool Autoplay { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
 
@@ -52,6 +56,10 @@ public sealed class Options
             (o, _) => { o.BenchWindow = true; return null; }),
         new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
             (o, v) => ParseInt(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
+        new("--mission", "E,L", "start straight in mission L (0 to 19) of episode E (1 or 2), e.g. --mission 1,0 (also \"--mission 1 0\")",
+            (o, v) => ParseMission(v!, o)),
+        new("--autoplay", null, "a bot plays the mission (--mission, default 1,0) through the player's keys and mouse; exit 0 when it wins, 1 when it loses",
+            (o, _) => { o.Autoplay = true; return null; }),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -94,6 +102,9 @@ public sealed class Options
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 value = args[++i];
+                // --mission E L: the level may come as a word of its own.
+                if (name == "--mission" && !value.Contains(',') && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    value += "," + args[++i];
             }
             else
             {
@@ -110,6 +121,8 @@ public sealed class Options
             return OptionsResult.Fail("option --window only goes with --bench");
         if (options.Bench && options.ScriptPath is not null)
             return OptionsResult.Fail("option --bench makes its own runs and cannot take a --script");
+        if (options.Autoplay && (options.ScriptPath is not null || options.Bench || options.MonkeySeconds is not null))
+            return OptionsResult.Fail("option --autoplay makes its own run and cannot take a --script, --bench or --monkey");
         if (options.MonkeySeconds is not null && (options.ScriptPath is not null || options.Bench))
             return OptionsResult.Fail("option --monkey makes its own run and cannot take a --script or --bench");
         return OptionsResult.Ok(options);
@@ -124,6 +137,19 @@ public sealed class Options
             sb.Append("  ").Append(Usage(option).PadRight(width)).Append(option.Help).Append('\n');
         sb.Append('\n').Append(ExitCodes.HelpText);
         return sb.ToString();
+    }
+
+    static string? ParseMission(string text, Options o)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 2)
+            return $"\"{text}\" is not EPISODE,LEVEL (for example 1,0)";
+        if (ParseInt(parts[0], 1, 2, out int episode) is { } badEpisode)
+            return "episode " + badEpisode;
+        if (ParseInt(parts[1], 0, 19, out int level) is { } badLevel)
+            return "level " + badLevel;
+        o.Mission = (episode, level);
+        return null;
     }
 
     static string Usage(OptionInfo s) => s.Value is null ? s.Name : $"{s.Name} {s.Value}";

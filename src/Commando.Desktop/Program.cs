@@ -134,6 +134,12 @@ public static class Program
             world.World.Settings.Load(settingsFile.Load());
             world.World.Settings.Changed += s => settingsFile.Save(s);
             world.Open(GameContent.FirstScene);
+            // The opening screen places the services that outlive every load; the mission follows at once.
+            if (options.Mission is { } mission || options.Autoplay)
+            {
+                var (episode, level) = options.Mission ?? (1, 0);
+                Missions.Start(world.World, episode, level);
+            }
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
                 driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);

@@ -95,6 +95,7 @@ public sealed class StepTable
             a => Done(a, new ExpectTimeScaleStep(a.Number("scale", 0))));
         t.Add("expect field", "expect field CLASS.FIELD[.INDEX] VALUE", "a field of the one live component of CLASS holds VALUE (numbers within 1e-4, texts exactly)",
             a => new ExpectFieldStep(FieldPath.Parse(a.Word("CLASS.FIELD")), a.Rest("value")));
+        Missions.AddSteps(t);
         t.Add("screenshot", "screenshot FILE", "save the next drawn frame as a PNG (window only; quote a FILE with spaces)",
             a => Done(a, new ScreenshotStep(a.Word("file name"))));
         t.Add("quit", "quit", "end the run here",

@@ -37,8 +37,6 @@ public sealed class FirstPersonController : Component
     public bool Dead { get; private set; }
     /// <summary>Speed over the ground this frame, for the weapon's bob and spread.</summary>
     public float GroundSpeed { get; private set; }
-    /// <summary>Set by the bot: movement it asks for instead of the keys (x right, y forward, -1 to 1).</summary>
-    public Vector2? Steering;
 
     private float _recoil;
     private Battlefield? _field;
@@ -61,6 +59,25 @@ public sealed class FirstPersonController : Component
     {
         Dead = true;
         if (Eye != null) Eye.LocalPosition = new Vector3(0, 0.35f, 0);
+    }
+
+    /// <summary>The turn (yaw) and tilt (pitch), in degrees, that would put a world point under the crosshair.</summary>
+    public (float Yaw, float Pitch) AnglesTo(Vector3 point)
+    {
+        var eye = Eye?.WorldPosition ?? Position + new Vector3(0, EyeHeight, 0);
+        var d = point - eye;
+        float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float yaw = MathF.Atan2(-d.X, -d.Z) * 180f / MathF.PI;
+        float pitch = MathF.Atan2(d.Y, MathF.Max(flat, 1e-4f)) * 180f / MathF.PI;
+        return (yaw, Math.Clamp(pitch, -85f, 85f));
+    }
+
+    /// <summary>Turns body and eye at once so the crosshair rests on a world point (a tester's aim).</summary>
+    public void LookAt(Vector3 point)
+    {
+        (Yaw, Pitch) = AnglesTo(point);
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), Yaw * MathF.PI / 180f);
+        if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
     }
 
     /// <summary>Puts the body somewhere at once (spawning, climbing an edge).</summary>
@@ -95,7 +112,7 @@ public sealed class FirstPersonController : Component
         if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
 
         // Walk.
-        Vector2 wish = Steering ?? new Vector2(
+        var wish = new Vector2(
             (input.IsHeld(Key.D) ? 1 : 0) - (input.IsHeld(Key.A) ? 1 : 0),
             (input.IsHeld(Key.W) ? 1 : 0) - (input.IsHeld(Key.S) ? 1 : 0));
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);

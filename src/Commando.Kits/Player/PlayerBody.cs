@@ -18,8 +18,6 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
     public float HitPoints { get; set; } = Full;
     public Side Side => Side.Player;
     public bool IsDead { get; private set; }
-    /// <summary>Enemy fire does not hurt (the scenario cheat).</summary>
-    public bool God;
 
     /// <summary>For the damage direction on screen: when the last hit landed (game time) and from which way, in the world.</summary>
     public double LastDamageTime = double.NegativeInfinity;
@@ -35,13 +33,17 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
         if (_field != null) _field.Player = this;
     }
 
-    public void TakeHit(HitBox box, float damage, Vector3 from) => Hurt(damage * box.DamageMultiplier, from);
+    /// <summary>A shot on the commando's hit box; enemy fire is what the god cheat turns off.</summary>
+    public void TakeHit(HitBox box, float damage, Vector3 from)
+    {
+        if (_field?.PlayerInvulnerable ?? false) return;
+        Hurt(damage * box.DamageMultiplier, from);
+    }
 
     /// <summary>Loses hit points from a point in the world; dies at 0.</summary>
     public void Hurt(float amount, Vector3 from)
     {
         if (IsDead || amount <= 0f) return;
-        if (God || (_field?.PlayerInvulnerable ?? false)) return;
         HitPoints = MathF.Max(0f, HitPoints - amount);
         LastDamageTime = Time.Now;
         LastDamageAmount = amount;

@@ -54,9 +54,8 @@ public sealed class Weapon : Component, IWeapon
         if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > 0.05) _flash.Hide();
         if (_list == null || !_list.Controllable) return;
         var input = World.Input;
-        if (input.WentDown(Key.R) || _list.BotReload) { _list.BotReload = false; Reload(); }
+        if (input.WentDown(Key.R)) Reload();
         bool trigger = Spec.Automatic ? input.IsHeld(MouseButton.Left) : input.WentDown(MouseButton.Left);
-        if (_list.BotTrigger) { trigger = true; _list.BotTrigger = false; }
         if (trigger) TryFire();
     }
 

@@ -25,9 +25,6 @@ public sealed class WeaponList : WeaponListBase
     public bool Aiming { get; private set; }
     /// <summary>Game time of the last shot that met a body: the display shows a hit marker for a moment.</summary>
     public double HitMarkerTime = double.NegativeInfinity;
-    /// <summary>Set by the bot: fire once or reload on the next frame, as a press of the button would.</summary>
-    public bool BotTrigger, BotReload;
-    public bool BotAim;
 
     public Battlefield? Field { get; private set; }
 
@@ -80,7 +77,7 @@ public sealed class WeaponList : WeaponListBase
         Field ??= Battlefield.Of(World);
         var input = World.Input;
         bool running = Controllable;
-        Aiming = running && (input.IsHeld(MouseButton.Right) || BotAim);
+        Aiming = running && input.IsHeld(MouseButton.Right);
         if (running && input.WentDown(Key.G)) ThrowGrenade();
     }
 

@@ -14,13 +14,12 @@ public sealed class LevelSelectionTests : IDisposable
 
     public void Dispose() { _gate.Set(); _gate.Dispose(); }
 
-    /// <summary>The real splash (for the sound manager), menu and level selection, with stand-in mission scenes.</summary>
+    /// <summary>The real splash (for the sound manager), menu and level selection, with stand-in mission scenes that build slowly.</summary>
     private SceneCatalogue Catalogue()
     {
         var catalogue = GameContent.CreateCatalogue();
         foreach (var name in new[] { SceneNames.Smokefactory, SceneNames.DustIndia })
         {
-            if (catalogue.Contains(name)) continue;
             catalogue.Add(name, scene =>
             {
                 scene.ReportProgress(0.5f);

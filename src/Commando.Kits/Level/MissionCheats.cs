@@ -1,0 +1,101 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Kits.Player;
+using Commando.Kits.Squad;
+
+namespace Commando.Kits.Level;
+
+/// <summary>
+/// The testers' shortcuts into a running mission. Every one goes through the kits' real paths (a hit on a
+/// hit box, the player body's damage), so each hook the mission listens to fires in its order. Each returns
+/// null when done, or what was missing.
+/// </summary>
+public static class MissionCheats
+{
+    /// <summary>The damage a cheat headshot deals before the head's multiplier: enough for a full-health enemy.</summary>
+    public const float HeadshotDamage = 10f;
+
+    /// <summary>Living enemies in the order they joined the fight.</summary>
+    public static List<CharacterHealth> LivingEnemies(Battlefield field) =>
+        field.Characters.Where(c => c.Side == Side.Enemy && !c.IsDead && c.IsActive && c.Enabled).ToList();
+
+    /// <summary><paramref name="count"/> living enemies each take a body hit worth more than their health.</summary>
+    public static string? Kill(World world, int count)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        var living = LivingEnemies(field);
+        if (living.Count < count) return $"{living.Count} living enemies, not {count}";
+        var from = field.Player?.Position ?? Vector3.Zero;
+        for (int i = 0; i < count; i++)
+        {
+            var enemy = living[i];
+            var body = BoxOf(field, enemy, head: false);
+            if (body == null) return $"no body hit box on \"{enemy.SceneObject.Name}\"";
+            body.Hit(enemy.Health + 1f, from);
+        }
+        return null;
+    }
+
+    /// <summary>The first living enemy takes a hit on its head hit box.</summary>
+    public static string? Headshot(World world)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        var living = LivingEnemies(field);
+        if (living.Count == 0) return "no living enemy";
+        var head = BoxOf(field, living[0], head: true);
+        if (head == null) return $"no head hit box on \"{living[0].SceneObject.Name}\"";
+        head.Hit(HeadshotDamage, field.Player?.Position ?? Vector3.Zero);
+        return null;
+    }
+
+    /// <summary>The first living civilian is shot down through its body hit box.</summary>
+    public static string? KillInnocent(World world)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        var civilian = field.Civilians.FirstOrDefault(c => !c.IsDead && c.IsActive);
+        if (civilian == null) return "no living civilian";
+        var box = field.HitBoxes.FirstOrDefault(h => h.Owner == civilian && h.IsBody);
+        var from = field.Player?.Position ?? Vector3.Zero;
+        if (box != null) box.Hit(civilian.Health + 1f, from);
+        else civilian.Die(from);
+        return null;
+    }
+
+    /// <summary>The commando loses so many hit points, as from a hit (god mode does not spare it).</summary>
+    public static string? Hurt(World world, float hitPoints)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        if (field.Player == null) return "no player body";
+        field.Player.Hurt(hitPoints, field.Player.Position + field.Player.SceneObject.Forward);
+        return null;
+    }
+
+    /// <summary>Enemy fire and enemy blasts no longer hurt the commando.</summary>
+    public static string? God(World world)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        field.PlayerInvulnerable = true;
+        return null;
+    }
+
+    /// <summary>Every character stands still and holds fire: enemies, civilians and the companion.</summary>
+    public static string? Freeze(World world)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        field.Frozen = true;
+        return null;
+    }
+
+    private static string? Field(World world, out Battlefield field)
+    {
+        field = Battlefield.Of(world)!;
+        return field == null ? "no mission open (no \"Battlefield\")" : null;
+    }
+
+    private static HitBox? BoxOf(Battlefield field, IDamageable owner, bool head)
+    {
+        foreach (var h in field.HitBoxes)
+            if (h.Owner == owner && h.IsBody != head) return h;
+        return null;
+    }
+}
