@@ -10,14 +10,15 @@ namespace Commando.Desktop.Window;
 /// Turns the world's audio into sound. One-shots play through aliases of a sound made once per clip
 /// (the first time the clip is heard), so the same click can overlap itself. A source's main clip
 /// (the music) is streamed from its samples, wrapping round for a seamless loop, with its volume
-/// following the source and the listener every frame. Without an output device everything is
-/// dropped quietly after one log line.
+/// following the source every frame; the sound switch is the device's master volume. Without an
+/// output device everything is dropped quietly after one log line.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
     // Frames per half of a stream's buffer: about 0.37 s at 22 kHz, enough to ride out a slow frame.
     private const int StreamChunk = 8192;
     private const int MaxVoices = 48;
+    private float _master = -1f; // the device's master volume last set
 
     private readonly bool _ready;
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
@@ -74,15 +75,20 @@ internal sealed unsafe class AudioOutput : IDisposable
             audio.ClearOneShots();
             return;
         }
-        float listener = audio.ListenerVolume;
+        float master = AudioMix.Master(audio);
+        if (master != _master)
+        {
+            _master = master;
+            Raylib.SetMasterVolume(master);
+        }
 
         ReapVoices();
         var shots = audio.PendingOneShots;
         for (int i = 0; i < shots.Count; i++)
         {
             var shot = shots[i];
-            float volume = shot.Volume * listener * settings.VolumeFor(shot.Source.Music);
-            if (shot.Clip.Samples.Length == 0 || volume <= 0f) continue;
+            float setting = settings.VolumeFor(shot.Source.Music);
+            if (!AudioMix.Starts(shot, setting)) continue;
             if (_voices.Count >= MaxVoices)
             {
                 Raylib.StopSound(_voices[0]);
@@ -90,7 +96,7 @@ internal sealed unsafe class AudioOutput : IDisposable
                 _voices.RemoveAt(0);
             }
             var voice = Raylib.LoadSoundAlias(SoundOf(shot.Clip));
-            Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
+            Raylib.SetSoundVolume(voice, AudioMix.Own(shot.Volume, setting));
             Raylib.PlaySound(voice);
             _voices.Add(voice);
         }
@@ -106,7 +112,7 @@ internal sealed unsafe class AudioOutput : IDisposable
             ch.Seen = true;
             ch.Loop = s.Loop;
             if (!ReferenceEquals(ch.Clip, clip) || ch.Generation != s.PlayGeneration) Start(ch, clip, s.PlayGeneration);
-            Raylib.SetAudioStreamVolume(ch.Stream, Math.Clamp(s.Volume * listener * settings.VolumeFor(s.Music), 0f, 1f));
+            Raylib.SetAudioStreamVolume(ch.Stream, AudioMix.Own(s.Volume, settings.VolumeFor(s.Music)));
             Feed(ch);
         }
 
