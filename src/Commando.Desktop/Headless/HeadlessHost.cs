@@ -4,19 +4,22 @@ using Commando.Engine.Services;
 namespace Commando.Desktop.Headless;
 
 /// <summary>
-/// Steps the world with no window and no audio, in frames of exactly 1/60 s, as fast as the machine allows.
-/// The driver (a scenario script) is asked before every frame; without one the run lasts until the game quits.
+/// Steps the world with no window and no audio, in frames of exactly 1/60 s, as fast as the machine allows:
+/// the same logic steps the window runs, one per pass. The driver (a scenario script) is asked before every
+/// frame; without one the run lasts until the game quits.
 /// </summary>
 public sealed class HeadlessHost : IHostControls
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = LogicSteps.StepSeconds;
 
     public bool HasWindow => false;
 
     public InputFeed Input { get; private set; } = null!;
 
+    private readonly LogicSteps _steps = new();
+
     /// <summary>Frames stepped so far.</summary>
-    public long Frames { get; private set; }
+    public long Frames => _steps.Steps;
 
     public void Screenshot(string path) =>
         throw new NotSupportedException("screenshot needs a window, and this run is headless");
@@ -28,13 +31,7 @@ public sealed class HeadlessHost : IHostControls
         ArgumentNullException.ThrowIfNull(log);
         var world = host.World;
         Input = host.Input;
-        while (!world.App.QuitRequested)
-        {
-            if (driver != null && !driver.BeforeFrame(world, this))
-                break;
-            host.Frame(FrameSeconds);
-            Frames++;
-        }
+        while (!world.App.QuitRequested && _steps.Run(host, driver, this, FrameSeconds)) { }
         if (world.App.QuitRequested)
             log.Write($"headless run ended: the game quit after {Frames} frames");
         driver?.Finish(world);

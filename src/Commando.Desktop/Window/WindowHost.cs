@@ -93,6 +93,7 @@ public sealed class WindowHost : IHostControls
         var overlay = _overlay!;
 
         var walk = new SceneWalk();
+        var steps = new LogicSteps(_options.MaxStepsPerFrame);
         var input = new WindowInput();
         var focusPause = new FocusPause();
         _missionOverlay = new MissionOverlay(text);
@@ -118,8 +119,7 @@ public sealed class WindowHost : IHostControls
                 period = display.Period(world.Settings.Current);
                 input.Read(host.Input, view, world.Settings.Current);
                 focusPause.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                if (driver != null && !driver.BeforeFrame(world, this)) break;
-                host.Frame(Math.Clamp(real, 0f, _options.MaxFrameSeconds));
+                if (!steps.Run(host, driver, this, real)) break;
                 input.ApplyCursor(host.Input);
                 long logicEnd = Stopwatch.GetTimestamp();
 

@@ -16,8 +16,8 @@ public sealed class WindowOptions
     /// <summary>4x multisampling. Off by default: in software GL it costs more than a whole empty frame.</summary>
     public bool Msaa { get; init; }
 
-    /// <summary>Longest real step handed to the world, so a stall does not become a jump.</summary>
-    public float MaxFrameSeconds { get; init; } = 0.1f;
+    /// <summary>Most 1/60 s logic steps run for one drawn frame, so a stall does not become a burst.</summary>
+    public int MaxStepsPerFrame { get; init; } = 4;
 
     /// <summary>False keeps the audio device closed (the game still runs, silently).</summary>
     public bool Audio { get; init; } = true;

@@ -1,4 +1,5 @@
 using Commando.Content;
+using Commando.Desktop;
 using Commando.Desktop.Headless;
 using Commando.Desktop.Scenario;
 using Commando.Engine;
@@ -10,7 +11,9 @@ namespace Commando.Tests.Scenario;
 /// <summary>A script run in this process: the headless host and the runner on memory services.</summary>
 internal sealed record ScriptedRun(int ExitCode, string? Failure, World World, MemoryProgressStore Store, RunRecord Record)
 {
-    public static ScriptedRun Of(string script, SceneCatalogue? catalogue = null, string firstScene = GameContent.FirstScene)
+    /// <summary>Runs the script; <paramref name="run"/> steps the world in place of the headless host.</summary>
+    public static ScriptedRun Of(string script, SceneCatalogue? catalogue = null, string firstScene = GameContent.FirstScene,
+        Func<WorldHost, IFrameDriver, ILog, int>? run = null)
     {
         var parsed = Script.Parse(script);
         Assert.True(parsed.IsValid, string.Join("\n", parsed.Errors));
@@ -23,7 +26,7 @@ internal sealed record ScriptedRun(int ExitCode, string? Failure, World World, M
         };
         host.Open(firstScene);
         var runner = new ScenarioRunner(parsed, record, TextWriter.Null);
-        int exit = new HeadlessHost().Run(host, runner, record.Log);
+        int exit = run != null ? run(host, runner, record.Log) : new HeadlessHost().Run(host, runner, record.Log);
         return new ScriptedRun(exit, runner.Failure, host.World, store, record);
     }
 }
