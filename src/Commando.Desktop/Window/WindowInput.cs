@@ -20,6 +20,7 @@ internal sealed class WindowInput
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
     private bool _cursorVisible = true;
+    private readonly PointerJumps _jumps = new();
 
     private static Key[] BuildKeys()
     {
@@ -75,7 +76,7 @@ internal sealed class WindowInput
         }
 
         // The player's sensitivity and invert-Y apply to looking around, not to the pointer.
-        var delta = Raylib.GetMouseDelta();
+        var delta = _jumps.Filter(Raylib.GetMouseDelta());
         if (delta != Vector2.Zero)
             input.AddMouseDelta(new Vector2(delta.X, settings.InvertY ? -delta.Y : delta.Y) * settings.MouseSensitivity);
         float wheel = Raylib.GetMouseWheelMove();
@@ -86,6 +87,7 @@ internal sealed class WindowInput
     public void ApplyCursor(InputFeed input)
     {
         if (input.CursorLocked == _cursorLocked && input.CursorVisible == _cursorVisible) return;
+        if (input.CursorLocked != _cursorLocked) _jumps.CursorLockChanged();
         _cursorLocked = input.CursorLocked;
         _cursorVisible = input.CursorVisible;
         if (_cursorLocked)

@@ -104,3 +104,22 @@ public sealed class MissionSoundFacesTests
         Assert.Equal(!on, m.Shown("SoundOffFace"));
     }
 }
+
+/// <summary>The pointer's jumps (its first event, the warps of locking the cursor) never turn the player's view.</summary>
+public sealed class PointerJumpsTests
+{
+    [Fact]
+    public void The_first_movement_and_movements_just_after_a_lock_change_are_dropped_and_the_rest_pass()
+    {
+        var jumps = new PointerJumps();
+        var none = System.Numerics.Vector2.Zero;
+        var hand = new System.Numerics.Vector2(4, -2);
+        Assert.Equal(none, jumps.Filter(none));
+        Assert.Equal(none, jumps.Filter(new System.Numerics.Vector2(640, 360))); // from the corner to where it really is
+        Assert.Equal(hand, jumps.Filter(hand));
+
+        jumps.CursorLockChanged();
+        for (int i = 0; i < PointerJumps.SettleFrames; i++) Assert.Equal(none, jumps.Filter(new System.Numerics.Vector2(300, 200)));
+        Assert.Equal(hand, jumps.Filter(hand));
+    }
+}
