@@ -99,6 +99,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            log.Write($"the progress store cannot be used: {e.Message}");
             Say(stderr, $"the progress store cannot be used: {e.Message}");
             return ExitCodes.Environment;
         }
@@ -126,6 +127,7 @@ public static class Program
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         AppDomain.CurrentDomain.ProcessExit += onProcessExit;
+        int exit;
         try
         {
             var world = new WorldHost(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
@@ -143,16 +145,23 @@ public static class Program
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
                 driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
-            int exit = options.Headless
+            exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
                 : new WindowHost(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
-            return interrupted != 0 ? interrupted : exit;
+            exit = interrupted != 0 ? interrupted : exit;
         }
         finally
         {
             AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
             store.Dispose(); // writes what is left; a failed last save is logged
         }
+        // A run whose progress did not reach the disk never ends as a success.
+        if (store.HasUnsavedChanges)
+        {
+            Say(stderr, $"progress of this run could not be saved to {store.FilePath} (the log {fileLog.FilePath} says why)");
+            return exit == ExitCodes.Done ? ExitCodes.Environment : exit;
+        }
+        return exit;
     }
 
     /// <summary>The ads the run gets from --ads and --seed.</summary>

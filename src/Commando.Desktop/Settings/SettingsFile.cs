@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -15,6 +16,8 @@ namespace Commando.Desktop.Settings;
 public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
+    /// <summary>A handful of values; anything larger than this is not a settings file.</summary>
+    public const long MaxBytes = 1024 * 1024;
     private static readonly JsonSerializerOptions Json = new()
     {
         WriteIndented = true,
@@ -38,9 +41,10 @@ public sealed class SettingsFile
         try
         {
             if (!File.Exists(FilePath)) return PlayerSettings.Defaults;
-            text = File.ReadAllText(FilePath);
+            // Only a regular file of sensible size: a pipe there would hang the start, a device would never end.
+            text = new UTF8Encoding(false).GetString(FileKinds.ReadRegular(FilePath, MaxBytes)).TrimStart('\uFEFF');
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults");
             return PlayerSettings.Defaults;

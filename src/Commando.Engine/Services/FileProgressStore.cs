@@ -74,6 +74,16 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     public string Folder { get; }
     public string FilePath { get; }
 
+    /// <summary>True while some value written is not yet on disk; after Dispose, true means the last save failed.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+                return _values.Version != _savedVersion;
+        }
+    }
+
     public int GetInt(string key) => _values.Get(key);
 
     public void SetInt(string key, int value)

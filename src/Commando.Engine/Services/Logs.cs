@@ -4,6 +4,8 @@ namespace Commando.Engine.Services;
 /// The desktop log: every line goes to standard output and is appended to commando.log in the data folder.
 /// The file is rotated once it passes a few megabytes (commando.log.1 and two older ones are kept), and a line
 /// repeated many times in a row, such as a fault in a component every frame, is written once and then counted.
+/// Control characters, line separators and bidirectional controls (from a path, a script or a link) are
+/// written escaped, so one line stays one line and nothing reaches the terminal raw.
 /// If the file cannot be opened or written, the game carries on with standard output alone.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
@@ -79,6 +81,7 @@ public sealed class FileLog : ILog, IDisposable
 
     void Emit(string line)
     {
+        line = TextCheck.Printable(line);
         _console.WriteLine(line);
         WriteFile(line);
     }

@@ -1,3 +1,5 @@
+using System.ComponentModel;
+using System.Diagnostics;
 using Commando.Desktop;
 using Commando.Tests.Services;
 
@@ -66,6 +68,74 @@ public class StartupTests : IDisposable
         // The store on its own says the same, as its own kind of failure rather than damage.
         Assert.Throws<Commando.Engine.Services.StoreUnavailableException>(
             () => new Commando.Engine.Services.FileProgressStore(_folder.File("not-a-folder"), new Commando.Engine.Services.RecordingLog()));
+    }
+
+    // Something that is there but cannot be read is not damage: the start stops, says where, and moves or replaces nothing.
+    [Theory]
+    [InlineData("a file another program holds", "progress.json exists but cannot be read")]
+    [InlineData("a file the player may not read", "progress.json exists but cannot be read")]
+    [InlineData("a folder the player may not list", "cannot be listed")]
+    public void A_store_that_is_there_but_cannot_be_read_stops_the_start_and_is_left_as_it_was(string what, string message)
+    {
+        string data = _folder.File("data"), progress = Path.Combine(data, "progress.json");
+        Directory.CreateDirectory(data);
+        const string earned = "{\"IsforFirsttime\": 1, \"GameCurrency\": 9100}";
+        File.WriteAllText(progress, earned);
+        File.WriteAllText(_folder.File("quit.txt"), "wait 1\n");
+        string[] args = ["--headless", "--data-dir", data, "--script", _folder.File("quit.txt")];
+
+        (int Exit, string Err)? run;
+        if (what == "a file another program holds")
+        {
+            using var holder = new FileStream(progress, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            run = Run(null, args);
+        }
+        else if (OperatingSystem.IsWindows())
+        {
+            return; // permissions there are not the owner's mode bits
+        }
+        else
+        {
+            var (path, mode) = what == "a file the player may not read"
+                ? (progress, UnixFileMode.None)
+                : (data, UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var before = File.GetUnixFileMode(path);
+            File.SetUnixFileMode(path, mode);
+            try { run = RunWithoutPrivileges(args); }
+            finally { File.SetUnixFileMode(path, before); }
+        }
+        if (run is not var (exit, err))
+            return; // running with privileges and no way here to drop them
+
+        Assert.Equal(ExitCodes.Environment, exit);
+        Assert.Contains(message, err);
+        Assert.Contains(data, err);
+        Assert.Equal(earned, File.ReadAllText(progress));
+        Assert.Equal(["progress.json"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Where(n => n!.StartsWith("progress", StringComparison.Ordinal)));
+    }
+
+    // The superuser reads every file, so a run that must meet permissions drops the two powers that let it,
+    // for the started copy only. Null when they cannot be dropped here.
+    static (int Exit, string Err)? RunWithoutPrivileges(string[] args)
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            var stderr = new StringWriter();
+            return (Program.Run(args, TextWriter.Null, stderr), stderr.ToString());
+        }
+        var info = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--bounding-set=-dac_override,-dac_read_search", "--inh-caps=-all", "dotnet", Path.Combine(AppContext.BaseDirectory, "commando.dll") }.Concat(args))
+            info.ArgumentList.Add(a);
+        Process process;
+        try { process = Process.Start(info)!; }
+        catch (Win32Exception) { return null; }
+        using (process)
+        {
+            var err = process.StandardError.ReadToEndAsync();
+            process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return (process.ExitCode, err.Result);
+        }
     }
 
     [Theory]

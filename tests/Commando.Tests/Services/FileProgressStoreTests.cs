@@ -174,6 +174,7 @@ public class FileProgressStoreTests : IDisposable
         Directory.Delete(ProgressFile);
         store.Flush();
         Assert.Equal(2, ReadOnDisk(ProgressFile)["Level"]);
+        Assert.False(store.HasUnsavedChanges);
     }
 
     [Fact]
@@ -186,6 +187,7 @@ public class FileProgressStoreTests : IDisposable
 
         store.Dispose();
 
+        Assert.True(store.HasUnsavedChanges); // so the program can say the run's progress was not saved
         Assert.Contains(_log.Lines, l => l.StartsWith("could not save progress to " + ProgressFile + " on exit", StringComparison.Ordinal));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("Level", 6));
         Assert.Equal(5, store.GetInt("Level"));

@@ -82,6 +82,9 @@ public class LinkTests
     [InlineData("mailto:team@smokeanddust.org", "open link: mailto:team@smokeanddust.org")]
     [InlineData("file:///etc/passwd", "refused link: file:///etc/passwd")]
     [InlineData("javascript:x\nopen link: https://evil", "refused link: javascript:x\\u000Aopen link: https://evil")]
+    [InlineData("https://smokeanddust.org/\u2028open link: https://evil", "open link: https://smokeanddust.org/\\u2028open link: https://evil")]
+    [InlineData("javascript:x\u2029y", "refused link: javascript:x\\u2029y")]
+    [InlineData("https://smokeanddust.org/\u202Efdp.exe\u2066\u200F", "open link: https://smokeanddust.org/\\u202Efdp.exe\\u2066\\u200F")]
     public void Logged_links_write_what_would_be_opened(string url, string line)
     {
         var log = new RecordingLog();

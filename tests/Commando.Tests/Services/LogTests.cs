@@ -19,10 +19,11 @@ public class LogTests : IDisposable
             Assert.Equal("first\nsecond\n", File.ReadAllText(_folder.File("commando.log"))); // on disk before Dispose
         }
         using (var log = new FileLog(_folder.Path, console))
-            log.Write("third");
+            log.Write("third \u001b[2J\rby\u2028line\u202E"); // a script's or a path's text stays one plain line
 
-        Assert.Equal("first\nsecond\nthird\n", File.ReadAllText(_folder.File("commando.log")));
-        Assert.Equal(new[] { "first", "second", "third" }, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        const string third = "third \\u001B[2J\\u000Dby\\u2028line\\u202E";
+        Assert.Equal($"first\nsecond\n{third}\n", File.ReadAllText(_folder.File("commando.log")));
+        Assert.Equal(new[] { "first", "second", third }, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

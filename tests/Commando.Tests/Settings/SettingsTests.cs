@@ -46,6 +46,26 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void A_pipe_or_a_device_in_place_of_the_file_is_never_read_and_the_defaults_are_used()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        foreach (string kind in new[] { "pipe", "device" })
+        {
+            using var folder = new TempFolder();
+            var log = new RecordingLog();
+            string path = folder.File(SettingsFile.FileName);
+            if (kind == "pipe")
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+            else
+                File.CreateSymbolicLink(path, "/dev/zero");
+
+            Assert.Equal(PlayerSettings.Defaults, new SettingsFile(folder.Path, log).Load()); // returns at once, no hang
+            Assert.Contains("not a regular file", Assert.Single(log.Lines));
+        }
+    }
+
+    [Fact]
     public void Missing_values_take_their_defaults_and_out_of_range_ones_are_brought_into_range()
     {
         using var folder = new TempFolder();
