@@ -22,7 +22,7 @@ public static class SplashScene
         UiKit.Panel(scene, canvas, "Stripe", 0, 395, 1280, 6, Palette.Olive);
         UiKit.Label(scene, canvas, "Title", "COMMANDO", 0, 220, 1280, 120, 120, Palette.Amber, bold: true, align: TextAlign.Centre);
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 0, 335, 1280, 50, 40, Palette.Khaki, bold: true, align: TextAlign.Centre);
-        UiKit.Label(scene, canvas, "Studio", "A SMOKE AND DUST STUDIO GAME", 0, 640, 1280, 30, 20, Palette.Khaki.WithAlpha(0.7f), align: TextAlign.Centre);
+        UiKit.Label(scene, canvas, "Studio", "A SMOKE AND DUST STUDIO GAME", 0, 640, 1280, 30, 20, Palette.Khaki, align: TextAlign.Centre);
 
         var confetti = scene.Create("ConfettiPart", canvas);
         var c = confetti.Add<ParticleEmitter>();

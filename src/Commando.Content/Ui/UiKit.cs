@@ -69,33 +69,46 @@ public static class UiKit
         b.Key = key;
         Style(b, style);
         b.Bind(target, operation, argument);
-        if (keyHint != null)
-            Label(scene, o, name + " key", keyHint, w - 78, h - 24, 70, 20, 18, b.TextColor.WithAlpha(0.75f), align: TextAlign.Right);
+        b.KeyHint = keyHint;
         return b;
     }
 
+    /// <summary>
+    /// The faces of each style. Every face is opaque (nothing of the backdrop shows through a button), its
+    /// text stands out from it by at least 4.5:1, and the hover and focus face stands apart from the face
+    /// at rest by at least 3:1, so a player sees at once where the pointer or the focus is.
+    /// </summary>
     public static void Style(Button b, ButtonStyle style)
     {
         switch (style)
         {
             case ButtonStyle.Primary:
-                b.Normal = Palette.Amber; b.Hover = Palette.AmberLight; b.Pressed = Palette.AmberDark;
-                b.TextColor = Palette.Ink; b.OutlineColor = Rgba.White.WithAlpha(0.55f);
+                b.Normal = Palette.Amber; b.TextColor = Palette.Ink;
+                b.Hover = Rgba.Hex("#4A3300"); b.HoverText = Palette.AmberLight;
+                b.Pressed = Palette.AmberDark; b.PressedText = Palette.Ink;
+                b.OutlineColor = Rgba.White.WithAlpha(0.55f);
                 break;
             case ButtonStyle.Quiet:
-                b.Normal = Palette.SlateLight.WithAlpha(0.85f); b.Hover = Palette.Olive; b.Pressed = Palette.Amber;
-                b.TextColor = Palette.Khaki; b.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
+                b.Normal = Palette.SlateLight; b.TextColor = Palette.Khaki;
+                b.Hover = Palette.Khaki; b.HoverText = Palette.Ink;
+                b.Pressed = Palette.Amber; b.PressedText = Palette.Ink;
+                b.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
                 break;
             case ButtonStyle.Danger:
-                b.Normal = Rgba.Hex("#7A1F1C"); b.Hover = Palette.Danger; b.Pressed = Rgba.Hex("#5A1210");
-                b.TextColor = Rgba.White; b.OutlineColor = Rgba.White.WithAlpha(0.4f);
+                b.Normal = Rgba.Hex("#7A1F1C"); b.TextColor = Rgba.White;
+                b.Hover = Rgba.Hex("#F08A80"); b.HoverText = Palette.Ink;
+                b.Pressed = Rgba.Hex("#5A1210"); b.PressedText = Rgba.White;
+                b.OutlineColor = Rgba.White.WithAlpha(0.4f);
                 break;
             default:
-                b.Normal = Palette.Olive; b.Hover = Palette.OliveLight; b.Pressed = Palette.Amber;
-                b.TextColor = Rgba.White; b.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
+                b.Normal = Palette.Olive; b.TextColor = Rgba.White;
+                b.Hover = Palette.Khaki; b.HoverText = Palette.Ink;
+                b.Pressed = Palette.Amber; b.PressedText = Palette.Ink;
+                b.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
                 break;
         }
         b.Disabled = Rgba.Hex("#3A3F44");
+        b.DisabledText = Rgba.Hex("#B5BAC0");
         b.CornerRadius = 14;
     }
 

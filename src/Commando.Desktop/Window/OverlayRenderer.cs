@@ -14,6 +14,8 @@ internal sealed partial class OverlayRenderer
 {
     private static readonly Rgba FocusRing = Rgba.White;
     private static readonly Rgba FocusRim = Rgba.Hex("#0B0E10");
+    /// <summary>The key hint in a button's corner: the smallest text of the game, still 18 px on the canvas.</summary>
+    private const float KeyHintSize = 18f;
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
@@ -128,7 +130,7 @@ internal sealed partial class OverlayRenderer
     {
         var (x, y, w, h) = Box(b, item);
         float op = item.Opacity;
-        var state = !b.Clickable ? b.Disabled : b.IsPressed ? b.Pressed : b.IsHovered || b.IsFocused ? b.Hover : b.Normal;
+        var (state, text) = b.LookIn(b.CurrentLook);
         var face = Paint.ToColor(state, op);
         float r = RadiusFor(b.CornerRadius, w, h);
         float sink = b.IsPressed ? 2f : 0f;
@@ -143,8 +145,13 @@ internal sealed partial class OverlayRenderer
         if (b.Clickable && face.A > 0) Paint.Rect(x + r, y + sink + 2f, w - 2f * r, MathF.Max(2f, h * 0.06f), new Color(255, 255, 255, (int)(40 * op)));
         if (b.OutlineColor.A > 0f) Paint.RoundedOutline(x, y + sink, w, h, r, 2f, Paint.ToColor(b.OutlineColor, op));
 
+        var textColor = Paint.ToColor(text, op);
+        if (!string.IsNullOrEmpty(b.KeyHint))
+        {
+            var hint = KeyNames.Shared.NameOf(b.Key, b.KeyHint);
+            _text.Draw(_text.LayOut(hint, KeyHintSize, false, 0f), x + w - 78f, y + sink + h - 24f, 70f, 20f, KeyHintSize, false, TextAlign.Right, textColor, null);
+        }
         if (string.IsNullOrEmpty(b.Text)) return;
-        var textColor = Paint.ToColor(b.Clickable ? b.TextColor : b.TextColor.WithAlpha(b.TextColor.A * 0.5f), op);
         var layout = _text.LayOut(b.Text, b.TextSize, b.Bold, 0f);
         _text.Draw(layout, x, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
     }

@@ -156,6 +156,8 @@ public sealed class SceneWalk
                     h.Add((b.Clickable ? 1 : 0) | (b.IsHovered ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Bold ? 8 : 0) | (b.IsFocused ? 16 : 0));
                     h.Add(b.Normal); h.Add(b.Hover); h.Add(b.Pressed); h.Add(b.Disabled);
                     h.Add(b.CornerRadius); h.Add(b.OutlineColor); h.Add(b.Text); h.Add(b.TextSize); h.Add(b.TextColor);
+                    h.Add(b.HoverText ?? b.TextColor); h.Add(b.PressedText ?? b.TextColor); h.Add(b.DisabledText ?? b.TextColor);
+                    h.Add(b.KeyHint is null ? "" : KeyNames.Shared.NameOf(b.Key, b.KeyHint));
                     break;
                 case FillImage f:
                     h.Add(f.Fill); h.Add(f.Color); h.Add(f.BackColor); h.Add(f.CornerRadius);

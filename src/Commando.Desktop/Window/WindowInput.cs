@@ -17,6 +17,8 @@ internal sealed class WindowInput
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
+    private readonly Key[] _pressed = new Key[4];
+    private readonly int[] _typed = new int[4];
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
     private bool _cursorVisible = true;
@@ -43,8 +45,22 @@ internal sealed class WindowInput
     public void Read(InputFeed input, in CanvasView view, PlayerSettings settings)
     {
         // A key let go before the frame ends still counts: it is held for this one frame.
+        int pressedCount = 0, typedCount = 0;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (ByRaylibCode.TryGetValue(code, out var tapped)) _tapped[(int)tapped] = true;
+            if (ByRaylibCode.TryGetValue(code, out var tapped))
+            {
+                _tapped[(int)tapped] = true;
+                if (pressedCount < _pressed.Length) _pressed[pressedCount] = tapped;
+                pressedCount++;
+            }
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+        {
+            if (typedCount < _typed.Length) _typed[typedCount] = ch;
+            typedCount++;
+        }
+        // What a letter key types tells the key hints what the player's keyboard has printed there.
+        if (pressedCount == 1 && typedCount == 1)
+            KeyNames.Shared.Learn(_pressed.AsSpan(0, 1), _typed.AsSpan(0, 1), ModifierHeld());
 
         foreach (var key in Keys)
         {
@@ -82,6 +98,12 @@ internal sealed class WindowInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }
+
+    private static bool ModifierHeld() =>
+        Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)
+        || Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
     /// <summary>Applies the cursor state the game asked for, when it changed.</summary>
     public void ApplyCursor(InputFeed input)

@@ -1,5 +1,8 @@
 namespace Commando.Engine;
 
+/// <summary>The looks a button can have: at rest, under the pointer, held down, not clickable, or holding the keyboard focus.</summary>
+public enum ButtonState { Normal, Hover, Pressed, Disabled, Focused }
+
 /// <summary>
 /// A pressable rectangle that calls one operation of a component by its name, optionally with an integer.
 /// The binding is resolved when the scene is built, so a wrong name fails that scene's build.
@@ -23,6 +26,10 @@ public sealed class Button : UiElement
     public Rgba Hover = Rgba.Hex("#5E6A28");
     public Rgba Pressed = Rgba.Hex("#FFB000");
     public Rgba Disabled = Rgba.Hex("#3A3F44");
+    /// <summary>Text on the hover and focus face, the pressed face and the disabled face; unset, the text keeps <see cref="TextColor"/>.</summary>
+    public Rgba? HoverText, PressedText, DisabledText;
+    /// <summary>The small key name in the button's corner (the key that presses it), drawn in the face's text colour.</summary>
+    public string? KeyHint;
     public float CornerRadius = 12f;
     public Rgba OutlineColor = Rgba.Hex("#C3B091", 0.6f);
 
@@ -33,6 +40,23 @@ public sealed class Button : UiElement
     public bool IsFocused { get; internal set; }
     public bool IsPressed { get; internal set; }
     public int PressCount { get; private set; }
+
+    /// <summary>The look the button has now: not clickable first, then held, then hovered, then focused.</summary>
+    public ButtonState CurrentLook =>
+        !Clickable ? ButtonState.Disabled
+        : IsPressed ? ButtonState.Pressed
+        : IsHovered ? ButtonState.Hover
+        : IsFocused ? ButtonState.Focused
+        : ButtonState.Normal;
+
+    /// <summary>The face and text colours of a state; the focus shares the hover face.</summary>
+    public (Rgba Face, Rgba Text) LookIn(ButtonState state) => state switch
+    {
+        ButtonState.Hover or ButtonState.Focused => (Hover, HoverText ?? TextColor),
+        ButtonState.Pressed => (Pressed, PressedText ?? TextColor),
+        ButtonState.Disabled => (Disabled, DisabledText ?? TextColor),
+        _ => (Normal, TextColor),
+    };
 
     public Button Bind(Component target, string operation, int? argument = null)
     {
