@@ -33,8 +33,10 @@ public static class Program
             stdout.Write(ScriptHelp());
             return 0;
         }
+        if (options.Bench && options.BenchWindow)
+            return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr);
         if (options.Bench)
-            return options.BenchWindow ? WindowBench.Run(stdout, stderr) : BenchMode.Run(stdout);
+            return BenchMode.Run(stdout);
 
         // The whole script is read and checked before anything runs or any file is touched.
         var catalogue = GameContent.CreateCatalogue(AdsFor(options));
@@ -50,12 +52,8 @@ public static class Program
             }
         }
 
-        // Without a display the windowing library would crash; say so before anything is opened.
-        if (!options.Headless && DisplayCheck.Problem(environment) is { } noDisplay)
-        {
-            Say(stderr, noDisplay);
+        if (!options.Headless && NoDisplay(environment, stderr))
             return ExitCodes.Environment;
-        }
         // The opening screen's sounds build on worker threads while the rest starts up.
         if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
 
@@ -78,6 +76,15 @@ public static class Program
             return ExitCodes.Environment;
         }
         return RunGame(options, catalogue, script, folder, stdout, stderr);
+    }
+
+    // Without a display the windowing library would crash; say so before anything is opened.
+    static bool NoDisplay(Func<string, string?> environment, TextWriter stderr)
+    {
+        if (DisplayCheck.Problem(environment) is not { } problem)
+            return false;
+        Say(stderr, problem);
+        return true;
     }
 
     // One line of the program's own on standard error, with any control characters from the input shown escaped.

@@ -33,6 +33,13 @@ public class StartupTests : IDisposable
         Assert.Contains("--headless", err);
         Assert.Contains("xvfb-run", err);
         Assert.False(Directory.Exists(data)); // refused before the data folder was touched
+        var (benchExit, benchErr) = Run(NoDisplay, "--bench", "--window");
+        Assert.Equal(ExitCodes.Environment, benchExit);
+        Assert.Contains("xvfb-run", benchErr);
+        // A display that is named but not there crashes the windowing library just the same.
+        var (goneExit, goneErr) = Run(name => name == "DISPLAY" ? ":65001" : null, "--data-dir", data);
+        Assert.Equal(ExitCodes.Environment, goneExit);
+        Assert.Contains("the display :65001 named by DISPLAY cannot be reached", goneErr);
 
         File.WriteAllText(_folder.File("quit.txt"), "wait 1\n");
         Assert.Equal(ExitCodes.Done, Run(NoDisplay, "--headless", "--data-dir", data, "--script", _folder.File("quit.txt")).Exit);
