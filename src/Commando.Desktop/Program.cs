@@ -150,6 +150,8 @@ public static class Program
                 Missions.Start(world.World, episode, level);
             }
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
+            if (options.Autoplay)
+                driver = new Autoplay.AutoplayBot(stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
                 driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
             exit = options.Headless

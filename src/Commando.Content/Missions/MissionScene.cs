@@ -160,12 +160,11 @@ public static class MissionScene
     }
 
     /// <summary>
-    /// Where the first-run cutscene joins the mission: its group and handler go here, and the handler shows
-    /// the gameplay group when the cutscene ends (or at once when it has been seen). Until then the gameplay
-    /// group is simply shown, so the controller sets the mission up as the scene opens.
+    /// The first-run cutscene: its group and handler hide the gameplay group while the scene is built and show
+    /// it when the cutscene ends (or at once once it has been seen), so the controller sets the mission up then.
     /// </summary>
     public static void AddCutscene(Scene s, MissionParts parts)
     {
-        parts.Gameplay.SetShown(true);
+        Scenes.Cutscene.CutsceneGroup.Add(s, parts.Gameplay, parts.Episode);
     }
 }

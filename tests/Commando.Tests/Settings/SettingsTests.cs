@@ -125,10 +125,10 @@ public class MissionSettingsTests
     public void The_pause_screen_carries_the_settings_and_a_wider_view_reaches_the_players_camera_while_paused()
     {
         var catalogue = new SceneCatalogue().Add(SceneNames.Smokefactory, Commando.Content.Missions.MissionScene.BuildSmokefactory);
-        var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.Episode, 1)]);
+        var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.Episode, 1), KeyValuePair.Create(ProgressKeys.ShowcutScene, 1)]);
         game.Open(SceneNames.Smokefactory);
         game.Frames(2);
-        var eye = game.World.ActiveScene.AllObjects().Select(o => o.Get<Camera>()).Single(c => c != null)!;
+        var eye = game.World.ActiveScene.FindAny("Player Camera")!.Require<Camera>();
         Assert.Equal(PlayerSettings.Defaults.FieldOfView, eye.FieldOfView);
 
         game.Press(nameof(Commando.Game.Mission.GameController.PauseGame));
