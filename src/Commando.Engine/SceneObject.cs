@@ -14,6 +14,10 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // World transform kept from the last read; a change here or above marks this object and its subtree.
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private bool _worldDirty = true;
 
     internal SceneObject(Scene scene, string name)
     {
@@ -91,6 +95,7 @@ public sealed class SceneObject
             parent._children.Add(this);
         }
         else Scene.AddRoot(this);
+        MarkWorldDirty();
         if (keepWorldPosition) WorldPosition = world;
         var isShown = ShownInHierarchy;
         if (wasShown != isShown && Scene.IsActive) NotifyShownChanged(isShown);
@@ -106,6 +111,7 @@ public sealed class SceneObject
     {
         child._parent = this;
         _children.Add(child);
+        child.MarkWorldDirty();
     }
 
     public SceneObject? Child(string name)
@@ -136,9 +142,23 @@ public sealed class SceneObject
 
     // ---- transform ----
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkWorldDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkWorldDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkWorldDirty(); }
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll), applied z, x, y.</summary>
     public Vector3 LocalEulerAngles
@@ -150,23 +170,57 @@ public sealed class SceneObject
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 WorldPosition
     {
         get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
         set
         {
-            if (_parent == null) { _localPosition = value; return; }
+            if (_parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, inv);
         }
     }
 
     public Quaternion WorldRotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.WorldRotation * _localRotation);
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.WorldRotation) * value;
+    }
+
+    // A dirty object's subtree is dirty already (a child is only refreshed after its parent), so marking stops there.
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    private void RefreshWorld()
+    {
+        if (_parent == null)
+        {
+            _worldMatrix = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = LocalMatrix * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.WorldRotation * _localRotation);
+        }
+        _worldDirty = false;
     }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, WorldRotation);

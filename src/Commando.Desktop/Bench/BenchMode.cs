@@ -16,6 +16,7 @@ public static class BenchMode
     const int MenuFrames = 10_000;
     const int StoreWrites = 1_000_000;
     const int WarmLoads = 200;
+    const int MissionFrames = 600;
 
     public static int Run(TextWriter output)
     {
@@ -38,6 +39,9 @@ public static class BenchMode
         int measured = Rounds * MenuFrames;
         output.WriteLine(string.Create(inv, $"main menu frame (World.Frame):  {frameUs:F2} us mean over {MenuFrames:N0} frames (median of {Rounds} runs; best {bestUs:F2} us)"));
         output.WriteLine(string.Create(inv, $"main menu allocations:          {(double)bytes / measured:F2} bytes per frame ({bytes:N0} bytes in {measured:N0} frames)"));
+
+        var (missionUs, missionBestUs) = MissionFrame();
+        output.WriteLine(string.Create(inv, $"mission frame (World.Frame):    {missionUs:F2} us mean over {MissionFrames:N0} frames of {SceneNames.Smokefactory} (median of {Rounds} runs; best {missionBestUs:F2} us)"));
 
         var (writeNs, readNs) = StoreWrite();
         output.WriteLine(string.Create(inv, $"progress store write (SetInt):  {writeNs:F0} ns (a changed value each time; median of {Rounds} runs of {StoreWrites:N0})"));
@@ -67,6 +71,28 @@ public static class BenchMode
             means[r] = us / MenuFrames;
         }
         return (Median(means), means.Min(), allocated);
+    }
+
+    /// <summary>The first ten seconds of a mission just opened, each run on a fresh load of it.</summary>
+    static (double MedianUs, double BestUs) MissionFrame()
+    {
+        var host = BenchWorlds.Fresh();
+        host.Open(SceneNames.Smokefactory);
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0)
+        {
+            TimeLoad(host, SceneNames.Smokefactory);
+            BenchWorlds.Frames(host, MissionFrames);
+        }
+        var means = new double[Rounds];
+        for (int r = 0; r < Rounds; r++)
+        {
+            TimeLoad(host, SceneNames.Smokefactory);
+            long start = Stopwatch.GetTimestamp();
+            BenchWorlds.Frames(host, MissionFrames);
+            means[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MissionFrames;
+        }
+        return (Median(means), means.Min());
     }
 
     static (double WriteNs, double ReadNs) StoreWrite()

@@ -8,7 +8,7 @@ namespace Commando.Desktop.Bench;
 /// <summary>Worlds for measuring: the real catalogue on services that keep nothing, so only the game's own work is timed.</summary>
 public static class BenchWorlds
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = LogicSteps.StepSeconds;
 
     /// <summary>A new launch in memory (a new world has its own static instances): a memory store, a log, analytics and links that drop everything.</summary>
     public static WorldHost Fresh(IProgressStore? store = null, int seed = 1)

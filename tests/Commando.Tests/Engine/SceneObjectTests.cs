@@ -162,4 +162,61 @@ public class SceneObjectTests
         Assert.DoesNotContain(crate, world.ActiveScene.Roots);
         Assert.Equal(["Crate:Frame", "Crate:Hidden", "Crate:Destroyed"], _journal.Where(l => l.StartsWith("Crate")).Skip(3));
     }
+
+    public static TheoryData<string> TransformChanges() =>
+        ["move the root", "turn the root", "scale the middle", "set the root's world position", "move the middle under another", "turn the middle's world rotation"];
+
+    [Theory]
+    [MemberData(nameof(TransformChanges))]
+    public void A_change_above_moves_every_cached_world_transform_below_it(string change)
+    {
+        SceneObject root = null!, middle = null!, leaf = null!, other = null!;
+        TestWorld.Open(s =>
+        {
+            root = s.Create("Root");
+            middle = s.Create("Middle", root);
+            leaf = s.Create("Leaf", middle);
+            other = s.Create("Other");
+        });
+        root.LocalPosition = new Vector3(1, 2, 3);
+        middle.LocalPosition = new Vector3(0, 0, -4);
+        middle.LocalEulerAngles = new Vector3(0, 30, 0);
+        leaf.LocalPosition = new Vector3(2, 0, 0);
+        other.LocalPosition = new Vector3(-10, 0, 5);
+        other.LocalEulerAngles = new Vector3(0, 90, 0);
+        // Read everything once so each object holds a cached world transform.
+        var before = (leaf.WorldPosition, leaf.WorldRotation, middle.WorldMatrix, other.WorldMatrix);
+
+        switch (change)
+        {
+            case "move the root": root.LocalPosition += new Vector3(5, 0, 0); break;
+            case "turn the root": root.Rotate(Vector3.UnitY, 45); break;
+            case "scale the middle": middle.LocalScale = new Vector3(2, 2, 2); break;
+            case "set the root's world position": root.WorldPosition = new Vector3(-3, 0, 7); break;
+            case "move the middle under another": middle.SetParent(other); break;
+            case "turn the middle's world rotation": middle.WorldRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f); break;
+        }
+
+        // What the chain of local transforms gives, worked out afresh.
+        Matrix4x4 Chain(SceneObject o) => o.Parent == null ? o.LocalMatrix : o.LocalMatrix * Chain(o.Parent);
+        Quaternion Turn(SceneObject o) => o.Parent == null ? o.LocalRotation : Turn(o.Parent) * o.LocalRotation;
+        foreach (var o in new[] { root, middle, leaf })
+        {
+            Assert.True(Near(Chain(o), o.WorldMatrix), $"{o.Name}'s world matrix is stale after: {change}");
+            Assert.True(Near(Turn(o), o.WorldRotation), $"{o.Name}'s world rotation is stale after: {change}");
+        }
+        Assert.True(Vector3.Distance(Chain(leaf).Translation, leaf.WorldPosition) < 1e-4f);
+        Assert.NotEqual(before.WorldPosition, leaf.WorldPosition);
+        Assert.Equal(before.Item4, other.WorldMatrix); // an object outside the subtree keeps its own
+    }
+
+    static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f) return false;
+        return true;
+    }
+
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))) > 1 - 1e-5f;
 }
