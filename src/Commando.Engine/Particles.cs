@@ -36,6 +36,9 @@ public sealed class ParticleEmitter : Component
     public Rgba[] Colors = [Rgba.White];
     public bool FadeOut = true;
     public ParticleLook Look = ParticleLook.Square;
+    /// <summary>A streak's length: so many seconds of its flight (a tracer's trail), at least one size and at most <see cref="StreakMaxSizes"/>.</summary>
+    public float StreakSeconds = 0.05f;
+    public float StreakMaxSizes = 6f;
     public bool Looping = true;
     /// <summary>Seconds of emission when not looping.</summary>
     public float Duration = 1f;

@@ -7,6 +7,8 @@ namespace Commando.Content.Scenes;
 /// <summary>The main menu: title over the factory skyline, the coin counter, the big buttons, the link row and three panels.</summary>
 public static class MainMenuScene
 {
+    private const float LeftX = 64, ColumnWidth = 400, RightEdge = 1240;
+
     public static void Build(Scene scene)
     {
         var menuObject = scene.Create("MainMenuScript");
@@ -39,7 +41,8 @@ public static class MainMenuScene
         menu.SoundOn = soundOn.SceneObject;
         menu.SoundOff = soundOff.SceneObject;
 
-        // The main column.
+        // The main column, on a plate of its own like the studio's games, so nothing of the skyline shows between its buttons.
+        UiKit.Panel(scene, canvas, "Main column plate", LeftX - 24, 200, ColumnWidth + 48, 404, Palette.SlateDeep.WithAlpha(0.92f), 16);
         float y = 220;
         UiKit.Button(scene, canvas, "Play button", "PLAY", 64, y, 400, 84, menu, nameof(MainMenuScript.Play),
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER").FocusFirst = true;
@@ -55,8 +58,9 @@ public static class MainMenuScene
         UiKit.Button(scene, canvas, "Exit button", "EXIT", 64, y, 400, 56, menu, nameof(MainMenuScript.OnExit),
             key: Key.Escape, style: ButtonStyle.Danger, textSize: 24, keyHint: "ESC");
 
-        // Links along the bottom.
-        float bx = 540;
+        // Links along the bottom, from the main column's left edge to the right column's right edge.
+        const float linkGap = 16, linkWidth = (RightEdge - LeftX - 3 * linkGap) / 4;
+        float bx = LeftX;
         foreach (var (name, text, op) in new[]
                  {
                      ("Rate button", "RATE US", nameof(MainMenuScript.RateUs)),
@@ -65,12 +69,12 @@ public static class MainMenuScene
                      ("Free coins button", "FREE COINS", nameof(MainMenuScript.ShowRewardedVideo)),
                  })
         {
-            UiKit.Button(scene, canvas, name, text, bx, 646, 166, 48, menu, op, style: ButtonStyle.Quiet, textSize: 20);
-            bx += 176;
+            UiKit.Button(scene, canvas, name, text, bx, 646, linkWidth, 48, menu, op, style: ButtonStyle.Quiet, textSize: 20);
+            bx += linkWidth + linkGap;
         }
 
         // The studio's other games.
-        var promo = UiKit.Panel(scene, canvas, "More from the studio", 1000, 250, 240, 360, Palette.SlateDeep.WithAlpha(0.7f), 16);
+        var promo = UiKit.Panel(scene, canvas, "More from the studio", 1000, 250, 240, 360, Palette.SlateDeep.WithAlpha(0.92f), 16);
         UiKit.Label(scene, promo.SceneObject, "Promo title", "MORE FROM US", 0, 10, 240, 30, 20, Palette.Khaki, bold: true, align: TextAlign.Centre);
         string[] ops = [nameof(MainMenuScript.ICon1), nameof(MainMenuScript.Icon2), nameof(MainMenuScript.Icon3),
             nameof(MainMenuScript.Icon4), nameof(MainMenuScript.Icon5), nameof(MainMenuScript.Icon6)];

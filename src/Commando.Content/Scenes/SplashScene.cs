@@ -24,63 +24,104 @@ public static class SplashScene
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 0, 335, 1280, 50, 40, Palette.Khaki, bold: true, align: TextAlign.Centre);
         UiKit.Label(scene, canvas, "Studio", "A SMOKE AND DUST STUDIO GAME", 0, 640, 1280, 30, 20, Palette.Khaki, align: TextAlign.Centre);
 
+        // One pop of confetti from behind the title: thrown up, pulled down hard and faded out before the
+        // bullets take over at 1 s, so nothing is left in the air when the effect is hidden.
         var confetti = scene.Create("ConfettiPart", canvas);
         var c = confetti.Add<ParticleEmitter>();
         c.OnCanvas = true;
-        c.Origin = new Vector3(640, -20, 0);
-        c.Area = new Vector3(1280, 10, 0);
-        c.Rate = 160;
-        c.Burst = 120;
-        c.Lifetime = 3.2f;
-        c.SpeedMin = 60; c.SpeedMax = 220;
-        c.Direction = new Vector3(0, 1, 0);
-        c.SpreadDegrees = 35;
-        c.Gravity = new Vector3(0, 160, 0);
-        c.Drag = 0.6f;
-        c.SizeStart = 12; c.SizeEnd = 9;
-        c.SpinMax = 540;
+        c.Origin = new Vector3(640, 300, 0);
+        c.Area = new Vector3(760, 60, 0);
+        c.Burst = 260;
+        c.Rate = 0;
+        c.Looping = false;
+        c.Duration = 0.05f;
+        c.Lifetime = 0.84f;
+        c.LifetimeJitter = 0.1f;
+        c.SpeedMin = 380; c.SpeedMax = 980;
+        c.Direction = new Vector3(0, -1, 0);
+        c.SpreadDegrees = 70;
+        c.Gravity = new Vector3(0, 1500, 0);
+        c.Drag = 1.4f;
+        c.SizeStart = 13; c.SizeEnd = 9;
+        c.SpinMax = 720;
         c.Colors = [Palette.Amber, Palette.Khaki, Palette.OliveLight, Rgba.Hex("#E0892B"), Rgba.White];
-        c.MaxParticles = 600;
+        c.MaxParticles = 260;
 
+        // From 1 s: a rifle at the lower left firing tracers across the screen, its casings thrown out of the breech.
         var bullets = scene.Create("Bullets", canvas);
+        Rifle(scene, bullets);
         var tracers = bullets.Add<ParticleEmitter>();
         tracers.OnCanvas = true;
-        tracers.Origin = new Vector3(-30, 540, 0);
-        tracers.Area = new Vector3(10, 170, 0);
-        tracers.Rate = 45;
-        tracers.Burst = 12;
-        tracers.Lifetime = 1.1f;
-        tracers.LifetimeJitter = 0.1f;
-        tracers.SpeedMin = 1400; tracers.SpeedMax = 1900;
-        tracers.Direction = new Vector3(1, -0.05f, 0);
-        tracers.SpreadDegrees = 3;
-        tracers.SizeStart = 4; tracers.SizeEnd = 3;
-        tracers.Colors = [Palette.AmberLight, Rgba.Hex("#FFE9A8")];
+        tracers.Origin = new Vector3(MuzzleX, MuzzleY, 0);
+        tracers.Area = new Vector3(4, 4, 0);
+        tracers.Rate = 11;
+        tracers.Burst = 1;
+        tracers.Lifetime = 0.9f;
+        tracers.LifetimeJitter = 0.05f;
+        tracers.SpeedMin = 1900; tracers.SpeedMax = 2100;
+        tracers.Direction = new Vector3(1, -0.09f, 0);
+        tracers.SpreadDegrees = 1.2f;
+        tracers.SizeStart = 12; tracers.SizeEnd = 12;
+        tracers.StreakSeconds = 0.06f;
+        tracers.StreakMaxSizes = 12f;
+        tracers.Colors = [Rgba.Hex("#FFE9A8"), Palette.AmberLight];
         tracers.Look = ParticleLook.Streak;
         tracers.FadeOut = false;
-        tracers.MaxParticles = 160;
+        tracers.MaxParticles = 24;
+        var flash = scene.Create("Muzzle flash", bullets);
+        var f = flash.Add<ParticleEmitter>();
+        f.OnCanvas = true;
+        f.Origin = new Vector3(MuzzleX + 10, MuzzleY, 0);
+        f.Area = new Vector3(6, 6, 0);
+        f.Rate = 11;
+        f.Burst = 1;
+        f.Lifetime = 0.06f;
+        f.LifetimeJitter = 0.01f;
+        f.SpeedMin = 0; f.SpeedMax = 0;
+        f.SizeStart = 34; f.SizeEnd = 18;
+        f.Colors = [Rgba.Hex("#FFF1C2")];
+        f.Look = ParticleLook.Circle;
+        f.MaxParticles = 4;
         var shells = scene.Create("Shell casings", bullets);
-        var s = shells.Add<ParticleEmitter>();
-        s.OnCanvas = true;
-        s.Origin = new Vector3(160, 560, 0);
-        s.Area = new Vector3(40, 160, 0);
-        s.Rate = 30;
-        s.Lifetime = 1.6f;
-        s.SpeedMin = 150; s.SpeedMax = 320;
-        s.Direction = new Vector3(-0.3f, -1, 0);
-        s.SpreadDegrees = 25;
-        s.Gravity = new Vector3(0, 900, 0);
-        s.SizeStart = 9; s.SizeEnd = 9;
-        s.SpinMax = 900;
-        s.Colors = [Rgba.Hex("#D4A537"), Rgba.Hex("#B8862B")];
-        s.MaxParticles = 120;
-        s.Seed = 3;
+        var sh = shells.Add<ParticleEmitter>();
+        sh.OnCanvas = true;
+        sh.Origin = new Vector3(BreechX, MuzzleY - 8, 0);
+        sh.Area = new Vector3(6, 2, 0);
+        sh.Rate = 11;
+        sh.Lifetime = 1.1f;
+        sh.SpeedMin = 260; sh.SpeedMax = 380;
+        sh.Direction = new Vector3(-0.25f, -1, 0);
+        sh.SpreadDegrees = 18;
+        sh.Gravity = new Vector3(0, 1600, 0);
+        sh.SizeStart = 8; sh.SizeEnd = 8;
+        sh.SpinMax = 900;
+        sh.Colors = [Rgba.Hex("#D4A537"), Rgba.Hex("#B8862B")];
+        sh.MaxParticles = 24;
+        sh.Seed = 3;
         bullets.Hide();
 
         var director = scene.Create("SplashScript");
         var splash = director.Add<SplashScript>();
         splash.ConfettiPart = confetti;
         splash.Bullets = bullets;
+    }
+
+    private const float MuzzleX = 372, MuzzleY = 560, BreechX = 214;
+
+    /// <summary>A rifle in black silhouette, side on, its muzzle at the right.</summary>
+    private static void Rifle(Scene scene, SceneObject parent)
+    {
+        var gun = Rgba.Hex("#0B0E10");
+        var edge = Rgba.Hex("#3A4148");
+        float y = MuzzleY;
+        UiKit.Panel(scene, parent, "Rifle stock", 40, y - 12, 90, 34, gun, 8);
+        UiKit.Panel(scene, parent, "Rifle body", 120, y - 16, 150, 28, gun, 4);
+        UiKit.Panel(scene, parent, "Rifle top rail", 150, y - 24, 100, 8, edge, 2);
+        UiKit.Panel(scene, parent, "Rifle grip", 150, y + 8, 22, 40, gun, 5);
+        UiKit.Panel(scene, parent, "Rifle magazine", 196, y + 8, 28, 52, gun, 4);
+        UiKit.Panel(scene, parent, "Rifle handguard", 268, y - 12, 76, 20, gun, 4);
+        UiKit.Panel(scene, parent, "Rifle barrel", 340, y - 5, MuzzleX - 340, 8, gun, 2);
+        UiKit.Panel(scene, parent, "Rifle breech", BreechX - 8, y - 14, 22, 6, edge, 2);
     }
 
     /// <summary>The one sound manager of the run: click sounds on its own source, music on a looping child source.</summary>

@@ -6,14 +6,17 @@ namespace Commando.Content.Ui;
 /// <summary>The menus' backdrop: a smoky dusk over a factory skyline, with smoke rising from the chimneys.</summary>
 public static class Backdrop
 {
+    public const float SunX = 740, SunY = 330;
+
     public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7)
     {
         var root = UiKit.Node(scene, parent, "Backdrop", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
         // Nothing in it moves but the smoke, which comes last and is drawn live over the kept image.
         root.Get<Picture>()!.DrawOnce = true;
         UiKit.Panel(scene, root, "Sky", 0, 0, 1280, 720, Rgba.Hex("#2A3238"), 0, Rgba.Hex("#5A4632"));
-        UiKit.Disc(scene, root, "Sun glow", 930, 430, 210, Palette.Amber.WithAlpha(0.10f));
-        UiKit.Disc(scene, root, "Sun", 930, 430, 120, Rgba.Hex("#E0892B", 0.85f));
+        // The sun sits in the open sky between the menu's two columns.
+        UiKit.Disc(scene, root, "Sun glow", SunX, SunY, 175, Palette.Amber.WithAlpha(0.10f));
+        UiKit.Disc(scene, root, "Sun", SunX, SunY, 105, Rgba.Hex("#E0892B", 0.85f));
 
         var rng = new Random(seed);
         // Far skyline, then near buildings with chimneys.

@@ -321,7 +321,7 @@ internal sealed partial class OverlayRenderer : IDisposable
                         var v = new Vector2(p.Velocity.X, p.Velocity.Y);
                         float speed = v.Length();
                         var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
-                        float length = Math.Clamp(speed * 0.05f, size, size * 6f);
+                        float length = Math.Clamp(speed * e.StreakSeconds, size, size * e.StreakMaxSizes);
                         float half = MathF.Max(size * 0.3f, 1.5f) / 2f;
                         var tail = new Vector2(p.Position.X, p.Position.Y) - dir * length;
                         x0 = MathF.Min(tail.X, p.Position.X) - half; x1 = MathF.Max(tail.X, p.Position.X) + half;

@@ -188,7 +188,7 @@ internal sealed partial class OverlayRenderer
                     var v = new Vector2(p.Velocity.X, p.Velocity.Y);
                     float speed = v.Length();
                     var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
-                    float length = Math.Clamp(speed * 0.05f, size, size * 6f);
+                    float length = Math.Clamp(speed * e.StreakSeconds, size, size * e.StreakMaxSizes);
                     Paint.Bar(at - dir * length, at, MathF.Max(size * 0.3f, 1.5f), c);
                     break;
                 default:

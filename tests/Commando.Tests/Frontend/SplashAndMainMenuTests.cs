@@ -27,6 +27,44 @@ public class SplashTests
         Assert.Equal(["Splash_Screen", "MainMenu"], game.Analytics.Names);
         Assert.Equal(1f, SoundManager.instance.BgSound.Volume);
     }
+
+    [Fact]
+    public void The_confetti_bursts_at_once_and_has_faded_away_by_the_time_it_is_hidden()
+    {
+        var game = new TestGame().Open();
+        var confetti = game.Shown("ConfettiPart").Get<Commando.Engine.ParticleEmitter>()!;
+        game.Frames(1);
+        int burst = Visible(confetti);
+        Assert.True(burst >= 200, $"only {burst} pieces in the burst");
+
+        game.Frames(58); // the frame before the bullets take over
+        Assert.True(game.IsShown("ConfettiPart"));
+        Assert.True(Visible(confetti) <= burst / 20, $"{Visible(confetti)} pieces still in the air when the confetti is hidden");
+    }
+
+    private static int Visible(Commando.Engine.ParticleEmitter e)
+    {
+        int n = 0;
+        foreach (ref readonly var p in e.Alive)
+            if (e.LookOf(p).Color.A > 0.2f) n++;
+        return n;
+    }
+
+    [Fact]
+    public void The_tracers_and_the_casings_come_from_the_rifle_drawn_on_the_splash()
+    {
+        var game = new TestGame().Open();
+        game.Seconds(1.2f);
+        var muzzle = game.Shown("Rifle barrel").Get<Commando.Engine.Picture>()!;
+        var body = game.Shown("Rifle body").Get<Commando.Engine.Picture>()!;
+        var tracers = game.Shown("Bullets").Get<Commando.Engine.ParticleEmitter>()!;
+        var shells = game.Shown("Shell casings").Get<Commando.Engine.ParticleEmitter>()!;
+        Assert.InRange(tracers.Origin.X, muzzle.X + muzzle.Width - 8, muzzle.X + muzzle.Width + 8);
+        Assert.InRange(tracers.Origin.Y, muzzle.Y, muzzle.Y + muzzle.Height);
+        Assert.InRange(shells.Origin.X, body.X, body.X + body.Width);
+        Assert.InRange(shells.Origin.Y, body.Y - 12, body.Y + body.Height);
+        Assert.True(tracers.Count > 0 && shells.Count > 0);
+    }
 }
 
 public class MainMenuTests
