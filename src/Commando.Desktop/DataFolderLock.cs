@@ -1,3 +1,5 @@
+using Commando.Engine.Services;
+
 namespace Commando.Desktop;
 
 /// <summary>
@@ -20,6 +22,11 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            if (FileKinds.Of(path) == FileKind.Directory)
+            {
+                problem = $"the data folder {folder} cannot be used: {path} is a folder, where the game keeps its lock file; remove it";
+                return null;
+            }
             // FileShare.None is an exclusive lock of the file: flock on Linux and macOS, a sharing lock on Windows.
             var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             problem = null;

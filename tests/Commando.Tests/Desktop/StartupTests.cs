@@ -72,6 +72,12 @@ public class StartupTests : IDisposable
         Assert.Equal(ExitCodes.Environment, exit);
         Assert.Contains("cannot be used", err);
 
+        // A folder where the lock file goes is named as such.
+        Directory.CreateDirectory(_folder.File("data/commando.lock"));
+        (exit, err) = Run(null, "--headless", "--data-dir", _folder.File("data"), "--script", _folder.File("quit.txt"));
+        Assert.Equal(ExitCodes.Environment, exit);
+        Assert.Contains("commando.lock is a folder", err);
+
         // The store on its own says the same, as its own kind of failure rather than damage.
         Assert.Throws<Commando.Engine.Services.StoreUnavailableException>(
             () => new Commando.Engine.Services.FileProgressStore(_folder.File("not-a-folder"), new Commando.Engine.Services.RecordingLog()));
