@@ -2,6 +2,7 @@ using System.Numerics;
 using Commando.Content.Sounds;
 using Commando.Content.Ui;
 using Commando.Engine;
+using Commando.Game.Cutscenes;
 using Commando.Game.Frontend;
 using Commando.Game.Shell;
 
@@ -15,10 +16,14 @@ public static class SplashScene
         BuildSoundManager(scene);
 
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
-        // Only the confetti and the tracers move, and they come last: the rest is kept as an image.
+        // The confetti, the tracers and the breathing glow move; the rest is kept as an image while nothing changes.
         canvas.Get<Picture>()!.DrawOnce = true;
         UiKit.Panel(scene, canvas, "Background", 0, 0, 1280, 720, Palette.Slate, 0, Palette.SlateDeep);
-        UiKit.Disc(scene, canvas, "Glow", 640, 330, 300, Palette.Amber.WithAlpha(0.07f));
+        // The glow behind the title breathes while the splash is up.
+        var glow = UiKit.Disc(scene, canvas, "Glow", 640, 330, 300, Palette.Amber.WithAlpha(0.07f)).SceneObject.Add<ScaleTo>();
+        glow.ScaleDown = 0.88f;
+        glow.ScaleUp = 1.06f;
+        glow.Speed = 0.003f;
         UiKit.Panel(scene, canvas, "Stripe", 0, 395, 1280, 6, Palette.Olive);
         UiKit.Label(scene, canvas, "Title", "COMMANDO", 0, 220, 1280, 120, 120, Palette.Amber, bold: true, align: TextAlign.Centre);
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 0, 335, 1280, 50, 40, Palette.Khaki, bold: true, align: TextAlign.Centre);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Game.Cutscenes;
 
 namespace Commando.Content.Ui;
 
@@ -11,7 +12,7 @@ public static class Backdrop
     public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7)
     {
         var root = UiKit.Node(scene, parent, "Backdrop", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
-        // Nothing in it moves but the smoke, which comes last and is drawn live over the kept image.
+        // Nothing in it moves but the smoke, which comes last and is drawn live over the kept image, and the warning lamps.
         root.Get<Picture>()!.DrawOnce = true;
         UiKit.Panel(scene, root, "Sky", 0, 0, 1280, 720, Rgba.Hex("#2A3238"), 0, Rgba.Hex("#5A4632"));
         // The sun sits in the open sky between the menu's two columns.
@@ -39,6 +40,8 @@ public static class Backdrop
                 UiKit.Panel(scene, root, "Chimney", cx, 720 - h - 40 - ch, 18, ch, Rgba.Hex("#171B1E"));
                 UiKit.Panel(scene, root, "Chimney band", cx, 720 - h - 40 - ch + 10, 18, 5, Palette.Rust.WithAlpha(0.8f));
                 smoke.Add(new Vector3(cx + 9, 720 - h - 40 - ch, 0));
+                // A red warning lamp on each chimney, under the smoke, flashing for low aircraft.
+                UiKit.Disc(scene, root, "Warning lamp", cx + 9, 720 - h - 40 - ch + 24, 5, Palette.Danger).SceneObject.Add<lightnigObj>();
             }
             else
             {

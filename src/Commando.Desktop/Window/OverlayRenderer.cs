@@ -79,11 +79,19 @@ internal sealed partial class OverlayRenderer
     private static (float X, float Y, float W, float H) Box(UiElement e, in SceneWalk.OverlayItem item) =>
         (item.Origin.X + e.X, item.Origin.Y + e.Y, e.Width, e.Height);
 
+    /// <summary>A picture grows and shrinks about its centre with its object's x and y scale (pulsing badges and rings).</summary>
+    private static (float X, float Y, float W, float H) ScaledAboutCentre((float X, float Y, float W, float H) box, Vector3 scale)
+    {
+        if (scale.X == 1f && scale.Y == 1f) return box;
+        float w = box.W * MathF.Abs(scale.X), h = box.H * MathF.Abs(scale.Y);
+        return (box.X + (box.W - w) / 2f, box.Y + (box.H - h) / 2f, w, h);
+    }
+
     private static float RadiusFor(float cornerRadius, float w, float h) => Math.Clamp(cornerRadius, 0f, MathF.Min(w, h) / 2f);
 
     private void DrawPicture(Picture p, in SceneWalk.OverlayItem item)
     {
-        var (x, y, w, h) = Box(p, item);
+        var (x, y, w, h) = ScaledAboutCentre(Box(p, item), p.SceneObject.LocalScale);
         var top = Paint.ToColor(p.Color, item.Opacity);
         var bottom = p.GradientTo is { } g ? Paint.ToColor(g, item.Opacity) : top;
         bool outline = p.OutlineWidth > 0f && p.OutlineColor.A > 0f;

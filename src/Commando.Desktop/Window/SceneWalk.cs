@@ -148,6 +148,7 @@ public sealed class SceneWalk
                 case Picture p:
                     h.Add((int)p.Kind); h.Add(p.Color); h.Add(p.GradientTo ?? p.Color); h.Add(p.GradientTo.HasValue ? 1 : 0);
                     h.Add(p.CornerRadius); h.Add(p.OutlineColor); h.Add(p.OutlineWidth); h.Add(p.Image);
+                    h.Add(p.SceneObject.LocalScale.X); h.Add(p.SceneObject.LocalScale.Y);
                     break;
                 case TextLabel t:
                     h.Add(t.Text); h.Add(t.Size); h.Add(t.Color); h.Add(t.Bold ? 1 : 0); h.Add(t.Shadow ? 1 : 0); h.Add((int)t.Align);

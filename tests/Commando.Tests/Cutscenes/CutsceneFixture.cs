@@ -19,12 +19,12 @@ internal sealed class CutsceneFixture
         Game.Open("Smokefactory");
     }
 
-    public static void Build(Scene s, List<string>? journal)
+    public static void Build(Scene s, List<string>? journal, int episode = 1)
     {
         var gameplay = s.Create("Gameplay");
         var controller = s.Create("GameController", gameplay);
         if (journal != null) Probe.On(controller, journal, "mission");
-        CutsceneGroup.Add(s, gameplay, episode: 1);
+        CutsceneGroup.Add(s, gameplay, episode);
     }
 
     private void Build(Scene s) => Build(s, Journal);

@@ -92,11 +92,18 @@ public class CutsceneTests
 
 public class CutsceneScriptTests
 {
-    [Fact]
-    public void A_script_presses_Next_by_its_operation_like_any_other_button()
+    [Theory]
+    [InlineData("Smokefactory", 1, 0)]
+    [InlineData("DustIndia", 2, 19)]
+    [InlineData("DustIndia", 2, 57)] // a stored level with no message: nothing is typed and Next is usable at 10 s all the same
+    public void A_script_presses_Next_by_its_operation_like_any_other_button(string scene, int episode, int level)
     {
-        var catalogue = new SceneCatalogue().Add("Smokefactory", s => CutsceneFixture.Build(s, null));
-        var run = Scenario.ScriptedRun.Of("""
+        var catalogue = new SceneCatalogue()
+            .Add("Start", _ => { })
+            .Add(scene, s => CutsceneFixture.Build(s, null, episode));
+        var run = Scenario.ScriptedRun.Of($"""
+            set store Level {level}
+            load {scene}
             wait 10.5
             expect shown "Next button"
             press jumpAndmove
@@ -105,7 +112,9 @@ public class CutsceneScriptTests
             wait 5.2
             expect shown GameController
             expect store ShowcutScene 1
-            """, catalogue, firstScene: "Smokefactory");
+            """, catalogue, firstScene: "Start");
         Assert.True(run.ExitCode == 0, run.Failure);
+        var typed = run.World.ActiveScene.FindAny("Briefing text")!.Get<TextLabel>()!.Text;
+        Assert.Equal(level < 20 ? Commando.Content.Scenes.Cutscene.Briefings.ForEpisode(episode)[level] : "", typed);
     }
 }

@@ -69,6 +69,12 @@ public sealed class KeptImageTests
         Assert.NotEqual(still, Signature());
         badge.Show();
         Assert.Equal(still, Signature());
+
+        // A picture is drawn at its object's scale (a pulsing badge), so the image is redrawn when it changes.
+        badge.LocalScale = new Vector3(1.05f, 1.05f, 0f);
+        Assert.NotEqual(still, Signature());
+        badge.LocalScale = Vector3.One;
+        Assert.Equal(still, Signature());
     }
 
     [Theory]

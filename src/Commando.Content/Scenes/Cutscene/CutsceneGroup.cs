@@ -61,12 +61,31 @@ public static class CutsceneGroup
         character.Hide();
         director.Character = character;
 
-        var jumper = CommandoFigure.Build(scene, stage, "jumpingCharacter", new Vector3(0, DockHeight, 5.7f));
+        // The jump is a move to y -0.778, z 11 relative to the jumper's parent: the parent stands so that this is the
+        // ground just off the dock, in front of the dock camera, and the jumper starts where the commando stopped.
+        var jumpFrom = Node(scene, stage, "Jump path", new Vector3(0.6f, 0.778f, -2.5f));
+        var jumper = CommandoFigure.Build(scene, jumpFrom, "jumpingCharacter", new Vector3(-0.6f, DockHeight - 0.778f, 5.7f + 2.5f));
         var hop = jumper.Add<Animator>();
         CommandoFigure.AddJump(hop, 0.8f);
         hop.DefaultState = "Jump";
         jumper.Hide();
         director.jumpingCharacter = jumper;
+        // Dust kicked off the dock edge as the commando jumps; it tidies itself away half a second after each showing.
+        var kick = Node(scene, jumper, "Jump dust", new Vector3(0, 0.05f, 0.3f));
+        var dust = kick.Add<ParticleEmitter>();
+        dust.Looping = false;
+        dust.Rate = 0f;
+        dust.Burst = 26;
+        dust.Area = new Vector3(0.8f, 0.1f, 0.4f);
+        dust.Lifetime = 0.6f;
+        dust.SpeedMin = 0.6f; dust.SpeedMax = 1.8f;
+        dust.Direction = new Vector3(0, 0.6f, 1);
+        dust.SpreadDegrees = 70f;
+        dust.SizeStart = 0.35f; dust.SizeEnd = 0.9f;
+        dust.Colors = [look.Ground.Scaled(1.4f).WithAlpha(0.55f), look.Fog.WithAlpha(0.45f)];
+        dust.Look = ParticleLook.Circle;
+        dust.MaxParticles = 32;
+        kick.Add<particleScript>();
 
         var passing = Aircraft.Helicopter(scene, stage, "Passing helicopter", new Vector3(-70, 16, 120), look.Heli);
         passing.Add<MoveForCutScene>();
@@ -117,6 +136,8 @@ public static class CutsceneGroup
         var title = UiKit.Node(scene, rig, "Fly-in title", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
         UiKit.Label(scene, title, "Episode title", look.Title, 0, 560, UiElement.CanvasWidth, 60, 48, Palette.Amber, bold: true, align: TextAlign.Centre);
         UiKit.Label(scene, title, "Episode line", "OPERATION BRIEFING", 0, 524, UiElement.CanvasWidth, 34, 22, Palette.Khaki, bold: true, align: TextAlign.Centre);
+        // The title clears just before the rig lands.
+        title.Add<DeactiveSceneObject>().Timer = 4.2f;
         return rig;
     }
 
