@@ -6,23 +6,32 @@ using Commando.Engine;
 namespace Commando.Desktop.Bench;
 
 /// <summary>
-/// --bench --window: opens a 1280x720 window, flies through a mission without a frame cap and prints
-/// one RESULT line in the floor programs' terms (median and 99th percentile frame time, first frame,
-/// scene load, peak memory), so a script can set it beside them.
+/// --bench --window: opens a 1280x720 window on the busiest mission (the last level of the factory: 26
+/// enemies in squads, the companion, civilians, rocket launchers), walks the commando round it firing
+/// bursts, without a frame cap, and prints one RESULT line in the floor programs' terms (median and 99th
+/// percentile frame time, first frame, scene load, peak memory), so a script can set it beside them.
+/// Enemy fire does not hurt the commando, so the run never ends early.
 /// </summary>
 public static class WindowBench
 {
     public const int Frames = 600;
+    public const int Episode = 1, Level = 19;
 
     public static int Run(TextWriter stdout, TextWriter stderr)
     {
         var world = BenchWorlds.Fresh();
-        string scene = BenchYard.SceneName;
-        world.World.Catalogue.Add(scene, BenchYard.Build);
+        string scene = Scenario.Missions.SceneOf(Episode);
+        world.World.Store.SetInt(Game.Shell.ProgressKeys.Episode, Episode);
+        world.World.Store.SetInt(Game.Shell.ProgressKeys.Level, Level);
         long t = Stopwatch.GetTimestamp();
         world.Open(scene);
         world.Frame(BenchWorlds.FrameSeconds);
         double loadMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        if (Kits.Level.MissionCheats.God(world.World) is { } refused)
+        {
+            stderr.WriteLine("commando: the window bench could not set up its mission: " + refused);
+            return 1;
+        }
 
         var host = new WindowHost(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0 });
         var flight = new Flight(FrameTimings.WarmUp + Frames, Environment.GetEnvironmentVariable("COMMANDO_BENCH_SHOT"));
@@ -43,14 +52,28 @@ public static class WindowBench
         return 0;
     }
 
-    /// <summary>Ends the run after a fixed number of frames; saves one of them as a picture when asked (COMMANDO_BENCH_SHOT=FILE).</summary>
+    /// <summary>
+    /// Walks the commando forward while turning slowly, with a burst of fire every second, through the
+    /// player's own keys and mouse; ends the run after a fixed number of frames and saves one of them as a
+    /// picture when asked (COMMANDO_BENCH_SHOT=FILE).
+    /// </summary>
     private sealed class Flight(int frames, string? shot) : IFrameDriver
     {
         private int _left = frames;
+        private int _frame;
         private readonly int _shotAt = frames / 2;
         public bool BeforeFrame(World world, IHostControls host)
         {
             if (shot != null && _left == _shotAt) host.Screenshot(shot);
+            var input = host.Input;
+            if (_frame == 0) input.SetKey(Key.W, true);
+            input.AddMouseDelta(new System.Numerics.Vector2(_frame % 240 < 120 ? 3f : -2f, 0f));
+            // A burst of a third of a second each second, and the magazine reloaded as it runs dry.
+            int beat = _frame % 60;
+            if (beat == 0) input.SetMouseButton(MouseButton.Left, true);
+            if (beat == 20) input.SetMouseButton(MouseButton.Left, false);
+            input.SetKey(Key.R, beat == 40);
+            _frame++;
             return _left-- > 0;
         }
         public void Finish(World world) { }

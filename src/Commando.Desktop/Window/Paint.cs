@@ -200,6 +200,25 @@ internal static unsafe class Paint
         End();
     }
 
+    /// <summary>A filled triangle (any winding).</summary>
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (color.A == 0) return;
+        Begin(DrawMode.Triangles);
+        Vertex(a, color); Vertex(b, color); Vertex(c, color);
+        End();
+    }
+
+    /// <summary>A four-cornered shape given corner by corner in order round it, each corner with its own colour.</summary>
+    public static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color ca, Color cb, Color cc, Color cd)
+    {
+        if (ca.A == 0 && cb.A == 0 && cc.A == 0 && cd.A == 0) return;
+        Begin(DrawMode.Triangles);
+        Vertex(a, ca); Vertex(b, cb); Vertex(c, cc);
+        Vertex(a, ca); Vertex(c, cc); Vertex(d, cd);
+        End();
+    }
+
     // ---- batch ----
 
     // Each call into rlgl crosses into native code, so a vertex sends its colour only when it changes.

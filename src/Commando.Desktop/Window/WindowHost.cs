@@ -191,12 +191,10 @@ public sealed class WindowHost : IHostControls
             MergedShapes = worldRenderer.MergedShapes;
             StaticBatches = worldRenderer.StaticBatchCount;
         }
+        _missionOverlay?.Update(world, _clock.Elapsed.TotalSeconds);
+        _missionOverlay?.DrawUnder(view);
         overlay.Draw(walk, view);
-        if (_missionOverlay is { } extras)
-        {
-            extras.Update(world, _clock.Elapsed.TotalSeconds);
-            extras.Draw(view);
-        }
+        _missionOverlay?.Draw(view);
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);

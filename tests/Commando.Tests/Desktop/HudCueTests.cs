@@ -1,0 +1,59 @@
+using System.Numerics;
+using Commando.Desktop.Window;
+
+namespace Commando.Tests.Desktop;
+
+/// <summary>The window's mission cues: the hit marker fades, the screen edges point at the shooter, the clock pulses only at the end.</summary>
+public sealed class HudCueTests
+{
+    private static readonly Vector3 North = new(0, 0, -1);
+
+    [Theory]
+    [InlineData(0, 0, -1, "top")]     // in front
+    [InlineData(0, 0, 1, "bottom")]   // behind
+    [InlineData(1, 0, 0, "right")]
+    [InlineData(-1, 0, 0, "left")]
+    public void The_edge_toward_the_shooter_reddens_and_the_opposite_one_does_not(float x, float y, float z, string edge)
+    {
+        var e = HudCues.Damage(North, new Vector3(x, y, z), 20f, 0.1);
+        var byName = new Dictionary<string, float> { ["top"] = e.Top, ["bottom"] = e.Bottom, ["left"] = e.Left, ["right"] = e.Right };
+        Assert.True(byName[edge] > 0.5f, $"{edge} {byName[edge]}");
+        Assert.Equal(byName[edge], e.Strongest);
+        string opposite = edge switch { "top" => "bottom", "bottom" => "top", "left" => "right", _ => "left" };
+        Assert.Equal(0f, byName[opposite]);
+    }
+
+    [Fact]
+    public void The_shooter_on_the_right_when_facing_east_is_to_the_south()
+    {
+        var east = new Vector3(1, 0, 0);
+        var e = HudCues.Damage(east, new Vector3(0, 0, 1), 20f, 0.1);
+        Assert.True(e.Right > 0.5f && e.Left == 0f && e.Top < 1e-5f);
+        Assert.Equal(MathF.PI / 2f, HudCues.DamageAngle(east, new Vector3(0, 0, 1)), 4);
+    }
+
+    [Fact]
+    public void Cues_fade_out_over_their_time_and_are_gone_after_it()
+    {
+        Assert.Equal(1f, HudCues.HitMarker(0));
+        Assert.InRange(HudCues.HitMarker(HudCues.HitMarkerSeconds / 2), 0.4f, 0.6f);
+        Assert.Equal(0f, HudCues.HitMarker(HudCues.HitMarkerSeconds));
+        Assert.Equal(0f, HudCues.HitMarker(double.PositiveInfinity)); // never hit
+        float early = HudCues.Damage(North, North, 20f, 0.1).Top, late = HudCues.Damage(North, North, 20f, 1.0).Top;
+        Assert.True(early > late && late > 0f);
+        Assert.Equal(default, HudCues.Damage(North, North, 20f, HudCues.DamageSeconds));
+    }
+
+    [Theory]
+    [InlineData(30f, false, false)]
+    [InlineData(10f, false, false)]
+    [InlineData(9.5f, false, true)]
+    [InlineData(5f, true, false)] // the mission is over: the clock keeps its figures but stops pulsing
+    public void The_clock_pulses_only_in_its_last_ten_seconds_of_a_running_mission(float left, bool finished, bool pulses)
+    {
+        float most = 0f;
+        for (int i = 0; i < 20; i++) most = MathF.Max(most, HudCues.ClockPulse(left, finished, i * 0.05));
+        Assert.Equal(pulses, most > 0.9f);
+        if (!pulses) Assert.Equal(0f, most);
+    }
+}
