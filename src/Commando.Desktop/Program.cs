@@ -56,6 +56,8 @@ public static class Program
             return ExitCodes.Environment;
         // The opening screen's sounds build on worker threads while the rest starts up.
         if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
+        // A plain game started from the desktop shows no console window beside its own.
+        if (!options.Headless && script is null && options.MonkeySeconds is null) Window.WindowsConsole.ReleaseIfOwn();
 
         string folder;
         try

@@ -8,8 +8,8 @@ namespace Commando.Desktop.Settings;
 
 /// <summary>
 /// The player's desktop settings in settings.json beside the progress: read once at start-up, written
-/// through on every change (a temporary file, flushed to disk, then renamed over the old one, so a
-/// crash leaves either the old file or the new). A file that cannot be read is set aside as
+/// through on every change the way the progress is (a temporary file of its own, flushed to disk,
+/// renamed over the old one, the folder flushed), so a crash leaves either the old file or the new. A file that cannot be read is set aside as
 /// settings.json.bad-TIME, logged, and the defaults are used; a missing or out-of-range value takes
 /// its default and the rest are kept.
 /// </summary>
@@ -25,7 +25,9 @@ public sealed class SettingsFile
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
+    private const string TempEnding = ".tmp";
     private readonly ILog _log;
+    private int _saveNumber;
 
     public SettingsFile(string folder, ILog log)
     {
@@ -37,6 +39,7 @@ public sealed class SettingsFile
 
     public PlayerSettings Load()
     {
+        RemoveStaleTemporaries();
         string text;
         try
         {
@@ -61,25 +64,55 @@ public sealed class SettingsFile
         }
     }
 
-    /// <summary>Writes the settings through; a failure is logged and the game goes on with them in force.</summary>
+    /// <summary>
+    /// Writes the settings through as the progress is written: a temporary file of this save's own, flushed
+    /// to disk, renamed over the old file, then the folder flushed. A failure is logged, the temporary is
+    /// removed, and the game goes on with the settings in force.
+    /// </summary>
     public bool Save(PlayerSettings settings)
     {
-        string temp = FilePath + ".tmp";
+        string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try
             {
-                JsonSerializer.Serialize(file, settings.Checked(), Json);
-                file.Flush(flushToDisk: true);
+                using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    JsonSerializer.Serialize(file, settings.Checked(), Json);
+                    file.Flush(flushToDisk: true);
+                }
+                File.Move(temp, FilePath, overwrite: true);
             }
-            File.Move(temp, FilePath, overwrite: true);
+            catch
+            {
+                try { File.Delete(temp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
+            FileKinds.FlushFolder(Path.GetDirectoryName(FilePath)!);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"settings: could not save {FilePath}: {e.Message}");
             return false;
+        }
+    }
+
+    // Temporaries are saves that did not finish (one copy of the game per data folder): the real file is whole.
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(FilePath)!;
+            if (!Directory.Exists(folder)) return;
+            foreach (var stale in Directory.EnumerateFiles(folder, FileName + ".*" + TempEnding).ToList())
+                File.Delete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings: could not remove an unfinished save ({e.Message})");
         }
     }
 

@@ -85,6 +85,27 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void The_mission_pause_screen_with_its_settings_is_played_by_keyboard_and_esc_resumes()
+    {
+        var catalogue = new SceneCatalogue().Add(SceneNames.Smokefactory, Commando.Content.Missions.MissionScene.BuildSmokefactory);
+        var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.Episode, 1), KeyValuePair.Create(ProgressKeys.ShowcutScene, 1)]);
+        game.Open(SceneNames.Smokefactory);
+        game.Frames(2);
+        game.Press(nameof(Commando.Game.Mission.GameController.PauseGame));
+        game.Frames(1); // the pointer is let go at the end of the frame that paused
+        var pause = game.Shown("PauseScreen");
+        var reachable = Reachable(game);
+        Assert.Contains(reachable, b => b.Operation == nameof(SettingsPanelScript.Raise));
+        Assert.All(reachable, b => Assert.Contains(b.SceneObject, pause.SelfAndDescendants()));
+        Assert.Equal(reachable, TabRound(game));
+        Assert.Equal(0f, game.World.Time.Scale);
+
+        Tap(game, Key.Escape);
+        Assert.False(game.IsShown("PauseScreen"));
+        Assert.Equal(1f, game.World.Time.Scale);
+    }
+
+    [Fact]
     public void Enter_twice_from_the_exit_dialog_never_quits_and_enter_on_the_menu_still_plays()
     {
         var game = At(SceneNames.MainMenu);

@@ -12,7 +12,7 @@ namespace Commando.Tests.Settings;
 public class SettingsFileTests
 {
     [Fact]
-    public void Settings_written_are_the_settings_read_back_and_no_temporary_file_stays()
+    public void Settings_written_are_the_settings_read_back_and_no_temporary_file_stays_even_one_a_crash_left()
     {
         using var folder = new TempFolder();
         var log = new RecordingLog();
@@ -22,6 +22,7 @@ public class SettingsFileTests
             InvertY = true, FieldOfView = 95f, Fullscreen = true, FrameCap = 144,
         };
         Assert.True(new SettingsFile(folder.Path, log).Save(chosen));
+        File.WriteAllText(folder.File(SettingsFile.FileName + ".4242-7.tmp"), "{ \"masterVol"); // a save cut off by a crash
         Assert.Equal(chosen, new SettingsFile(folder.Path, log).Load());
         Assert.Equal([SettingsFile.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
         Assert.Empty(log.Lines);
