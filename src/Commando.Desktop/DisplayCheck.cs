@@ -7,7 +7,10 @@ public static class DisplayCheck
 {
     const string Ways = "run with --headless for no window, or under xvfb-run for a virtual display";
 
-    /// <summary>Why no window can open here, or null. Only Linux and the BSDs need a display named in the environment.</summary>
+    /// <summary>
+    /// Why no window can open here, or null. Only Linux and the BSDs need a display named in the environment, and
+    /// there the windowing library speaks X11 alone: a Wayland session serves through its X server (XWayland).
+    /// </summary>
     public static string? Problem(Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(environment);
@@ -16,7 +19,7 @@ public static class DisplayCheck
         if (environment("DISPLAY") is { Length: > 0 } display)
             return CanReachX(display) ? null : $"the display {display} named by DISPLAY cannot be reached; {Ways}";
         if (!string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
-            return null;
+            return $"the window needs an X display and DISPLAY is not set (a Wayland session provides one through XWayland); {Ways}";
         return $"no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set); {Ways}";
     }
 

@@ -12,8 +12,6 @@ public class StartupTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    static readonly Func<string, string?> NoDisplay = _ => null;
-
     (int Exit, string Err) Run(Func<string, string?>? environment, params string[] args)
     {
         var stderr = new StringWriter();
@@ -21,28 +19,29 @@ public class StartupTests : IDisposable
         return (exit, stderr.ToString());
     }
 
-    [Fact]
-    public void A_window_with_no_display_is_refused_before_anything_opens_and_headless_still_runs()
+    // The windowing library crashes without an X display it can reach; each way of lacking one is said before anything opens.
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(null, "wayland-0", "the window needs an X display and DISPLAY is not set")]
+    [InlineData(":65001", null, "the display :65001 named by DISPLAY cannot be reached")]
+    public void A_window_with_no_display_is_refused_before_anything_opens_and_headless_still_runs(string? display, string? wayland, string message)
     {
         if (!OperatingSystem.IsLinux())
             return;
+        Func<string, string?> environment = name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
         string data = _folder.File("data");
-        var (exit, err) = Run(NoDisplay, "--data-dir", data);
-
-        Assert.Equal(ExitCodes.Environment, exit);
-        Assert.Contains("--headless", err);
-        Assert.Contains("xvfb-run", err);
+        foreach (var args in new[] { new[] { "--data-dir", data }, ["--bench", "--window"] })
+        {
+            var (exit, err) = Run(environment, args);
+            Assert.Equal(ExitCodes.Environment, exit);
+            Assert.Contains(message, err);
+            Assert.Contains("--headless", err);
+            Assert.Contains("xvfb-run", err);
+        }
         Assert.False(Directory.Exists(data)); // refused before the data folder was touched
-        var (benchExit, benchErr) = Run(NoDisplay, "--bench", "--window");
-        Assert.Equal(ExitCodes.Environment, benchExit);
-        Assert.Contains("xvfb-run", benchErr);
-        // A display that is named but not there crashes the windowing library just the same.
-        var (goneExit, goneErr) = Run(name => name == "DISPLAY" ? ":65001" : null, "--data-dir", data);
-        Assert.Equal(ExitCodes.Environment, goneExit);
-        Assert.Contains("the display :65001 named by DISPLAY cannot be reached", goneErr);
 
         File.WriteAllText(_folder.File("quit.txt"), "wait 1\n");
-        Assert.Equal(ExitCodes.Done, Run(NoDisplay, "--headless", "--data-dir", data, "--script", _folder.File("quit.txt")).Exit);
+        Assert.Equal(ExitCodes.Done, Run(environment, "--headless", "--data-dir", data, "--script", _folder.File("quit.txt")).Exit);
     }
 
     [Fact]
