@@ -116,7 +116,7 @@ public static class Program
         IAnalytics analytics = record?.Tee(fileAnalytics) ?? fileAnalytics;
         ILinks links = options.LogLinks ? new LoggedLinks(log) : new DesktopLinks(log);
         links = record?.Tee(links) ?? links;
-        var realApp = new App();
+        var realApp = AppIdentity.CreateApp();
         var monkeyApp = options.MonkeySeconds is null ? null : new Monkey.MonkeyApp(realApp);
         IApp app = monkeyApp ?? (IApp)realApp;
 

@@ -8,8 +8,8 @@ public sealed class Camera : Component
     public float FieldOfView = 65f;
     public float Near = 0.05f;
     public float Far = 400f;
-    public Rgba Sky = Rgba.Hex("#1E252B");
-    public Rgba Fog = Rgba.Hex("#1E252B");
+    public Rgba Sky = new(0.12f, 0.12f, 0.12f);
+    public Rgba Fog = new(0.12f, 0.12f, 0.12f);
     /// <summary>Distance at which the fog is complete.</summary>
     public float FogDistance = 120f;
     public Rgba Ambient = new(0.35f, 0.35f, 0.38f);

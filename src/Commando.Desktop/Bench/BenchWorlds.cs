@@ -13,7 +13,7 @@ public static class BenchWorlds
     /// <summary>A new launch in memory (a new world has its own static instances): a memory store, a log, analytics and links that drop everything.</summary>
     public static WorldHost Fresh(IProgressStore? store = null, int seed = 1)
     {
-        var services = new WorldServices(store ?? new MemoryProgressStore(), Silent.Instance, Silent.Instance, Silent.Instance, new App());
+        var services = new WorldServices(store ?? new MemoryProgressStore(), Silent.Instance, Silent.Instance, Silent.Instance, AppIdentity.CreateApp());
         return new WorldHost(GameContent.CreateCatalogue(), services, seed);
     }
 

@@ -22,16 +22,17 @@ public sealed class Button : UiElement
     public float TextSize = 26f;
     public bool Bold = true;
     public Rgba TextColor = Rgba.White;
-    public Rgba Normal = Rgba.Hex("#4B5320");
-    public Rgba Hover = Rgba.Hex("#5E6A28");
-    public Rgba Pressed = Rgba.Hex("#FFB000");
-    public Rgba Disabled = Rgba.Hex("#3A3F44");
+    // Plain greys until the game's screens give their buttons its own colours.
+    public Rgba Normal = new(0.35f, 0.35f, 0.35f);
+    public Rgba Hover = new(0.5f, 0.5f, 0.5f);
+    public Rgba Pressed = new(0.75f, 0.75f, 0.75f);
+    public Rgba Disabled = new(0.25f, 0.25f, 0.25f);
     /// <summary>Text on the hover and focus face, the pressed face and the disabled face; unset, the text keeps <see cref="TextColor"/>.</summary>
     public Rgba? HoverText, PressedText, DisabledText;
     /// <summary>The small key name in the button's corner (the key that presses it), drawn in the face's text colour.</summary>
     public string? KeyHint;
     public float CornerRadius = 12f;
-    public Rgba OutlineColor = Rgba.Hex("#C3B091", 0.6f);
+    public Rgba OutlineColor = Rgba.White.WithAlpha(0.6f);
 
     /// <summary>The safe choice of its screen or dialog, where keyboard focus starts (NO on a quit dialog).</summary>
     public bool FocusFirst;

@@ -76,7 +76,7 @@ public sealed class FillImage : UiElement
 {
     private float _fill = 1f;
     public float Fill { get => _fill; set => _fill = MathUtil.Clamp01(value); }
-    public Rgba Color = Rgba.Hex("#FFB000");
+    public Rgba Color = Rgba.White;
     public Rgba BackColor = Rgba.Black.WithAlpha(0.5f);
     public float CornerRadius = 6f;
 }

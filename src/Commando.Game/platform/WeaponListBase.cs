@@ -26,17 +26,20 @@ public abstract class WeaponListBase : Component, IWeaponList
     /// <summary>The kit's own set-up as the mission begins, holding the weapon in this slot.</summary>
     protected abstract void BeginWithWeapon(int index);
 
+    /// <summary>The gun chosen in the store, as kept in the progress store.</summary>
+    protected int StoredGun => World.Store.GetInt(ProgressKeys.SelectedGunIndex);
+
     /// <summary>The mission begins with the stored gun when the player carries it, else with slot 0.</summary>
     protected sealed override void OnStart()
     {
-        FirstWeapon = World.Store.GetInt(ProgressKeys.SelectedGunIndex);
+        FirstWeapon = StoredGun;
         BeginWithWeapon(IsCarried(FirstWeapon) ? FirstWeapon : 0);
     }
 
     public void SelectWeapon() => Select(PickupGunSlot);
     public void SelectKnife() => Select(KnifeSlot);
     public void SelectPistol() => Select(PistolSlot);
-    public void SelectDefaultGun() => Select(World.Store.GetInt(ProgressKeys.SelectedGunIndex));
+    public void SelectDefaultGun() => Select(StoredGun);
 
     private void Select(int index)
     {

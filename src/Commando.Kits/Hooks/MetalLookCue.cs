@@ -1,4 +1,5 @@
 using Commando.Engine;
+using Commando.Game.Platform;
 
 namespace Commando.Kits.Hooks;
 

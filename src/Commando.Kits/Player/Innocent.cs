@@ -1,6 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
-using Commando.Kits.Hooks;
+using Commando.Game.Platform;
 using Commando.Kits.Level;
 using Commando.Kits.Minimap;
 using Commando.Kits.Squad;

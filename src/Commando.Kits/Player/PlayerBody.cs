@@ -1,7 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
 using Commando.Game.Platform;
-using Commando.Kits.Hooks;
 using Commando.Kits.Level;
 using Commando.Kits.Squad;
 

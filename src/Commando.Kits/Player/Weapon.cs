@@ -2,7 +2,6 @@ using System.Numerics;
 using Commando.Engine;
 using Commando.Game.Platform;
 using Commando.Kits.Effects;
-using Commando.Kits.Hooks;
 using Commando.Kits.Level;
 
 namespace Commando.Kits.Player;

@@ -41,7 +41,7 @@ public sealed class WeaponList : WeaponListBase
 
     protected override void OnCreated()
     {
-        var stored = World.Store.GetInt(Commando.Game.Shell.ProgressKeys.SelectedGunIndex);
+        var stored = StoredGun;
         if (stored >= WeaponTable.FirstStoreGun && stored < WeaponTable.Count) Carried.Add(stored);
     }
 

@@ -1,3 +1,4 @@
+using Commando.Content;
 using Commando.Content.Ads;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -31,7 +32,7 @@ internal sealed class AdFixture
                 alsoBuild?.Invoke(s);
             })
             .Add("Next", _ => { });
-        World = new World(catalogue, new WorldServices(store ?? Store, Log, new RecordingAnalytics(), new RecordingLinks(), new App()), seed: 3)
+        World = new World(catalogue, new WorldServices(store ?? Store, Log, new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()), seed: 3)
         {
             RethrowErrors = true,
         };

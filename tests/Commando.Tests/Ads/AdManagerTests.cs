@@ -1,3 +1,4 @@
+using Commando.Content;
 using Commando.Content.Ads;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -201,7 +202,7 @@ public class AdManagerTests
     public void Instance_is_none_and_logs_nothing_when_no_ad_manager_exists()
     {
         var log = new RecordingLog();
-        var world = new World(new SceneCatalogue().Add("Bare", _ => { }), new WorldServices(new MemoryProgressStore(), log, new RecordingAnalytics(), new RecordingLinks(), new App()));
+        var world = new World(new SceneCatalogue().Add("Bare", _ => { }), new WorldServices(new MemoryProgressStore(), log, new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()));
         world.Open("Bare");
         world.Frame(AdFixture.Step);
         Assert.Null(AdManager.Instance);

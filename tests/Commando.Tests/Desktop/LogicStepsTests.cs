@@ -1,3 +1,4 @@
+using Commando.Content;
 using Commando.Desktop;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -58,7 +59,7 @@ public class LogicStepsTests
     public void Steps_run_for_the_real_time_owed_up_to_the_limit(double seconds, int expected)
     {
         var host = new WorldHost(new SceneCatalogue().Add("Empty", _ => { }),
-            new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), new App()));
+            new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()));
         host.Open("Empty");
         var steps = new LogicSteps(maxStepsPerFrame: 4);
         var controls = new UnevenFrames([]);

@@ -1,3 +1,4 @@
+using Commando.Content;
 using Commando.Engine;
 using Commando.Engine.Services;
 
@@ -9,7 +10,7 @@ internal static class TestWorld
     public const float Dt = 0.1f;
 
     public static World Create(SceneCatalogue catalogue) =>
-        new(catalogue, new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), new App()))
+        new(catalogue, new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()))
         {
             RethrowErrors = true,
         };

@@ -1,4 +1,5 @@
 using Commando.Game.Shell;
+using Commando.Game.Platform;
 using Commando.Kits.Hooks;
 
 namespace Commando.Tests.Mission;

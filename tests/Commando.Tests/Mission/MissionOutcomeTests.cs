@@ -1,6 +1,6 @@
 using Commando.Game.Mission;
 using Commando.Game.Shell;
-using Commando.Kits.Hooks;
+using Commando.Game.Platform;
 
 namespace Commando.Tests.Mission;
 

@@ -1,3 +1,4 @@
+using Commando.Content;
 using System.Numerics;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -39,7 +40,7 @@ internal sealed class MissionScene
         var catalogue = new SceneCatalogue().Add(Name, s => Build(s, gameplayShown));
         foreach (var exit in new[] { SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.ModeSelection, SceneNames.LEVEL })
             catalogue.Add(exit, _ => { });
-        World = new World(catalogue, new WorldServices(Store, Log, Analytics, Links, new App()), seed: 7) { RethrowErrors = true };
+        World = new World(catalogue, new WorldServices(Store, Log, Analytics, Links, AppIdentity.CreateApp()), seed: 7) { RethrowErrors = true };
         World.Open(Name);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Commando.Game.Mission;
 using Commando.Game.Shell;
-using Commando.Kits.Hooks;
+using Commando.Game.Platform;
 
 namespace Commando.Tests.Mission;
 

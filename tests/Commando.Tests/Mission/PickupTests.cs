@@ -1,9 +1,10 @@
+using Commando.Content;
 using System.Numerics;
 using Commando.Engine;
+using Commando.Game.Platform;
 using Commando.Engine.Services;
 using Commando.Game.Mission;
 using Commando.Game.Shell;
-using Commando.Kits.Hooks;
 
 namespace Commando.Tests.Mission;
 
@@ -218,7 +219,7 @@ public class PickupTests
             var setter = s.Create("Squad").Add<SquadMemberSetter>();
             setter.captain = captain;
             setter.squadMembers.Add(s.Create("Member").Add<FakeFollower>());
-        }), new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), new App()))
+        }), new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()))
         { RethrowErrors = true };
 
         world.Open("Squad");

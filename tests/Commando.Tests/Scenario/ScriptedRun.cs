@@ -20,7 +20,7 @@ internal sealed record ScriptedRun(int ExitCode, string? Failure, World World, M
         var record = new RunRecord();
         var store = new MemoryProgressStore();
         var host = new WorldHost(catalogue ?? GameContent.CreateCatalogue(),
-            new WorldServices(store, record.Log, record.Analytics, record.Links, new App()), seed: 1)
+            new WorldServices(store, record.Log, record.Analytics, record.Links, AppIdentity.CreateApp()), seed: 1)
         {
             RethrowErrors = true,
         };

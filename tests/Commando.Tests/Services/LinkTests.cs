@@ -1,3 +1,4 @@
+using Commando.Desktop;
 using System.ComponentModel;
 using System.Diagnostics;
 using Commando.Engine.Services;

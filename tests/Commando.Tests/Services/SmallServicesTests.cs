@@ -1,3 +1,5 @@
+using Commando.Desktop;
+using Commando.Content;
 using Commando.Engine.Services;
 
 namespace Commando.Tests.Services;
@@ -33,7 +35,7 @@ public class SmallServicesTests
     [Fact]
     public void App_quit_only_raises_the_flag_the_host_loop_watches()
     {
-        var app = new App();
+        var app = AppIdentity.CreateApp();
         Assert.Equal(("Commando: Smoke and Dust", "org.smokeanddust.commando"), (app.ProductName, app.Identifier));
         Assert.False(app.QuitRequested);
 

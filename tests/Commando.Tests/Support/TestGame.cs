@@ -25,7 +25,7 @@ public sealed class TestGame
     public RecordingLog Log { get; } = new();
     public RecordingAnalytics Analytics { get; } = new();
     public RecordingLinks Links { get; } = new();
-    public App App { get; } = new();
+    public App App { get; } = AppIdentity.CreateApp();
 
     public TestGame Open(string scene = GameContent.FirstScene)
     {

@@ -1,4 +1,4 @@
-namespace Commando.Engine.Services;
+namespace Commando.Desktop;
 
 /// <summary>Where the game keeps the player's progress, its log and its analytics on this machine.</summary>
 public static class DataFolder

@@ -1,8 +1,7 @@
 using Commando.Engine;
-using Commando.Game.Platform;
 using Commando.Game.Shell;
 
-namespace Commando.Kits.Hooks;
+namespace Commando.Game.Platform;
 
 /// <summary>
 /// How both kits tell the mission what happened: deaths, headshots, the player's and innocents' deaths and
