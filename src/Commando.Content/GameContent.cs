@@ -23,6 +23,8 @@ public static class GameContent
         catalogue.Add(SceneNames.CharacterSelect, Scenes.CharacterSelectScene.Build);
         catalogue.Add(SceneNames.Smokefactory, Missions.MissionScene.BuildSmokefactory);
         catalogue.Add(SceneNames.DustIndia, Missions.MissionScene.BuildDustIndia);
+        catalogue.Add(SceneNames.GunSelection, Scenes.Armoury.GunSelectionScene.Build);
+        catalogue.Add(SceneNames.CharacterSelection, Scenes.Armoury.CharacterSelectionScene.Build);
         return catalogue;
     }
 }

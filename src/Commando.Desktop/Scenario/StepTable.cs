@@ -69,6 +69,8 @@ public sealed class StepTable
             a => Done(a, new LookStep(a.Number("dx"), a.Number("dy"))));
         t.Add("click", "click X Y", "left click at X, Y on the 1280 x 720 canvas (down one frame, up the next)",
             a => Done(a, new ClickStep(a.Number("x", 0, UiElement.CanvasWidth), a.Number("y", 0, UiElement.CanvasHeight))));
+        t.Add("drag", "drag DX", "drag across the shown showcase model by DX pixels (a few frames), then release",
+            a => Done(a, new DragStep(a.Number("dx", -10_000, 10_000))));
         t.Add("set store", "set store KEY VALUE", "write VALUE under KEY in the progress store",
             a => Done(a, new SetStoreStep(a.Word("store key"), a.Int("value"))));
         t.Add("log", "log TEXT", "write TEXT to the game log (marks a moment of the run)",

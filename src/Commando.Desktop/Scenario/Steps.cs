@@ -160,6 +160,45 @@ public sealed class ClickStep(float x, float y) : Step
     }
 }
 
+/// <summary>
+/// drag DX: over the one shown drag area (the showcase model), the left button goes down at its centre, the
+/// pointer moves DX pixels across a few frames, and the button comes up: a drag of DX pixels, then release.
+/// </summary>
+public sealed class DragStep(float dx) : Step
+{
+    public float Dx { get; } = dx;
+    /// <summary>Pixels the pointer moves per frame at most, as a steady hand would.</summary>
+    public const float PixelsPerFrame = 20f;
+
+    public override IEnumerable<int> Run(ScriptContext context)
+    {
+        var world = context.World;
+        var shown = world.Ui.DragAreas.Where(d => d.IsActive && !d.IsDestroyed).ToList();
+        if (shown.Count != 1)
+            throw Failure("one shown drag area (a showcase model)", shown.Count + " in scene \"" + world.ActiveSceneName + "\"");
+        var start = shown[0].Centre;
+        if (world.Ui.TopmostAt(start) is { } button)
+            throw Failure("the drag area's centre free to press", $"the button on \"{button.SceneObject.Name}\" over it");
+
+        var input = context.Host.Input;
+        input.SetMousePosition(start);
+        input.SetMouseButton(MouseButton.Left, true);
+        yield return 1;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(Dx) / PixelsPerFrame));
+        var at = start;
+        for (int i = 0; i < steps; i++)
+        {
+            var move = new Vector2(Dx / steps, 0);
+            at += move;
+            input.SetMousePosition(at);
+            input.AddMouseDelta(move);
+            yield return 1;
+        }
+        input.SetMouseButton(MouseButton.Left, false);
+        yield return 1;
+    }
+}
+
 /// <summary>set store KEY VALUE: writes the progress store, to set up a case.</summary>
 public sealed class SetStoreStep(string key, int value) : Step
 {

@@ -27,7 +27,8 @@ internal sealed partial class OverlayRenderer
         _keepImages = keepImages;
     }
 
-    public void Draw(SceneWalk walk, in CanvasView view)
+    /// <summary>Draws the overlay items <paramref name="from"/> up to <paramref name="to"/> (all by default).</summary>
+    public void Draw(SceneWalk walk, in CanvasView view, int from = 0, int to = int.MaxValue)
     {
         Paint.PixelScale = view.Scale;
         var camera = new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Scale);
@@ -36,8 +37,9 @@ internal sealed partial class OverlayRenderer
         Rlgl.DisableBackfaceCulling();
         var items = CollectionsMarshal.AsSpan(walk.Overlay);
         var layers = CollectionsMarshal.AsSpan(walk.Layers);
-        int next = 0;
-        for (int i = 0; i < items.Length; i++)
+        int next = 0, end = Math.Min(to, items.Length);
+        while (next < layers.Length && layers[next].First < from) next++;
+        for (int i = from; i < end; i++)
         {
             if (next < layers.Length && layers[next].First == i)
             {
@@ -50,7 +52,7 @@ internal sealed partial class OverlayRenderer
             }
             DrawItem(items[i]);
         }
-        if (walk.Focused is { } focused) DrawFocusRing((Button)focused.Component, focused);
+        if (end == items.Length && walk.Focused is { } focused) DrawFocusRing((Button)focused.Component, focused);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();

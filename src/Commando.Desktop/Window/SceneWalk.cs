@@ -40,6 +40,8 @@ public sealed class SceneWalk
     public readonly List<OverlayItem> Overlay = new();
     /// <summary>Marked subtrees, in drawing order; their items do not overlap.</summary>
     public readonly List<Layer> Layers = new();
+    /// <summary>The first this many overlay items are marked <see cref="UiElement.BehindWorld"/>: drawn before the world.</summary>
+    public int BehindWorld { get; private set; }
     public Camera? Camera { get; private set; }
     public Matrix4x4 CameraWorld { get; private set; }
     /// <summary>The button with keyboard focus, when it is drawn this frame (it gets a ring over everything).</summary>
@@ -55,6 +57,8 @@ public sealed class SceneWalk
         WorldParticles.Clear();
         Overlay.Clear();
         Layers.Clear();
+        BehindWorld = 0;
+        _behindOpen = true;
         Camera = null;
         Focused = null;
         _focus = scene.World.Ui.Focused;
@@ -66,14 +70,16 @@ public sealed class SceneWalk
     }
 
     private Hash _static;
+    private bool _behindOpen; // no overlay item outside a backdrop has been met yet
 
-    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView)
+    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView, bool behind = false)
     {
         bool holdsCamera = false;
         if (!o.ShownSelf || o.IsDestroyed) return;
         var world = o.LocalMatrix * parentWorld;
         UiElement? placement = null;
         int first = Overlay.Count;
+        behind |= o.Get<UiElement>() is { BehindWorld: true };
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -81,10 +87,13 @@ public sealed class SceneWalk
             if (c is UiElement ui)
             {
                 placement ??= ui;
+                if (ui is DragArea) continue; // an input area: nothing to draw
                 if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f)
                 {
                     Overlay.Add(new(ui, origin, opacity * ui.Opacity));
                     if (ui == _focus) Focused = Overlay[^1];
+                    if (_behindOpen && behind) BehindWorld = Overlay.Count;
+                    else _behindOpen = false;
                 }
                 continue;
             }
@@ -106,7 +115,13 @@ public sealed class SceneWalk
                     holdsCamera = true;
                     break;
                 case ParticleEmitter e when e.Count > 0:
-                    if (e.OnCanvas) { if (opacity > 0.001f) Overlay.Add(new(e, origin, opacity)); }
+                    if (e.OnCanvas)
+                    {
+                        if (opacity <= 0.001f) break;
+                        Overlay.Add(new(e, origin, opacity));
+                        if (_behindOpen && behind) BehindWorld = Overlay.Count;
+                        else _behindOpen = false;
+                    }
                     else WorldParticles.Add(e);
                     break;
             }
@@ -120,7 +135,7 @@ public sealed class SceneWalk
             opacity *= placement.Opacity;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer, inView || holdsCamera);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer, inView || holdsCamera, behind);
 
         if (opensLayer && Overlay.Count > first)
         {

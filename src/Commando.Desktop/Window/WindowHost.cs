@@ -184,6 +184,8 @@ public sealed class WindowHost : IHostControls
         bool bars = view.Width != w || view.Height != h;
         if (bars || !covered || walk.Camera != null) Raylib.ClearBackground(bars ? Color.Black : backdrop);
         if (bars && !covered) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);
+        int behind = walk.Camera != null ? walk.BehindWorld : 0;
+        if (behind > 0) overlay.Draw(walk, view, 0, behind);
         if (walk.Camera != null)
         {
             worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
@@ -193,7 +195,7 @@ public sealed class WindowHost : IHostControls
         }
         _missionOverlay?.Update(world, _clock.Elapsed.TotalSeconds);
         _missionOverlay?.DrawUnder(view);
-        overlay.Draw(walk, view);
+        overlay.Draw(walk, view, behind);
         _missionOverlay?.Draw(view);
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;

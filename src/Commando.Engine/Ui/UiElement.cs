@@ -16,6 +16,11 @@ public abstract class UiElement : Component
     /// reuse it until something in it changes. Particle effects under it are still drawn live, in their place.
     /// </summary>
     public bool DrawOnce;
+    /// <summary>
+    /// This element and everything under it are a backdrop drawn under the 3D world (a showcase over a menu
+    /// picture). Only elements drawn before every other overlay element count as behind the world.
+    /// </summary>
+    public bool BehindWorld;
 
     /// <summary>Top-left corner and size on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) CanvasRect

@@ -9,6 +9,8 @@ public sealed class UiSystem
     private readonly List<Button> _queued = new();
     private readonly List<Button> _keyPresses = new();
     private Button? _pressed;
+    private readonly List<DragArea> _dragAreas = new();
+    private DragArea? _dragging;
 
     private readonly UiFocus _focus;
 
@@ -19,6 +21,7 @@ public sealed class UiSystem
     }
 
     public IReadOnlyList<Button> Buttons => _buttons;
+    public IReadOnlyList<DragArea> DragAreas => _dragAreas;
     public Button? Hovered { get; private set; }
     /// <summary>The button Enter and Space press, shown with a ring; none while the pointer is locked.</summary>
     public Button? Focused => _focus.Focused;
@@ -27,12 +30,14 @@ public sealed class UiSystem
     {
         if (c is Button b) _buttons.Add(b);
         else if (c is Picture p) _pictures.Add(p);
+        else if (c is DragArea d) _dragAreas.Add(d);
     }
 
     internal void Unregister(Component c)
     {
         if (c == _pressed) _pressed = null;
         if (c == Hovered) Hovered = null;
+        if (c == _dragging) _dragging = null;
         if (c is Button b) _focus.Forget(b);
     }
 
@@ -40,6 +45,7 @@ public sealed class UiSystem
     {
         _buttons.RemoveAll(b => b.IsDestroyed);
         _pictures.RemoveAll(p => p.IsDestroyed);
+        _dragAreas.RemoveAll(d => d.IsDestroyed);
         _queued.RemoveAll(b => b.IsDestroyed);
         _focus.Compact();
     }
@@ -48,6 +54,7 @@ public sealed class UiSystem
     {
         _pressed = null;
         Hovered = null;
+        _dragging = null;
         _queued.Clear();
         _focus.Reset();
     }
@@ -80,7 +87,9 @@ public sealed class UiSystem
         {
             _pressed = hovered;
             if (hovered != null) hovered.IsPressed = true;
+            else if (pointerLive) BeginDrag(input.MousePosition);
         }
+        StepDrag(input);
         if (input.WentUp(MouseButton.Left))
         {
             var was = _pressed;
@@ -106,6 +115,33 @@ public sealed class UiSystem
         }
         foreach (var b in _keyPresses) b.Press();
         _keyPresses.Clear();
+    }
+
+    /// <summary>The drag area drawn on top at the pointer starts a drag, unless a blocking panel covers it.</summary>
+    private void BeginDrag(System.Numerics.Vector2 point)
+    {
+        DragArea? best = null;
+        foreach (var d in _dragAreas)
+            if (d.IsActive && !d.IsDestroyed && d.Contains(point) && (best == null || DrawOrder.IsAbove(d.SceneObject, best.SceneObject)))
+                best = d;
+        if (best == null) return;
+        foreach (var p in _pictures)
+            if (p.BlocksClicks && p.IsActive && p.Contains(point) && DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !IsAncestor(p.SceneObject, best.SceneObject))
+                return;
+        _dragging = best;
+        best.IsDragging = true;
+    }
+
+    private void StepDrag(Input input)
+    {
+        if (_dragging is not { } d) return;
+        if (!d.IsDragging || !d.IsActive) { _dragging = null; return; }
+        if (input.MouseDelta != System.Numerics.Vector2.Zero) d.Moved();
+        if (!input.IsHeld(MouseButton.Left))
+        {
+            _dragging = null;
+            d.Ended();
+        }
     }
 
     private bool IsTopmostWithKey(Button b)

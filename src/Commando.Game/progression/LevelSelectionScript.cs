@@ -34,7 +34,7 @@ public sealed class LevelSelectionScript : Component
     public int LevelNumber;
     public string sceneName = "";
 
-    private int _shownCoins = int.MinValue;
+    private StoredNumberLabel _coins = new(ProgressKeys.GameCurrency);
     private LoadHandle? _missionLoad;
 
     protected override void OnStart()
@@ -53,16 +53,7 @@ public sealed class LevelSelectionScript : Component
         ShowCompletion(ProgressKeys.Level1Info, Level2Progress, Level2progressText);
     }
 
-    protected override void OnFrame()
-    {
-        // The text is only rebuilt when the balance changes, so a steady screen allocates nothing.
-        var coins = World.Store.GetInt(ProgressKeys.GameCurrency);
-        if (coins != _shownCoins && InGameCurreny != null)
-        {
-            _shownCoins = coins;
-            InGameCurreny.Text = coins.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    protected override void OnFrame() => _coins.Refresh(World.Store, InGameCurreny);
 
     /// <summary>A load begun here must never take over from whatever screen the player went to instead.</summary>
     protected override void OnDestroyed()

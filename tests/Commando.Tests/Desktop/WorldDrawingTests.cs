@@ -53,4 +53,25 @@ public sealed class WorldDrawingTests
         Assert.Equal(-1f, Depth(hand, 0.01f), 4);
         Assert.Equal(1f, Depth(world, 400f), 4);
     }
+
+    [Theory]
+    [InlineData(true, 3)]   // the backdrop comes first: its node and both pictures go under the world
+    [InlineData(false, 0)]  // something else is drawn before it: nothing may go under the world
+    public void Only_a_backdrop_drawn_before_every_other_overlay_element_goes_under_the_world(bool backdropFirst, int behind)
+    {
+        var world = TestWorld.Open(s =>
+        {
+            if (!backdropFirst) s.Create("Title").Add<TextLabel>().At(0, 0, 100, 40).Text = "TITLE";
+            var backdrop = s.Create("Backdrop");
+            backdrop.Add<Picture>().At(0, 0, 1280, 720).BehindWorld = true;
+            s.Create("Sky", backdrop).Add<Picture>().At(0, 0, 1280, 400);
+            s.Create("Sun", backdrop).Add<Picture>().At(900, 300, 100, 100);
+            s.Create("Camera").Add<Camera>();
+            s.Create("Coins").Add<TextLabel>().At(1000, 30, 200, 40).Text = "0";
+        });
+        var walk = new SceneWalk();
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(behind, walk.BehindWorld);
+        Assert.Equal(5 - (backdropFirst ? 1 : 0), walk.Overlay.Count);
+    }
 }

@@ -1,0 +1,108 @@
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Progression;
+using Commando.Kits.Player;
+
+namespace Commando.Content.Scenes.Armoury;
+
+/// <summary>
+/// The loadout screen, the older gun screen: nine guns and one still locked, no tabs, a step-back arrow that
+/// slides the gun on the stand away and brings the one before it in, the player's rank and coins.
+/// It opens on the locked gun; NEXT shows once a gun is chosen.
+/// </summary>
+public static class CharacterSelectionScene
+{
+    /// <summary>
+    /// The weapon slot each position shows. The screen stores its own slots (17 on opening, 16 for position 1,
+    /// 16 + p for 2 to 8); the guns are laid out so that a gun chosen by its button is the gun stored.
+    /// Position 9 is the locked gun: choosing it only moves the highlight.
+    /// </summary>
+    public static readonly int[] Slots = [17, 16, 18, 19, 20, 21, 22, 23, 24, WeaponTable.FirstStoreGun];
+    public const int LockedPosition = 9;
+
+    public static void Build(Scene scene)
+    {
+        var screen = scene.Create("CharacterSelection").Add<CharacterSelection>();
+        screen.currentGun = LockedPosition;
+
+        Showcase.BuildStage(scene);
+        // The stand's own origin is the spot on view: the step back slides a gun from there and back to it.
+        var rack = scene.Create("Gun rack");
+        rack.LocalPosition = Showcase.RestPosition;
+        for (int p = 0; p < Slots.Length; p++)
+        {
+            var gun = WeaponTable.All[Slots[p]];
+            if (p == LockedPosition) gun = Shadowed(gun);
+            var model = Showcase.Model(scene, rack, "GunModel" + p, gun);
+            model.LocalEulerAngles = Showcase.RestAngles;
+            screen.GunModels[p] = model;
+            if (p != LockedPosition) model.Hide();
+        }
+
+        Showcase.BuildBackdrop(scene, seed: 11);
+        var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+
+        UiKit.Button(scene, canvas, "Back button", "BACK", 40, 38, 170, 58, screen, nameof(CharacterSelection.BackTOGunSlection),
+            key: Key.Escape, style: ButtonStyle.Quiet, textSize: 24, keyHint: "ESC");
+        UiKit.Label(scene, canvas, "Title", "LOADOUT", 236, 30, 400, 76, 60, Palette.Amber, bold: true);
+        var rank = UiKit.Panel(scene, canvas, "Rank plate", 640, 44, 170, 48, Palette.Olive, 24);
+        screen.PlayerLevel = UiKit.Label(scene, rank.SceneObject, "PlayerLevel", "LV . 0", 0, 0, 170, 48, 26, Palette.Amber, bold: true, align: TextAlign.Centre);
+        screen.InGameCurreny = UiKit.CoinPlate(scene, canvas);
+
+        var list = UiKit.Node(scene, canvas, "Guns", 40, 128, 324, 440);
+        for (int p = 0; p < Slots.Length; p++)
+        {
+            bool locked = p == LockedPosition;
+            float bx = (p % 2) * 166, by = (p / 2) * 86;
+            var button = UiKit.Button(scene, list, "Gun" + p + " button", locked ? "LOCKED" : WeaponTable.All[Slots[p]].Name.ToUpperInvariant(),
+                bx, by, 158, 76, screen, nameof(CharacterSelection.NextChar), argument: p, textSize: 20,
+                style: locked ? ButtonStyle.Quiet : ButtonStyle.Secondary);
+            if (locked) UiKit.Image(scene, button.SceneObject, "Lock", "lock", 8, 22, 26, 32, Palette.Khaki.WithAlpha(0.7f));
+            var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Palette.Amber.WithAlpha(0.12f), 14);
+            glow.OutlineColor = Palette.Amber;
+            glow.OutlineWidth = 3;
+            screen.GunGlows[p] = glow.SceneObject;
+            if (!locked) glow.SceneObject.Hide();
+        }
+
+        for (int p = 0; p < Slots.Length; p++)
+        {
+            var stats = p == LockedPosition
+                ? LockedPanel(scene, canvas)
+                : Showcase.StatsPanel(scene, canvas, "GunStats" + p, WeaponTable.All[Slots[p]], 884, 132);
+            screen.GunStats[p] = stats;
+            if (p != LockedPosition) stats.Hide();
+        }
+
+        var lockImage = UiKit.Panel(scene, canvas, "LockImage", 560, 250, 130, 130, Palette.SlateDeep.WithAlpha(0.8f), 65);
+        lockImage.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
+        lockImage.OutlineWidth = 3;
+        UiKit.Image(scene, lockImage.SceneObject, "Lock", "lock", 41, 30, 48, 60, Palette.Khaki);
+        screen.LockImage = lockImage.SceneObject;
+
+        UiKit.Button(scene, canvas, "Previous button", "PREVIOUS GUN", 500, 612, 250, 64, screen, nameof(CharacterSelection.previousChar),
+            key: Key.Left, textSize: 24, keyHint: "\u2190");
+        var next = UiKit.Button(scene, canvas, "Nextbutton", "NEXT", 964, 620, 280, 72, screen, nameof(CharacterSelection.GoTOGameplay),
+            key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER");
+        screen.Nextbutton = next.SceneObject;
+        next.SceneObject.Hide();
+    }
+
+    /// <summary>The locked gun stands as a dark shape of the standard gun.</summary>
+    private static WeaponSpec Shadowed(WeaponSpec gun)
+    {
+        var shade = Rgba.Hex("#15191C");
+        return gun with { Look = (gun.Look ?? new ViewModelLook(0.34f, 0.2f, 0.03f, shade, shade)) with { Body = shade, Metal = shade } };
+    }
+
+    private static SceneObject LockedPanel(Scene scene, SceneObject canvas)
+    {
+        var panel = UiKit.Panel(scene, canvas, "GunStats" + LockedPosition, 884, 132, 360, 400, Palette.Slate.WithAlpha(0.92f), 18, Palette.SlateDeep.WithAlpha(0.95f));
+        panel.OutlineColor = Palette.Khaki.WithAlpha(0.45f);
+        panel.OutlineWidth = 2;
+        UiKit.Label(scene, panel.SceneObject, "Locked title", "LOCKED", 24, 18, 312, 48, 38, Palette.Amber, bold: true);
+        UiKit.Label(scene, panel.SceneObject, "Locked note", "Pick one of the nine guns on the left, or step back through them with PREVIOUS.",
+            24, 80, 312, 120, 20, Palette.Khaki);
+        return panel.SceneObject;
+    }
+}
