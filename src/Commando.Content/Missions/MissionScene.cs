@@ -160,11 +160,13 @@ public static class MissionScene
     }
 
     /// <summary>
-    /// The first-run cutscene: its group and handler hide the gameplay group while the scene is built and show
-    /// it when the cutscene ends (or at once once it has been seen), so the controller sets the mission up then.
+    /// The scenery over and round the level (aircraft, radar, searchlight, fans), and the first-run cutscene:
+    /// its group and handler hide the gameplay group while the scene is built and show it when the cutscene
+    /// ends (or at once once it has been seen), so the controller sets the mission up then.
     /// </summary>
     public static void AddCutscene(Scene s, MissionParts parts)
     {
+        Scenes.Scenery.MissionScenery.Add(s, parts.Gameplay, parts.Episode);
         Scenes.Cutscene.CutsceneGroup.Add(s, parts.Gameplay, parts.Episode);
     }
 }

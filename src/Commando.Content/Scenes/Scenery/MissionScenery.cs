@@ -60,6 +60,7 @@ public static class MissionScenery
         Box(scene, head, "Radar dish", new Vector3(0, 1.8f, 0.3f), new Vector3(5f, 1.6f, 0.25f), Rgba.Hex("#C9CCC8"), new Vector3(-12, 0, 0));
         Piece(scene, head, "Radar lamp", ShapeKind.Sphere, new Vector3(0, 2.8f, 0.3f), new Vector3(0.4f), Rgba.Hex("#FF4A3A"), unlit: true);
         head.Add<SpinEffect>();
+        StaysPut(mast, head);
     }
 
     /// <summary>A floodlight tower whose lamp sweeps left and right, its beam a faint cone.</summary>
@@ -79,6 +80,7 @@ public static class MissionScenery
         var sweep = lamp.Add<Rotator>();
         sweep.curve = new AnimationCurve(0f, 0.35f, 3.6f, 0.35f, 4f, -0.35f, 7.6f, -0.35f, 8f, 0.35f) { Loops = true };
         sweep.speed = 1f;
+        StaysPut(tower, lamp);
     }
 
     /// <summary>A ventilation stack of the smoke factory with a big extractor fan spinning in its face.</summary>
@@ -95,6 +97,7 @@ public static class MissionScenery
             Box(scene, fan, "Blade", Vector3.Zero, new Vector3(0.7f, 4f, 0.08f), metal.Scaled(1.3f), new Vector3(0, 0, k * 60f));
         Piece(scene, fan, "Hub", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.7f), metal.Scaled(0.6f));
         fan.Add<FanRotation>();
+        StaysPut(stack, fan);
     }
 
     /// <summary>A wind pump over a well on the edge of the town, its wheel turning in the hot wind.</summary>
@@ -111,5 +114,22 @@ public static class MissionScenery
             Box(scene, wheel, "Sail", Vector3.Zero, new Vector3(0.5f, 3.4f, 0.05f), Rgba.Hex("#D8D2C4"), new Vector3(0, 0, k * 60f))
                 .Offset = new Vector3(0, 1.1f, 0);
         wheel.Add<FanRotation>();
+        StaysPut(pump, wheel);
+    }
+
+    /// <summary>Marks the shapes of a structure that never move, so the window merges them with the level; the moving part is left out.</summary>
+    private static void StaysPut(SceneObject structure, SceneObject moving)
+    {
+        foreach (var o in structure.SelfAndDescendants())
+        {
+            if (o == moving || IsUnder(o, moving)) continue;
+            foreach (var shape in o.GetAll<Shape>()) shape.Static = true;
+        }
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
     }
 }
