@@ -7,13 +7,17 @@ namespace Commando.Engine.Services;
 /// Reads progress.json at start-up. Whole numbers are kept; a value that is exactly a whole number in another
 /// JSON form (a numeric string, a float with no fraction, a boolean) is read as that number; any other entry is
 /// dropped with a log line, and then the original file is kept aside as progress.json.bad-TIME before anything
-/// is saved over it. A file that is not JSON, not a regular file or larger than the limit is moved aside whole.
+/// is saved over it. Comments and trailing commas are allowed. A file that is not JSON, not a regular file or
+/// larger than the limit is moved aside whole.
 /// A file that exists but cannot be read is not damage: that throws StoreUnavailableException.
 /// </summary>
 internal sealed class ProgressFileLoader
 {
     /// <summary>A store of a few hundred keys is kilobytes; anything past this is not one.</summary>
     public const long SizeLimit = 16 * 1024 * 1024;
+
+    // A file a player touched up in a text editor may carry a comment or a trailing comma; its values are still read.
+    static readonly JsonDocumentOptions HandEdited = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     readonly string _path;
     readonly ILog _log;
@@ -88,7 +92,7 @@ internal sealed class ProgressFileLoader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text);
+            document = JsonDocument.Parse(text, HandEdited);
         }
         catch (JsonException e)
         {
