@@ -12,21 +12,22 @@ public class ReadabilityTests
 {
     private static readonly string[] Screens =
     [
-        SceneNames.MainMenu, SceneNames.ModeSelection, SceneNames.CharacterSelect,
+        SceneNames.Splash, SceneNames.MainMenu, SceneNames.ModeSelection, SceneNames.CharacterSelect,
         SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection,
     ];
 
-    public static TheoryData<string> Built() => new(Screens.Where(s => GameContent.CreateCatalogue().Contains(s)));
+    public static TheoryData<string> Built() => new(Screens.Where(s => GameContent.CreateCatalogue().Contains(s)).Append(SceneNames.Smokefactory));
 
     [Theory]
     [MemberData(nameof(Built))]
-    public void Every_button_of_the_screen_has_readable_text_and_a_hover_and_focus_face_that_stands_out(string scene)
+    public void Every_button_of_the_screen_has_readable_text_and_a_hover_and_focus_face_that_stands_out_and_no_text_is_under_18_px(string scene)
     {
-        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]);
+        var catalogue = GameContent.CreateCatalogue();
+        if (!catalogue.Contains(scene)) catalogue.Add(scene, Commando.Content.Missions.MissionScene.BuildSmokefactory);
+        var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1), KeyValuePair.Create(ProgressKeys.ShowcutScene, 1)]);
         game.Open(scene);
         game.Frames(1);
         var buttons = game.World.ActiveScene.AllObjects().Select(o => o.Get<Button>()).OfType<Button>().ToList();
-        Assert.NotEmpty(buttons);
         var faults = new List<string>();
         foreach (var b in buttons)
         {
@@ -41,6 +42,10 @@ public class ReadabilityTests
                     faults.Add($"{b.SceneObject.Name} {state}: face only {face.ContrastWith(normal):F2}:1 from the face at rest");
             }
         }
+        foreach (var label in game.World.ActiveScene.AllObjects().Select(o => o.Get<TextLabel>()).OfType<TextLabel>())
+            if (label.Size < 18f) faults.Add($"{label.SceneObject.Name}: {label.Size} px text");
+        foreach (var b in buttons)
+            if (b.TextSize < 18f) faults.Add($"{b.SceneObject.Name}: {b.TextSize} px text");
         Assert.Empty(faults);
     }
 
