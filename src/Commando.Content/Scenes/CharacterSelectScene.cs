@@ -44,14 +44,7 @@ public static class CharacterSelectScene
         UiKit.Image(scene, coinPlate.SceneObject, "Coin icon", "coin", 12, 10, 44, 44);
         screen.CoinsText = UiKit.Label(scene, coinPlate.SceneObject, "CoinsText", "0", 64, 8, 160, 48, 36, Palette.Amber, bold: true, align: TextAlign.Right);
 
-        var soundOn = UiKit.Button(scene, canvas, "SoundOn", "SOUND: ON", 1000, 112, 240, 52, screen, nameof(CharacterSelect.SoundOFFF),
-            key: Key.M, style: ButtonStyle.Quiet, textSize: 22, keyHint: "M");
-        var soundOff = UiKit.Button(scene, canvas, "SoundOff", "SOUND: OFF", 1000, 112, 240, 52, screen, nameof(CharacterSelect.SoundOnn),
-            key: Key.M, style: ButtonStyle.Danger, textSize: 22, keyHint: "M");
-        if (scene.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
-        else soundOn.SceneObject.Hide();
-        screen.SoundOn = soundOn.SceneObject;
-        screen.SoundOff = soundOff.SceneObject;
+        (screen.SoundOn, screen.SoundOff) = UiKit.SoundSwitch(scene, canvas, 1000, 112, screen);
 
         // Member tabs under the figure.
         UiKit.Button(scene, canvas, "Member 1 tab", Members[0].Name, 120, 560, 200, 60, screen, nameof(CharacterSelect.SelectChar1),

@@ -31,15 +31,7 @@ public static class MainMenuScene
         // Settings and the sound switch, under the coins.
         UiKit.Button(scene, canvas, "Settings button", "SETTINGS", 1000, 112, 240, 52, menu, nameof(MainMenuScript.ShowSettings),
             key: Key.S, style: ButtonStyle.Quiet, textSize: 22, keyHint: "S");
-        var soundOn = UiKit.Button(scene, canvas, "SoundOn", "SOUND: ON", 1000, 176, 240, 52, menu, nameof(MainMenuScript.SoundOFFF),
-            key: Key.M, style: ButtonStyle.Quiet, textSize: 22, keyHint: "M");
-        var soundOff = UiKit.Button(scene, canvas, "SoundOff", "SOUND: OFF", 1000, 176, 240, 52, menu, nameof(MainMenuScript.SoundOnn),
-            key: Key.M, style: ButtonStyle.Danger, textSize: 22, keyHint: "M");
-        // The scene places the faces to match the sound as it is when the menu is built.
-        if (scene.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
-        else soundOn.SceneObject.Hide();
-        menu.SoundOn = soundOn.SceneObject;
-        menu.SoundOff = soundOff.SceneObject;
+        (menu.SoundOn, menu.SoundOff) = UiKit.SoundSwitch(scene, canvas, 1000, 176, menu);
 
         // The main column, on a plate of its own like the studio's games, so nothing of the skyline shows between its buttons.
         UiKit.Panel(scene, canvas, "Main column plate", LeftX - 24, 200, ColumnWidth + 48, 404, Palette.SlateDeep.WithAlpha(0.92f), 16);

@@ -112,6 +112,21 @@ public static class UiKit
         b.CornerRadius = 14;
     }
 
+    /// <summary>
+    /// The sound switch's two faces at one place, each bound to the screen's "SoundOFFF" and "SoundOnn" and
+    /// pressed by M; the one that matches the sound as it is when the screen is built is shown.
+    /// </summary>
+    public static (SceneObject On, SceneObject Off) SoundSwitch(Scene scene, SceneObject parent, float x, float y, Component screen)
+    {
+        var on = Button(scene, parent, "SoundOn", "SOUND: ON", x, y, 240, 52, screen, "SoundOFFF",
+            key: Key.M, style: ButtonStyle.Quiet, textSize: 22, keyHint: "M").SceneObject;
+        var off = Button(scene, parent, "SoundOff", "SOUND: OFF", x, y, 240, 52, screen, "SoundOnn",
+            key: Key.M, style: ButtonStyle.Danger, textSize: 22, keyHint: "M").SceneObject;
+        if (scene.World.Audio.ListenerVolume > 0f) off.Hide();
+        else on.Hide();
+        return (on, off);
+    }
+
     /// <summary>The player's coins in a plate at the top right; the label is what the screen writes the balance into.</summary>
     public static TextLabel CoinPlate(Scene scene, SceneObject? parent, float x = 1000, float y = 34)
     {

@@ -75,22 +75,7 @@ public sealed class SettingsFile
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            try
-            {
-                using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    JsonSerializer.Serialize(file, settings.Checked(), Json);
-                    file.Flush(flushToDisk: true);
-                }
-                File.Move(temp, FilePath, overwrite: true);
-            }
-            catch
-            {
-                try { File.Delete(temp); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-                throw;
-            }
-            FileKinds.FlushFolder(Path.GetDirectoryName(FilePath)!);
+            FileKinds.ReplaceWhole(FilePath, temp, JsonSerializer.SerializeToUtf8Bytes(settings.Checked(), Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,6 +29,32 @@ public static class FileKinds
         return OfByAttributes(path);
     }
 
+    /// <summary>
+    /// Replaces a data file whole, safe against a crash at any instant: the bytes go to the temporary file
+    /// (a name of this save's own, which must not exist), are flushed to disk, the temporary is renamed over
+    /// the file and the folder is flushed, so either the old file or the new one is there afterwards. On a
+    /// failure the temporary is removed and the IOException or UnauthorizedAccessException is thrown.
+    /// </summary>
+    public static void ReplaceWhole(string path, string temp, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!); // so a power cut cannot bring the older file back
+    }
+
     /// <summary>Flushes a folder's entries to disk, so a rename done in it survives a power cut (a no-op on Windows).</summary>
     public static void FlushFolder(string folder)
     {

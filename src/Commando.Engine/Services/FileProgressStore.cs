@@ -229,22 +229,7 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
         for (int tries = 0; tries < 10 && (File.Exists(temp) || Directory.Exists(temp)); tries++)
             temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(buffer.WrittenSpan);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        FileKinds.FlushFolder(Folder); // so a power cut cannot bring the older file back
+        FileKinds.ReplaceWhole(FilePath, temp, buffer.WrittenSpan);
     }
 
     // Temporaries are only ever saves that did not finish (the data folder is locked to one copy of the game):
