@@ -42,6 +42,20 @@ public sealed class GunStoreTests
     private static int OnView(GunSelection s) => OnView(s.GunGlows, s.GunStats, s.GunModels);
 
     [Theory]
+    [InlineData("Store", SceneNames.GunSelection)]
+    [InlineData("WeaponSelection", SceneNames.GunSelection)]
+    [InlineData("Characterselection", SceneNames.CharacterSelection)]
+    public void The_main_menus_armoury_buttons_lead_to_their_screens(string button, string screen)
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]).Open();
+        game.Seconds(4.1f);
+        Assert.Equal(SceneNames.MainMenu, game.World.ActiveSceneName);
+        game.Press(button);
+        game.Frames(1);
+        Assert.Equal(screen, game.World.ActiveSceneName);
+    }
+
+    [Theory]
     [InlineData(15)]
     [InlineData(15, 5, 0)]
     [InlineData(24, 2, 9)]
