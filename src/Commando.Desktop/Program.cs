@@ -155,7 +155,11 @@ public static class Program
             if (options.Autoplay)
                 driver = new Autoplay.AutoplayBot(stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
-                driver = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
+            {
+                var monkey = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
+                monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
+                driver = monkey;
+            }
             exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
                 : new WindowHost(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);

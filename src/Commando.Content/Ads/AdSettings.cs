@@ -41,4 +41,18 @@ public static class AdSettings
 
     /// <summary>Scenes of live play: a full-screen ad holds their time, and banners are not drawn over them while it runs.</summary>
     public static readonly string[] LivePlayScenes = [SceneNames.Smokefactory, SceneNames.DustIndia];
+
+    /// <summary>The line each house ad gives the studio game it shows.</summary>
+    public static readonly IReadOnlyDictionary<string, string> HouseAdLines = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["SNIPER"] = "One shot. One ridge. Hold your breath.",
+        ["TANK RUSH"] = "Forty tonnes of steel across the dunes.",
+        ["HELI RAID"] = "Fly low, strike fast, bring the squad home.",
+        ["CONVOY"] = "Get the trucks through. Every last one.",
+        ["BUNKER"] = "Dig in and hold the line till dawn.",
+        ["NIGHT OPS"] = "In and out before the sun comes up.",
+    };
+
+    /// <summary>What a house ad says under its title when its game has no line of its own.</summary>
+    public const string HouseAdFallbackLine = "A new game from the makers of Commando.";
 }

@@ -37,7 +37,7 @@ public sealed class MonkeyDriver : IFrameDriver
     MouseButton _mouseHeld;
     int _frozenFrames;
     bool _frozenCounted;
-    Action<World>? _closeAds;
+    Func<World, bool>? _closeAds;
 
     public MonkeyDriver(float gameSeconds, int seed, MonkeyApp app, FaultCountingLog log, TextWriter output)
     {
@@ -55,8 +55,13 @@ public sealed class MonkeyDriver : IFrameDriver
     public IReadOnlyList<string> NeverReached { get; private set; } = [];
     public string? Summary { get; private set; }
 
-    /// <summary>The monkey closes an ad on screen now and then, as a player would (set by the host's ad layer).</summary>
-    public void CloseAdsWith(Action<World> close) => _closeAds = close;
+    /// <summary>
+    /// How the monkey closes an ad it meets: called every frame, true when it closed or skipped one. An ad
+    /// goes as soon as its button is there, so the monkey never waits behind one.
+    /// </summary>
+    public void CloseAdsWith(Func<World, bool> close) => _closeAds = close;
+
+    public int AdsClosed { get; private set; }
 
     /// <summary>0 when no component faulted and no menu froze; 1 otherwise.</summary>
     public int ExitCode => Faults == 0 && FrozenMenus == 0 ? 0 : 1;
@@ -81,6 +86,7 @@ public sealed class MonkeyDriver : IFrameDriver
                 _held.RemoveAt(i);
             }
         if (_mouseUpAt == now) input.SetMouseButton(_mouseHeld, false);
+        if (_closeAds?.Invoke(world) == true) AdsClosed++;
 
         if (now < _nextAction) return true;
         _nextAction = now + _random.Next(4, 16);
@@ -127,10 +133,7 @@ public sealed class MonkeyDriver : IFrameDriver
             input.SetMouseButton(_mouseHeld, true);
             _mouseUpAt = now + _random.Next(1, 40);
         }
-        else
-        {
-            _closeAds?.Invoke(world);
-        }
+        // else: a moment of doing nothing
     }
 
     void WatchFrozenMenus(World world)
@@ -157,7 +160,7 @@ public sealed class MonkeyDriver : IFrameDriver
         Summary =
             $"monkey: {_frame / 60.0:0} s of game time, screens visited {_visited.Count} ({string.Join(", ", _visited)}), " +
             $"buttons pressed {ButtonsPressed}, component faults {Faults}, frozen menus {FrozenMenus}, " +
-            $"quits turned back {_app.QuitPresses}, screens never reached {NeverReached.Count}" +
+            $"quits turned back {_app.QuitPresses}, ads closed {AdsClosed}, screens never reached {NeverReached.Count}" +
             (NeverReached.Count > 0 ? $" ({string.Join(", ", NeverReached)})" : "");
         _output.WriteLine(Summary);
         foreach (var fault in _log.FirstFaults(5)) _output.WriteLine("monkey fault: " + fault);

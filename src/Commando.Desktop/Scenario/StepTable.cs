@@ -102,6 +102,7 @@ public sealed class StepTable
             a => Done(a, new ScreenshotStep(a.Word("file name"))));
         t.Add("quit", "quit", "end the run here",
             a => Done(a, new QuitStep()));
+        AdSteps.AddTo(t);
         return t;
     }
 

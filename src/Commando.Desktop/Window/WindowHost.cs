@@ -23,6 +23,7 @@ public sealed class WindowHost : IHostControls
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
     private MissionOverlay? _missionOverlay;
+    private AdLayer? _adLayer;
 
     public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
 
@@ -97,6 +98,7 @@ public sealed class WindowHost : IHostControls
         var input = new WindowInput();
         var focusPause = new FocusPause();
         _missionOverlay = new MissionOverlay(text);
+        var ads = _adLayer = new AdLayer(text);
         AudioOutput? audio = null;
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
         world.SceneActivated += onActivated; // the first screen is already open: it shows at once
@@ -117,10 +119,11 @@ public sealed class WindowHost : IHostControls
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 display.Update(world);
                 period = display.Period(world.Settings.Current);
-                input.Read(host.Input, view, world.Settings.Current);
+                ads.TakeInput(world, view);
+                input.Read(host.Input, view, world.Settings.Current, covered: ads.Covering(world));
                 focusPause.Update(world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (!steps.Run(host, driver, this, real)) break;
-                input.ApplyCursor(host.Input);
+                input.ApplyCursor(host.Input, free: ads.Covering(world));
                 long logicEnd = Stopwatch.GetTimestamp();
 
                 bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);
@@ -200,6 +203,7 @@ public sealed class WindowHost : IHostControls
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);
+        _adLayer?.Draw(world, view); // over the fade: an ad stays put while the scene under it changes
 
         bool shot = _pendingShot != null;
         if (shot)

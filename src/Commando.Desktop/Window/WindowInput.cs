@@ -8,7 +8,9 @@ namespace Commando.Desktop.Window;
 /// <summary>
 /// Copies the keyboard and mouse into the world's input between frames, and applies the game's
 /// cursor lock and visibility to the window. Only changes are written, so a scripted run can hold
-/// keys and place the pointer without the real devices undoing it every frame.
+/// keys and place the pointer without the real devices undoing it every frame. While something covers
+/// the game (a full-screen ad), input is held back from it: what goes down then is kept from the game
+/// until it is let go, and what was down before is let go as the player lets go of it.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -19,6 +21,9 @@ internal sealed class WindowInput
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
     private readonly Key[] _pressed = new Key[4];
     private readonly int[] _typed = new int[4];
+    // Keys and buttons that went down while the game was covered: the game never sees them, not even their release.
+    private readonly bool[] _keyKept = new bool[(int)Key.Count];
+    private readonly bool[] _buttonKept = new bool[(int)EngineMouse.Count];
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
     private bool _cursorVisible = true;
@@ -42,12 +47,13 @@ internal sealed class WindowInput
         return codes;
     }
 
-    public void Read(InputFeed input, in CanvasView view, PlayerSettings settings)
+    /// <param name="covered">Something covers the game this frame: nothing new reaches it.</param>
+    public void Read(InputFeed input, in CanvasView view, PlayerSettings settings, bool covered = false)
     {
         // A key let go before the frame ends still counts: it is held for this one frame.
         int pressedCount = 0, typedCount = 0;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (ByRaylibCode.TryGetValue(code, out var tapped))
+            if (!covered && ByRaylibCode.TryGetValue(code, out var tapped))
             {
                 _tapped[(int)tapped] = true;
                 if (pressedCount < _pressed.Length) _pressed[pressedCount] = tapped;
@@ -71,6 +77,7 @@ internal sealed class WindowInput
                 _tapped[(int)key] = false;
                 if (!_keyDown[(int)key]) down = true;
             }
+            if (Kept(_keyKept, (int)key, down, _keyDown[(int)key], covered)) continue;
             if (down == _keyDown[(int)key]) continue;
             _keyDown[(int)key] = down;
             input.SetKey(key, down);
@@ -79,13 +86,14 @@ internal sealed class WindowInput
         for (var b = EngineMouse.Left; b < EngineMouse.Count; b++)
         {
             bool down = Raylib.IsMouseButtonDown(KeyMap.ToRaylib(b));
+            if (Kept(_buttonKept, (int)b, down, _buttonDown[(int)b], covered)) continue;
             if (down == _buttonDown[(int)b]) continue;
             _buttonDown[(int)b] = down;
             input.SetMouseButton(b, down);
         }
 
         var pointer = view.ToCanvas(Raylib.GetMousePosition());
-        if (pointer != _lastCanvasPointer)
+        if (!covered && pointer != _lastCanvasPointer)
         {
             _lastCanvasPointer = pointer;
             if (!_cursorLocked) input.SetMousePosition(pointer);
@@ -93,9 +101,10 @@ internal sealed class WindowInput
 
         // The player's sensitivity and invert-Y apply to looking around, not to the pointer.
         var delta = _jumps.Filter(Raylib.GetMouseDelta());
+        float wheel = Raylib.GetMouseWheelMove();
+        if (covered) return; // the pointer, the mouse's movement and the wheel belong to what covers the game
         if (delta != Vector2.Zero)
             input.AddMouseDelta(new Vector2(delta.X, settings.InvertY ? -delta.Y : delta.Y) * settings.MouseSensitivity);
-        float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddWheel(wheel);
     }
 
@@ -105,13 +114,31 @@ internal sealed class WindowInput
         || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
         || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
-    /// <summary>Applies the cursor state the game asked for, when it changed.</summary>
-    public void ApplyCursor(InputFeed input)
+    // True when this key or button is kept from the game: it went down while covered and is not yet let go.
+    private static bool Kept(bool[] kept, int i, bool down, bool gameHasItDown, bool covered)
     {
-        if (input.CursorLocked == _cursorLocked && input.CursorVisible == _cursorVisible) return;
-        if (input.CursorLocked != _cursorLocked) _jumps.CursorLockChanged();
-        _cursorLocked = input.CursorLocked;
-        _cursorVisible = input.CursorVisible;
+        if (kept[i])
+        {
+            if (!down) kept[i] = false;
+            return true;
+        }
+        if (covered && down && !gameHasItDown)
+        {
+            kept[i] = true;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Applies the cursor state the game asked for, when it changed; <paramref name="free"/> frees and shows it whatever the game asked.</summary>
+    public void ApplyCursor(InputFeed input, bool free = false)
+    {
+        bool locked = input.CursorLocked && !free;
+        bool visible = input.CursorVisible || free;
+        if (locked == _cursorLocked && visible == _cursorVisible) return;
+        if (locked != _cursorLocked) _jumps.CursorLockChanged();
+        _cursorLocked = locked;
+        _cursorVisible = visible;
         if (_cursorLocked)
         {
             Raylib.DisableCursor();

@@ -17,6 +17,19 @@ public sealed class AdNetworkSimulator : Component
     // The game time scale found when a covering ad held a live scene; given back when it is gone.
     private float? _heldScale;
 
+    /// <summary>The run's simulated networks, or null when the game runs without ads.</summary>
+    public static AdNetworkSimulator? In(World world) => world.FindComponent<AdNetworkSimulator>();
+
+    /// <summary>A live scene whose game time runs: the fight is on, and no ad may be drawn over it.</summary>
+    public bool LivePlayRunning => Time.Scale > 0f && Array.IndexOf(LivePlayScenes, World.ActiveSceneName) >= 0;
+
+    /// <summary>
+    /// The banners the player sees now: none while the fight is on or while a full-screen ad covers the
+    /// screen, else every loaded, shown banner.
+    /// </summary>
+    public IReadOnlyList<SimulatedBannerView> BannersOnScreen =>
+        Stage == null || Stage.Covering || LivePlayRunning ? [] : Stage.VisibleBanners;
+
     protected override void OnFrame()
     {
         if (Stage == null) return;

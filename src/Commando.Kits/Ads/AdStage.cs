@@ -214,6 +214,18 @@ public sealed class AdStage
         return true;
     }
 
+    /// <summary>
+    /// What a player can do to the ad on screen right now: press its close button once it has appeared, or
+    /// the skip button of a video once that has. False when neither is there (or no ad is).
+    /// </summary>
+    public bool PressShownButton()
+    {
+        var top = OnScreen;
+        if (top == null) return false;
+        if (top.CanClose) return Close();
+        return top.CanSkip && Skip();
+    }
+
     /// <summary>Skips the video on screen; false when no video is playing.</summary>
     public bool Skip()
     {

@@ -59,6 +59,60 @@ public sealed class WindowTests
         }
     }
 
+    [NeedsDisplayFact]
+    public void House_ads_are_drawn_over_the_menus_a_banner_at_its_place_and_an_interstitial_card_until_closed()
+    {
+        var folder = Directory.CreateTempSubdirectory("commando-ads-");
+        try
+        {
+            string menu = Path.Combine(folder.FullName, "banner.png"), card = Path.Combine(folder.FullName, "interstitial.png");
+            string script = Path.Combine(folder.FullName, "ads.txt");
+            File.WriteAllLines(script,
+            [
+                "wait 4.5",
+                "expect banner SHOWN",
+                $"screenshot {menu}",
+                "press Play",
+                "wait 1",
+                "press Episode1",
+                "press SelectedLevel 0",
+                "press Gotogameplay", // the first of the run shows nothing
+                "wait 0.3",
+                "press Gotogameplay", // asks for the interstitial
+                "wait 1.5",
+                "press Gotogameplay",
+                "expect ad INTERSTITIAL",
+                "wait 2.2",
+                $"screenshot {card}",
+                "ad close",
+                "expect ad NONE",
+                "quit",
+            ]);
+
+            var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
+
+            Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+            static bool Amber(uint p) => (p >> 24) > 200 && ((p >> 16) & 255) is > 130 and < 215 && ((p >> 8) & 255) < 90;
+            static bool AnyIn(uint[] pixels, int x0, int y0, int x1, int y1, Func<uint, bool> test)
+            {
+                for (int y = y0; y < y1; y++)
+                    for (int x = x0; x < x1; x++)
+                        if (test(pixels[y * 1280 + x])) return true;
+                return false;
+            }
+            // The top banner's amber "FREE" at the right end of its strip, top centre; nothing like it on the menu below.
+            var (_, _, shown) = Png.Read(menu);
+            Assert.True(AnyIn(shown, 725, 12, 790, 38, Amber), "no banner strip at the top of the main menu");
+            // The card's amber title beside its picture, over a darkened level selection.
+            var (_, _, covered) = Png.Read(card);
+            Assert.True(AnyIn(covered, 725, 190, 1000, 235, Amber), "no interstitial card over the level selection");
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Every_key_of_the_game_has_its_own_physical_key()
     {

@@ -46,6 +46,10 @@ public class ScriptParserTests
     [InlineData("expect field GameController.Killeffects.2 shown", "ExpectFieldStep: Field=GameController.Killeffects.2 Value=shown")]
     [InlineData("screenshot \"shots/main menu.png\"", "ScreenshotStep: File=shots/main menu.png")]
     [InlineData("\tquit  ", "QuitStep")]
+    [InlineData("ad close", "AdCloseStep: MustBeThere=True")]
+    [InlineData("ad close-any", "AdCloseStep: MustBeThere=False")]
+    [InlineData("expect ad REWARDED", "ExpectAdStep: Kind=REWARDED")]
+    [InlineData("expect banner HIDDEN", "ExpectBannerStep: Shown=False")]
     public void A_good_line_reads_as_its_step(string line, string expected)
     {
         var script = Script.Parse(line);
@@ -77,6 +81,12 @@ public class ScriptParserTests
     [InlineData("expect text \"Coin plate 500", 1, "is not closed")]
     [InlineData("expect field MainMenuScript 500", 1, "\"MainMenuScript\" is not CLASS.FIELD")]
     [InlineData("expect field MainMenuScript.InGameCurreny", 1, "missing value")]
+    [InlineData("expect ad video", 1, "ad kind \"video\" is not one of NONE, INTERSTITIAL, VIDEO, REWARDED")]
+    [InlineData("expect ad VIDEO,INTERSTITIAL", 1, "is not one of")]
+    [InlineData("expect ad 2", 1, "is not one of")]
+    [InlineData("expect banner", 1, "missing banner state")]
+    [InlineData("ad close now", 1, "unexpected \"now\" at the end")]
+    [InlineData("ad watch", 1, "ad has no \"watch\" (it takes close, close-any, finish, skip)")]
     public void A_malformed_line_is_reported_with_its_number(string script, int line, string why)
     {
         var parsed = Script.Parse(script);

@@ -1,0 +1,106 @@
+using Commando.Content.Ads;
+using Commando.Content.Ui;
+using Commando.Engine;
+using Commando.Game.Ads;
+using Commando.Kits.Ads;
+using Commando.Tests.Scenario;
+using static Commando.Game.Ads.AdNetwork;
+
+namespace Commando.Tests.Ads;
+
+/// <summary>The script steps that meet the house ads, run headless against the real ad manager and networks.</summary>
+public class AdScenarioTests
+{
+    // One screen with the ad manager as the game places it, one sequence of the test's, and a button that asks for it.
+    static SceneCatalogue Offering(AdOptions options, params AdNetwork[] networks) => new SceneCatalogue().Add("Offers", s =>
+    {
+        AdContent.Place(s, options);
+        if (s.FindAny("AdManager")?.Get<AdManager>() is not { } ads) return;
+        ads.adSequences = [new AdSequence { adSequence = networks, failOver = EMPTY, skipFirst = false }];
+        UiKit.Button(s, null, "Offer", "OFFER", 40, 600, 240, 64, ads, nameof(AdManager.ShowSequence), argument: 0);
+    });
+
+    [Fact]
+    public void Scripts_watch_skip_and_close_house_ads_as_a_player_does_and_only_a_watched_rewarded_video_pays()
+    {
+        var run = ScriptedRun.Of("""
+            expect ad NONE
+            ad close-any
+            press ShowSequence 0      # the video network starts: nothing ready yet
+            press ShowSequence 0      # the first interstitial is asked for: not ready yet
+            wait 1.5
+            expect banner SHOWN
+            press ShowSequence 0
+            expect ad REWARDED
+            expect banner HIDDEN      # under the full-screen ad
+            ad finish
+            expect ad REWARDED        # its end card waits for the player
+            expect store GameCoins 500
+            ad close
+            expect ad NONE
+            press ShowSequence 0
+            expect ad REWARDED
+            ad skip
+            expect ad NONE
+            expect log Ad skipped. Son, I am dissapointed in you
+            expect store GameCoins 500
+            press ShowSequence 0
+            expect ad VIDEO
+            ad close                  # waits for the skip button, then skips
+            expect ad NONE
+            press ShowSequence 0
+            expect ad INTERSTITIAL
+            ad close                  # waits for the close button (2 s)
+            expect ad NONE
+            expect log HandleInterstitialClosed event received
+            expect banner SHOWN
+            """,
+            Offering(AdOptions.Default, VIDEOADS, ADMOBINTERSTITIAL, ADMOBREWARDEDVIDEO, VIDEOADSREWARDEDVIDEO), "Offers");
+
+        Assert.Null(run.Failure);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(500, run.Store.GetInt("GameCoins"));
+    }
+
+    [Theory]
+    [InlineData(true, "ad close", "expected an ad on screen to close, found none")]
+    [InlineData(true, "ad finish", "expected a video playing, found no ad on screen")]
+    [InlineData(true, "expect ad VIDEO", "expected ad VIDEO, found ad NONE")]
+    [InlineData(true, "press ShowSequence 0\nwait 1.5\npress ShowSequence 0\nad skip", "expected a video playing to skip, found an interstitial")]
+    [InlineData(true, "wait 1.5\nexpect banner HIDDEN", "expected banner HIDDEN, found 1 drawn")]
+    [InlineData(false, "ad close", "expected an ad on screen to close, found a run without ads")]
+    [InlineData(false, "expect banner SHOWN", "expected banner SHOWN, found none drawn")]
+    public void An_ad_step_that_does_not_hold_says_what_it_found(bool ads, string script, string failure)
+    {
+        var run = ScriptedRun.Of(script, Offering(ads ? AdOptions.Default : AdOptions.Off, ADMOBINTERSTITIAL), "Offers");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(failure, run.Failure);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_holds_a_fight_still_and_no_banner_is_drawn_while_the_fight_is_on()
+    {
+        var f = new AdFixture(sequences: [AdFixture.Seq(EMPTY, false, ADMOBINTERSTITIAL)]);
+        var networks = f.World.FindComponent<AdNetworkSimulator>()!;
+        networks.LivePlayScenes = ["Next"];
+        f.Ads.ShowSequence(0);
+        f.Seconds(1.2f);
+        Assert.Single(networks.BannersOnScreen); // the adapter banner, on a menu
+
+        f.World.LoadScene("Next");
+        f.Frame();
+        Assert.Equal("Next", f.World.ActiveSceneName);
+        Assert.Empty(networks.BannersOnScreen);
+        f.World.Time.Scale = 0f; // paused: the banner may show again
+        Assert.Single(networks.BannersOnScreen);
+        f.World.Time.Scale = 1f;
+
+        f.Ads.ShowSequence(0);
+        f.Frame();
+        Assert.True(f.Stage.Covering);
+        Assert.Equal(0f, f.World.Time.Scale);
+        f.Stage.Close();
+        f.Frame();
+        Assert.Equal(1f, f.World.Time.Scale);
+    }
+}
