@@ -60,7 +60,7 @@ public sealed class WindowTests
     }
 
     [NeedsDisplayFact]
-    public void House_ads_are_drawn_over_the_menus_a_banner_at_its_place_and_an_interstitial_card_until_closed()
+    public void House_ads_are_drawn_a_banner_at_its_place_on_the_menu_and_an_interstitial_card_over_the_pause_screen()
     {
         var folder = Directory.CreateTempSubdirectory("commando-ads-");
         try
@@ -72,20 +72,28 @@ public sealed class WindowTests
                 "wait 4.5",
                 "expect banner SHOWN",
                 $"screenshot {menu}",
+                "set store ShowcutScene 1",
                 "press Play",
                 "wait 1",
                 "press Episode1",
                 "press SelectedLevel 0",
-                "press Gotogameplay", // the first of the run shows nothing
-                "wait 0.3",
-                "press Gotogameplay", // asks for the interstitial
-                "wait 1.5",
-                "press Gotogameplay",
+                "press Gotogameplay", // the run's first ad request before a mission shows nothing
+                "wait 4",
+                "expect scene Smokefactory",
+                "expect banner HIDDEN", // the fight is on
+                // Pausing asks for an ad each time: the first passes, the second asks for the interstitial,
+                // the third has nothing to offer, the fourth falls over to the interstitial, loaded by then.
+                "press PauseGame", "press ResumeGame",
+                "press PauseGame", "wait 1.5", "press ResumeGame",
+                "press PauseGame", "press ResumeGame",
+                "press PauseGame",
                 "expect ad INTERSTITIAL",
                 "wait 2.2",
                 $"screenshot {card}",
+                "wait 0.3", // a drawn frame may run more than one step: the card stays up until the shot is taken
                 "ad close",
                 "expect ad NONE",
+                "expect timescale 0",
                 "quit",
             ]);
 
@@ -103,9 +111,9 @@ public sealed class WindowTests
             // The top banner's amber "FREE" at the right end of its strip, top centre; nothing like it on the menu below.
             var (_, _, shown) = Png.Read(menu);
             Assert.True(AnyIn(shown, 725, 12, 790, 38, Amber), "no banner strip at the top of the main menu");
-            // The card's amber title beside its picture, over a darkened level selection.
+            // The card's amber title beside its picture, over the darkened pause screen.
             var (_, _, covered) = Png.Read(card);
-            Assert.True(AnyIn(covered, 725, 190, 1000, 235, Amber), "no interstitial card over the level selection");
+            Assert.True(AnyIn(covered, 725, 190, 1000, 235, Amber), "no interstitial card over the pause screen");
         }
         finally
         {
