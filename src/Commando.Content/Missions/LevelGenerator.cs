@@ -73,7 +73,7 @@ public static class LevelGenerator
         // Where things can stand: the level's own walkable grid.
         var geometry = Geometry(plan);
         var nav = geometry.Nav;
-        var route = new List<Vector3>();
+        var region = nav.RegionFrom(plan.Spawn);
         Vector3 Place(float minFromSpawn)
         {
             for (int attempt = 0; attempt < 400; attempt++)
@@ -84,10 +84,10 @@ public static class LevelGenerator
                 var at = nav.WorldOf(cell);
                 if (at.Y > 0.01f) continue;
                 if (Vector3.Distance(at, plan.Spawn) < minFromSpawn) continue;
-                if (!nav.Reachable(plan.Spawn, at, route)) continue;
+                if (!region[cell]) continue;
                 return at;
             }
-            return nav.WorldOf(nav.NearestOpen(Vector3.Zero, 20));
+            return plan.Spawn;
         }
 
         // Enemies: as many as the kill target; in squads of three from level 2.
@@ -98,7 +98,7 @@ public static class LevelGenerator
             int size = level >= 2 ? Math.Min(3, plan.KillTarget - i) : 1;
             for (int m = 0; m < size; m++, i++)
             {
-                var at = m == 0 ? lead : NearOpen(nav, lead + new Vector3(m == 1 ? 1.5f : -1.5f, 0, 1.5f));
+                var at = m == 0 ? lead : NearGround(nav, lead + new Vector3(m == 1 ? 1.5f : -1.5f, 0, 1.5f), region) ?? lead;
                 plan.Enemies.Add(new EnemySpot(at, squad, m == 0 && size > 1));
             }
             squad++;
@@ -122,7 +122,7 @@ public static class LevelGenerator
         for (int i = 0; i < 6; i++)
         {
             float a = i / 6f * MathF.Tau;
-            plan.WavePoints.Add(NearOpen(nav, new Vector3(MathF.Sin(a) * (half - 3), 0, -MathF.Abs(MathF.Cos(a)) * (half - 3))));
+            plan.WavePoints.Add(NearGround(nav, new Vector3(MathF.Sin(a) * (half - 3), 0, -MathF.Abs(MathF.Cos(a)) * (half - 3)), region) ?? Place(10f));
         }
         return plan;
     }
@@ -139,10 +139,19 @@ public static class LevelGenerator
         return g;
     }
 
-    private static Vector3 NearOpen(NavGrid nav, Vector3 p)
+    /// <summary>The ground-level open cell nearest a point (up to 6 m off) that can be walked to from the spawn, or null.</summary>
+    private static Vector3? NearGround(NavGrid nav, Vector3 p, bool[] region)
     {
-        int c = nav.NearestOpen(p, 6);
-        return c >= 0 ? nav.WorldOf(c) : p;
+        for (int r = 0; r <= 6; r++)
+        for (int dz = -r; dz <= r; dz++)
+        for (int dx = -r; dx <= r; dx++)
+        {
+            if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+            int cell = nav.CellOf(p + new Vector3(dx, 0, dz) * NavGrid.CellSize);
+            if (!nav.IsOpen(cell) || nav.FloorOf(cell) > 0.01f || !region[cell]) continue;
+            return nav.WorldOf(cell);
+        }
+        return null;
     }
 
     private static (Vector2 Centre, Vector2 Size) Footprint(Random rng, Vector2 cell, float min, float max)

@@ -87,8 +87,11 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         ExitCode = won ? 0 : 1;
         MissionSeconds = _missionStart < 0 ? 0 : world.Time.Now - _missionStart;
         var gm = GameManager.Instance;
+        var gc = world.FindComponent<GameController>();
+        string why = won ? "" : gc?.FailedReasonText is { ShownInHierarchy: true } ? ", a civilian was hit"
+            : Battlefield.Of(world)?.Player is { IsDead: true } ? ", the commando fell" : "";
         output.WriteLine($"autoplay: {(won ? "won" : "lost")} mission {world.Store.GetInt(ProgressKeys.Level) + 1} of episode {world.Store.GetInt(ProgressKeys.Episode)} " +
-                         $"in {MissionSeconds:0.0} s of game time ({gm.KilledEnemiesCount} kills, {gm.HeadShotCount} headshots)");
+                         $"in {MissionSeconds:0.0} s of game time ({gm.KilledEnemiesCount} kills, {gm.HeadShotCount} headshots{why})");
     }
 
     /// <summary>The cutscene's Next button, pressed once it can be.</summary>
@@ -192,11 +195,25 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         return who is Component c ? c.Position + new Vector3(0, 1.1f, 0) : default;
     }
 
-    /// <summary>What a shot along the crosshair would meet right now: only an enemy is worth the trigger.</summary>
+    /// <summary>
+    /// What a shot along the crosshair would meet right now: the trigger is worth pulling only when the
+    /// centre rests on an enemy and no ray across the gun's spread would meet a civilian instead.
+    /// </summary>
     private static bool OnEnemy(Battlefield field, WeaponList weapons, PlayerBody body)
     {
-        var shot = field.Trace(weapons.EyePosition, weapons.EyeForward, 200f, Side.Player, body);
-        return shot.Box?.Owner is CharacterHealth { Side: Side.Enemy };
+        var eye = weapons.EyePosition;
+        var aim = weapons.EyeForward;
+        if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
+        float spread = (weapons.CurrentWeapon?.Spec.Spread ?? 1f) * 1.6f * MathF.PI / 180f;
+        var side = Vector3.Normalize(Vector3.Cross(aim, Vector3.UnitY));
+        var up = Vector3.Cross(side, aim);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8f;
+            var ray = Vector3.Normalize(aim + (side * MathF.Cos(a) + up * MathF.Sin(a)) * MathF.Tan(spread));
+            if (field.Trace(eye, ray, 200f, Side.Player, body).Box?.Owner is Innocent) return false;
+        }
+        return true;
     }
 
     private static Vector3? FindCover(LevelGeometry level, Vector3 me, Vector3 threat)

@@ -135,6 +135,38 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>
+    /// Every cell that can be walked to from a point, by the same rules as <see cref="FindPath"/>: one flood
+    /// over the grid, so many "can it be reached?" questions cost one look each.
+    /// </summary>
+    public bool[] RegionFrom(Vector3 from)
+    {
+        var region = new bool[_open.Length];
+        int start = NearestOpen(from);
+        if (start < 0) return region;
+        var queue = new Queue<int>();
+        region[start] = true;
+        queue.Enqueue(start);
+        while (queue.Count > 0)
+        {
+            int cell = queue.Dequeue();
+            int x = cell % Width, z = cell / Width;
+            for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                int nx = x + dx, nz = z + dz;
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                int next = nz * Width + nx;
+                if (region[next] || !_open[next] || MathF.Abs(_floor[next] - _floor[cell]) > StepHeight) continue;
+                if (dx != 0 && dz != 0 && (!_open[z * Width + nx] || !_open[nz * Width + x])) continue;
+                region[next] = true;
+                queue.Enqueue(next);
+            }
+        }
+        return region;
+    }
+
     /// <summary>Whether a route exists between two points.</summary>
     public bool Reachable(Vector3 from, Vector3 to, List<Vector3> scratch) => FindPath(from, to, scratch, _open.Length);
 

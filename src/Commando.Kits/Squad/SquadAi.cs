@@ -79,8 +79,8 @@ public sealed class SquadAi : Component, IStoppableAi
         {
             float d = _field.Difficulty;
             ReactionSeconds *= 1.15f - 0.55f * d;
-            SpreadDegrees *= 1.25f - 0.6f * d;
-            ShotDamage *= 0.8f + 0.7f * d;
+            SpreadDegrees *= 1.3f - 0.5f * d;
+            ShotDamage *= 0.7f + 0.5f * d;
         }
         if (Side == Side.Player) State = AiState.Follow;
     }

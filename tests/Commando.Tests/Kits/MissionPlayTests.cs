@@ -1,0 +1,166 @@
+using System.Numerics;
+using Commando.Content;
+using Commando.Content.Missions;
+using Commando.Desktop.Autoplay;
+using Commando.Desktop.Headless;
+using Commando.Desktop.Scenario;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Game.Mission;
+using Commando.Game.Shell;
+using Commando.Kits.Player;
+using Commando.Tests.Scenario;
+using Commando.Tests.Support;
+
+namespace Commando.Tests.Kits;
+
+/// <summary>The real mission scenes: the weapon order, the generated levels, the testers' steps and the bot.</summary>
+public class MissionPlayTests
+{
+    private static TestGame Mission(int episode, int level, int gun)
+    {
+        var game = new TestGame(stored:
+        [
+            KeyValuePair.Create(ProgressKeys.Episode, episode), KeyValuePair.Create(ProgressKeys.Level, level),
+            KeyValuePair.Create(ProgressKeys.ShowcutScene, 1), KeyValuePair.Create(ProgressKeys.SelectedGunIndex, gun),
+        ]).Open(Missions.SceneOf(episode));
+        game.Frames(2);
+        return game;
+    }
+
+    [Fact]
+    public void The_weapon_order_holds_knife_pistol_grenades_pickup_gun_and_the_store_guns_and_the_three_keys_select_them()
+    {
+        var game = Mission(1, 0, gun: 17);
+        var pivot = game.World.ActiveScene.FindAny("Weapon Pivot V Bob")!;
+        var list = game.World.FindComponent<WeaponList>()!;
+        var specs = pivot.Children.Select(c => c.Require<Weapon>().Spec).ToList();
+
+        Assert.Equal(WeaponTable.Count, specs.Count);
+        Assert.Equal(WeaponKind.Melee, specs[1].Kind);
+        Assert.Equal("Sidearm", specs[2].Name);
+        Assert.Equal(WeaponKind.Thrown, specs[12].Kind);
+        Assert.Same(specs[14], pivot.Children[14].Require<Weapon>().Spec);
+        Assert.Equal(["Standard Gun", "SMG", "Carbine", "PDR", "Slugger", "Thumper", "Minigun", "RPG", "Sniper Rifle", "Revolver"],
+            specs.Skip(15).Select(s => s.Name));
+        Assert.Equal(17, list.Current);
+
+        foreach (var (operation, slot) in new[] { ("GiveKnife", 1), ("GivePistol", 2), ("SelectDefaultWeapon", 17) })
+        {
+            game.Press(operation);
+            game.Frames(30);
+            Assert.Equal(slot, list.Current);
+            Assert.Equal(slot, list.FirstWeapon);
+            Assert.Equal(new[] { slot }, pivot.Children.Select((c, i) => (c, i)).Where(x => x.c.ShownSelf).Select(x => x.i));
+        }
+    }
+
+    public static TheoryData<int, int> AllLevels()
+    {
+        var data = new TheoryData<int, int>();
+        for (int e = 1; e <= 2; e++)
+        for (int l = 0; l < GameController.LevelCount; l++)
+            data.Add(e, l);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_generated_level_can_be_won_from_its_spawn(int episode, int level)
+    {
+        var plan = LevelGenerator.Generate(episode, level);
+        var geometry = LevelGenerator.Geometry(plan);
+        var nav = geometry.Nav;
+        var scratch = new List<Vector3>();
+
+        Assert.True(nav.IsOpen(plan.Spawn), "the spawn stands in the open");
+        Assert.True(plan.Enemies.Count >= GameController.KillTargetOf(level), "enough enemies for the kill target");
+        foreach (var e in plan.Enemies) Assert.True(nav.Reachable(plan.Spawn, e.At, scratch), $"enemy at {e.At} can be reached");
+        foreach (var c in plan.Civilians) Assert.True(nav.Reachable(plan.Spawn, c, scratch), $"civilian at {c} can be reached");
+        foreach (var (kind, at) in plan.Pickups)
+        {
+            Assert.True(MathF.Abs(at.X) < plan.HalfSize && MathF.Abs(at.Z) < plan.HalfSize, $"{kind} at {at} lies inside the level");
+            Assert.False(geometry.Blocked(at - new Vector3(0.3f), at + new Vector3(0.3f)), $"{kind} at {at} is not inside a solid");
+            Assert.True(nav.Reachable(plan.Spawn, at with { Y = 0 }, scratch) || plan.Climb is { } c && Vector3.Distance(at, c.Top) < 1f,
+                $"{kind} at {at} can be reached");
+        }
+        Assert.NotEmpty(plan.Launchers);
+    }
+
+    [Fact]
+    public void The_40_levels_all_differ_and_grow_harder_with_their_number()
+    {
+        var fingerprints = new HashSet<string>();
+        for (int e = 1; e <= 2; e++)
+        {
+            LevelPlan? before = null;
+            for (int l = 0; l < GameController.LevelCount; l++)
+            {
+                var plan = LevelGenerator.Generate(e, l);
+                Assert.True(fingerprints.Add(string.Join(";", plan.Blocks.Select(b => b.Centre))), $"level {l} of episode {e} is new");
+                if (before != null)
+                {
+                    Assert.True(plan.HalfSize >= before.HalfSize && plan.Enemies.Count >= before.Enemies.Count
+                                && plan.Civilians.Count >= before.Civilians.Count && plan.Pickups.Count <= before.Pickups.Count + 1
+                                && plan.Difficulty > before.Difficulty, $"level {l} of episode {e} is at least as hard as the one before");
+                }
+                before = plan;
+            }
+        }
+    }
+
+    [Fact]
+    public void The_testers_steps_win_a_mission_through_the_kits_and_lose_one_to_a_civilian()
+    {
+        var won = ScriptedRun.Of("""
+            set store ShowcutScene 1
+            start-mission 2 0
+            cheat freeze
+            cheat god
+            cheat headshot
+            expect shown HeadshotImage
+            cheat kill 4
+            frames 1
+            expect text DeadEnemiesCount 5
+            wait 4
+            expect shown SuccessScreen
+            expect store Level1Info 1
+            expect store GameCurrency 2800
+            """);
+        Assert.Null(won.Failure);
+
+        var lost = ScriptedRun.Of("""
+            set store ShowcutScene 1
+            start-mission 1 3
+            cheat freeze
+            cheat hurt 30
+            frames 1
+            expect field GameController.PlayerHealth 70
+            cheat innocent
+            wait 4
+            expect shown LevelFail
+            expect shown FailedReasonText
+            cheat clock 5
+            expect field GameController.timer 5
+            """);
+        Assert.Null(lost.Failure);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_bot_wins_level_0_headless_within_3_minutes_of_game_time(int episode)
+    {
+        var record = new RunRecord();
+        var store = new MemoryProgressStore();
+        var host = new WorldHost(GameContent.CreateCatalogue(), new WorldServices(store, record.Log, record.Analytics, record.Links, new App()), seed: 5);
+        host.Open(GameContent.FirstScene);
+        Missions.Start(host.World, episode, 0);
+        var bot = new AutoplayBot(TextWriter.Null, giveUpAfterSeconds: 180f);
+
+        Assert.Equal(0, new HeadlessHost().Run(host, bot, record.Log));
+        Assert.True(bot.Won);
+        Assert.True(bot.MissionSeconds < 180);
+        Assert.Equal(1, store.GetInt(episode == 1 ? ProgressKeys.LevelInfo : ProgressKeys.Level1Info));
+    }
+}

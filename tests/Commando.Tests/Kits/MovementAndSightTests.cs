@@ -1,0 +1,93 @@
+using System.Numerics;
+using Commando.Engine;
+using Commando.Kits.Level;
+using Commando.Kits.Squad;
+
+namespace Commando.Tests.Kits;
+
+/// <summary>The commando's body against the level, and what an enemy can see, hear and walk around.</summary>
+public class MovementAndSightTests
+{
+    private static KitFixture Yard(Action<LevelGeometry> level, bool characters = false) =>
+        new((_, g) => level(g), characters);
+
+    [Fact]
+    public void A_long_frame_does_not_carry_the_commando_through_a_thin_wall()
+    {
+        var k = Yard(g => g.AddBox(new Vector3(0, 1.5f, -3), new Vector3(8, 3, 0.1f)));
+        k.Legs.Move(new Vector3(0, 0, -10));
+        Assert.True(k.Player.Position.Z > -3f + 0.05f, $"after one long move: z = {k.Player.Position.Z}");
+
+        k.Input.SetKey(Key.W, true);
+        k.Input.SetKey(Key.LeftShift, true);
+        k.World.Frame(0.75f);
+        k.Frames(30);
+        Assert.True(k.Player.Position.Z > -3f + 0.05f, $"after a 0.75 s frame and a second of sprinting: z = {k.Player.Position.Z}");
+    }
+
+    [Fact]
+    public void The_commando_walks_up_steps_onto_a_platform_and_lands_on_the_floor_after_a_jump_down()
+    {
+        var k = Yard(g =>
+        {
+            for (int i = 0; i < 5; i++)
+                g.AddBox(new Vector3(0, 0.15f * (i + 1), -2.25f - 0.5f * i), new Vector3(1.6f, 0.3f * (i + 1), 0.5f));
+            g.AddBox(new Vector3(0, 0.75f, -6.5f), new Vector3(3, 1.5f, 4));
+        });
+        k.Input.SetKey(Key.W, true);
+        k.Seconds(1.2f);
+        k.Input.SetKey(Key.W, false);
+        k.Frames(10);
+        Assert.InRange(k.Player.Position.Y, 1.5f - 0.01f, 1.5f + 0.01f);
+        Assert.True(k.Legs.Grounded);
+
+        k.Legs.Teleport(new Vector3(8, 4, 8));
+        k.Seconds(1.5f);
+        Assert.InRange(k.Player.Position.Y, -0.01f, 0.01f);
+        Assert.True(k.Legs.Grounded);
+    }
+
+    [Theory]
+    [InlineData("in front, clear line", true, false, true)]
+    [InlineData("behind its back", false, false, false)]
+    [InlineData("in front, behind a wall", true, true, false)]
+    public void An_enemy_sees_in_its_view_cone_along_a_clear_line_only(string where, bool facingPlayer, bool wall, bool sees)
+    {
+        _ = where;
+        var k = Yard(g => { if (wall) g.AddBox(new Vector3(0, 1.5f, -6), new Vector3(6, 3, 0.3f)); }, characters: true);
+        if (facingPlayer) k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(sees, k.EnemyMind.CanSee(k.Player.Position, out _));
+    }
+
+    [Fact]
+    public void An_enemy_looking_away_hears_a_shot_and_turns_alert()
+    {
+        var k = Yard(_ => { }, characters: true);
+        Assert.Equal(AiState.Patrol, k.EnemyMind.State);
+        k.Legs.LookAt(new Vector3(0, 1.6f, 20));
+        k.Input.SetMouseButton(MouseButton.Left, true);
+        k.Frames(1);
+        k.Input.SetMouseButton(MouseButton.Left, false);
+        k.Frames(1);
+        Assert.Equal(AiState.Alert, k.EnemyMind.State);
+    }
+
+    [Fact]
+    public void A_route_goes_around_a_wall_through_open_cells_only()
+    {
+        var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
+        g.AddBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        g.AddBox(new Vector3(-2, 1.5f, 0), new Vector3(20, 3, 0.5f));
+        var route = new List<Vector3>();
+        var from = new Vector3(-4, 0, 6);
+        var to = new Vector3(-4, 0, -6);
+
+        Assert.True(g.Nav.FindPath(from, to, route));
+        Assert.All(route, p => Assert.True(g.Nav.IsOpen(p), $"{p} is open"));
+        var knee = new Vector3(0, 0.5f, 0);
+        for (int i = 1; i < route.Count; i++)
+            Assert.True(g.ClearLine(route[i - 1] + knee, route[i] + knee), $"leg {i} crosses a solid");
+        Assert.Contains(route, p => p.X < -12f || p.X > 8f);
+        Assert.True(Vector3.Distance(route[^1], to) < 1f);
+    }
+}
