@@ -1,3 +1,4 @@
+using Commando.Content;
 using System.Numerics;
 using Commando.Content.Missions;
 using Commando.Engine;
@@ -53,7 +54,7 @@ internal sealed class KitFixture
     public KitFixture(Action<Scene, LevelGeometry>? extra = null, bool withCharacters = true)
     {
         var catalogue = new SceneCatalogue().Add("Yard", s => Build(s, extra, withCharacters));
-        Host = new WorldHost(catalogue, new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), new App()), seed: 3)
+        Host = new WorldHost(catalogue, new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()), seed: 3)
         {
             RethrowErrors = true,
         };

@@ -153,7 +153,7 @@ public class MissionPlayTests
     {
         var record = new RunRecord();
         var store = new MemoryProgressStore();
-        var host = new WorldHost(GameContent.CreateCatalogue(), new WorldServices(store, record.Log, record.Analytics, record.Links, new App()), seed: 5);
+        var host = new WorldHost(GameContent.CreateCatalogue(), new WorldServices(store, record.Log, record.Analytics, record.Links, AppIdentity.CreateApp()), seed: 5);
         host.Open(GameContent.FirstScene);
         Missions.Start(host.World, episode, 0);
         var bot = new AutoplayBot(TextWriter.Null, giveUpAfterSeconds: 180f);
