@@ -78,6 +78,41 @@ public class AdScenarioTests
     }
 
     [Fact]
+    public void An_interstitial_at_a_replay_holds_the_new_fight_until_it_is_closed()
+    {
+        // Every pause asks for sequence 1: the first passes, the second asks for the interstitial, the third
+        // has nothing to offer, and the replay's request falls over to the interstitial, loaded by then.
+        var run = ScriptedRun.Of("""
+            wait 4.5
+            set store ShowcutScene 1
+            set store Episode 1
+            set store Level 0
+            load Smokefactory
+            wait 1
+            expect timescale 1
+            expect banner HIDDEN
+            press PauseGame
+            press ResumeGame
+            press PauseGame
+            wait 1.5
+            press ResumeGame
+            press PauseGame
+            press replay
+            frames 3
+            expect scene Smokefactory
+            expect ad INTERSTITIAL
+            expect timescale 0
+            wait 3
+            expect timescale 0
+            ad close
+            expect ad NONE
+            expect timescale 1
+            expect banner HIDDEN
+            """);
+        Assert.Null(run.Failure);
+    }
+
+    [Fact]
     public void A_full_screen_ad_holds_a_fight_still_and_no_banner_is_drawn_while_the_fight_is_on()
     {
         var f = new AdFixture(sequences: [AdFixture.Seq(EMPTY, false, ADMOBINTERSTITIAL)]);
