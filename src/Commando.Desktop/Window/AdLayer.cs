@@ -150,7 +150,7 @@ internal sealed class AdLayer(TextDrawer text)
         Paint.RoundedRect(b.X + pad + 2, b.Y + (b.H - 22f) / 2f, 32f, 22f, 4f, Amber);
         Text("AD", b.X + pad + 2, b.Y + (b.H - 22f) / 2f, 32f, 22f, 18, true, TextAlign.Centre, Ink);
         var thumb = new Box(b.X + pad + 42, b.Y + pad, (b.H - 2 * pad) * 1.3f, b.H - 2 * pad);
-        DrawArt(theme, thumb, now, 4f);
+        DrawThumb(theme, thumb);
         float pillW = 70f, pillH = MathF.Min(30f, b.H - 2 * pad);
         float pillX = b.X + b.W - pillW - pad - 4;
         Paint.RoundedRect(pillX, b.Y + (b.H - pillH) / 2f, pillW, pillH, pillH / 2f, AmberLight, AmberDark);
@@ -345,6 +345,17 @@ internal sealed class AdLayer(TextDrawer text)
     }
 
     private enum Emblem { Scope, Tank, Helicopter, Trucks, Bunker, Moon }
+
+    /// <summary>A banner's small picture: sky, sun, a strip of land and the emblem, all inside the box without clipping (drawn every frame on the menus).</summary>
+    private static void DrawThumb(Theme theme, Box b)
+    {
+        Paint.RoundedRect(b.X, b.Y, b.W, b.H, 4f, theme.SkyTop, theme.SkyBottom);
+        var sun = new Vector2(b.X + b.W * 0.6f, b.Y + b.H * 0.5f);
+        float r = b.H * 0.3f;
+        Paint.Ellipse(sun.X - r, sun.Y - r, 2 * r, 2 * r, theme.Sun, Paint.Lerp(theme.Sun, theme.SkyBottom, 0.35f));
+        Paint.RoundedRect(b.X, b.Y + b.H * 0.78f, b.W, b.H * 0.22f, 4f, theme.Near);
+        DrawEmblem(theme, sun, r * 1.3f, 0f);
+    }
 
     /// <summary>A game's picture in a box: sky, sun, two rows of hills and its emblem against the sun; a video's picture moves.</summary>
     private void DrawArt(Theme theme, Box b, float t, float radius, bool scrolling = false)

@@ -27,8 +27,17 @@ public sealed class AdNetworkSimulator : Component
     /// The banners the player sees now: none while the fight is on or while a full-screen ad covers the
     /// screen, else every loaded, shown banner.
     /// </summary>
-    public IReadOnlyList<SimulatedBannerView> BannersOnScreen =>
-        Stage == null || Stage.Covering || LivePlayRunning ? [] : Stage.VisibleBanners;
+    public IReadOnlyList<SimulatedBannerView> BannersOnScreen
+    {
+        get
+        {
+            if (Stage == null || Stage.Covering || LivePlayRunning) return [];
+            Stage.CopyVisibleBanners(_bannersOnScreen); // asked every drawn frame: one list, filled again
+            return _bannersOnScreen;
+        }
+    }
+
+    private readonly List<SimulatedBannerView> _bannersOnScreen = new();
 
     protected override void OnFrame()
     {

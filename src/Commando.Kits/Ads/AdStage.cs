@@ -71,6 +71,15 @@ public sealed class AdStage
         get { lock (_gate) return _banners.Where(b => b.IsOnScreen).ToList(); }
     }
 
+    /// <summary>Fills <paramref name="into"/> with <see cref="VisibleBanners"/>, for a caller that asks every frame.</summary>
+    public void CopyVisibleBanners(List<SimulatedBannerView> into)
+    {
+        into.Clear();
+        lock (_gate)
+            foreach (var b in _banners)
+                if (b.IsOnScreen) into.Add(b);
+    }
+
     /// <summary>Every request received so far, oldest first.</summary>
     public IReadOnlyList<ReceivedRequest> Requests { get { lock (_gate) return _requests.ToList(); } }
 
