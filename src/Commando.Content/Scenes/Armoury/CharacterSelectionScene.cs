@@ -41,6 +41,7 @@ public static class CharacterSelectionScene
 
         Showcase.BuildBackdrop(scene, seed: 11);
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        canvas.Get<Picture>()!.DrawOnce = true;
 
         UiKit.Button(scene, canvas, "Back button", "BACK", 40, 38, 170, 58, screen, nameof(CharacterSelection.BackTOGunSlection),
             key: Key.Escape, style: ButtonStyle.Quiet, textSize: 24, keyHint: "ESC");

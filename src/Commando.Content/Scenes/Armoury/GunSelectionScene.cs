@@ -40,6 +40,7 @@ public static class GunSelectionScene
 
         Showcase.BuildBackdrop(scene);
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
+        canvas.Get<Picture>()!.DrawOnce = true;
 
         UiKit.Button(scene, canvas, "Back button", "BACK", 40, 38, 170, 58, store, nameof(GunSelection.BackTOGunSlection),
             key: Key.Escape, style: ButtonStyle.Quiet, textSize: 24, keyHint: "ESC");
@@ -114,7 +115,8 @@ public static class GunSelectionScene
     /// </summary>
     private static void BuildDragAreas(Scene scene, SceneObject canvas, GunSelection store)
     {
-        UiKit.Label(scene, canvas, "Drag hint", "DRAG THE GUN TO TURN IT", 380, 600, 490, 26, 18, Palette.Khaki.WithAlpha(0.85f), align: TextAlign.Centre);
+        var hint = UiKit.Panel(scene, canvas, "Drag hint plate", 495, 594, 260, 36, Palette.SlateDeep.WithAlpha(0.8f), 18);
+        UiKit.Label(scene, hint.SceneObject, "Drag hint", "DRAG THE GUN TO TURN IT", 0, 0, 260, 36, 18, Palette.Khaki, align: TextAlign.Centre);
         var panel = UiKit.Panel(scene, canvas, "Inspect panel", 545, 134, 160, 38, Palette.SlateDeep.WithAlpha(0.85f), 19);
         panel.OutlineColor = Palette.Amber.WithAlpha(0.8f);
         panel.OutlineWidth = 2;

@@ -47,9 +47,9 @@ public static class Showcase
     {
         var behind = UiKit.Node(scene, null, "Behind the stand", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
         behind.Get<Picture>()!.BehindWorld = true;
+        behind.Get<Picture>()!.DrawOnce = true; // nothing in it moves but the smoke
         Backdrop.Build(scene, behind, seed);
         UiKit.Panel(scene, behind, "Shade", 0, 0, 1280, 720, Palette.SlateDeep.WithAlpha(0.45f));
-        UiKit.Disc(scene, behind, "Stand light", 640, 380, 250, Palette.Amber.WithAlpha(0.07f));
     }
 
     /// <summary>
