@@ -21,9 +21,8 @@ internal sealed class WindowInput
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
     private readonly Key[] _pressed = new Key[4];
     private readonly int[] _typed = new int[4];
-    // Keys and buttons that went down while the game was covered: the game never sees them, not even their release.
-    private readonly bool[] _keyKept = new bool[(int)Key.Count];
-    private readonly bool[] _buttonKept = new bool[(int)EngineMouse.Count];
+    private readonly HeldBack _keyKept = new((int)Key.Count);
+    private readonly HeldBack _buttonKept = new((int)EngineMouse.Count);
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
     private bool _cursorVisible = true;
@@ -77,7 +76,7 @@ internal sealed class WindowInput
                 _tapped[(int)key] = false;
                 if (!_keyDown[(int)key]) down = true;
             }
-            if (Kept(_keyKept, (int)key, down, _keyDown[(int)key], covered)) continue;
+            if (_keyKept.Kept((int)key, down, _keyDown[(int)key], covered)) continue;
             if (down == _keyDown[(int)key]) continue;
             _keyDown[(int)key] = down;
             input.SetKey(key, down);
@@ -86,7 +85,7 @@ internal sealed class WindowInput
         for (var b = EngineMouse.Left; b < EngineMouse.Count; b++)
         {
             bool down = Raylib.IsMouseButtonDown(KeyMap.ToRaylib(b));
-            if (Kept(_buttonKept, (int)b, down, _buttonDown[(int)b], covered)) continue;
+            if (_buttonKept.Kept((int)b, down, _buttonDown[(int)b], covered)) continue;
             if (down == _buttonDown[(int)b]) continue;
             _buttonDown[(int)b] = down;
             input.SetMouseButton(b, down);
@@ -114,22 +113,6 @@ internal sealed class WindowInput
         || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)
         || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
 
-    // True when this key or button is kept from the game: it went down while covered and is not yet let go.
-    private static bool Kept(bool[] kept, int i, bool down, bool gameHasItDown, bool covered)
-    {
-        if (kept[i])
-        {
-            if (!down) kept[i] = false;
-            return true;
-        }
-        if (covered && down && !gameHasItDown)
-        {
-            kept[i] = true;
-            return true;
-        }
-        return false;
-    }
-
     /// <summary>Applies the cursor state the game asked for, when it changed; <paramref name="free"/> frees and shows it whatever the game asked.</summary>
     public void ApplyCursor(InputFeed input, bool free = false)
     {
@@ -148,5 +131,31 @@ internal sealed class WindowInput
         if (_cursorVisible) Raylib.ShowCursor();
         else Raylib.HideCursor();
         _lastCanvasPointer = new(float.NaN, float.NaN);
+    }
+}
+
+/// <summary>
+/// Keys or buttons that went down while something covered the game: the game never sees them, not even
+/// their release, so the key that closes an ad does nothing in the game after it. What the game already
+/// had down goes on as usual, and is let go when the player lets go of it.
+/// </summary>
+public sealed class HeldBack(int count)
+{
+    private readonly bool[] _kept = new bool[count];
+
+    /// <summary>True when key <paramref name="i"/> is to be kept from the game this frame.</summary>
+    public bool Kept(int i, bool down, bool gameHasItDown, bool covered)
+    {
+        if (_kept[i])
+        {
+            if (!down) _kept[i] = false;
+            return true;
+        }
+        if (covered && down && !gameHasItDown)
+        {
+            _kept[i] = true;
+            return true;
+        }
+        return false;
     }
 }
