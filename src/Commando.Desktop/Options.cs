@@ -27,6 +27,10 @@ public sealed class Options
     public (int Episode, int Level)? Mission { get; set; }
     /// <summary>--autoplay: a bot plays the mission through the player's own input, then the run ends.</summary>
     public bool Autoplay { get; set; }
+    /// <summary>--campaign with --autoplay: the bot plays the campaign's missions in order (all 40, or --missions N).</summary>
+    public bool Campaign { get; set; }
+    /// <summary>--missions N with --campaign: only the first N missions of the campaign.</summary>
+    public int? CampaignMissions { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
 
@@ -60,6 +64,10 @@ public sealed class Options
             (o, v) => ParseMission(v!, o)),
         new("--autoplay", null, "a bot plays the mission (--mission, default 1,0) through the player's keys and mouse; exit 0 when it wins, 1 when it loses",
             (o, _) => { o.Autoplay = true; return null; }),
+        new("--campaign", null, "with --autoplay: headless, the bot plays every mission of both episodes in order (a lost one again), prints a line per mission and the totals; exit 0 when all are won and the coins add up",
+            (o, _) => { o.Campaign = true; o.Headless = true; return null; }),
+        new("--missions", "N", "with --campaign: play only the first N missions (1 to 40)",
+            (o, v) => ParseInt(v!, 1, 40, out var n) is { } why ? why : Set(() => o.CampaignMissions = n)),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -121,6 +129,12 @@ public sealed class Options
             return OptionsResult.Fail("option --window only goes with --bench");
         if (options.Bench && options.ScriptPath is not null)
             return OptionsResult.Fail("option --bench makes its own runs and cannot take a --script");
+        if (options.Campaign && !options.Autoplay)
+            return OptionsResult.Fail("option --campaign only goes with --autoplay");
+        if (options.CampaignMissions is not null && !options.Campaign)
+            return OptionsResult.Fail("option --missions only goes with --campaign");
+        if (options.Campaign && options.Mission is not null)
+            return OptionsResult.Fail("option --campaign plays the missions in order and cannot take a --mission");
         if (options.Autoplay && (options.ScriptPath is not null || options.Bench || options.MonkeySeconds is not null))
             return OptionsResult.Fail("option --autoplay makes its own run and cannot take a --script, --bench or --monkey");
         if (options.MonkeySeconds is not null && (options.ScriptPath is not null || options.Bench))

@@ -146,14 +146,16 @@ public static class Program
             world.World.Settings.Changed += s => settingsFile.Save(s);
             world.Open(GameContent.FirstScene);
             // The opening screen places the services that outlive every load; the mission follows at once.
-            if (options.Mission is { } mission || options.Autoplay)
+            if (options.Mission is { } mission || (options.Autoplay && !options.Campaign))
             {
                 var (episode, level) = options.Mission ?? (1, 0);
                 Missions.Start(world.World, episode, level);
             }
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
             if (options.Autoplay)
-                driver = new Autoplay.AutoplayBot(stdout);
+                driver = options.Campaign
+                    ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign)
+                    : new Autoplay.AutoplayBot(stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
             {
                 var monkey = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);

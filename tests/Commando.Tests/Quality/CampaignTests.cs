@@ -1,0 +1,52 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Commando.Desktop;
+using Commando.Tests.Services;
+
+namespace Commando.Tests.Quality;
+
+/// <summary>
+/// A slice of the soak: the bot plays the campaign's first two missions through the real screens (end
+/// screen, level selection, ads closed as a player closes them), and the coins on disk are exactly what
+/// the rules owe for the missions it reports: 300 a win and 500 a counted kill.
+/// </summary>
+public partial class CampaignTests
+{
+    [GeneratedRegex(@"^campaign: episode (\d) mission (\d+) (won|lost[^,]*), kills (\d+), headshots (\d+), time left (\d+) s, played in [\d.]+ s, coins (\d+)$")]
+    private static partial Regex MissionLine();
+
+    [Fact]
+    public void Two_missions_pay_exactly_what_the_rules_owe_and_open_the_third()
+    {
+        using var folder = new TempFolder();
+        const int coinsBefore = 1234;
+        File.WriteAllText(Path.Combine(folder.Path, "progress.json"), $"{{\"GameCurrency\": {coinsBefore}}}");
+        var output = new StringWriter();
+
+        int exit = Program.Run(["--autoplay", "--campaign", "--missions", "2", "--data-dir", folder.Path], output, output);
+
+        var missions = output.ToString().Split('\n').Select(l => MissionLine().Match(l.TrimEnd('\r'))).Where(m => m.Success).ToList();
+        Assert.True(exit == 0, output.ToString());
+        var won = missions.Where(m => m.Groups[3].Value == "won").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
+        Assert.Equal([(1, 1), (1, 2)], won);
+        Assert.All(missions, m => Assert.True(int.Parse(m.Groups[6].Value) > 0, "a mission ends with time left or is lost"));
+
+        int kills = missions.Sum(m => int.Parse(m.Groups[4].Value));
+        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "progress.json")));
+        Assert.Equal(coinsBefore + 300 * won.Count + 500 * kills, stored.RootElement.GetProperty("GameCurrency").GetInt32());
+        Assert.Equal(2, stored.RootElement.GetProperty("LevelInfo").GetInt32());
+        Assert.Equal(int.Parse(missions[^1].Groups[7].Value), stored.RootElement.GetProperty("GameCurrency").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(new[] { "--campaign" }, "--campaign only goes with --autoplay")]
+    [InlineData(new[] { "--autoplay", "--missions", "3" }, "--missions only goes with --campaign")]
+    [InlineData(new[] { "--autoplay", "--campaign", "--missions", "41" }, "41 is outside 1 to 40")]
+    [InlineData(new[] { "--autoplay", "--campaign", "--mission", "1,3" }, "cannot take a --mission")]
+    public void Campaign_options_that_do_not_fit_are_named(string[] args, string why)
+    {
+        var result = Options.Parse(args);
+        Assert.NotNull(result.Error);
+        Assert.Contains(why, result.Error);
+    }
+}
