@@ -18,7 +18,7 @@ public static class MainMenuScene
         var canvas = UiKit.Node(scene, null, "Canvas", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
         // The whole menu is kept as an image, redrawn only when something on it changes (a hover, a dialog).
         canvas.Get<Picture>()!.DrawOnce = true;
-        Backdrop.Build(scene, canvas);
+        Backdrop.Build(scene, canvas, smokeFromX: LeftX + ColumnWidth + 24);
 
         // Title.
         UiKit.Panel(scene, canvas, "Title plate", 40, 34, 580, 150, Palette.SlateDeep.WithAlpha(0.55f), 20);

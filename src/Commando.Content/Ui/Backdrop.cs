@@ -9,7 +9,8 @@ public static class Backdrop
 {
     public const float SunX = 740, SunY = 330;
 
-    public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7)
+    /// <param name="smokeFromX">no chimney smokes left of this (a screen's opaque column stands there: smoke behind it would cost and not show)</param>
+    public static SceneObject Build(Scene scene, SceneObject? parent, int seed = 7, float smokeFromX = 0)
     {
         var root = UiKit.Node(scene, parent, "Backdrop", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
         // Nothing in it moves but the smoke, which comes last and is drawn live over the kept image, and the warning lamps.
@@ -56,6 +57,7 @@ public static class Backdrop
 
         foreach (var s in smoke)
         {
+            if (s.X < smokeFromX) continue;
             var o = scene.Create("Smoke", root);
             var e = o.Add<ParticleEmitter>();
             e.OnCanvas = true;
