@@ -45,13 +45,13 @@ public sealed class Options
         new("--headless", null, "no window and no audio; frames of exactly 1/60 s as fast as possible. Without --script it runs until the game quits (or Ctrl+C)",
             (o, _) => { o.Headless = true; return null; }),
         new("--seed", "N", "seed for all game randomness, a 32-bit integer (default 0)",
-            (o, v) => ParseInt(v!, int.MinValue, int.MaxValue, out var n) is { } why ? why : Set(() => o.Seed = n)),
+            (o, v) => WholeNumber.Check(v!, int.MinValue, int.MaxValue, out var n) is { } why ? why : Set(() => o.Seed = n)),
         new("--script", "FILE", "drive the game with the scenario script FILE; exit code 0 all expectations met, 1 one failed, 2 bad script",
             (o, v) => { o.ScriptPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--links", "log", "write links to the log as \"open link: URL\" instead of opening them",
             (o, v) => v == "log" ? Set(() => o.LogLinks = true) : $"takes only the value \"log\", not \"{v}\""),
         new("--fps", "N", $"frame rate cap of the window, 0 (no cap) to 1000 (default {DefaultFps}); headless runs ignore it",
-            (o, v) => ParseInt(v!, 0, 1000, out var n) is { } why ? why : Set(() => { o.Fps = n; o.FpsGiven = true; })),
+            (o, v) => WholeNumber.Check(v!, 0, 1000, out var n) is { } why ? why : Set(() => { o.Fps = n; o.FpsGiven = true; })),
         new("--ads", "MODE", "ads from the simulated networks: test (default: every load fills), offline (every load fails), flaky (about half fail, seeded by --seed), off (no ad manager, every ad request is skipped)",
             (o, v) => v is "test" or "offline" or "flaky" or "off" ? Set(() => o.AdsMode = v) : $"takes test, offline, flaky or off, not \"{v}\""),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
@@ -59,7 +59,7 @@ public sealed class Options
         new("--window", null, "with --bench: fly through a mission in a 1280x720 window, uncapped, and print its frame figures as one RESULT line",
             (o, _) => { o.BenchWindow = true; return null; }),
         new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
-            (o, v) => ParseInt(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
+            (o, v) => WholeNumber.Check(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
         new("--mission", "E,L", "start straight in mission L (0 to 19) of episode E (1 or 2), e.g. --mission 1,0 (also \"--mission 1 0\")",
             (o, v) => ParseMission(v!, o)),
         new("--autoplay", null, "a bot plays the mission (--mission, default 1,0) through the player's keys and mouse; exit 0 when it wins, 1 when it loses",
@@ -67,7 +67,7 @@ public sealed class Options
         new("--campaign", null, "with --autoplay: headless, the bot plays every mission of both episodes in order (a lost one again), prints a line per mission and the totals; exit 0 when all are won and the coins add up",
             (o, _) => { o.Campaign = true; o.Headless = true; return null; }),
         new("--missions", "N", "with --campaign: play only the first N missions (1 to 40)",
-            (o, v) => ParseInt(v!, 1, 40, out var n) is { } why ? why : Set(() => o.CampaignMissions = n)),
+            (o, v) => WholeNumber.Check(v!, 1, 40, out var n) is { } why ? why : Set(() => o.CampaignMissions = n)),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -158,29 +158,15 @@ public sealed class Options
         var parts = text.Split(',');
         if (parts.Length != 2)
             return $"\"{text}\" is not EPISODE,LEVEL (for example 1,0)";
-        if (ParseInt(parts[0], 1, 2, out int episode) is { } badEpisode)
+        if (WholeNumber.Check(parts[0], 1, 2, out int episode) is { } badEpisode)
             return "episode " + badEpisode;
-        if (ParseInt(parts[1], 0, 19, out int level) is { } badLevel)
+        if (WholeNumber.Check(parts[1], 0, 19, out int level) is { } badLevel)
             return "level " + badLevel;
         o.Mission = (episode, level);
         return null;
     }
 
     static string Usage(OptionInfo s) => s.Value is null ? s.Name : $"{s.Name} {s.Value}";
-
-    static string? ParseInt(string text, int min, int max, out int value)
-    {
-        value = 0;
-        string digits = text.Length > 0 && text[0] is '-' or '+' ? text[1..] : text;
-        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit))
-            return $"\"{text}\" is not a whole number";
-        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long wide) || wide < min || wide > max)
-            return min == int.MinValue
-                ? $"{text} does not fit in a 32-bit integer ({int.MinValue} to {int.MaxValue})"
-                : $"{text} is outside {min} to {max}";
-        value = (int)wide;
-        return null;
-    }
 
     static string? Set(Action set)
     {

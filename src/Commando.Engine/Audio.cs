@@ -96,8 +96,6 @@ public sealed class AudioSystem
         if (c is AudioSource s) _sources.Add(s);
     }
 
-    internal void Unregister(Component c) { }
-
     internal void Compact()
     {
         // One-shots stay: a click played just before its screen is torn down is still heard.

@@ -148,6 +148,9 @@ public sealed class ParticleEmitter : Component
 
     private float F() => _random.NextSingle();
 
+    /// <summary>How long a streak is drawn at this speed and size: its flight over <see cref="StreakSeconds"/>, within 1 to <see cref="StreakMaxSizes"/> sizes.</summary>
+    public float StreakLength(float speed, float size) => Math.Clamp(speed * StreakSeconds, size, size * StreakMaxSizes);
+
     /// <summary>Size and colour of a particle at its age, for drawing.</summary>
     public (float Size, Rgba Color) LookOf(in Particle p)
     {
@@ -172,8 +175,6 @@ public sealed class ParticleSystem
     {
         if (c is ParticleEmitter e) _emitters.Add(e);
     }
-
-    internal void Unregister(Component c) { }
 
     internal void Compact() => _emitters.RemoveAll(e => e.IsDestroyed);
 

@@ -128,7 +128,7 @@ public sealed class Scheduler
         foreach (var s in _sequences)
         {
             if (s.IsFinished || s.Owner.IsDestroyed) continue;
-            if (s.Current == null ? _world.Time.FrameCount > s.YieldFrame : s.Current.IsOver(_world.Time, s.YieldFrame))
+            if (s.Current == null ? _world.Time.FrameCount > s.YieldFrame : s.Current.IsOver(_world.Time))
                 _resuming.Add(s);
         }
         foreach (var s in _resuming)

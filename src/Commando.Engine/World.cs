@@ -197,8 +197,6 @@ public sealed class World
         // Lists are compacted after the frame's destroys; systems skip destroyed entries until then.
         Ui.Unregister(c);
         Physics.Unregister(c);
-        Audio.Unregister(c);
-        Particles.Unregister(c);
     }
 
     internal void ReportError(Component c, string step, Exception e)

@@ -97,14 +97,8 @@ public sealed class StepArgs
 
     public ScriptSyntaxError Error(string why) => new($"{why} (usage: {Usage})");
 
-    static int ParseInt(string word, string what, int min, int max)
-    {
-        if (!int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-            throw new ScriptSyntaxError($"{what} \"{word}\" is not a 32-bit whole number");
-        if (value < min || value > max)
-            throw new ScriptSyntaxError($"{what} {word} is outside {min} to {max}");
-        return value;
-    }
+    static int ParseInt(string word, string what, int min, int max) =>
+        WholeNumber.Check(word, min, max, out int value) is { } why ? throw new ScriptSyntaxError($"{what} {why}") : value;
 
     static float ParseNumber(string word, string what, float min, float max)
     {

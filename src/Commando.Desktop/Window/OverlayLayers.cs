@@ -140,7 +140,7 @@ internal sealed partial class OverlayRenderer : IDisposable
                 UnloadRun(run);
                 continue;
             }
-            ulong signature = SceneWalk.Signature(span);
+            ulong signature = OverlaySignature.Of(span);
             if (run.Drawn && run.Signature == signature) continue;
             if (!Ensure(ref run.Image, kept, out bool later))
             {
@@ -318,12 +318,8 @@ internal sealed partial class OverlayRenderer : IDisposable
                 switch (e.Look)
                 {
                     case ParticleLook.Streak:
-                        var v = new Vector2(p.Velocity.X, p.Velocity.Y);
-                        float speed = v.Length();
-                        var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
-                        float length = Math.Clamp(speed * e.StreakSeconds, size, size * e.StreakMaxSizes);
-                        float half = MathF.Max(size * 0.3f, 1.5f) / 2f;
-                        var tail = new Vector2(p.Position.X, p.Position.Y) - dir * length;
+                        var (tail, width) = Streak(e, p, size);
+                        float half = width / 2f;
                         x0 = MathF.Min(tail.X, p.Position.X) - half; x1 = MathF.Max(tail.X, p.Position.X) + half;
                         y0 = MathF.Min(tail.Y, p.Position.Y) - half; y1 = MathF.Max(tail.Y, p.Position.Y) + half;
                         break;

@@ -195,16 +195,22 @@ internal sealed partial class OverlayRenderer
                         new Rectangle(at.X - size / 2f, at.Y - size / 2f, size, size), Vector2.Zero, 0f, c);
                     break;
                 case ParticleLook.Streak:
-                    var v = new Vector2(p.Velocity.X, p.Velocity.Y);
-                    float speed = v.Length();
-                    var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
-                    float length = Math.Clamp(speed * e.StreakSeconds, size, size * e.StreakMaxSizes);
-                    Paint.Bar(at - dir * length, at, MathF.Max(size * 0.3f, 1.5f), c);
+                    var (tail, width) = Streak(e, p, size);
+                    Paint.Bar(tail, at, width, c);
                     break;
                 default:
                     Raylib.DrawRectanglePro(new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2f, size / 2f), p.Rotation, c);
                     break;
             }
         }
+    }
+
+    /// <summary>A canvas streak runs back from the particle along its flight: where its tail is, and how wide it is drawn.</summary>
+    private static (Vector2 Tail, float Width) Streak(ParticleEmitter e, in ParticleEmitter.Particle p, float size)
+    {
+        var v = new Vector2(p.Velocity.X, p.Velocity.Y);
+        float speed = v.Length();
+        var dir = speed > 0.001f ? v / speed : new Vector2(0, 1);
+        return (new Vector2(p.Position.X, p.Position.Y) - dir * e.StreakLength(speed, size), MathF.Max(size * 0.3f, 1.5f));
     }
 }

@@ -53,7 +53,7 @@ public sealed class SceneWalk
         Shapes.Clear();
         StaticShapes.Clear();
         ViewShapes.Clear();
-        _static = new Hash();
+        _static = Fnv.Start;
         WorldParticles.Clear();
         Overlay.Clear();
         Layers.Clear();
@@ -64,12 +64,12 @@ public sealed class SceneWalk
         _focus = scene.World.Ui.Focused;
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false, inView: false);
-        _static.Add(RuntimeHelpers.GetHashCode(scene));
-        _static.Add(StaticShapes.Count);
-        StaticSignature = _static.Value;
+        _static = Fnv.Add(_static, RuntimeHelpers.GetHashCode(scene));
+        _static = Fnv.Add(_static, StaticShapes.Count);
+        StaticSignature = Fnv.Finish(_static);
     }
 
-    private Hash _static;
+    private ulong _static;
     private bool _behindOpen; // no overlay item outside a backdrop has been met yet
 
     private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView, bool behind = false)
@@ -105,7 +105,7 @@ public sealed class SceneWalk
                     else if (s.Static)
                     {
                         StaticShapes.Add(new(s, world));
-                        _static.Add(RuntimeHelpers.GetHashCode(s));
+                        _static = Fnv.Add(_static, RuntimeHelpers.GetHashCode(s));
                     }
                     else Shapes.Add(new(s, world));
                     break;
@@ -140,47 +140,8 @@ public sealed class SceneWalk
         if (opensLayer && Overlay.Count > first)
         {
             var items = CollectionsMarshal.AsSpan(Overlay)[first..];
-            Layers.Add(new Layer(placement!, first, Overlay.Count, Signature(items), CoversCanvas(items)));
+            Layers.Add(new Layer(placement!, first, Overlay.Count, OverlaySignature.Of(items), CoversCanvas(items)));
         }
-    }
-
-    /// <summary>
-    /// A hash of everything drawing reads from these items (particle effects left out): any change to
-    /// what they would draw changes it, and a steady screen keeps it. Allocates nothing.
-    /// </summary>
-    public static ulong Signature(ReadOnlySpan<OverlayItem> items)
-    {
-        var h = new Hash();
-        foreach (ref readonly var item in items)
-        {
-            if (item.Component is ParticleEmitter) continue;
-            h.Add(RuntimeHelpers.GetHashCode(item.Component));
-            h.Add(item.Origin.X); h.Add(item.Origin.Y); h.Add(item.Opacity);
-            var e = (UiElement)item.Component;
-            h.Add(e.X); h.Add(e.Y); h.Add(e.Width); h.Add(e.Height);
-            switch (e)
-            {
-                case Picture p:
-                    h.Add((int)p.Kind); h.Add(p.Color); h.Add(p.GradientTo ?? p.Color); h.Add(p.GradientTo.HasValue ? 1 : 0);
-                    h.Add(p.CornerRadius); h.Add(p.OutlineColor); h.Add(p.OutlineWidth); h.Add(p.Image);
-                    h.Add(p.SceneObject.LocalScale.X); h.Add(p.SceneObject.LocalScale.Y);
-                    break;
-                case TextLabel t:
-                    h.Add(t.Text); h.Add(t.Size); h.Add(t.Color); h.Add(t.Bold ? 1 : 0); h.Add(t.Shadow ? 1 : 0); h.Add((int)t.Align);
-                    break;
-                case Button b:
-                    h.Add((b.Clickable ? 1 : 0) | (b.IsHovered ? 2 : 0) | (b.IsPressed ? 4 : 0) | (b.Bold ? 8 : 0) | (b.IsFocused ? 16 : 0));
-                    h.Add(b.Normal); h.Add(b.Hover); h.Add(b.Pressed); h.Add(b.Disabled);
-                    h.Add(b.CornerRadius); h.Add(b.OutlineColor); h.Add(b.Text); h.Add(b.TextSize); h.Add(b.TextColor);
-                    h.Add(b.HoverText ?? b.TextColor); h.Add(b.PressedText ?? b.TextColor); h.Add(b.DisabledText ?? b.TextColor);
-                    h.Add(b.KeyHint is null ? "" : KeyNames.Shared.NameOf(b.Key, b.KeyHint));
-                    break;
-                case FillImage f:
-                    h.Add(f.Fill); h.Add(f.Color); h.Add(f.BackColor); h.Add(f.CornerRadius);
-                    break;
-            }
-        }
-        return h.Value;
     }
 
     /// <summary>Whether a square-cornered rectangle drawn fully opaque covers the whole canvas.</summary>
@@ -194,26 +155,5 @@ public sealed class SceneWalk
             if (x <= 0f && y <= 0f && x + p.Width >= UiElement.CanvasWidth && y + p.Height >= UiElement.CanvasHeight) return true;
         }
         return false;
-    }
-
-    // FNV-1a over 32-bit words, then a final mix.
-    private struct Hash
-    {
-        private ulong _h;
-        public Hash() => _h = 14695981039346656037UL;
-        public void Add(int v) => _h = (_h ^ (uint)v) * 1099511628211UL;
-        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
-        public void Add(Rgba c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
-        public void Add(string? s) { Add(s?.Length ?? -1); Add(string.IsNullOrEmpty(s) ? 0 : s.GetHashCode()); }
-        public readonly ulong Value
-        {
-            get
-            {
-                ulong z = _h;
-                z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-                z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-                return z ^ (z >> 31);
-            }
-        }
     }
 }

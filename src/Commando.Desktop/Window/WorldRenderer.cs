@@ -197,7 +197,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 {
                     float speed = p.Velocity.Length();
                     var dir = speed > 1e-4f ? p.Velocity / speed : up;
-                    float length = Math.Clamp(speed * e.StreakSeconds, size, size * e.StreakMaxSizes);
+                    float length = e.StreakLength(speed, size);
                     var side = Vector3.Cross(dir, Vector3.Normalize(eye - p.Position));
                     side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * MathF.Max(size * 0.15f, 0.005f) : right * size * 0.15f;
                     Quad(p.Position - dir * length, p.Position, side, c);

@@ -29,7 +29,7 @@ public sealed class textTyper : Component
         foreach (char letter in text)
         {
             if (textComp != null) textComp.Text += letter;
-            yield return Wait.NextFrame;
+            yield return null;
             yield return Wait.Seconds(letterPause);
         }
         if (NextButton != null) NextButton.Clickable = true;

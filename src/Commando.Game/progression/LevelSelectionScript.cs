@@ -163,7 +163,7 @@ public sealed class LevelSelectionScript : Component
                 yield break;
             }
             if (bar != null) bar.Fill = _missionLoad.Progress;
-            yield return Wait.NextFrame;
+            yield return null;
         }
     }
 

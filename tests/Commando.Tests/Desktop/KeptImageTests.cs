@@ -1,13 +1,90 @@
 using System.Numerics;
+using System.Reflection;
 using Commando.Desktop.Window;
 using Commando.Engine;
 using Commando.Tests.Engine;
 
 namespace Commando.Tests.Desktop;
 
+/// <summary>An element of a kind the overlay has never seen, with a member it cannot sign.</summary>
+public sealed class Gauge : UiElement
+{
+    public List<float> Marks = new();
+}
+
 /// <summary>The signature that decides when the window redraws the kept image of a subtree marked to be drawn once.</summary>
 public sealed class KeptImageTests
 {
+    [Fact]
+    public void Every_member_of_every_element_type_is_in_its_signature_and_one_that_cannot_be_is_an_error()
+    {
+        var types = typeof(UiElement).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(UiElement)) && !t.IsAbstract).ToList();
+        var made = new List<UiElement>();
+        TestWorld.Open(s => made.AddRange(types.Select(t => (UiElement)s.Create(t.Name).Add((Component)Activator.CreateInstance(t)!))));
+        var unsigned = new List<string>();
+        foreach (var e in made)
+        {
+            ulong Sign() => OverlaySignature.Of([new SceneWalk.OverlayItem(e, Vector2.Zero, 1f)]);
+            foreach (var m in Members(e.GetType()))
+            {
+                var type = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
+                if (!type.IsValueType && type != typeof(string))
+                {
+                    // A reference to something else draws nothing of this element, and must be said to.
+                    Assert.Contains((m.DeclaringType!, m.Name), OverlaySignature.NotDrawn);
+                    continue;
+                }
+                ulong before = Sign();
+                object? old = Get(m, e);
+                Set(m, e, Other(old, type));
+                if (Sign() == before) unsigned.Add($"{e.GetType().Name}.{m.Name}");
+                Set(m, e, old);
+                Assert.Equal(before, Sign());
+            }
+        }
+        Assert.True(unsigned.Count == 0, "a change to these leaves the kept image stale: " + string.Join(", ", unsigned));
+
+        var error = Assert.Throws<InvalidOperationException>(() => OverlaySignature.FoldFor(typeof(Gauge)));
+        Assert.Contains("Gauge.Marks", error.Message);
+    }
+
+    /// <summary>What a program can change on an element: its public fields and the properties with a setter, down from UiElement.</summary>
+    static IEnumerable<MemberInfo> Members(Type type)
+    {
+        for (var t = type; t != typeof(Component); t = t.BaseType!)
+        {
+            const BindingFlags Own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+            foreach (var f in t.GetFields(Own)) yield return f;
+            foreach (var p in t.GetProperties(Own).Where(p => p.GetSetMethod(nonPublic: true) != null)) yield return p;
+        }
+    }
+
+    static object? Get(MemberInfo m, object o) => m is FieldInfo f ? f.GetValue(o) : ((PropertyInfo)m).GetValue(o);
+
+    static void Set(MemberInfo m, object o, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(o, value);
+        else ((PropertyInfo)m).SetValue(o, value);
+    }
+
+    /// <summary>A value of this type unlike the given one (a fill stays within 0..1).</summary>
+    static object? Other(object? value, Type type) => value switch
+    {
+        null when type == typeof(string) => "x",
+        null => Activator.CreateInstance(Nullable.GetUnderlyingType(type) ?? type) is { } v ? Other(v, v.GetType()) : null,
+        _ when Nullable.GetUnderlyingType(type) != null => null,
+        bool b => !b,
+        int i => i + 1,
+        float x => x >= 1f ? x - 0.5f : x + 0.5f,
+        double d => d + 1,
+        string s => s + "x",
+        Rgba c => new Rgba(1f - c.R, 0.5f, 0.25f, c.A >= 1f ? 0.5f : 1f),
+        Vector2 v => v + Vector2.One,
+        Vector3 v => v + Vector3.One,
+        Enum e => Enum.GetValues(type).Cast<object>().First(x => !x.Equals(e)),
+        _ => throw new NotSupportedException(type.Name),
+    };
+
     [Fact]
     public void A_kept_subtree_signs_what_it_draws_and_keeps_its_signature_while_only_its_particles_move()
     {

@@ -33,8 +33,7 @@ public class SequenceTests
 
     [Theory]
     [InlineData("null", 1f, 1)]
-    [InlineData("next frame", 1f, 1)]
-    [InlineData("next frame", 0f, 1)]
+    [InlineData("null", 0f, 1)]
     [InlineData("seconds", 1f, 3)]
     [InlineData("seconds", 0.5f, 6)]
     [InlineData("seconds", 0f, 0)]
@@ -46,7 +45,6 @@ public class SequenceTests
         Func<Wait?> wait = kind switch
         {
             "null" => () => null,
-            "next frame" => () => Wait.NextFrame,
             "seconds" => () => Wait.Seconds(0.3f),
             _ => () => Wait.RealSeconds(0.3f),
         };
