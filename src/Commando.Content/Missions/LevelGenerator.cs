@@ -15,6 +15,8 @@ public static class LevelGenerator
 {
     public const float CellSize = 9f;
     public const float Corridor = 2.4f;
+    /// <summary>Metres a launcher's rocket flies before its blast wall.</summary>
+    public const float RocketFlight = 24f;
 
     public static int SeedOf(int episode, int level) => 7919 * episode + 104_729 * (level + 1) + 17;
 
@@ -117,7 +119,8 @@ public static class LevelGenerator
         {
             float x = -half + 3 + (float)rng.NextDouble() * (2 * half - 6);
             var at = new Vector3(x, 3.2f, -half + 1.2f);
-            plan.Launchers.Add(new LauncherSpot(at, new Vector3(0, 0, 1), new Vector3(x, 3.2f, half - 0.8f)));
+            // Rockets cross a stretch of the yard and burst on a blast wall, so a few fly at a time.
+            plan.Launchers.Add(new LauncherSpot(at, new Vector3(0, 0, 1), new Vector3(x, 3.2f, Math.Min(half - 0.8f, at.Z + RocketFlight))));
         }
         for (int i = 0; i < 6; i++)
         {

@@ -40,8 +40,14 @@ public static class BenchMode
         output.WriteLine(string.Create(inv, $"main menu frame (World.Frame):  {frameUs:F2} us mean over {MenuFrames:N0} frames (median of {Rounds} runs; best {bestUs:F2} us)"));
         output.WriteLine(string.Create(inv, $"main menu allocations:          {(double)bytes / measured:F2} bytes per frame ({bytes:N0} bytes in {measured:N0} frames)"));
 
-        var (missionUs, missionBestUs) = MissionFrame();
-        output.WriteLine(string.Create(inv, $"mission frame (World.Frame):    {missionUs:F2} us mean over {MissionFrames:N0} frames of {SceneNames.Smokefactory} (median of {Rounds} runs; best {missionBestUs:F2} us)"));
+        var (missionUs, missionBestUs, missionBytes, census) = MissionFrame();
+        output.WriteLine(string.Create(inv, $"mission frame (World.Frame):    {missionUs:F2} us mean over {MissionFrames:N0} frames of a busy {SceneNames.Smokefactory} ({census}; median of {Rounds} runs; best {missionBestUs:F2} us)"));
+        output.WriteLine(string.Create(inv, $"mission allocations:            {(double)missionBytes / (Rounds * MissionFrames):F2} bytes per frame ({missionBytes:N0} bytes in {Rounds * MissionFrames:N0} frames)"));
+        double speed1 = MissionBench.PlayedSpeed(1, 0, out bool won1), speed2 = MissionBench.PlayedSpeed(2, 0, out bool won2);
+        double speed20 = MissionBench.PlayedSpeed(1, MissionBench.BusyLevel, out _);
+        output.WriteLine(string.Create(inv, $"mission headless speed:         {MissionBench.HeadlessSpeed(1, 0):F0}x and {MissionBench.HeadlessSpeed(2, 0):F0}x real time (level 1 of each episode, characters free to fight, the commando spared); level 20: {MissionBench.HeadlessSpeed(1, MissionBench.BusyLevel):F0}x"));
+        output.WriteLine(string.Create(inv, $"mission played by the bot:      {speed1:F0}x and {speed2:F0}x real time (level 1 of each episode to its end screen, the bot's own looking included, {(won1 && won2 ? "both won" : "not both won")}); level 20: {speed20:F0}x"));
+        output.WriteLine(string.Create(inv, $"mission load, gameplay shown:   {MissionBench.LoadMs(1, 0):F1} ms level 1, {MissionBench.LoadMs(1, MissionBench.BusyLevel):F1} ms level 20 of {SceneNames.Smokefactory}; {MissionBench.LoadMs(2, MissionBench.BusyLevel):F1} ms level 20 of {SceneNames.DustIndia} (median of 20)"));
 
         var (writeNs, readNs) = StoreWrite();
         output.WriteLine(string.Create(inv, $"progress store write (SetInt):  {writeNs:F0} ns (a changed value each time; median of {Rounds} runs of {StoreWrites:N0})"));
@@ -73,26 +79,24 @@ public static class BenchMode
         return (Median(means), means.Min(), allocated);
     }
 
-    /// <summary>The first ten seconds of a mission just opened, each run on a fresh load of it.</summary>
-    static (double MedianUs, double BestUs) MissionFrame()
+    /// <summary>The busy mission's frames once the fight is on, and what they allocate.</summary>
+    static (double MedianUs, double BestUs, long Bytes, string Census) MissionFrame()
     {
-        var host = BenchWorlds.Fresh();
-        host.Open(SceneNames.Smokefactory);
+        var host = MissionBench.Busy();
         long warm = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0)
-        {
-            TimeLoad(host, SceneNames.Smokefactory);
-            BenchWorlds.Frames(host, MissionFrames);
-        }
+            BenchWorlds.Frames(host, 60);
         var means = new double[Rounds];
+        long allocated = 0;
         for (int r = 0; r < Rounds; r++)
         {
-            TimeLoad(host, SceneNames.Smokefactory);
+            long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             BenchWorlds.Frames(host, MissionFrames);
             means[r] = Stopwatch.GetElapsedTime(start).TotalMicroseconds / MissionFrames;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return (Median(means), means.Min());
+        return (Median(means), means.Min(), allocated, MissionBench.Census(host));
     }
 
     static (double WriteNs, double ReadNs) StoreWrite()

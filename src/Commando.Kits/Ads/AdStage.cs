@@ -164,13 +164,15 @@ public sealed class AdStage
     public void Tick(float seconds)
     {
         WaitForCallbacks();
-        List<(double Due, long Order, Action<bool> Settle, bool Fills)> due;
+        List<(double Due, long Order, Action<bool> Settle, bool Fills)>? due = null;
         FullScreenAd? ended = null;
         lock (_gate)
         {
             _now += Math.Max(0f, seconds);
-            due = _loads.Where(l => l.Due <= _now).OrderBy(l => l.Due).ThenBy(l => l.Order).ToList();
-            _loads.RemoveAll(l => l.Due <= _now);
+            // Most frames settle nothing: look before building the list, so a quiet frame allocates nothing.
+            foreach (var l in _loads)
+                if (l.Due <= _now) { due = _loads.Where(l => l.Due <= _now).OrderBy(l => l.Due).ThenBy(l => l.Order).ToList(); break; }
+            if (due != null) _loads.RemoveAll(l => l.Due <= _now);
             if (_screens.Count > 0)
             {
                 var top = _screens[0];
@@ -179,7 +181,8 @@ public sealed class AdStage
                 if (top.IsVideo && !top.Ended && top.Elapsed >= VideoSeconds) ended = top;
             }
         }
-        foreach (var l in due) l.Settle(l.Fills);
+        if (due != null)
+            foreach (var l in due) l.Settle(l.Fills);
         if (ended != null) End(ended);
         StartCallbacks();
     }
@@ -193,6 +196,12 @@ public sealed class AdStage
             batch = _outbox.ToArray();
             _outbox.Clear();
         }
+        RunCallbacks(batch);
+    }
+
+    // Apart from StartCallbacks, so a frame with nothing to call back does not make the closure.
+    private void RunCallbacks(Action[] batch)
+    {
         _callbacks = Task.Run(() =>
         {
             foreach (var callback in batch)
