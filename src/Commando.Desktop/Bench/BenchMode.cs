@@ -35,10 +35,14 @@ public static class BenchMode
             output.WriteLine(string.Create(inv, $"scene load {name + ":",-20} {warmMs:F3} ms (median of {WarmLoads}; LoadScene + the frame that opens it); the first time {firstMs:F2} ms"));
         }
 
-        var (frameUs, bestUs, bytes) = MainMenuFrame();
+        var (frameUs, bestUs, bytes) = ScreenFrame(BenchWorlds.MainMenu);
         int measured = Rounds * MenuFrames;
         output.WriteLine(string.Create(inv, $"main menu frame (World.Frame):  {frameUs:F2} us mean over {MenuFrames:N0} frames (median of {Rounds} runs; best {bestUs:F2} us)"));
         output.WriteLine(string.Create(inv, $"main menu allocations:          {(double)bytes / measured:F2} bytes per frame ({bytes:N0} bytes in {measured:N0} frames)"));
+
+        var (storeUs, storeBestUs, storeBytes) = ScreenFrame(BenchWorlds.GunStore);
+        output.WriteLine(string.Create(inv, $"gun store frame (World.Frame):  {storeUs:F2} us mean over {MenuFrames:N0} frames (median of {Rounds} runs; best {storeBestUs:F2} us)"));
+        output.WriteLine(string.Create(inv, $"gun store allocations:          {(double)storeBytes / measured:F2} bytes per frame ({storeBytes:N0} bytes in {measured:N0} frames)"));
 
         var (missionUs, missionBestUs, missionBytes, census) = MissionFrame();
         output.WriteLine(string.Create(inv, $"mission frame (World.Frame):    {missionUs:F2} us mean over {MissionFrames:N0} frames of a busy {SceneNames.Smokefactory} ({census}; median of {Rounds} runs; best {missionBestUs:F2} us)"));
@@ -56,9 +60,10 @@ public static class BenchMode
         return 0;
     }
 
-    static (double MedianUs, double BestUs, long Bytes) MainMenuFrame()
+    /// <summary>Frames of an open menu screen: mean cost per frame and what they allocate.</summary>
+    static (double MedianUs, double BestUs, long Bytes) ScreenFrame(Func<WorldHost> open)
     {
-        var world = BenchWorlds.MainMenu();
+        var world = open();
         // A second of frames first, so tiered compilation has settled on the frame path.
         long warm = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warm).TotalSeconds < 1.0)

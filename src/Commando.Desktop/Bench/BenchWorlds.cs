@@ -30,6 +30,19 @@ public static class BenchWorlds
         return host;
     }
 
+    /// <summary>The gun store as reached from the main menu, with a gun chosen and a second on it (its models turning).</summary>
+    public static WorldHost GunStore()
+    {
+        var host = MainMenu();
+        host.World.LoadScene(SceneNames.GunSelection);
+        Frames(host, 2);
+        if (host.World.ActiveSceneName != SceneNames.GunSelection)
+            throw new InvalidOperationException($"the gun store did not open (open: \"{host.World.ActiveSceneName}\")");
+        host.World.FindComponent<Game.Progression.GunSelection>()!.NextChar(6);
+        Frames(host, 60);
+        return host;
+    }
+
     public static void Frames(WorldHost world, int count)
     {
         for (int i = 0; i < count; i++)

@@ -81,6 +81,7 @@ public class ScenarioRunnerTests
     [InlineData("press-object Label", "found no button on that object")]
     [InlineData("click 50 25\nexpect field Board.Hits 1", null)]
     [InlineData("click 50 300\nexpect field Board.Hits 0", null)]
+    [InlineData("drag 50", "expected one shown drag area (a showcase model), found 0 in scene \"Board\"")]
     [InlineData("key H\nexpect field Board.Hits 1\nkey H\nexpect field Board.Hits 2", null)]
     // time
     [InlineData("wait 0.5\nexpect field Board.FramesSeen 30", null)]
