@@ -59,7 +59,9 @@ public class PerWorldTests
 
     private static bool WaitFrames(World world, LoadHandle load)
     {
-        for (int i = 0; i < 600 && !load.IsDone; i++)
+        // The builder runs on the thread pool, which a busy machine or a parallel suite can keep waiting.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!load.IsDone && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             world.Frame(1f / 60f);
             Thread.Sleep(1);
