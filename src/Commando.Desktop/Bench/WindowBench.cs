@@ -7,8 +7,8 @@ namespace Commando.Desktop.Bench;
 
 /// <summary>
 /// --bench --window: opens a 1280x720 window on the busiest mission (the last level of the factory: 26
-/// enemies in squads, the companion, civilians, rocket launchers), walks the commando round it firing
-/// bursts, without a frame cap, and prints one RESULT line in the floor programs' terms (median and 99th
+/// enemies in squads, the companion, civilians, rocket launchers), lets the autoplay bot fight it, without
+/// a frame cap, and prints one RESULT line in the floor programs' terms (median and 99th
 /// percentile frame time, first frame, scene load, peak memory), so a script can set it beside them.
 /// Enemy fire does not hurt the commando, so the run never ends early.
 /// </summary>
@@ -23,6 +23,7 @@ public static class WindowBench
         string scene = Scenario.Missions.SceneOf(Episode);
         world.World.Store.SetInt(Game.Shell.ProgressKeys.Episode, Episode);
         world.World.Store.SetInt(Game.Shell.ProgressKeys.Level, Level);
+        world.World.Store.SetInt(Game.Shell.ProgressKeys.ShowcutScene, 1); // the opening cutscene has been seen
         long t = Stopwatch.GetTimestamp();
         world.Open(scene);
         world.Frame(BenchWorlds.FrameSeconds);
@@ -53,27 +54,19 @@ public static class WindowBench
     }
 
     /// <summary>
-    /// Walks the commando forward while turning slowly, with a burst of fire every second, through the
-    /// player's own keys and mouse; ends the run after a fixed number of frames and saves one of them as a
-    /// picture when asked (COMMANDO_BENCH_SHOT=FILE).
+    /// The commando is played by the autoplay bot (hunting, aiming, firing, reloading through the player's own
+    /// keys and mouse); the run ends after a fixed number of logic steps and saves one drawn frame as a picture
+    /// when asked (COMMANDO_BENCH_SHOT=FILE).
     /// </summary>
     private sealed class Flight(int frames, string? shot) : IFrameDriver
     {
+        private readonly Autoplay.AutoplayBot _bot = new(TextWriter.Null, giveUpAfterSeconds: float.MaxValue);
         private int _left = frames;
-        private int _frame;
         private readonly int _shotAt = frames / 2;
         public bool BeforeFrame(World world, IHostControls host)
         {
             if (shot != null && _left == _shotAt) host.Screenshot(shot);
-            var input = host.Input;
-            if (_frame == 0) input.SetKey(Key.W, true);
-            input.AddMouseDelta(new System.Numerics.Vector2(_frame % 240 < 120 ? 3f : -2f, 0f));
-            // A burst of a third of a second each second, and the magazine reloaded as it runs dry.
-            int beat = _frame % 60;
-            if (beat == 0) input.SetMouseButton(MouseButton.Left, true);
-            if (beat == 20) input.SetMouseButton(MouseButton.Left, false);
-            input.SetKey(Key.R, beat == 40);
-            _frame++;
+            _bot.BeforeFrame(world, host);
             return _left-- > 0;
         }
         public void Finish(World world) { }

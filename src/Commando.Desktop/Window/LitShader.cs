@@ -1,10 +1,10 @@
 namespace Commando.Desktop.Window;
 
 /// <summary>
-/// Per-pixel sun, ambient and distance fog for every shape of the world. Merged level geometry carries
-/// its colour in the vertices, with alpha 0 asking for the surface pattern: panel seams and a per-panel
-/// tint on walls, large worn slabs on floors, fading out with distance so nothing shimmers. Shapes drawn
-/// one by one have no vertex colours (raylib feeds white), so they stay plain.
+/// Sun and sky light per corner, distance fog per pixel, for every shape of the world. Merged level geometry
+/// carries its colour in the vertices, with alpha 0 asking for the surface pattern: panel seams and a
+/// per-panel tint on walls, large slabs on floors, fading out with distance so nothing shimmers. Moving
+/// shapes carry alpha 255 and shapes drawn one by one none (raylib feeds white), so they stay plain.
 /// </summary>
 internal static class LitShader
 {
@@ -16,13 +16,24 @@ internal static class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float unlit;
         out vec3 worldPosition;
         out vec3 worldNormal;
+        out vec3 light;
         out vec4 tint;
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            worldNormal = n;
+            // The light of one sun and the sky, worked out per corner: the level's faces are flat, so it is
+            // the same at every pixel of a face, and software GL pays for every instruction of every pixel.
+            // Faces turned to the sky get a little more of the ambient than those facing the ground.
+            float sun = max(dot(n, -sunDirection), 0.0);
+            light = mix(ambient * (0.75 + 0.25 * n.y) + sunColor * sun, vec3(1.0), unlit);
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -32,20 +43,20 @@ internal static class LitShader
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
+        in vec3 light;
         in vec4 tint;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDistance;
-        uniform float unlit;
         out vec4 finalColor;
 
+        // A cheap hash without trigonometry: software GL pays for every instruction of every pixel.
         float hash(vec2 p)
         {
-            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+            vec3 q = fract(vec3(p.xyx) * 0.1031);
+            q += dot(q, q.yzx + 33.33);
+            return fract((q.x + q.y) * q.z);
         }
 
         // 1 on plain surfaces; on patterned ones darker along panel seams, with a tint per panel.
@@ -59,20 +70,14 @@ internal static class LitShader
             vec2 f = abs(fract(uv) - 0.5);
             float seam = max(smoothstep(0.47 - w.x, 0.5, f.x), smoothstep(0.47 - w.y, 0.5, f.y));
             float panel = hash(floor(uv));
-            float speck = hash(floor(p.xz * 3.0 + p.y * 3.0));
-            return 1.0 - far * (0.22 * seam + 0.08 * panel + (floorLike ? 0.06 : 0.03) * speck);
+            return 1.0 - far * (0.22 * seam + 0.08 * panel);
         }
 
         void main()
         {
-            vec3 n = normalize(worldNormal);
             vec3 base = colDiffuse.rgb * tint.rgb;
-            base *= mix(surface(worldPosition, n), 1.0, tint.a);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            // Faces turned to the sky get a little more of the ambient than those facing the ground.
-            float sky = 0.75 + 0.25 * n.y;
-            vec3 lit = base * (ambient * sky + sunColor * sun);
-            vec3 color = mix(lit, base, unlit);
+            if (tint.a < 0.5) base *= surface(worldPosition, worldNormal);
+            vec3 color = base * light;
             float d = length(worldPosition - viewPos);
             float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
             finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);

@@ -35,7 +35,7 @@ internal sealed class MissionOverlay(TextDrawer text)
     private KitMinimap? _map;
     private WeaponList? _weapons;
     private PlayerBody? _body;
-    private double _now, _realNow;
+    private double _now, _realNow, _lookAgainAt;
     private bool _playing;
 
     /// <summary>Reads this frame's audio for voice lines (before the host hands the frame's sounds over) and the mission's state.</summary>
@@ -44,7 +44,13 @@ internal sealed class MissionOverlay(TextDrawer text)
         _captions.Update(world.Audio, realNow);
         _realNow = realNow;
         _now = world.Time.Now;
-        if (!ReferenceEquals(world.ActiveScene, _scene)) Bind(world);
+        // A mission's gameplay group may still be hidden (behind its cutscene) when the scene opens: until its
+        // controller shows up, it is looked for again a few times a second.
+        if (!ReferenceEquals(world.ActiveScene, _scene) || (_controller == null && realNow >= _lookAgainAt))
+        {
+            Bind(world);
+            _lookAgainAt = realNow + 0.25;
+        }
         var gc = _controller;
         _playing = gc is { IsStarted: true, IsActive: true } && !gc.isFinishedLevel && world.Time.Scale > 0f
             && gc.PauseScreen is not { ShownInHierarchy: true };

@@ -23,6 +23,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _disc;
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
     private readonly StaticBatches _static = new();
+    private readonly MovingBatch _moving = new();
+    private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
+    private int[] _order = new int[32];
+    private float[] _distance = new float[32];
 
     /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
     public const float ViewModelFieldOfView = 54f;
@@ -96,7 +100,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         float unlitNow = -1f;
         DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
-        DrawShapes(walk, ref unlitNow);
+        var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
+        DrawShapes(walk, cull, ref unlitNow);
         DrawParticles(walk, position, right, up);
 
         if (walk.ViewShapes.Count > 0)
@@ -130,13 +135,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         unlitNow = unlit;
     }
 
+    /// <summary>
+    /// The level's batches in view, nearest first: a wall drawn before what stands behind it spares the
+    /// shading of every hidden pixel, and software GL pays for each one.
+    /// </summary>
     private void DrawStatic(Vector3 eye, Vector3 forward, float reach, ref float unlitNow)
     {
         var batches = _static.Batches;
+        int count = 0;
+        if (_order.Length < batches.Count) { _order = new int[batches.Count]; _distance = new float[batches.Count]; }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
             if (!StaticBatches.InView(b, eye, forward, reach)) continue;
+            // Distance to the box, 0 inside it.
+            float d = Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
+            int at = count++;
+            while (at > 0 && _distance[at - 1] > d) { _order[at] = _order[at - 1]; _distance[at] = _distance[at - 1]; at--; }
+            _order[at] = i;
+            _distance[at] = d;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            var b = batches[_order[k]];
             SetUnlit(b.Unlit, ref unlitNow);
             b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
             Raylib.DrawMesh(b.Model.Meshes[0], b.Model.Materials[0], Matrix4x4.Identity);
@@ -144,15 +165,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawShapes(SceneWalk walk, ref float unlitNow)
+    /// <summary>
+    /// The moving shapes in view: the lit opaque ones gathered into one mesh and drawn at once, then the
+    /// unlit ones (flashes, tracers, glows) one by one, then the see-through ones over everything.
+    /// </summary>
+    private void DrawShapes(SceneWalk walk, in ViewCull cull, ref float unlitNow)
     {
         _seeThrough.Clear();
         _seeThrough.AddRange(_static.SeeThrough);
+        _oneByOne.Clear();
+        var material = ModelOf(ShapeKind.Box).Materials[0];
+        _moving.Begin();
+        SetUnlit(false, ref unlitNow);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
         {
-            if (item.Shape.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
-            DrawShape(item, ref unlitNow);
+            var s = item.Shape;
+            if (s.Color.A <= 0f) continue;
+            var (centre, radius) = ViewCull.Bounds(s, item.World);
+            if (!cull.Sees(centre, radius)) continue;
+            if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
+            if (!_lit || s.Unlit) { _oneByOne.Add(item); continue; }
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            _moving.Add(ModelOf(s.Kind).Meshes[0], placed, Paint.ToColor(s.Color), material);
         }
+        _moving.Flush(material);
+        DrawCalls += _moving.Draws;
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
         if (_seeThrough.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
@@ -232,6 +270,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _moving.Dispose();
         foreach (var m in _models)
         {
             if (m is not { } model) continue;

@@ -75,3 +75,38 @@ public sealed class WorldDrawingTests
         Assert.Equal(5 - (backdropFirst ? 1 : 0), walk.Overlay.Count);
     }
 }
+
+/// <summary>Which moving shapes the eye is said to see: what is in front and in reach, not what is behind, beside or beyond.</summary>
+public sealed class ViewCullTests
+{
+    // The eye at the origin looking north (-z), 70 degrees up and down, 16:9, fog at 75 m.
+    private static readonly ViewCull Cull = new(Vector3.Zero, new Vector3(0, 0, -1), Vector3.UnitY, 70f, 16f / 9f, 75f);
+
+    [Theory]
+    [InlineData(0f, 0f, -10f, 0.5f, true)]    // ahead
+    [InlineData(0f, 0f, 10f, 0.5f, false)]    // behind
+    [InlineData(0f, 0f, 0.3f, 0.5f, true)]    // behind but touching the eye
+    [InlineData(0f, 0f, -80f, 0.5f, false)]   // lost in the fog
+    [InlineData(0f, 0f, -76f, 2f, true)]      // a big one reaching back into view
+    [InlineData(30f, 0f, -10f, 0.5f, false)]  // far off to the right
+    [InlineData(-30f, 0f, -10f, 0.5f, false)] // far off to the left
+    [InlineData(11f, 0f, -10f, 0.5f, true)]   // at the right, inside the wide view
+    [InlineData(13.5f, 0f, -10f, 0.5f, false)] // just past the right edge
+    [InlineData(0f, 12f, -10f, 0.5f, false)]  // high above the view
+    [InlineData(30f, 0f, -10f, 25f, true)]    // off to the side but large enough to show
+    public void A_ball_is_seen_only_when_it_reaches_into_the_view(float x, float y, float z, float radius, bool seen) =>
+        Assert.Equal(seen, Cull.Sees(new Vector3(x, y, z), radius));
+
+    [Fact]
+    public void The_ball_round_a_shape_follows_its_offset_size_and_scale()
+    {
+        var world = TestWorld.Open(_ => { });
+        var shape = world.ActiveScene.Create("Crate").Add<Shape>();
+        shape.Size = new Vector3(2, 2, 2);
+        shape.Offset = new Vector3(0, 1, 0);
+        var placed = Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(10, 0, 0);
+        var (centre, radius) = ViewCull.Bounds(shape, placed);
+        Assert.Equal(new Vector3(10, 3, 0), centre);
+        Assert.Equal(3f * MathF.Sqrt(3f), radius, 4);
+    }
+}
