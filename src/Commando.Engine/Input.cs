@@ -27,6 +27,9 @@ public sealed class Input
     private readonly bool[] _rawMouse = new bool[(int)MouseButton.Count];
     private readonly bool[] _mouse = new bool[(int)MouseButton.Count];
     private readonly bool[] _prevMouse = new bool[(int)MouseButton.Count];
+    // Went down since the last snapshot: a tap let go before the next frame is still seen for one frame.
+    private readonly bool[] _tappedKeys = new bool[(int)Key.Count];
+    private readonly bool[] _tappedMouse = new bool[(int)MouseButton.Count];
     private Vector2 _rawMousePosition = new(-1, -1);
     private Vector2 _rawMouseDelta;
     private float _rawWheel;
@@ -46,8 +49,18 @@ public sealed class Input
 
     // ---- written by the host, through its input feed ----
 
-    internal void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
-    internal void SetMouseButton(MouseButton button, bool down) => _rawMouse[(int)button] = down;
+    internal void SetKey(Key key, bool down)
+    {
+        _rawKeys[(int)key] = down;
+        _tappedKeys[(int)key] |= down;
+    }
+
+    internal void SetMouseButton(MouseButton button, bool down)
+    {
+        _rawMouse[(int)button] = down;
+        _tappedMouse[(int)button] |= down;
+    }
+
     internal void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
     internal void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
     internal void AddWheel(float steps) => _rawWheel += steps;
@@ -55,14 +68,18 @@ public sealed class Input
     {
         Array.Clear(_rawKeys);
         Array.Clear(_rawMouse);
+        Array.Clear(_tappedKeys);
+        Array.Clear(_tappedMouse);
     }
 
     internal void Snapshot()
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);
-        Array.Copy(_rawKeys, _keys, _keys.Length);
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = _rawKeys[i] || _tappedKeys[i];
+        Array.Clear(_tappedKeys);
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
-        Array.Copy(_rawMouse, _mouse, _mouse.Length);
+        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = _rawMouse[i] || _tappedMouse[i];
+        Array.Clear(_tappedMouse);
         MousePosition = _rawMousePosition;
         MouseDelta = _rawMouseDelta;
         Wheel = _rawWheel;

@@ -25,6 +25,22 @@ public class InputTests
     }
 
     [Fact]
+    public void A_tap_let_go_before_the_next_frame_is_still_seen_for_one_frame()
+    {
+        // The window draws more often than the logic steps: a quick click can start and end between two steps.
+        var world = TestWorld.Open(s => { });
+        world.Input.SetKey(Key.E, true);
+        world.Input.SetKey(Key.E, false);
+        world.Input.SetMouseButton(MouseButton.Left, true);
+        world.Input.SetMouseButton(MouseButton.Left, false);
+        world.Frame(TestWorld.Dt);
+        var i = world.Input;
+        Assert.Equal((true, true), (i.WentDown(Key.E), i.WentDown(MouseButton.Left)));
+        world.Frame(TestWorld.Dt);
+        Assert.Equal((true, true, false), (i.WentUp(Key.E), i.WentUp(MouseButton.Left), i.IsHeld(MouseButton.Left)));
+    }
+
+    [Fact]
     public void The_state_a_frame_sees_is_the_one_taken_at_its_start()
     {
         var seen = new List<bool>();
