@@ -40,9 +40,6 @@ public static class MissionScene
         var rocketBody = rocket.Add<Body>();
         rocket.Add<Collider>().Sphere(0.3f, trigger: true);
         rocket.Add<rocketscript>();
-        var rocketShape = CharacterBodies.Part(s, rocket, "Rocket Body", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.6f, 0.18f), look.Metal);
-        rocketShape.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        CharacterBodies.Part(s, rocket, "Rocket Glow", ShapeKind.Sphere, new Vector3(0, 0, 0.35f), new Vector3(0.16f), new Rgba(1f, 0.6f, 0.2f), unlit: true);
         var explosion = s.Create("Explosion", rocket);
         explosion.SetShown(false);
         var blast = explosion.Add<ParticleEmitter>();
@@ -61,6 +58,10 @@ public static class MissionScene
         blast.Colors = [new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f)];
         blast.Look = ParticleLook.Circle;
         blast.MaxParticles = 32;
+        // The explosion is the rocket's first child: the rocket shows and plays it when it meets a blast volume.
+        var rocketShape = CharacterBodies.Part(s, rocket, "Rocket Body", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.6f, 0.18f), look.Metal);
+        rocketShape.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        CharacterBodies.Part(s, rocket, "Rocket Glow", ShapeKind.Sphere, new Vector3(0, 0, 0.35f), new Vector3(0.16f), new Rgba(1f, 0.6f, 0.2f), unlit: true);
         var kitProjectile = s.Create("Thrown", templates);
         kits.Projectile(s, kitProjectile);
 

@@ -21,7 +21,7 @@ public static class MissionScreens
         // Victory.
         var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);
         gc.SuccessScreen = win;
-        (gc.Victrykills, gc.VictoryHead, gc.VictoryCoins) = Figures(s, winCard);
+        (gc.Victrykills, gc.VictoryHead, gc.VictoryCoins) = Figures(s, winCard, "Victrykills", "VictoryHead", "VictoryCoins");
         UiKit.Button(s, winCard, "Next button", "NEXT MISSION", 40, 300, 540, 64, gc, nameof(GameController.moveToNextLevel), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
         UiKit.Button(s, winCard, "Replay button", "REPLAY", 40, 380, 170, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 22, keyHint: "R");
         UiKit.Button(s, winCard, "Home button", "HOME", 225, 380, 170, 56, gc, nameof(GameController.moveToHome), key: Key.H, textSize: 22, keyHint: "H");
@@ -30,7 +30,7 @@ public static class MissionScreens
         // Defeat.
         var (fail, failCard) = UiKit.Dialog(s, canvas, "LevelFail", "MISSION FAILED", 620, 500);
         gc.LevelFail = fail;
-        (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard);
+        (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard, "FailedKills", "FailedHead", "FailedCoins");
         gc.FailedReasonText = UiKit.Label(s, failCard, "FailedReasonText", "You shot a civilian. Civilians must not be hit.", 40, 250, 540, 40, 22, Palette.Danger, bold: true, align: TextAlign.Centre).SceneObject;
         gc.FailedReasonText.Hide();
         UiKit.Button(s, failCard, "Retry button", "TRY AGAIN", 40, 310, 540, 64, gc, nameof(GameController.replay), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
@@ -50,14 +50,14 @@ public static class MissionScreens
         SettingsRows.Build(s, pauseCard, 440, 100);
     }
 
-    private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card)
+    private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card, string kills, string heads, string coins)
     {
         TextLabel Row(string title, string name, float y)
         {
             UiKit.Label(s, card, name + " title", title, 60, y, 300, 40, 26, Palette.Khaki, bold: true);
             return UiKit.Label(s, card, name, "0", 340, y, 220, 40, 30, Palette.Amber, bold: true, align: TextAlign.Right);
         }
-        return (Row("KILLS", "Kills figure", 90), Row("HEADSHOTS", "Headshots figure", 140), Row("COINS", "Coins figure", 190));
+        return (Row("KILLS", kills, 90), Row("HEADSHOTS", heads, 140), Row("COINS", coins, 190));
     }
 
     /// <summary>The last 3.5 seconds of a mission: the screen tinted and a big word over it.</summary>

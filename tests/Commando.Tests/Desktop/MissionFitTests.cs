@@ -100,8 +100,8 @@ public sealed class MissionSoundFacesTests
         m.World.ActiveScene.Create("Sound faces").Add<MissionSoundFaces>();
         m.Frames(1);
         Assert.Equal(on, Commando.Game.Shell.GameManager.Instance.IsSoundPlaying);
-        Assert.Equal(on, m.Shown("SoundOnFace"));
-        Assert.Equal(!on, m.Shown("SoundOffFace"));
+        Assert.Equal(on, m.Shown("SoundOnOFF 1"));
+        Assert.Equal(!on, m.Shown("SoundOnOFF 0"));
     }
 }
 

@@ -91,7 +91,7 @@ public class KitHookTests
 
         Assert.Equal((damage, damage), (applied, again), new ToleranceComparer());
         Assert.Equal(head ? 2 : 0, GameManager.Instance.HeadShotCount);
-        Assert.Equal(head, m.Shown("Headshot"));
+        Assert.Equal(head, m.Shown("HeadshotImage"));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class MissionClockTests
         var m = new MissionScene(1);
         m.Frames(1);
 
-        Assert.Equal("33 : 19", m.Text("Clock"));
+        Assert.Equal("33 : 19", m.Text("time"));
         Assert.Equal((33, 19, "33", "19"), (m.Controller.min, m.Controller.sec, m.Controller.minsString, m.Controller.secString));
     }
 
@@ -31,7 +31,7 @@ public class MissionClockTests
         m.Controller.timer = left;
         m.Frames(1);
 
-        var label = m.Component<TextLabel>("Clock");
+        var label = m.Component<TextLabel>("time");
         Assert.Equal(shown, label.Text);
         Assert.Equal(red, label.Color == Red);
     }
@@ -44,13 +44,13 @@ public class MissionClockTests
         m.Controller.timer = 0.01f;
 
         m.Frames(1);
-        Assert.Equal("00 : 00", m.Text("Clock"));
+        Assert.Equal("00 : 00", m.Text("time"));
         Assert.False(m.Controller.isFinishedLevel);
 
         m.Frames(1);
         Assert.True(m.Controller.isFinishedLevel);
         Assert.True(m.Shown("DefeatEffect"));
-        Assert.Equal("00 : 00", m.Text("Clock"));
+        Assert.Equal("00 : 00", m.Text("time"));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class MissionClockTests
 
         m.World.Frame(5f);
 
-        Assert.Equal("00 : 00", m.Text("Clock"));
+        Assert.Equal("00 : 00", m.Text("time"));
         Assert.Equal((0, 0), (m.Controller.min, m.Controller.sec));
     }
 
@@ -77,6 +77,6 @@ public class MissionClockTests
         m.Seconds(3f);
 
         Assert.Equal(timer, m.Controller.timer);
-        Assert.Equal("33 : 19", m.Text("Clock"));
+        Assert.Equal("33 : 19", m.Text("time"));
     }
 }

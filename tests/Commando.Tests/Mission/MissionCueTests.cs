@@ -14,9 +14,9 @@ public class MissionCueTests
     }
 
     [Theory]
-    [InlineData(nameof(GameController.PlayheadShotSound), "Headshot", 1f)]
+    [InlineData(nameof(GameController.PlayheadShotSound), "HeadshotImage", 1f)]
     [InlineData(nameof(GameController.Show500Coins), "Coins500", 1f)]
-    [InlineData(nameof(GameController.ShowCompanionisdead), "CompanionDead", 5f)]
+    [InlineData(nameof(GameController.ShowCompanionisdead), "CompanionDeatheffect", 5f)]
     [InlineData(nameof(GameController.ShowLowAmmo), "LowAmmo", 1f)]
     public void A_cue_shows_and_hides_itself_after_its_delay(string operation, string cue, float delay)
     {
@@ -111,22 +111,22 @@ public class MissionCueTests
 
     [Theory]
     // operation, face 0 (off) shown, listener volume, music volume
-    [InlineData(nameof(GameController.SoundOff), "Sound", true, 0f, 0f)]
-    [InlineData(nameof(GameController.SoundOn), "Sound", false, 1f, 0f)]
-    [InlineData(nameof(GameController.MusicOff), "Music", true, 0.5f, 0f)]
-    [InlineData(nameof(GameController.MusicOn), "Music", false, 0.5f, 1f)]
+    [InlineData(nameof(GameController.SoundOff), "SoundOnOFF", true, 0f, 0f)]
+    [InlineData(nameof(GameController.SoundOn), "SoundOnOFF", false, 1f, 0f)]
+    [InlineData(nameof(GameController.MusicOff), "MusicOnOff", true, 0.5f, 0f)]
+    [InlineData(nameof(GameController.MusicOn), "MusicOnOff", false, 0.5f, 1f)]
     public void The_mission_switches_show_their_face_and_leave_the_sound_mirror_alone(
         string operation, string face, bool offShown, float listener, float music)
     {
         var m = Running();
         m.World.Audio.ListenerVolume = 0.5f;
-        m.Object(face + "OffFace").SetShown(!offShown);
-        m.Object(face + "OnFace").SetShown(offShown);
+        m.Object(face + " 0").SetShown(!offShown);
+        m.Object(face + " 1").SetShown(offShown);
         GameManager.Instance.IsSoundPlaying = true;
 
         m.Press(operation);
 
-        Assert.Equal((offShown, !offShown), (m.Shown(face + "OffFace"), m.Shown(face + "OnFace")));
+        Assert.Equal((offShown, !offShown), (m.Shown(face + " 0"), m.Shown(face + " 1")));
         Assert.Equal(listener, m.World.Audio.ListenerVolume);
         Assert.Equal(music, SoundManager.instance!.BgSound!.Volume);
         Assert.True(GameManager.Instance.IsSoundPlaying);
@@ -146,7 +146,7 @@ public class MissionCueTests
 
         Assert.Equal(slot, m.WeaponList.FirstWeapon);
         Assert.Equal([(slot, false, false)], m.WeaponList.Switches);
-        Assert.Equal((30 + slot).ToString(), m.Text("Ammo"));
+        Assert.Equal((30 + slot).ToString(), m.Text("AmmoTexting"));
     }
 
     [Theory]

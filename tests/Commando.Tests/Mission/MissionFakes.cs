@@ -1,6 +1,8 @@
 using Commando.Engine;
 using Commando.Engine.Services;
 using Commando.Game.Ads;
+using System.Numerics;
+using Commando.Content.Missions;
 using Commando.Game.Platform;
 
 namespace Commando.Tests.Mission;
@@ -87,4 +89,32 @@ internal sealed class AdRequests(RecordingLog log)
     public List<int> Sequences => log.Lines
         .Where(l => l is nameof(AdNetwork.CHARTBOOST) or nameof(AdNetwork.FACEBOOKINTERSTITIAL))
         .Select(l => l == nameof(AdNetwork.CHARTBOOST) ? 0 : 1).ToList();
+}
+
+/// <summary>The mission scene's kits as stand-ins: the same objects in the same places, with the fakes above on them.</summary>
+internal sealed class FakeMissionKits : IMissionKits
+{
+    public void Player(Scene scene, SceneObject player, SceneObject eye, MissionLook look) => player.Add<FakePlayerBody>();
+
+    public void Weapons(Scene scene, SceneObject fpsWeapons, SceneObject pivot, SceneObject eye, SceneObject player, SceneObject projectileTemplate)
+    {
+        var list = fpsWeapons.Add<FakeWeaponList>();
+        for (int i = 0; i < pivot.Children.Count; i++)
+        {
+            list.Order.Add(pivot.Children[i]);
+            list.Carried.Add(i);
+        }
+    }
+
+    public void Weapon(Scene scene, SceneObject weapon, int slot) => weapon.Add<FakeWeapon>().RoundsInMagazine = 30 + slot;
+    public void Projectile(Scene scene, SceneObject template) { }
+    public void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look) => character.Add<FakeSquadCharacter>();
+    public (object Captain, List<object> Members)? Squad(SceneObject captain, IReadOnlyList<SceneObject> members) => null;
+
+    public void WaveSpawner(Scene scene, SceneObject waveManager, SceneObject template, SceneObject level, IReadOnlyList<Vector3> points, int perWave) =>
+        waveManager.Add<FakeWaveSpawner>();
+
+    public void Battlefield(Scene scene, SceneObject battlefield, SceneObject level, LevelPlan? plan) { }
+    public void ClimbEdge(Scene scene, SceneObject edge, Vector3 top) { }
+    public void Minimap(Scene scene, SceneObject minimap, SceneObject player, SceneObject battlefield, float x, float y, float size) { }
 }

@@ -21,7 +21,7 @@ public class MissionOutcomeTests
         var m = Won(3, 1, (ProgressKeys.GameCurrency, 1000));
         Assert.True(m.Shown("VictoryEffect"));
         Assert.False(m.Shown("Level3"));
-        Assert.False(m.Shown("Controls") || m.Shown("Crosshair") || m.Shown("WeaponView") || m.Shown("MissionObjects"));
+        Assert.False(m.Shown("ControllerPanel") || m.Shown("CrosshairCanvs") || m.Shown("FPS Weapons") || m.Shown("MissionObjects"));
 
         m.Seconds(3.4f);
         Assert.False(m.Shown("SuccessScreen"));
@@ -31,7 +31,7 @@ public class MissionOutcomeTests
         Assert.False(m.Shown("VictoryEffect") || m.Shown("MiniMap"));
         Assert.Equal(["LevelWin_Screen_For Level 3"], m.Analytics.Names.Where(n => n.StartsWith("LevelWin")));
         Assert.Equal(1300, m.Coins);
-        Assert.Equal(("1300", "10", "0"), (m.Text("VictoryCoins"), m.Text("VictoryKills"), m.Text("VictoryHead")));
+        Assert.Equal(("1300", "10", "0"), (m.Text("VictoryCoins"), m.Text("Victrykills"), m.Text("VictoryHead")));
         Assert.Equal([1], m.Ads.Sequences);
         Assert.Equal(0f, m.World.Time.Scale);
     }
@@ -113,8 +113,8 @@ public class MissionOutcomeTests
         m.Seconds(3.5f);
 
         Assert.True(m.Shown("LevelFail"));
-        Assert.False(m.Shown("DefeatEffect") || m.Shown("MiniMap") || m.Shown("Crosshair"));
-        Assert.Equal(reasonShown, m.Shown("FailedReason"));
+        Assert.False(m.Shown("DefeatEffect") || m.Shown("MiniMap") || m.Shown("CrosshairCanvs"));
+        Assert.Equal(reasonShown, m.Shown("FailedReasonText"));
         Assert.False(m.Controller.IsFromInnocent);
         Assert.Equal(("700", "2", "1"), (m.Text("FailedCoins"), m.Text("FailedKills"), m.Text("FailedHead")));
         Assert.Contains("LevelFailed_Screen_For Level 6", m.Analytics.Names);
@@ -145,14 +145,14 @@ public class MissionOutcomeTests
 
         m.Press(nameof(GameController.PauseGame));
         Assert.Equal(0f, m.World.Time.Scale);
-        Assert.True(m.Shown("PauseScreen") && m.Shown("Controls"));
-        Assert.False(m.Shown("MiniMap") || m.Shown("Crosshair"));
+        Assert.True(m.Shown("PauseScreen") && m.Shown("ControllerPanel"));
+        Assert.False(m.Shown("MiniMap") || m.Shown("CrosshairCanvs"));
         Assert.Equal([1], m.Ads.Sequences);
 
         m.Press(nameof(GameController.ResumeGame));
         Assert.Equal(1f, m.World.Time.Scale);
         Assert.False(m.Shown("PauseScreen"));
-        Assert.True(m.Shown("MiniMap") && m.Shown("Crosshair") && m.Shown("Controls"));
+        Assert.True(m.Shown("MiniMap") && m.Shown("CrosshairCanvs") && m.Shown("ControllerPanel"));
     }
 
     [Fact]
@@ -235,7 +235,7 @@ public class MissionOutcomeTests
         m.Frames(1);
 
         Assert.Equal(100f, m.Player.HitPoints);
-        Assert.False(m.Shown("WatchVideo"));
+        Assert.False(m.Shown("WatchVideoButton"));
         Assert.Equal(0, m.Store.GetInt(ProgressKeys.ForhealthFunc));
     }
 }

@@ -5,20 +5,23 @@ using Commando.Engine.Services;
 using Commando.Game.Ads;
 using Commando.Game.Mission;
 using Commando.Game.Shell;
+using Commando.Content.Missions;
+using Commando.Kits.Player;
 
 namespace Commando.Tests.Mission;
 
 /// <summary>
-/// A mission scene built as content builds one: the controller on "GameController" with its 20 levels,
-/// spawn points, display, screens and cues; the player, the companion, "FPS Weapons", "Weapon Pivot V Bob",
-/// "Wave Manager" and "Instaniateobjects"; level 0 holds a pickup of each kind, a launcher, an enemy with
-/// its health bar and the companion flag. Stepped at 1/60 s.
+/// The game's mission scene, built by the game's own builder with stand-in kits: the controller on
+/// "GameController" with its 20 levels, spawn points, display, screens and cues; the player, the companion,
+/// "FPS Weapons", "Weapon Pivot V Bob", "Wave Manager" and "Instaniateobjects". The stored level holds a
+/// pickup of each kind, a climbing trigger, a launcher and an enemy with its health bar. Without the gameplay
+/// shown at once, the first-run cutscene plays first. Stepped at 1/60 s.
 /// </summary>
 internal sealed class MissionScene
 {
     public const string Name = SceneNames.Smokefactory;
     public const float Step = 1f / 60f;
-    public const int WeaponCount = 20;
+    public const int WeaponCount = WeaponTable.Count;
     public static readonly Vector3 LauncherAt = new(50, 0, 0);
 
     public static readonly LinkSettings TestLinks = new(
@@ -37,7 +40,8 @@ internal sealed class MissionScene
         Store.SetInt(ProgressKeys.Episode, episode);
         foreach (var (key, value) in stored ?? []) Store.SetInt(key, value);
 
-        var catalogue = new SceneCatalogue().Add(Name, s => Build(s, gameplayShown));
+        if (gameplayShown) Store.SetInt(ProgressKeys.ShowcutScene, 1);
+        var catalogue = new SceneCatalogue().Add(Name, s => Build(s, episode));
         foreach (var exit in new[] { SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.ModeSelection, SceneNames.LEVEL })
             catalogue.Add(exit, _ => { });
         World = new World(catalogue, new WorldServices(Store, Log, Analytics, Links, AppIdentity.CreateApp()), seed: 7) { RethrowErrors = true };
@@ -81,7 +85,11 @@ internal sealed class MissionScene
 
     // ---- the scene ----
 
-    private static void Build(Scene s, bool gameplayShown)
+    /// <summary>
+    /// The game's own mission scene builder with the kits swapped for stand-ins, the sound manager and ad
+    /// manager of the first scene placed beside it, and a small level of one of each thing in the stored level.
+    /// </summary>
+    private static void Build(Scene s, int episode)
     {
         var clips = new Func<string, AudioClip>(n => new AudioClip(n, new float[100], 100));
 
@@ -94,121 +102,20 @@ internal sealed class MissionScene
         manager.BgSound = music.Add<AudioSource>();
         AdRequests.Place(s);
 
-        // Rocket template: kept under a hidden holder, so its copies come out shown.
-        var templates = s.Create("Templates");
-        templates.SetShown(false);
-        var rocket = s.Create("Rocket", templates);
-        var rocketBody = rocket.Add<Body>();
-        rocket.Add<Collider>().Sphere(0.3f, trigger: true);
-        rocket.Add<rocketscript>();
-        var explosion = s.Create("Explosion", rocket);
-        explosion.SetShown(false);
-        explosion.Add<ParticleEmitter>().PlayWhenShown = false;
-
-        var gameplay = s.Create("Gameplay");
-        if (!gameplayShown) gameplay.SetShown(false);
-
-        var controllerObject = s.Create("GameController", gameplay);
-        var gc = controllerObject.Add<GameController>();
-        var voice = controllerObject.Add<AudioSource>();
-        voice.Enabled = false;
-        voice.PlayWhenShown = true;
-        voice.Clip = clips("good-luck");
-        gc.WhatisThat = clips("what-is-that");
-        gc.Links = TestLinks;
-
-        var levels = s.Create("Levels", gameplay);
-        var spawns = s.Create("Spawnpoints", gameplay);
-        for (int i = 0; i < GameController.LevelCount; i++)
+        var parts = Commando.Content.Missions.MissionScene.Build(s, episode, new FakeMissionKits(), new MissionSounds(clips("good-luck"), clips("what-is-that"), clips("missile")),
+            levelContent: (scene, p, kits) => BuildLevel(scene, p.Level!, p.Rocket, p.Companion, kits, p));
+        parts.Controller.Links = TestLinks;
+        // Two kill cues more than the four the random pick uses, to show that it never reaches them.
+        for (int i = 0; i < 2; i++)
         {
-            var level = s.Create("Level" + i, levels);
-            level.SetShown(false);
-            gc.Levels.Add(level);
-            var spawn = s.Create("Spawn" + i, spawns);
-            spawn.LocalPosition = new Vector3(10 * i, 1, 20);
-            gc.Spawnpoints.Add(spawn);
+            var extra = s.Create("Extra kill cue " + i, parts.Canvas);
+            extra.SetShown(false);
+            parts.Controller.Killeffects.Add(extra);
         }
-
-        var player = s.Create("Player", gameplay);
-        player.Tag = "Player";
-        player.LocalPosition = new Vector3(-100, 0, 0);
-        player.Add<FakePlayerBody>();
-        player.Add<Body>().IsKinematic = true;
-        player.Add<Collider>().Box(Vector3.One);
-        gc.FpsPlyer = player;
-
-        var companion = s.Create("Companion", gameplay);
-        companion.SetShown(false);
-        companion.Add<FakeSquadCharacter>();
-        gc.CompanionAi = companion;
-
-        var weapons = s.Create("FPS Weapons", gameplay);
-        var list = weapons.Add<FakeWeaponList>();
-        for (int i = 0; i < WeaponCount; i++)
-        {
-            var w = s.Create("Weapon" + i, weapons);
-            w.Add<FakeWeapon>().RoundsInMagazine = 30 + i;
-            list.Order.Add(w);
-            list.Carried.Add(i);
-        }
-        gc.CurrentWeapon = list.Order[0];
-        gc.fpsWeapon = s.Create("WeaponView", gameplay);
-
-        var pivot = s.Create("Weapon Pivot V Bob", gameplay);
-        for (int i = 0; i <= GiveGernade.GrenadeChild; i++) s.Create("Held" + i, pivot);
-        pivot.Children[GiveGernade.GrenadeChild].Add<FakeWeapon>();
-
-        s.Create("Wave Manager", gameplay).Add<FakeWaveSpawner>();
-        s.Create("Instaniateobjects", gameplay);
-        gc.InstanceObjects = s.Create("MissionObjects", gameplay);
-
-        var canvas = s.Create("Canvas", gameplay);
-        TextLabel Label(string name, SceneObject? parent = null) => s.Create(name, parent ?? canvas).Add<TextLabel>();
-        SceneObject Hidden(string name, SceneObject? parent = null)
-        {
-            var o = s.Create(name, parent ?? canvas);
-            o.SetShown(false);
-            return o;
-        }
-
-        gc.TotalEnemies = Label("Target");
-        gc.DeadEnemiesCount = Label("Kills");
-        gc.Coins = Label("Coins");
-        gc.AmmoTexting = Label("Ammo");
-        gc.Currentmission = Label("Mission");
-        gc.HEALTHbAR = s.Create("Health", canvas).Add<FillImage>();
-        gc.time = s.Create("Clock", canvas);
-        gc.time.Add<TextLabel>();
-        gc.ControllerPanel = s.Create("Controls", canvas);
-        gc.CrosshairCanvs = s.Create("Crosshair", canvas);
-        gc.MiniMap = s.Create("MiniMap", canvas);
-        gc.SuccessScreen = Hidden("SuccessScreen");
-        gc.Victrykills = Label("VictoryKills", gc.SuccessScreen);
-        gc.VictoryHead = Label("VictoryHead", gc.SuccessScreen);
-        gc.VictoryCoins = Label("VictoryCoins", gc.SuccessScreen);
-        gc.LevelFail = Hidden("LevelFail");
-        gc.FailedKills = Label("FailedKills", gc.LevelFail);
-        gc.FailedHead = Label("FailedHead", gc.LevelFail);
-        gc.FailedCoins = Label("FailedCoins", gc.LevelFail);
-        gc.FailedReasonText = Hidden("FailedReason", gc.LevelFail);
-        gc.PauseScreen = Hidden("PauseScreen");
-        gc.VictoryEffect = Hidden("VictoryEffect");
-        gc.DefeatEffect = Hidden("DefeatEffect");
-        gc.WatchVideoButton = s.Create("WatchVideo", canvas);
-        gc.HeadshotImage = Hidden("Headshot");
-        for (int i = 0; i < 6; i++) gc.Killeffects.Add(Hidden("Kill" + i));
-        gc.CompanionDeatheffect = Hidden("CompanionDead");
-        gc.LowAmmo = Hidden("LowAmmo");
-        gc.Coins500 = Hidden("Coins500");
-        gc.SoundOnOFF.Add(Hidden("SoundOffFace"));
-        gc.SoundOnOFF.Add(s.Create("SoundOnFace", canvas));
-        gc.MusicOnOff.Add(Hidden("MusicOffFace"));
-        gc.MusicOnOff.Add(s.Create("MusicOnFace", canvas));
-
-        BuildLevel0(s, gc.Levels[0], rocketBody, companion);
+        if (parts.WaveManager.Get<FakeWaveSpawner>() == null) parts.WaveManager.Add<FakeWaveSpawner>();
     }
 
-    private static void BuildLevel0(Scene s, SceneObject level, Body rocket, SceneObject companion)
+    private static void BuildLevel(Scene s, SceneObject level, Body rocket, SceneObject companion, IMissionKits kits, MissionParts parts)
     {
         SceneObject Volume(string name, Vector3 at)
         {
@@ -244,7 +151,7 @@ internal sealed class MissionScene
         blast.Tag = "Blast";
 
         var enemy = s.Create("Enemy", level);
-        enemy.Add<FakeSquadCharacter>();
+        kits.Character(s, enemy, CharacterRole.Enemy, parts.Look);
         var bar = s.Create("EnemyBar", level);
         var healthbar = bar.Add<EnemyHealthbar>();
         healthbar.healthScript = enemy;
@@ -253,6 +160,6 @@ internal sealed class MissionScene
         death.SetShown(false);
         healthbar.deathParticles = death;
 
-        s.Create("CompanionFlag", level).Add<CompanionScript>().Companion = companion;
+        kits.WaveSpawner(s, parts.WaveManager, enemy, level, [], 2);
     }
 }

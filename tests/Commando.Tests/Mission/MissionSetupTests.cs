@@ -22,7 +22,7 @@ public class MissionSetupTests
         Assert.Equal(gc.Spawnpoints[level].WorldPosition, m.Object("Player").WorldPosition);
         Assert.Equal(target, gc.TotalLevelEnemies);
         Assert.Equal(2000f - MissionScene.Step, gc.timer, 0.001f);
-        Assert.Equal((level + 1).ToString(), m.Text("Mission"));
+        Assert.Equal((level + 1).ToString(), m.Text("Currentmission"));
         Assert.Contains("Level No . : " + level, m.Log.Lines);
         Assert.Equal(["Gameplay_Screen_For Level " + level], m.Analytics.Names);
         Assert.False(gc.isFinishedLevel);
@@ -42,7 +42,7 @@ public class MissionSetupTests
         Assert.All(gc.Levels, l => Assert.False(l.ShownSelf));
         Assert.Equal(start, m.Object("Player").WorldPosition);
         Assert.Equal(0, gc.TotalLevelEnemies);
-        Assert.Equal(shownNumber, m.Text("Mission"));
+        Assert.Equal(shownNumber, m.Text("Currentmission"));
 
         // Kills 0 reach target 0: the victory begins at once and the clock never runs.
         Assert.True(gc.isFinishedLevel);
@@ -129,7 +129,7 @@ public class MissionSetupTests
         m.Frames(1);
 
         Assert.Equal(shown, m.Controller.PlayerHealth);
-        Assert.Equal(fill, m.Component<Commando.Engine.FillImage>("Health").Fill, 0.0001f);
+        Assert.Equal(fill, m.Component<Commando.Engine.FillImage>("HEALTHbAR").Fill, 0.0001f);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class MissionSetupTests
         m.Store.SetInt(ProgressKeys.GameCurrency, 1234);
         m.Frames(1);
 
-        Assert.Equal(("9", "3", "1234"), (m.Text("Target"), m.Text("Kills"), m.Text("Coins")));
+        Assert.Equal(("9", "3", "1234"), (m.Text("TotalEnemies"), m.Text("DeadEnemiesCount"), m.Text("Coins")));
     }
 
     [Fact]
@@ -153,15 +153,15 @@ public class MissionSetupTests
         m.Frames(1);
         m.WeaponList.FirstWeapon = 5;
         m.Frames(1);
-        Assert.Equal("35", m.Text("Ammo"));
+        Assert.Equal("35", m.Text("AmmoTexting"));
         Assert.Same(m.Object("Weapon5"), m.Controller.CurrentWeapon);
 
-        m.Object("WeaponView").Hide();
+        m.Object("FPS Weapons").Hide();
         m.Component<FakeWeapon>("Weapon5").RoundsInMagazine = 2;
         m.WeaponList.FirstWeapon = 6;
         m.Frames(1);
 
-        Assert.Equal("35", m.Text("Ammo"));
+        Assert.Equal("35", m.Text("AmmoTexting"));
         Assert.Same(m.Object("Weapon5"), m.Controller.CurrentWeapon);
     }
 
@@ -175,7 +175,7 @@ public class MissionSetupTests
         m.WeaponList.FirstWeapon = index;
         m.Frames(1);
 
-        Assert.Equal("30", m.Text("Ammo"));
+        Assert.Equal("30", m.Text("AmmoTexting"));
         Assert.Same(m.Object("Weapon0"), m.Controller.CurrentWeapon);
     }
 }
