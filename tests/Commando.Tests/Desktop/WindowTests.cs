@@ -20,7 +20,7 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
 public sealed class WindowTests
 {
     [NeedsDisplayFact]
-    public void The_game_opens_a_window_clicks_through_to_the_settings_and_saves_what_it_drew()
+    public void The_game_opens_a_window_clicks_through_to_the_settings_keeps_a_changed_one_and_saves_what_it_drew()
     {
         // Raylib is one window per process, so the real program runs as a child, driven by a script.
         var folder = Directory.CreateTempSubdirectory("commando-window-");
@@ -35,6 +35,7 @@ public sealed class WindowTests
                 "press ShowSettings",
                 "wait 0.5",
                 "expect shown SettingsPopUp",
+                "press Raise 7", // the frame cap one step up, to 120: in force at once and written through
                 $"screenshot {shot}",
                 "frames 2",
                 "quit",
@@ -52,6 +53,8 @@ public sealed class WindowTests
             float Brightness(uint p) => ((p >> 24) + ((p >> 16) & 255) + ((p >> 8) & 255)) / 3f;
             Assert.Contains(pixels, p => Brightness(p) < 40f);
             Assert.Contains(pixels, p => Brightness(p) > 170f);
+            var saved = Commando.Desktop.Settings.SettingsFile.FileName;
+            Assert.Contains("\"frameCap\": 120", File.ReadAllText(Path.Combine(folder.FullName, "data", saved)));
         }
         finally
         {
