@@ -13,7 +13,7 @@ namespace Commando.Content.Missions;
 public static class MissionHud
 {
     public const float MinimapX = 1060, MinimapY = 92, MinimapSize = 200;
-    private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(0.78f);
+    private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(0.88f);
 
     public static void Build(Scene s, MissionParts parts, IMissionKits kits)
     {

@@ -64,6 +64,7 @@ public static class MissionScene
         CharacterBodies.Part(s, rocket, "Rocket Glow", ShapeKind.Sphere, new Vector3(0, 0, 0.35f), new Vector3(0.16f), new Rgba(1f, 0.6f, 0.2f), unlit: true);
         var kitProjectile = s.Create("Thrown", templates);
         kits.Projectile(s, kitProjectile);
+        s.ReportProgress(0.1f);
 
         var gameplay = s.Create("Gameplay");
         var controllerObject = s.Create("GameController", gameplay);
@@ -100,6 +101,8 @@ public static class MissionScene
         kits.Weapons(s, fpsWeapons, pivot, eye, player, kitProjectile);
         gc.CurrentWeapon = pivot.Children[0];
         gc.fpsWeapon = fpsWeapons;
+
+        s.ReportProgress(0.3f);
 
         var companion = s.Create("Companion", gameplay);
         kits.Character(s, companion, CharacterRole.Companion, look);
@@ -151,12 +154,17 @@ public static class MissionScene
         }
         else kits.Battlefield(s, battlefield, levels, null);
 
+        s.ReportProgress(0.8f);
+
         // The companion is flagged as such by a component of the level content.
         s.Create("CompanionFlag", shown ?? gameplay).Add<CompanionScript>().Companion = companion;
 
         MissionHud.Build(s, parts, kits);
         MissionScreens.Build(s, parts);
+        // The mission's sound switch and the sound mirror take the real sound state as the mission opens.
+        s.Create("Sound faces", gameplay).Add<MissionSoundFaces>();
         AddCutscene(s, parts);
+        s.ReportProgress(1f);
         return parts;
     }
 

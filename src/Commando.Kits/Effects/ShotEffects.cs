@@ -18,20 +18,21 @@ public static class ShotEffects
     private static readonly Rgba BlastColor = new(1f, 0.55f, 0.15f, 0.85f);
 
     /// <summary>A shot from a muzzle to where it ended: a flash, a tracer and, on a wall, a puff of dust.</summary>
-    public static void Fire(World world, Vector3 muzzle, Vector3 end, bool hitWall)
+    public static void Fire(World world, Vector3 muzzle, Vector3 end, bool hitWall, float flashSeconds = 0.05f)
     {
         var pool = Pool(world);
         if (pool == null) return;
-        Flash(pool, muzzle);
+        Flash(pool, muzzle, flashSeconds);
         Tracer(pool, muzzle, end);
         if (hitWall) Puff(pool, end);
     }
 
-    public static void Flash(SceneObject pool, Vector3 at)
+    /// <summary>A muzzle flash lit for a moment; a burst keeps it lit from shot to shot rather than blinking.</summary>
+    public static void Flash(SceneObject pool, Vector3 at, float seconds = 0.05f)
     {
         var o = Take(pool, "Flash", 8, MakeFlash);
         o.LocalPosition = at;
-        o.Get<Transient>()!.Restart(0.05f);
+        o.Get<Transient>()!.Restart(seconds);
     }
 
     public static void Tracer(SceneObject pool, Vector3 from, Vector3 to)

@@ -50,7 +50,8 @@ public sealed class Weapon : Component, IWeapon
 
     protected override void OnFrame()
     {
-        if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > 0.05) _flash.Hide();
+        // The flash stays lit through a run of shots, so automatic fire glows steadily instead of flickering.
+        if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Spec.ShotInterval + 0.03)) _flash.Hide();
         if (_list == null || !_list.Controllable) return;
         var input = World.Input;
         if (input.WentDown(Key.R)) Reload();

@@ -62,7 +62,6 @@ public sealed class SquadAi : Component, IStoppableAi
     private Vector3 _targetPrev;
     private float _targetSpeed;
     private Vector3 _stimulus;
-    private static int _stagger;
 
     public Side Side => _health?.Side ?? Side.Enemy;
 
@@ -74,7 +73,8 @@ public sealed class SquadAi : Component, IStoppableAi
         _alertMark = SceneObject.Child("Alert Mark");
         _alertMark?.Hide();
         _home = Position;
-        _thinkIn = (_stagger++ % 12) / 60f;
+        // Characters look around on different frames, so the thinking of a crowd is spread out.
+        _thinkIn = ((_field?.Minds.Count ?? 0) % 12) / 60f;
         if (_field != null)
         {
             float d = _field.Difficulty;
@@ -436,7 +436,7 @@ public sealed class SquadAi : Component, IStoppableAi
         var shot = _field!.Shoot(muzzle, dir, ShotRange, ShotDamage, Side, _health);
         ShotsFired++;
         _field.MakeNoise(muzzle, 25f);
-        ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null);
+        ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null, BurstGap + 0.03f);
     }
 
     // ---- walking ----
