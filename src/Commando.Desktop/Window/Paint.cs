@@ -15,7 +15,7 @@ internal static unsafe class Paint
     private const int MaxSegments = 16;
     private static readonly Vector2[] Outer = new Vector2[4 * (MaxSegments + 1)];
     private static readonly Vector2[] Inner = new Vector2[4 * (MaxSegments + 1)];
-    private static Texture2D _disc;
+    private static Texture2D _disc, _glow;
 
     /// <summary>Window pixels per canvas unit this frame.</summary>
     public static float PixelScale = 1f;
@@ -23,9 +23,20 @@ internal static unsafe class Paint
     /// <summary>A soft-edged white disc, for round particles.</summary>
     public static Texture2D Disc => _disc;
 
-    public static void Load() => _disc = MakeDisc(64);
+    /// <summary>A white disc whose light falls off smoothly from the middle, for glows.</summary>
+    public static Texture2D Glow => _glow;
 
-    public static void Unload() => Raylib.UnloadTexture(_disc);
+    public static void Load()
+    {
+        _disc = MakeDisc(64);
+        _glow = MakeGlow(64);
+    }
+
+    public static void Unload()
+    {
+        Raylib.UnloadTexture(_disc);
+        Raylib.UnloadTexture(_glow);
+    }
 
     public static Color ToColor(Rgba c, float opacity = 1f) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
@@ -248,6 +259,24 @@ internal static unsafe class Paint
             _colourSent = true;
         }
         Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Texture2D MakeGlow(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var pixels = (Color*)image.Data;
+        float r = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - r, dy = y + 0.5f - r;
+                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) / r, 0f, 1f);
+                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(t * t * 255f));
+            }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     private static Texture2D MakeDisc(int size)

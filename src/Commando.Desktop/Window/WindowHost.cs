@@ -23,6 +23,7 @@ public sealed class WindowHost : IHostControls
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
     private MissionOverlay? _missionOverlay;
+    private readonly MuzzleGlow _muzzleGlow = new();
     private AdLayer? _adLayer;
 
     public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
@@ -191,7 +192,8 @@ public sealed class WindowHost : IHostControls
         if (behind > 0) overlay.Draw(walk, view, 0, behind);
         if (walk.Camera != null)
         {
-            worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
+            _muzzleGlow.Update(world, _clock.Elapsed.TotalSeconds);
+            worldRenderer.Draw(walk, view, Raylib.GetRenderHeight(), _muzzleGlow);
             WorldDrawCalls = worldRenderer.DrawCalls;
             MergedShapes = worldRenderer.MergedShapes;
             StaticBatches = worldRenderer.StaticBatchCount;

@@ -73,7 +73,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return model;
     }
 
-    public void Draw(SceneWalk walk, in CanvasView view, int windowHeight)
+    /// <param name="glow">The glow at the muzzle of the gun in hand, drawn in place of the kit's flash (which would strobe).</param>
+    public void Draw(SceneWalk walk, in CanvasView view, int windowHeight, MuzzleGlow? glow = null)
     {
         var cam = walk.Camera;
         if (cam == null) return;
@@ -108,7 +109,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetMatrixProjection(Frustum.Perspective(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f));
-            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes)) DrawShape(item, ref unlitNow);
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
+                if (!item.Shape.Unlit) DrawShape(item, ref unlitNow); // the weapon's flash: the glow below stands for it
+            if (glow is { Shows: true }) DrawGlow(glow, right, up);
         }
 
         Raylib.EndMode3D();
@@ -256,6 +259,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A warm, soft disc with a fainter halo at the muzzle, facing the eye, added onto what is behind it.</summary>
+    private void DrawGlow(MuzzleGlow glow, Vector3 right, Vector3 up)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(Paint.Glow.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        float level = glow.Level;
+        Billboard(glow.Position, right, up, 0.28f, new Color(255, 140, 50, (int)(level * 140f)));
+        Billboard(glow.Position, right, up, 0.07f + 0.01f * level, new Color(255, 225, 160, (int)(level * 255f)));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static void Billboard(Vector3 at, Vector3 right, Vector3 up, float size, Color c)
+    {
+        var a = right * (size / 2f);
+        var b = up * (size / 2f);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - a.X + b.X, at.Y - a.Y + b.Y, at.Z - a.Z + b.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - a.X - b.X, at.Y - a.Y - b.Y, at.Z - a.Z - b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + a.X - b.X, at.Y + a.Y - b.Y, at.Z + a.Z - b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + a.X + b.X, at.Y + a.Y + b.Y, at.Z + a.Z + b.Z);
     }
 
     private static void Quad(Vector3 from, Vector3 to, Vector3 side, Color c)

@@ -57,3 +57,43 @@ public sealed class HudCueTests
         if (!pulses) Assert.Equal(0f, most);
     }
 }
+
+/// <summary>The muzzle's glow: steady through a burst, one soft pulse for a single shot, never a strobe.</summary>
+public sealed class FlashEnvelopeTests
+{
+    /// <summary>The glow over <paramref name="seconds"/> at 60 frames a second, firing every <paramref name="interval"/> seconds until <paramref name="firingFor"/>.</summary>
+    private static List<float> Run(double interval, double firingFor, double seconds)
+    {
+        var glow = new FlashEnvelope();
+        var levels = new List<float>();
+        double nextShot = 0;
+        for (int frame = 0; frame * (1.0 / 60) < seconds; frame++)
+        {
+            double now = frame / 60.0;
+            if (now >= nextShot && now < firingFor) { glow.Shot(now); nextShot += interval; }
+            levels.Add(glow.Update(now));
+        }
+        return levels;
+    }
+
+    [Theory]
+    [InlineData(0.05)] // a fast automatic
+    [InlineData(0.1)]
+    [InlineData(0.25)] // a pistol fired as fast as a finger can
+    public void A_burst_holds_one_steady_glow_without_dips(double interval)
+    {
+        var levels = Run(interval, firingFor: 2.0, seconds: 2.0);
+        Assert.All(levels.Skip(6), l => Assert.True(l > 0.95f, $"the glow dipped to {l}"));
+    }
+
+    [Fact]
+    public void A_single_shot_lights_at_once_and_is_dark_again_by_0_6_seconds()
+    {
+        var levels = Run(10, firingFor: 0.01, seconds: 1.0);
+        Assert.True(levels[0] >= 0.6f);
+        Assert.Equal(0f, levels[(int)(0.6 * 60)]);
+        // One pulse only: once it starts to fade it never comes back up.
+        int peak = levels.IndexOf(levels.Max());
+        for (int i = peak + 1; i < levels.Count; i++) Assert.True(levels[i] <= levels[i - 1]);
+    }
+}
