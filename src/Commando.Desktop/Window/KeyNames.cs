@@ -3,10 +3,11 @@ using Commando.Engine;
 namespace Commando.Desktop.Window;
 
 /// <summary>
-/// What the player's keyboard has printed on the keys the game binds by position. The window library
-/// gives no layout names, so they are learned: when a letter key is pressed on its own and a letter
-/// is typed in the same frame, that letter is the key's name from then on (on a French keyboard the
-/// key the game calls Q shows "A"). Until a key is learned its hint keeps the name it was given.
+/// What the player's keyboard has printed on the keys the game binds by position (on a French keyboard
+/// the key the game calls Q shows "A"). The window library gives no layout names: the window reads them
+/// from the system at start (<see cref="KeyboardLayout"/>), and they are also learned as the player
+/// types: when a letter key is pressed on its own and a letter is typed in the same frame, that letter
+/// is the key's name from then on. Until a key has a name its hint keeps the one it was given.
 /// One keyboard per process: the window uses <see cref="Shared"/> for the whole run.
 /// </summary>
 public sealed class KeyNames
@@ -22,6 +23,14 @@ public sealed class KeyNames
         return Learned[(int)key] ?? given;
     }
 
+    /// <summary>Names a letter key; true when the name changed.</summary>
+    public bool Set(Key key, string name)
+    {
+        if (key is < Key.A or > Key.Z || Learned[(int)key] == name) return false;
+        Learned[(int)key] = name;
+        return true;
+    }
+
     /// <summary>
     /// Takes one frame's key presses and typed text: a single letter key with a single typed letter, and
     /// no modifier held, names that key. Returns true when a name changed.
@@ -33,9 +42,6 @@ public sealed class KeyNames
         if (key is < Key.A or > Key.Z) return false;
         var rune = typed[0];
         if (!System.Text.Rune.IsValid(rune) || !System.Text.Rune.IsLetter(new System.Text.Rune(rune))) return false;
-        string name = System.Text.Rune.ToUpperInvariant(new System.Text.Rune(rune)).ToString();
-        if (Learned[(int)key] == name) return false;
-        Learned[(int)key] = name;
-        return true;
+        return Set(key, System.Text.Rune.ToUpperInvariant(new System.Text.Rune(rune)).ToString());
     }
 }

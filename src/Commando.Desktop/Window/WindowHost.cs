@@ -66,6 +66,7 @@ public sealed class WindowHost : IHostControls
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         WindowSettings.SetIcon();
+        KeyboardLayout.Apply(KeyNames.Shared); // key hints name what the player's layout has at each position
 
         t = Stopwatch.GetTimestamp();
         Paint.Load();

@@ -90,4 +90,19 @@ public class ReadabilityTests
         Assert.Equal("ESC", names.NameOf(Key.Escape, "ESC"));
         Assert.Equal("W", names.NameOf(Key.W, "W"));
     }
+
+    [Commando.Tests.Desktop.NeedsDisplayFact]
+    public void The_layout_read_from_the_display_names_every_letter_position()
+    {
+        var names = KeyboardLayout.Read();
+        if (OperatingSystem.IsLinux())
+        {
+            // The virtual display the tests run on has the plain layout: every position types its own letter.
+            for (var key = Key.A; key <= Key.Z; key++)
+                Assert.Equal(((char)('A' + (key - Key.A))).ToString(), names[key]);
+        }
+        Assert.Equal("\u00C4", KeyboardLayout.Letter(KeyboardLayout.KeysymToRune(0xE4))); // a Latin-1 letter, upper case
+        Assert.Equal("\u0416", KeyboardLayout.Letter(KeyboardLayout.KeysymToRune(0x1000436))); // one given by its code
+        Assert.Null(KeyboardLayout.Letter(KeyboardLayout.KeysymToRune(0x3B))); // a semicolon is no letter
+    }
 }
