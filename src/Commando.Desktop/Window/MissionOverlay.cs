@@ -65,12 +65,18 @@ internal sealed class MissionOverlay(TextDrawer text)
         _body = _controller?.FpsPlyer?.Get<PlayerBody>();
     }
 
-    /// <summary>What lies between the world and the mission's display: the reddened screen edges, so the figures stay readable over them.</summary>
+    /// <summary>
+    /// What lies between the world and the mission's display: the reddened screen edges, so the figures stay
+    /// readable over them, and the caption while a pause or end screen is up.
+    /// </summary>
     public void DrawUnder(in CanvasView view)
     {
-        if (!_playing) return;
+        bool overMission = _controller is { IsStarted: true } && !_playing;
+        if (!_playing && !(overMission && _captions.Current != null)) return;
         Begin(view);
-        DrawDamage();
+        if (_playing) DrawDamage();
+        // While a mission's pause or end screen is up, a caption goes under it rather than over its rows.
+        if (overMission) DrawCaption();
         End();
     }
 
@@ -84,7 +90,7 @@ internal sealed class MissionOverlay(TextDrawer text)
             if (_playing) DrawHitMarker();
             DrawClock(gc);
         }
-        DrawCaption();
+        if (!(_controller is { IsStarted: true } && !_playing)) DrawCaption();
         End();
     }
 
