@@ -26,7 +26,7 @@ public static class RatingStars
         {
             var button = UiKit.Button(scene, holder, "Star " + (i + 1), "", left + i * (Star + Gap), 40, Star, Star, rate, nameof(RateUsScript.ShowStars), i,
                 style: ButtonStyle.Quiet);
-            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 8, 8, Star - 16, Star - 16, Palette.Steel);
+            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 8, 8, Star - 16, Star - 16, Rgba.Hex("#8A97A1")); // 4:1 on the face at rest
             var lit = UiKit.Image(scene, button.SceneObject, "Golden star " + (i + 1), "star", 6, 6, Star - 12, Star - 12);
             lit.SceneObject.Hide();
             rate.GoldenStars.Add(lit.SceneObject);
