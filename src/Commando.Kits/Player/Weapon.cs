@@ -102,7 +102,7 @@ public sealed class Weapon : Component, IWeapon
         }
         _flash?.Show();
         list.Kick(Spec.Recoil);
-        field?.MakeNoise(eye, 35f);
+        field?.MakeNoise(eye, 30f);
         if (Spec.Kind == WeaponKind.Projectile)
         {
             list.Launch(Spec, muzzle, aim);

@@ -435,7 +435,8 @@ public sealed class SquadAi : Component, IStoppableAi
         var dir = Aim.Scatter(World.Random, Vector3.Normalize(to), spread);
         var shot = _field!.Shoot(muzzle, dir, ShotRange, ShotDamage, Side, _health);
         ShotsFired++;
-        _field.MakeNoise(muzzle, 25f);
+        // Their own gunfire carries a short way among them; the commando's carries farther.
+        _field.MakeNoise(muzzle, 12f);
         ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null, BurstGap + 0.03f);
     }
 
