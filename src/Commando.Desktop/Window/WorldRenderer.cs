@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Commando.Engine;
 using Commando.Engine.Services;
+using Commando.Kits.Effects;
 using Raylib_cs;
 using EngineCamera = Commando.Engine.Camera;
 
@@ -196,18 +197,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
         if (_seeThrough.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawShape(in SceneWalk.ShapeItem item, ref float unlitNow)
+    /// <summary>
+    /// A glowing, see-through effect (a blast ball, a tracer) fades out over its short life instead of
+    /// vanishing at full strength, so a blast swells and dies away rather than blinking.
+    /// </summary>
+    private static float FadeOf(Shape s)
+    {
+        if (!s.Unlit || s.SceneObject.Get<Transient>() is not { Life: > 0f } t) return 1f;
+        float u = Math.Clamp(t.Age / t.Life, 0f, 1f);
+        return 1f - u * u;
+    }
+
+    private void DrawShape(in SceneWalk.ShapeItem item, ref float unlitNow, float opacity = 1f)
     {
         var s = item.Shape;
         if (s.Color.A <= 0f) return;
         var model = ModelOf(s.Kind);
         SetUnlit(s.Unlit, ref unlitNow);
         DrawCalls++;
-        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color);
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color, opacity);
         // Every unit shape fits the unit cube around its origin; Size stretches it, Offset moves it on the object.
         var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
         // raylib keeps matrices the other way round from System.Numerics.
