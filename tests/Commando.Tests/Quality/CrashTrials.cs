@@ -10,6 +10,7 @@ namespace Commando.Tests.Quality;
 /// aside) and hold every value written more than 0.1 s before the kill. COMMANDO_CRASH_TRIALS sets the
 /// number of trials (default 50; scripts/crash-trials.sh runs any number).
 /// </summary>
+[Collection(nameof(CrashTrials))]
 public class CrashTrials
 {
     const int Writes = 4000;
@@ -112,3 +113,10 @@ public class CrashTrials
         return p;
     }
 }
+
+/// <summary>
+/// The trials run on their own, after the rest of the suite: their 0.1 s margin is about the game's own
+/// write path, not about how long a machine busy with a parallel test run takes to schedule it.
+/// </summary>
+[CollectionDefinition(nameof(CrashTrials), DisableParallelization = true)]
+public sealed class CrashTrialsRunAlone;
