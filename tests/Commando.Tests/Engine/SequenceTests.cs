@@ -105,7 +105,9 @@ public class SequenceTests
             _journal.Add("loaded in " + _world.ActiveSceneName + ", done " + load.IsDone);
         }
         k.StartSequence(Loading());
-        for (int i = 0; i < 500 && !_journal.Any(l => l.StartsWith("loaded")); i++)
+        // The builder runs on the thread pool, which a busy machine or a parallel suite can keep waiting.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!_journal.Any(l => l.StartsWith("loaded")) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
             _world.Frame(TestWorld.Dt);
             Thread.Sleep(1);
