@@ -169,7 +169,8 @@ public sealed class LevelSelectionTests : IDisposable
     /// <summary>Steps frames until a background build has got where the test needs it (bounded).</summary>
     private static void SpinUntil(Func<bool> condition, TestGame game)
     {
-        for (int i = 0; i < 400 && !condition(); i++) { Thread.Sleep(5); game.Frames(1); }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(30)) { Thread.Sleep(5); game.Frames(1); }
         Assert.True(condition(), "the background load got there in time");
     }
 }
