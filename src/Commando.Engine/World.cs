@@ -383,6 +383,16 @@ public sealed class World
         return handle;
     }
 
+    /// <summary>
+    /// Waits (bounded) for the builds of background loads in flight. The headless host calls it before each
+    /// frame, so a scene built in the background is ready by the next frame however fast frames are stepped.
+    /// </summary>
+    public void AwaitBackgroundBuilds(int timeoutMs = 10_000)
+    {
+        for (int i = 0; i < _backgroundLoads.Count; i++)
+            _backgroundLoads[i].Build?.Wait(timeoutMs);
+    }
+
     /// <summary>Builds and opens the first scene at once (the host calls this before the first frame).</summary>
     internal void Open(string name)
     {

@@ -31,7 +31,12 @@ public sealed class HeadlessHost : IHostControls
         ArgumentNullException.ThrowIfNull(log);
         var world = host.World;
         Input = host.Input;
-        while (!world.App.QuitRequested && _steps.Run(host, driver, this, FrameSeconds)) { }
+        // Frames come as fast as they can here, so a background build is given the time it needs before each one.
+        while (!world.App.QuitRequested)
+        {
+            world.AwaitBackgroundBuilds();
+            if (!_steps.Run(host, driver, this, FrameSeconds)) break;
+        }
         if (world.App.QuitRequested)
             log.Write($"headless run ended: the game quit after {Frames} frames");
         driver?.Finish(world);

@@ -146,6 +146,34 @@ public class MissionPlayTests
         Assert.Null(lost.Failure);
     }
 
+    [Fact]
+    public void The_road_of_one_mission_runs_from_the_main_menu_through_the_cutscene_into_the_level_and_back()
+    {
+        var run = ScriptedRun.Of("""
+            wait 4.5
+            press Play
+            wait 1
+            press Episode1
+            press SelectedLevel 0
+            press Gotogameplay
+            wait 1
+            expect scene Smokefactory
+            wait 12
+            press jumpAndmove
+            wait 6
+            expect field GameController.TotalLevelEnemies 5
+            expect shown CrosshairCanvs
+            cheat kill 5
+            wait 4
+            expect shown SuccessScreen
+            press moveToNextLevel
+            wait 1
+            expect scene LevelSelection
+            expect store LevelInfo 1
+            """);
+        Assert.Null(run.Failure);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
