@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Engine;
 
 namespace Commando.Desktop.Window;
 
@@ -15,6 +16,8 @@ public static class HudCues
     public const float DamageSeconds = 1.2f;
     /// <summary>Below this many seconds left the clock pulses (its figures are red from the same moment).</summary>
     public const float ClockWarningSeconds = 10f;
+    /// <summary>The near-black plate the clock's red figures stand on in its last seconds: pure red reads on it at better than 4.5:1 whatever lies behind.</summary>
+    public static readonly Rgba ClockWarningPlate = new(6 / 255f, 6 / 255f, 8 / 255f, 250 / 255f);
 
     /// <summary>How much of each edge reddens (0 to 1): the side the shot came from most, the others not at all.</summary>
     public readonly record struct Edges(float Top, float Bottom, float Left, float Right)

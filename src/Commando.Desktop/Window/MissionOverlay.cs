@@ -263,7 +263,7 @@ internal sealed class MissionOverlay(TextDrawer text)
         float pulse = HudCues.ClockPulse(gc.timer, gc.isFinishedLevel, _realNow);
         var at = CanvasOrigin(clock) + new Vector2(label.X, label.Y);
         float grow = 4f * pulse;
-        Paint.RoundedRect(at.X - 6f - grow, at.Y - 8f - grow, label.Width + 12f + 2f * grow, label.Height + 16f + 2f * grow, 14f, new Color(6, 6, 8, 250));
+        Paint.RoundedRect(at.X - 6f - grow, at.Y - 8f - grow, label.Width + 12f + 2f * grow, label.Height + 16f + 2f * grow, 14f, Paint.ToColor(HudCues.ClockWarningPlate));
         Paint.RoundedOutline(at.X - 6f - grow, at.Y - 8f - grow, label.Width + 12f + 2f * grow, label.Height + 16f + 2f * grow, 14f, 2f + 2f * pulse,
             Danger with { A = (byte)(140 + 115 * pulse) });
         float size = label.Size * (1f + 0.08f * pulse);

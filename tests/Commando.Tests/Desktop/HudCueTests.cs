@@ -44,6 +44,16 @@ public sealed class HudCueTests
         Assert.Equal(default, HudCues.Damage(North, North, 20f, HudCues.DamageSeconds));
     }
 
+    [Fact]
+    public void The_red_clock_of_the_last_seconds_reads_on_its_warning_plate_over_any_scene()
+    {
+        foreach (var behind in new[] { Commando.Engine.Rgba.White, Commando.Engine.Rgba.Black, Commando.Engine.Rgba.Red })
+        {
+            var ground = HudCues.ClockWarningPlate.Over(behind);
+            Assert.True(Commando.Engine.Rgba.Red.ContrastWith(ground) >= 4.5f, $"over {behind}: {Commando.Engine.Rgba.Red.ContrastWith(ground):F2}:1");
+        }
+    }
+
     [Theory]
     [InlineData(30f, false, false)]
     [InlineData(10f, false, false)]
