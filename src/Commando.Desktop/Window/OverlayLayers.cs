@@ -279,7 +279,11 @@ internal sealed partial class OverlayRenderer : IDisposable
             DrawParticles(items, kept.Runs[last].End, kept.Runs[last].ParticlesEnd);
             return true;
         }
-        DrawTiles(kept.Composite, kept, kept.Opaque, view, touched: false);
+        // Everything but the touched tiles comes from the composite. Under a first run that covers the canvas,
+        // the composite is copied in whole, as cheap as covering the canvas gets, and the first run's touched
+        // tiles overwrite it there.
+        if (kept.Runs[0].Opaque && _canBlit) DrawWhole(kept.Composite, opaque: true, kept, view);
+        else DrawTiles(kept.Composite, kept, kept.Opaque, view, touched: false);
         for (int k = 0; k <= last; k++)
         {
             var run = kept.Runs[k];

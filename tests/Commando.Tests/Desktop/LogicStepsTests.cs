@@ -1,7 +1,7 @@
-using Commando.Content;
 using Commando.Desktop;
 using Commando.Engine;
 using Commando.Engine.Services;
+using Commando.Tests.Engine;
 using Commando.Tests.Scenario;
 
 namespace Commando.Tests.Desktop;
@@ -58,8 +58,7 @@ public class LogicStepsTests
     [InlineData(10.0, 4)] // a stall runs at most the limit, and the rest is let go
     public void Steps_run_for_the_real_time_owed_up_to_the_limit(double seconds, int expected)
     {
-        var host = new WorldHost(new SceneCatalogue().Add("Empty", _ => { }),
-            new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()));
+        var host = new WorldHost(new SceneCatalogue().Add("Empty", _ => { }), TestWorld.MemoryServices());
         host.Open("Empty");
         var steps = new LogicSteps(maxStepsPerFrame: 4);
         var controls = new UnevenFrames([]);

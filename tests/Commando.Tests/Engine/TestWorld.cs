@@ -9,8 +9,12 @@ internal static class TestWorld
 {
     public const float Dt = 0.1f;
 
+    /// <summary>A memory store, recording log, analytics and links, and the game's app.</summary>
+    public static WorldServices MemoryServices() =>
+        new(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp());
+
     public static World Create(SceneCatalogue catalogue) =>
-        new(catalogue, new WorldServices(new MemoryProgressStore(), new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()))
+        new(catalogue, MemoryServices())
         {
             RethrowErrors = true,
         };
