@@ -42,22 +42,7 @@ public static class MissionScene
         rocket.Add<rocketscript>();
         var explosion = s.Create("Explosion", rocket);
         explosion.SetShown(false);
-        var blast = explosion.Add<ParticleEmitter>();
-        blast.PlayWhenShown = false;
-        blast.Looping = false;
-        blast.Burst = 24;
-        blast.Rate = 0;
-        blast.Duration = 0.1f;
-        blast.Lifetime = 0.8f;
-        blast.SpeedMin = 1f;
-        blast.SpeedMax = 5f;
-        blast.Direction = new Vector3(0, 1, 0);
-        blast.SpreadDegrees = 90;
-        blast.SizeStart = 0.4f;
-        blast.SizeEnd = 1.2f;
-        blast.Colors = [new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f)];
-        blast.Look = ParticleLook.Circle;
-        blast.MaxParticles = 32;
+        Kits.Effects.ShotEffects.Burst(explosion, 24, 0.8f, 1f, 5f, 90f, 0.4f, 1.2f, new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f));
         // The explosion is the rocket's first child: the rocket shows and plays it when it meets a blast volume.
         var rocketShape = CharacterBodies.Part(s, rocket, "Rocket Body", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.6f, 0.18f), look.Metal);
         rocketShape.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);

@@ -116,27 +116,38 @@ public static class ShotEffects
         return o;
     }
 
-    private static SceneObject MakePuff(SceneObject holder)
+    /// <summary>
+    /// A one-off puff on an object: <paramref name="count"/> round particles thrown upward in a cone when the
+    /// emitter is played, fading over <paramref name="life"/> seconds. Impacts, blasts, deaths and rocket bursts use it.
+    /// </summary>
+    public static ParticleEmitter Burst(SceneObject o, int count, float life, float speedMin, float speedMax, float spread,
+        float sizeStart, float sizeEnd, params Rgba[] colors)
     {
-        var o = holder.World.Create("Impact", holder);
         var e = o.Add<ParticleEmitter>();
         e.Looping = false;
         e.PlayWhenShown = false;
-        e.Burst = 10;
+        e.Burst = count;
         e.Rate = 0;
         e.Duration = 0.1f;
-        e.Lifetime = 0.5f;
-        e.LifetimeJitter = 0.15f;
-        e.SpeedMin = 0.5f;
-        e.SpeedMax = 2.5f;
+        e.Lifetime = life;
+        e.SpeedMin = speedMin;
+        e.SpeedMax = speedMax;
         e.Direction = new Vector3(0, 1, 0);
-        e.SpreadDegrees = 70f;
-        e.Gravity = new Vector3(0, -3f, 0);
-        e.SizeStart = 0.12f;
-        e.SizeEnd = 0.3f;
-        e.Colors = [new Rgba(0.75f, 0.7f, 0.6f, 0.8f), new Rgba(0.55f, 0.5f, 0.45f, 0.8f)];
+        e.SpreadDegrees = spread;
+        e.SizeStart = sizeStart;
+        e.SizeEnd = sizeEnd;
+        e.Colors = colors;
         e.Look = ParticleLook.Circle;
-        e.MaxParticles = 16;
+        e.MaxParticles = count + count / 2;
+        return e;
+    }
+
+    private static SceneObject MakePuff(SceneObject holder)
+    {
+        var o = holder.World.Create("Impact", holder);
+        var e = Burst(o, 10, 0.5f, 0.5f, 2.5f, 70f, 0.12f, 0.3f, new Rgba(0.75f, 0.7f, 0.6f, 0.8f), new Rgba(0.55f, 0.5f, 0.45f, 0.8f));
+        e.LifetimeJitter = 0.15f;
+        e.Gravity = new Vector3(0, -3f, 0);
         o.Add<Transient>();
         return o;
     }
@@ -150,23 +161,7 @@ public static class ShotEffects
         s.Unlit = true;
         o.Add<Transient>();
         var smoke = holder.World.Create("Smoke", o);
-        var e = smoke.Add<ParticleEmitter>();
-        e.Looping = false;
-        e.PlayWhenShown = false;
-        e.Burst = 30;
-        e.Rate = 0;
-        e.Duration = 0.1f;
-        e.Lifetime = 1.4f;
-        e.SpeedMin = 1f;
-        e.SpeedMax = 5f;
-        e.Direction = new Vector3(0, 1, 0);
-        e.SpreadDegrees = 80f;
-        e.Drag = 1.5f;
-        e.SizeStart = 0.5f;
-        e.SizeEnd = 1.6f;
-        e.Colors = [new Rgba(0.35f, 0.33f, 0.3f, 0.7f), new Rgba(0.5f, 0.45f, 0.4f, 0.6f)];
-        e.Look = ParticleLook.Circle;
-        e.MaxParticles = 32;
+        Burst(smoke, 30, 1.4f, 1f, 5f, 80f, 0.5f, 1.6f, new Rgba(0.35f, 0.33f, 0.3f, 0.7f), new Rgba(0.5f, 0.45f, 0.4f, 0.6f)).Drag = 1.5f;
         return o;
     }
 
