@@ -86,6 +86,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         up = Vector3.Cross(right, forward);
 
+        DrawSky(cam, forward, view);
         if (_lit) SetLight(cam, position);
         DrawCalls = 0;
         if (!_static.IsCurrent(walk.StaticSignature))
@@ -117,6 +118,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>
+    /// The sky behind the world: the camera's sky colour high up, darkening a little toward the top, down to
+    /// the fog colour at the horizon, so the far end of the level melts into the haze. The horizon follows
+    /// the eye's pitch.
+    /// </summary>
+    private static void DrawSky(EngineCamera cam, Vector3 forward, in CanvasView view)
+    {
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float ndc = -MathF.Tan(pitch) / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        int horizon = view.Y + (int)Math.Clamp((1f - ndc) / 2f * view.Height, 0f, view.Height);
+        var fog = Paint.ToColor(cam.Fog) with { A = 255 };
+        var top = Paint.ToColor(cam.Sky.Scaled(0.8f)) with { A = 255 };
+        // The colour the gradient would have at the top of the window when the horizon is far below it.
+        float span = MathF.Max(1f, view.Height * 0.9f);
+        float reach = Math.Clamp((horizon - view.Y) / span, 0f, 1f);
+        var upper = Paint.Lerp(fog, top, reach);
+        if (horizon > view.Y) Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, horizon - view.Y, upper, fog);
+        if (horizon < view.Y + view.Height) Raylib.DrawRectangle(view.X, horizon, view.Width, view.Y + view.Height - horizon, fog);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetLight(EngineCamera cam, Vector3 eye)
