@@ -118,3 +118,37 @@ public class CutsceneScriptTests
         Assert.Equal(level < 20 ? Commando.Content.Scenes.Cutscene.Briefings.ForEpisode(episode)[level] : "", typed);
     }
 }
+
+public class CutsceneReadabilityTests
+{
+    /// <summary>
+    /// Every text of the cutscene reads against the brightest thing that can pass behind it (a white cloud):
+    /// the pictures under a label, in drawing order, are laid over white and the text over the result.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_cutscene_text_reads_over_a_white_cloud(int episode)
+    {
+        var catalogue = new SceneCatalogue().Add("Mission", s => CutsceneFixture.Build(s, null, episode));
+        var game = new TestGame(catalogue, [new("ShowcutScene", 0), new("Level", 0)]);
+        game.Open("Mission");
+        game.Frames(1);
+        var drawn = game.World.ActiveScene.FindAny("CutScene")!.SelfAndDescendants().ToList();
+        var faults = new List<string>();
+        foreach (var label in drawn.Select(o => o.Get<TextLabel>()).OfType<TextLabel>())
+        {
+            var (at, size) = label.CanvasRect;
+            var behind = Rgba.White;
+            foreach (var picture in drawn.TakeWhile(o => o != label.SceneObject).Select(o => o.Get<Picture>()).OfType<Picture>())
+            {
+                var (p, ps) = picture.CanvasRect;
+                if (picture.Kind == PictureKind.Rectangle && p.X <= at.X && p.Y <= at.Y && p.X + ps.X >= at.X + size.X && p.Y + ps.Y >= at.Y + size.Y)
+                    behind = picture.Color.Over(behind);
+            }
+            float ratio = label.Color.Over(behind).ContrastWith(behind);
+            if (ratio < 4.5f) faults.Add($"{label.SceneObject.Name} \"{label.Text}\": {ratio:F2}:1");
+        }
+        Assert.Empty(faults);
+    }
+}

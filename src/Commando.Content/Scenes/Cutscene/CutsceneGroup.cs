@@ -134,8 +134,12 @@ public static class CutsceneGroup
 
         // The title over the dive.
         var title = UiKit.Node(scene, rig, "Fly-in title", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
-        UiKit.Label(scene, title, "Episode title", look.Title, 0, 560, UiElement.CanvasWidth, 60, 48, Palette.Amber, bold: true, align: TextAlign.Centre);
-        UiKit.Label(scene, title, "Episode line", "OPERATION BRIEFING", 0, 524, UiElement.CanvasWidth, 34, 22, Palette.Khaki, bold: true, align: TextAlign.Centre);
+        // A plate under the title, so it reads over the pale clouds and the sunlit sand alike.
+        var plate = UiKit.Panel(scene, title, "Title plate", (UiElement.CanvasWidth - 640) / 2f, 510, 640, 120, Palette.SlateDeep.WithAlpha(0.82f), 14);
+        plate.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
+        plate.OutlineWidth = 2;
+        UiKit.Label(scene, title, "Episode title", look.Title, plate.X, 560, plate.Width, 60, 48, Palette.Amber, bold: true, align: TextAlign.Centre);
+        UiKit.Label(scene, title, "Episode line", "OPERATION BRIEFING", plate.X, 524, plate.Width, 34, 22, Palette.Khaki, bold: true, align: TextAlign.Centre);
         // The title clears just before the rig lands.
         title.Add<DeactiveSceneObject>().Timer = 4.2f;
         return rig;
