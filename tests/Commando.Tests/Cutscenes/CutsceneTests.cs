@@ -38,6 +38,7 @@ public class CutsceneTests
         Assert.False(f.Object("Cloudparticles").ShownSelf);
         Assert.True(f.Object("Canvas").ShownSelf);
         Assert.True(f.Object("Character").ShownSelf);
+        Assert.True(f.Object("Briefing card").ShownInHierarchy);
 
         f.Game.Seconds(4.8f);
         Assert.False(next.ShownSelf);
@@ -51,6 +52,8 @@ public class CutsceneTests
         Assert.False(next.ShownSelf);
         Assert.False(f.Object("Character").ShownSelf);
         Assert.True(f.Object("jumpingCharacter").ShownSelf);
+        Assert.False(f.Object("Briefing card").ShownInHierarchy); // the jump is not played behind the briefing
+        Assert.True(f.Object("Canvas").ShownInHierarchy);
 
         f.Game.Seconds(4.9f);
         Assert.False(f.MissionBegun);

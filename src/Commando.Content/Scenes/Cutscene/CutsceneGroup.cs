@@ -384,7 +384,9 @@ public static class CutsceneGroup
         lamp.SceneObject.Add<lightnigObj>();
         UiKit.Label(scene, link, "Link text", "HQ LINK · " + look.Title, 34, 2, 360, 32, 20, Palette.Khaki, bold: true);
 
-        var card = UiKit.Panel(scene, canvas, "Briefing card", 40, 520, 860, 110, Palette.SlateDeep.WithAlpha(0.82f), 14);
+        // The briefing belongs to the commando on the dock: it shows with him and goes when he jumps, so the
+        // jump down towards the camera is not played behind the card.
+        var card = UiKit.Panel(scene, director.Character, "Briefing card", 40, 520, 860, 110, Palette.SlateDeep.WithAlpha(0.82f), 14);
         card.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
         card.OutlineWidth = 2;
         UiKit.Panel(scene, card.SceneObject, "Briefing edge", 0, 0, 8, 110, Palette.Amber, 4);
