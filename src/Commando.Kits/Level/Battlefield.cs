@@ -30,6 +30,26 @@ public sealed class Battlefield : Component
     /// <summary>How hard the level is, 0 for the first level to 1 for the last: aim, reactions and damage.</summary>
     public float Difficulty;
 
+    /// <summary>How many enemies may fire at the commando at one time: 3 on the first level, 5 on the last.</summary>
+    public int MaxShootersAtPlayer => 3 + (int)MathF.Round(Difficulty * 2f);
+    private readonly List<SquadAi> _shooters = new(8);
+
+    /// <summary>
+    /// An enemy asks to open fire on the commando. Only a few fire at once, the rest hold until one of
+    /// them finishes its burst, so a crowd presses the commando without cutting it down in a second.
+    /// </summary>
+    public bool TakeFireSlot(SquadAi ai)
+    {
+        if (_shooters.Contains(ai)) return true;
+        for (int i = _shooters.Count - 1; i >= 0; i--)
+            if (_shooters[i].Stopped || !_shooters[i].IsActive) _shooters.RemoveAt(i);
+        if (_shooters.Count >= MaxShootersAtPlayer) return false;
+        _shooters.Add(ai);
+        return true;
+    }
+
+    public void ReleaseFireSlot(SquadAi ai) => _shooters.Remove(ai);
+
     /// <summary>The battlefield of a world's open mission, or null.</summary>
     public static Battlefield? Of(World world) => world.Find(ObjectName)?.Get<Battlefield>();
 

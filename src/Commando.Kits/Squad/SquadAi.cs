@@ -85,12 +85,17 @@ public sealed class SquadAi : Component, IStoppableAi
         if (Side == Side.Player) State = AiState.Follow;
     }
 
-    protected override void OnDestroyed() => _field?.Minds.Remove(this);
+    protected override void OnDestroyed()
+    {
+        _field?.Minds.Remove(this);
+        _field?.ReleaseFireSlot(this);
+    }
 
     public void StopAi()
     {
         State = AiState.Stopped;
         _alertMark?.Hide();
+        _field?.ReleaseFireSlot(this);
     }
 
     // ---- what the world tells it ----
@@ -144,6 +149,7 @@ public sealed class SquadAi : Component, IStoppableAi
 
     private void Enter(AiState state, Vector3 stimulus)
     {
+        if (state is not (AiState.Attack or AiState.Flank or AiState.TakeCover)) _field?.ReleaseFireSlot(this);
         State = state;
         _stateTime = 0f;
         _stimulus = stimulus;
@@ -419,6 +425,13 @@ public sealed class SquadAi : Component, IStoppableAi
         {
             _burstLeft = BurstLength;
             _nextShot = BurstPause * (0.8f + 0.4f * World.Random.Value());
+            _field!.ReleaseFireSlot(this);
+            return;
+        }
+        // At the commando only a few fire at a time; the others keep aiming and wait their turn.
+        if (_target is PlayerBody && !_field!.TakeFireSlot(this))
+        {
+            _nextShot = 0.25f;
             return;
         }
         _burstLeft--;
