@@ -60,15 +60,19 @@ public sealed class Battlefield : Component
     /// A bullet along a ray: the nearest of the level's solids and the hit boxes the shooter's side may hit.
     /// A hit box hit takes the damage; returns what was hit.
     /// </summary>
-    public ShotResult Shoot(Vector3 origin, Vector3 direction, float range, float damage, Side shooter, IDamageable? self = null)
+    public ShotResult Shoot(Vector3 origin, Vector3 direction, float range, float damage, Side shooter, IDamageable? self = null, bool spareCivilians = false)
     {
-        var result = Trace(origin, direction, range, shooter, self);
+        var result = Trace(origin, direction, range, shooter, self, spareCivilians);
         if (result.Box != null) result.Box.Hit(damage, origin);
         return result;
     }
 
     /// <summary>The same ray without damage: what a shot would meet.</summary>
-    public ShotResult Trace(Vector3 origin, Vector3 direction, float range, Side shooter, IDamageable? self = null)
+    /// <remarks>
+    /// Squad characters' shots (<paramref name="spareCivilians"/>) pass civilians by: only the commando's own
+    /// fire can cost the mission through an innocent.
+    /// </remarks>
+    public ShotResult Trace(Vector3 origin, Vector3 direction, float range, Side shooter, IDamageable? self = null, bool spareCivilians = false)
     {
         direction = Vector3.Normalize(direction);
         float best = range;
@@ -82,7 +86,7 @@ public sealed class Battlefield : Component
             var h = HitBoxes[i];
             var owner = h.Owner;
             if (owner == null || owner.IsDead || owner == self || !h.IsActive) continue;
-            if (!MayHit(shooter, owner.Side)) continue;
+            if (!MayHit(shooter, owner.Side) || spareCivilians && owner.Side == Side.Civilian) continue;
             var (min, max) = h.Bounds;
             if (LevelGeometry.RayBox(origin, inv, min, max, best) is float d && d < best)
             {

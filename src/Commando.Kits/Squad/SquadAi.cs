@@ -446,7 +446,7 @@ public sealed class SquadAi : Component, IStoppableAi
         float dist = to.Length();
         float spread = SpreadDegrees * (1f + dist / 20f) * (_targetSpeed > 1f ? 1.5f : 1f) * (moving ? 1.5f : 1f);
         var dir = Aim.Scatter(World.Random, Vector3.Normalize(to), spread);
-        var shot = _field!.Shoot(muzzle, dir, ShotRange, ShotDamage, Side, _health);
+        var shot = _field!.Shoot(muzzle, dir, ShotRange, ShotDamage, Side, _health, spareCivilians: true);
         ShotsFired++;
         // Their own gunfire carries a short way among them; the commando's carries farther.
         _field.MakeNoise(muzzle, 12f);

@@ -73,6 +73,20 @@ public class MovementAndSightTests
     }
 
     [Fact]
+    public void The_companion_fights_an_enemy_through_a_civilian_standing_between_them_without_hurting_it()
+    {
+        var k = Yard(_ => { }, characters: true);
+        k.Object("Civilian").LocalPosition = new Vector3(2, 0, -12);
+        k.Object("Companion").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        k.Object("Civilian").Require<Commando.Kits.Player.Innocent>().WalkSpeed = 0;
+        k.Seconds(4f);
+
+        Assert.True(k.Object("Companion").Require<SquadAi>().ShotsFired > 0, "the companion opened fire");
+        Assert.Equal(100f, k.Object("Civilian").Require<Commando.Kits.Player.Innocent>().Health);
+        Assert.DoesNotContain("levelFail", k.Calls);
+    }
+
+    [Fact]
     public void A_route_goes_around_a_wall_through_open_cells_only()
     {
         var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
