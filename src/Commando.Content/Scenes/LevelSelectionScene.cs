@@ -78,9 +78,11 @@ public static class LevelSelectionScene
             if (e == 0) { screen.Level1Progress = fill.SceneObject; screen.Level1progressText = percent.SceneObject; }
             else { screen.Level2Progress = fill.SceneObject; screen.Level2progressText = percent.SceneObject; }
 
-            UiKit.Button(scene, c, "Episode" + (e + 1) + " button", "OPEN", 28, 396, 444, 64, screen,
+            var open = UiKit.Button(scene, c, "Episode" + (e + 1) + " button", "OPEN", 28, 396, 444, 64, screen,
                 e == 0 ? nameof(LevelSelectionScript.Episode1) : nameof(LevelSelectionScript.Episode2),
                 key: e == 0 ? Key.D1 : Key.D2, style: ButtonStyle.Primary, textSize: 32, keyHint: e == 0 ? "1" : "2");
+            // A keyboard player arriving with Enter goes on into episode 1, not back out.
+            open.FocusFirst = e == 0;
         }
         return chooser;
     }
@@ -146,6 +148,9 @@ public static class LevelSelectionScene
             float x = 30 + (i % 5) * 200, y = 86 + (i / 5) * 100;
             var b = UiKit.Button(scene, l, "Mission" + i, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 x, y, 180, 84, screen, nameof(LevelSelectionScript.SelectedLevel), argument: i, textSize: 38);
+            // Every mission a click can reach is a first choice, and the last of them (the next mission to
+            // play) takes the focus when the list opens; the locked ones are under their covers.
+            b.FocusFirst = true;
             var button = b.SceneObject;
 
             // Child 0: the next mission to play.
@@ -162,6 +167,7 @@ public static class LevelSelectionScene
             // Child 2: the lock cover, left shown on every mission not yet reached; it takes the click.
             var cover = UiKit.Panel(scene, button, "Lock cover", 0, 0, 180, 84, Palette.SlateLight, 14, Palette.SlateDeep);
             cover.BlocksClicks = true;
+            cover.CoversSpotOnly = true; // the rest of the list keeps its keys and focus
             UiKit.Image(scene, cover.SceneObject, "Lock", "lock", 74, 18, 32, 40, Palette.Khaki.WithAlpha(0.7f));
         }
         l.Hide();
@@ -186,8 +192,11 @@ public static class LevelSelectionScene
         screen.LoadingText = loadingText;
         screen.bar = bar;
 
-        screen.NextButton = UiKit.Button(scene, card, "NextButton", "PLAY", 340, 310, 260, 66, screen, nameof(LevelSelectionScript.Gotogameplay),
-            key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER").SceneObject;
+        var play = UiKit.Button(scene, card, "NextButton", "PLAY", 340, 310, 260, 66, screen, nameof(LevelSelectionScript.Gotogameplay),
+            key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER");
+        // Enter on the deploy card plays; the focus would otherwise sit on the way back.
+        play.FocusFirst = true;
+        screen.NextButton = play.SceneObject;
         UiKit.Button(scene, card, "Loading back", "MAIN MENU", 40, 310, 260, 66, screen, nameof(LevelSelectionScript.BacktoMenu),
             key: Key.Escape, style: ButtonStyle.Quiet, textSize: 26, keyHint: "ESC");
     }

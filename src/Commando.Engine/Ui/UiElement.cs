@@ -102,4 +102,10 @@ public sealed class Picture : UiElement
     public string Image = "";
     /// <summary>Buttons under this picture cannot be hovered or clicked (dimmed screens behind dialogs).</summary>
     public bool BlocksClicks;
+    /// <summary>
+    /// A blocking picture that covers only its own spot (a lock over one button): the buttons under its
+    /// middle are out of reach, the rest of the screen keeps its keys and focus. Without it a shown
+    /// blocking picture is a dialog that takes every key of the buttons drawn before it.
+    /// </summary>
+    public bool CoversSpotOnly;
 }

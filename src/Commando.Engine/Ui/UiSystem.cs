@@ -165,11 +165,15 @@ public sealed class UiSystem
         return true;
     }
 
-    /// <summary>A shown click-blocking panel drawn over the button (a dialog over the menu) takes its keys too.</summary>
+    /// <summary>
+    /// A shown click-blocking panel drawn over the button (a dialog over the menu) takes its keys too; a
+    /// cover of one spot (a lock) only those of the button under it.
+    /// </summary>
     private bool IsCoveredByDialog(Button b)
     {
         foreach (var p in _pictures)
-            if (p.BlocksClicks && p.IsActive && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
+            if (p.BlocksClicks && p.IsActive && (!p.CoversSpotOnly || p.Contains(b.Centre))
+                && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
                 return true;
         return false;
     }

@@ -146,4 +146,26 @@ public class UiFocusTests
         Tap(world, Key.Space);
         Assert.Empty(Picks);
     }
+
+    [Fact]
+    public void A_cover_on_one_button_takes_only_that_one_out_of_the_focus_and_its_key()
+    {
+        var world = Open(s =>
+        {
+            var open = MakeButton(s, "Open", 0, 0, 1);
+            open.Key = Key.Escape;
+            var locked = MakeButton(s, "Locked", 200, 0, 2);
+            // The cover is a child of its button, drawn after every button laid out before it.
+            var cover = s.Create("Cover", locked.SceneObject).Add<Picture>();
+            cover.At(0, 0, 100, 40);
+            cover.BlocksClicks = true;
+            cover.CoversSpotOnly = true;
+        });
+        world.Frame(TestWorld.Dt);
+        Assert.Equal("Open", FocusName(world));
+        Tap(world, Key.Tab);
+        Assert.Equal("Open", FocusName(world));
+        Tap(world, Key.Escape);
+        Assert.Equal(["t:Pick 1"], Picks);
+    }
 }

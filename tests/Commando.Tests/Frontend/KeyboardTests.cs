@@ -120,4 +120,25 @@ public class KeyboardTests
         Assert.False(game.App.QuitRequested);
         Assert.Equal(1, game.World.Audio.PlayCount("MainMenuClick")); // Play's click: it was Play that Enter pressed
     }
+
+    [Theory]
+    [InlineData(0, "Mission0")]
+    [InlineData(3, "Mission3")]
+    [InlineData(20, "Mission19")]
+    public void Enter_after_enter_goes_on_into_episode_1_to_the_next_mission_and_its_deploy_card(int won, string next)
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1), KeyValuePair.Create(ProgressKeys.LevelInfo, won)]);
+        game.Open();
+        game.Seconds(4.1f);
+        string Step()
+        {
+            Tap(game, Key.Enter);
+            game.Frames(10);
+            return game.World.ActiveSceneName + ": " + game.World.Ui.Focused?.SceneObject.Name;
+        }
+        Assert.Equal("LevelSelection: Episode1 button", Step());
+        Assert.Equal("LevelSelection: " + next, Step());
+        Assert.Equal("LevelSelection: NextButton", Step());
+        Assert.True(game.IsShown("Loading"));
+    }
 }
