@@ -48,6 +48,7 @@ public static class WindowBench
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"RESULT prog=commando-flight scene={scene} w=1280 h=720 frames={host.Timings.Measured} median_ms={whole.Median:F3} p99_ms={whole.P99:F3} " +
             $"worst_ms={whole.Worst:F3} logic_ms={host.Timings.Logic.Median:F3} draw_ms={host.Timings.Draw.Median:F3} " +
+            $"logic_p99_ms={host.Timings.Logic.P99:F3} draw_p99_ms={host.Timings.Draw.P99:F3} " +
             $"first_frame_ms={host.Timings.FirstFrameMs:F0} scene_load_ms={loadMs:F1} peak_rss_mb={peakMb:F0} " +
             $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches}"));
         return 0;

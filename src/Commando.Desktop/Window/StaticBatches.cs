@@ -18,7 +18,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     public const float CellSize = 24f;
     private const int MaxVertices = ushort.MaxValue;
 
-    public readonly record struct Batch(Model Model, Vector3 Min, Vector3 Max, bool Unlit);
+    /// <param name="Wide">Holds shapes wider than two cells (the ground): drawn after everything standing on it.</param>
+    public readonly record struct Batch(Model Model, Vector3 Min, Vector3 Max, bool Unlit, bool Wide = false);
+
+
 
     private readonly List<Batch> _batches = new();
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
@@ -45,8 +48,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             var s = span[i].Shape;
             if (s.Color.A <= 0f) continue;
             if (s.Color.A < 0.999f) { _seeThrough.Add(span[i]); continue; }
-            var at = span[i].World.Translation + s.Offset;
-            var key = ((int)MathF.Floor(at.X / CellSize), (int)MathF.Floor(at.Z / CellSize), s.Unlit);
+            var key = StaticGroup.Of(s, span[i].World);
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(i);
         }
@@ -58,22 +60,22 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var mesh = unitMesh(span[i].Shape.Kind);
                 if (baker.Vertices + mesh.VertexCount > MaxVertices)
                 {
-                    Add(baker.Finish(), baker, key.Unlit, shader);
+                    Add(baker.Finish(), baker, key.Unlit, StaticGroup.IsWide(key), shader);
                     baker = new Baker();
                 }
                 baker.Bake(span[i], mesh);
                 MergedShapes++;
             }
-            if (baker.Vertices > 0) Add(baker.Finish(), baker, key.Unlit, shader);
+            if (baker.Vertices > 0) Add(baker.Finish(), baker, key.Unlit, StaticGroup.IsWide(key), shader);
         }
     }
 
-    private void Add(Mesh mesh, Baker baker, bool unlit, Shader? shader)
+    private void Add(Mesh mesh, Baker baker, bool unlit, bool wide, Shader? shader)
     {
         Raylib.UploadMesh(ref mesh, false);
         var model = Raylib.LoadModelFromMesh(mesh);
         if (shader is { } sh) model.Materials[0].Shader = sh;
-        _batches.Add(new Batch(model, baker.Min, baker.Max, unlit));
+        _batches.Add(new Batch(model, baker.Min, baker.Max, unlit, wide));
     }
 
     /// <summary>Whether any of the box lies in front of the eye and within <paramref name="reach"/> of it.</summary>
@@ -182,4 +184,27 @@ internal sealed unsafe class StaticBatches : IDisposable
             return to;
         }
     }
+}
+
+/// <summary>Which batch a piece of the level's static geometry joins.</summary>
+public static class StaticGroup
+{
+    /// <summary>The group of the shapes wider than two cells.</summary>
+    private const int WideCell = int.MinValue;
+
+    /// <summary>
+    /// The batch a static shape joins: the ground cell its middle stands on, or the one group of shapes wider
+    /// than two cells (the ground itself), which is drawn after all that stands on it.
+    /// </summary>
+    public static (int X, int Z, bool Unlit) Of(Shape s, in Matrix4x4 world)
+    {
+        float wide = MathF.Max(MathF.Abs(s.Size.X * world.M11) + MathF.Abs(s.Size.Z * world.M31),
+            MathF.Abs(s.Size.X * world.M13) + MathF.Abs(s.Size.Z * world.M33));
+        if (wide > 2f * StaticBatches.CellSize) return (WideCell, WideCell, s.Unlit);
+        var at = world.Translation + s.Offset;
+        return ((int)MathF.Floor(at.X / StaticBatches.CellSize), (int)MathF.Floor(at.Z / StaticBatches.CellSize), s.Unlit);
+    }
+
+    /// <summary>Whether the group holds the shapes wider than two cells.</summary>
+    public static bool IsWide((int X, int Z, bool Unlit) group) => group.X == WideCell;
 }

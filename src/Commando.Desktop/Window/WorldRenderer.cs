@@ -86,7 +86,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         up = Vector3.Cross(right, forward);
 
-        DrawSky(cam, forward, view);
         if (_lit) SetLight(cam, position);
         DrawCalls = 0;
         if (!_static.IsCurrent(walk.StaticSignature))
@@ -99,46 +98,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near * 2, cam.Far);
         float wide = (float)view.Width / view.Height;
         // The world keeps all but the nearest sliver of the depth range; the weapon in hand gets that sliver.
-        Rlgl.SetMatrixProjection(Frustum.Perspective(cam.FieldOfView, wide, near, far, -0.98f, 1f));
-
+        var worldProjection = Frustum.Perspective(cam.FieldOfView, wide, near, far, -0.98f, 1f);
+        var handProjection = Frustum.Perspective(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f);
         float unlitNow = -1f;
+
+        // The weapon in hand first: it stands in front of everything, so the world behind it is never shaded.
+        if (walk.ViewShapes.Count > 0)
+        {
+            Rlgl.SetMatrixProjection(handProjection);
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
+                if (!item.Shape.Unlit) DrawShape(item, ref unlitNow); // the weapon's flash: the glow below stands for it
+        }
+
+        Rlgl.SetMatrixProjection(worldProjection);
         DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
         DrawShapes(walk, cull, ref unlitNow);
         DrawParticles(walk, position, right, up);
 
-        if (walk.ViewShapes.Count > 0)
+        if (glow is { Shows: true } && walk.ViewShapes.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.SetMatrixProjection(Frustum.Perspective(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f));
-            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
-                if (!item.Shape.Unlit) DrawShape(item, ref unlitNow); // the weapon's flash: the glow below stands for it
-            if (glow is { Shows: true }) DrawGlow(glow, right, up);
+            Rlgl.SetMatrixProjection(handProjection);
+            DrawGlow(glow, right, up);
         }
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-    }
-
-    /// <summary>
-    /// The sky behind the world: the camera's sky colour high up, darkening a little toward the top, down to
-    /// the fog colour at the horizon, so the far end of the level melts into the haze. The horizon follows
-    /// the eye's pitch.
-    /// </summary>
-    private static void DrawSky(EngineCamera cam, Vector3 forward, in CanvasView view)
-    {
-        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
-        float ndc = -MathF.Tan(pitch) / MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
-        int horizon = view.Y + (int)Math.Clamp((1f - ndc) / 2f * view.Height, 0f, view.Height);
-        var fog = Paint.ToColor(cam.Fog) with { A = 255 };
-        var top = Paint.ToColor(cam.Sky.Scaled(0.8f)) with { A = 255 };
-        // The colour the gradient would have at the top of the window when the horizon is far below it.
-        float span = MathF.Max(1f, view.Height * 0.9f);
-        float reach = Math.Clamp((horizon - view.Y) / span, 0f, 1f);
-        var upper = Paint.Lerp(fog, top, reach);
-        if (horizon > view.Y) Raylib.DrawRectangleGradientV(view.X, view.Y, view.Width, horizon - view.Y, upper, fog);
-        if (horizon < view.Y + view.Height) Raylib.DrawRectangle(view.X, horizon, view.Width, view.Y + view.Height - horizon, fog);
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void SetLight(EngineCamera cam, Vector3 eye)
@@ -162,8 +148,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The level's batches in view, nearest first: a wall drawn before what stands behind it spares the
-    /// shading of every hidden pixel, and software GL pays for each one.
+    /// The level's batches in view, nearest first and the ground last: a wall drawn before what stands behind
+    /// it spares the shading of every hidden pixel, and software GL pays for each one.
     /// </summary>
     private void DrawStatic(Vector3 eye, Vector3 forward, float reach, ref float unlitNow)
     {
@@ -174,8 +160,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var b = batches[i];
             if (!StaticBatches.InView(b, eye, forward, reach)) continue;
-            // Distance to the box, 0 inside it.
-            float d = Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
+            // Distance to the box, 0 inside it; the ground comes last, under all that stands on it.
+            float d = b.Wide ? float.MaxValue : Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
             int at = count++;
             while (at > 0 && _distance[at - 1] > d) { _order[at] = _order[at - 1]; _distance[at] = _distance[at - 1]; at--; }
             _order[at] = i;

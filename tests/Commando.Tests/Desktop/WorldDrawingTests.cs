@@ -110,3 +110,25 @@ public sealed class ViewCullTests
         Assert.Equal(3f * MathF.Sqrt(3f), radius, 4);
     }
 }
+
+/// <summary>Which batch a piece of the level joins: its ground cell, or the ground's own group drawn last.</summary>
+public sealed class StaticGroupTests
+{
+    [Fact]
+    public void The_ground_goes_in_a_group_of_its_own_and_other_pieces_in_the_cell_they_stand_on()
+    {
+        var world = TestWorld.Open(_ => { });
+        Shape Make(Vector3 size) { var s = world.ActiveScene.Create("Piece").Add<Shape>(); s.Size = size; s.Static = true; return s; }
+
+        var ground = StaticGroup.Of(Make(new Vector3(120, 1, 120)), Matrix4x4.Identity);
+        var crate = StaticGroup.Of(Make(new Vector3(1, 1, 1)), Matrix4x4.CreateTranslation(30, 0, -5));
+        var longWall = StaticGroup.Of(Make(new Vector3(1, 4, 10)), Matrix4x4.CreateRotationY(MathF.PI / 2) * Matrix4x4.CreateTranslation(-30, 2, 0));
+        var outerWall = StaticGroup.Of(Make(new Vector3(1, 6, 100)), Matrix4x4.CreateRotationY(MathF.PI / 2));
+
+        Assert.True(StaticGroup.IsWide(ground));
+        Assert.True(StaticGroup.IsWide(outerWall)); // turned or not, its length counts
+        Assert.False(StaticGroup.IsWide(crate));
+        Assert.Equal((1, -1, false), crate);
+        Assert.Equal((-2, 0, false), longWall);
+    }
+}
