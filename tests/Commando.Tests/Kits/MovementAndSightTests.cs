@@ -87,6 +87,29 @@ public class MovementAndSightTests
     }
 
     [Fact]
+    public void A_rocket_bursts_on_the_enemy_and_its_blast_reaches_what_stands_near_in_the_open_but_not_behind_a_wall()
+    {
+        // A wall shields the civilian 3 m to the enemy's left; the companion stands 3 m to its right in the open.
+        var k = Yard(g => g.AddBox(new Vector3(-1.5f, 1.5f, -12), new Vector3(0.3f, 3, 3)), characters: true);
+        k.Field.Frozen = true;
+        k.Object("Civilian").LocalPosition = new Vector3(-3, 0, -12);
+        k.Object("Companion").LocalPosition = new Vector3(3, 0, -12);
+        k.Frames(1);
+        k.World.Store.SetInt(Commando.Game.Shell.ProgressKeys.SelectedGunIndex, Commando.Kits.Player.WeaponTable.All.ToList().FindIndex(w => w.Name == "RPG"));
+        k.Weapons.SelectDefaultGun();
+        k.Seconds(0.5f);
+        k.Legs.LookAt(k.Box("Enemy", head: false).Centre);
+        k.Input.SetMouseButton(MouseButton.Left, true);
+        k.Frames(1);
+        k.Input.SetMouseButton(MouseButton.Left, false);
+        k.Seconds(1f);
+
+        Assert.True(k.Enemy.IsDead, "the enemy the rocket met");
+        Assert.True(k.Object("Companion").Require<CharacterHealth>().Health < 100f, "the companion in the open nearby is hurt");
+        Assert.Equal(100f, k.Object("Civilian").Require<Commando.Kits.Player.Innocent>().Health);
+    }
+
+    [Fact]
     public void A_route_goes_around_a_wall_through_open_cells_only()
     {
         var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
