@@ -168,13 +168,24 @@ public sealed class GunStoreTests
         if (position == CharacterSelectionScene.LockedPosition)
         {
             Assert.True(screen.LockImage!.ShownSelf);
-            Assert.False(screen.Nextbutton!.ShownSelf);
+            Assert.True(screen.Nextbutton!.ShownSelf); // the gun stored on opening is still the one carried
             return;
         }
         Assert.Equal(position, OnView(screen.GunGlows, screen.GunStats, screen.GunModels));
         Assert.Equal(slot, CharacterSelectionScene.Slots[position]);
         Assert.False(screen.LockImage!.ShownSelf);
         Assert.True(screen.Nextbutton!.ShownSelf);
+    }
+
+    [Fact]
+    public void The_older_screen_opens_with_a_way_on_and_names_the_gun_the_player_carries_meanwhile()
+    {
+        var game = At(SceneNames.CharacterSelection);
+        var screen = Older(game);
+        Assert.True(screen.Nextbutton!.ShownSelf);
+        Assert.Equal("Nextbutton", game.World.Ui.Focused?.SceneObject.Name);
+        var carried = Commando.Kits.Player.WeaponTable.All[game.Store.GetInt(ProgressKeys.SelectedGunIndex)].Name;
+        Assert.Contains(carried.ToUpperInvariant(), game.Shown("Carried gun").Get<TextLabel>()!.Text);
     }
 
     [Fact]

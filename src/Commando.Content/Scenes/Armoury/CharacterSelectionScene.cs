@@ -8,7 +8,8 @@ namespace Commando.Content.Scenes.Armoury;
 /// <summary>
 /// The loadout screen, the older gun screen: nine guns and one still locked, no tabs, a step-back arrow that
 /// slides the gun on the stand away and brings the one before it in, the player's rank and coins.
-/// It opens on the locked gun; NEXT shows once a gun is chosen.
+/// It opens on the locked gun, with a card that names the gun the player carries meanwhile (the one the
+/// screen stores on opening) and NEXT ready to take it into the fight.
 /// </summary>
 public static class CharacterSelectionScene
 {
@@ -69,24 +70,26 @@ public static class CharacterSelectionScene
         for (int p = 0; p < Slots.Length; p++)
         {
             var stats = p == LockedPosition
-                ? LockedPanel(scene, canvas)
+                ? LockedPanel(scene, canvas, WeaponTable.All[CharacterSelection.OpeningSlot].Name)
                 : Showcase.StatsPanel(scene, canvas, "GunStats" + p, WeaponTable.All[Slots[p]], 884, 132);
             screen.GunStats[p] = stats;
             if (p != LockedPosition) stats.Hide();
         }
 
-        var lockImage = UiKit.Panel(scene, canvas, "LockImage", 560, 250, 130, 130, Palette.SlateDeep.WithAlpha(0.8f), 65);
+        // The lock seal sits on the stand's plinth, in front of the dark gun rather than over it.
+        var lockImage = UiKit.Panel(scene, canvas, "LockImage", 585, 530, 80, 80, Palette.SlateDeep.WithAlpha(0.85f), 40);
         lockImage.OutlineColor = Palette.Khaki.WithAlpha(0.6f);
         lockImage.OutlineWidth = 3;
-        UiKit.Image(scene, lockImage.SceneObject, "Lock", "lock", 41, 30, 48, 60, Palette.Khaki);
+        UiKit.Image(scene, lockImage.SceneObject, "Lock", "lock", 24, 16, 32, 44, Palette.Khaki);
         screen.LockImage = lockImage.SceneObject;
 
         UiKit.Button(scene, canvas, "Previous button", "PREVIOUS GUN", 500, 612, 250, 64, screen, nameof(CharacterSelection.previousChar),
             key: Key.Left, textSize: 24, keyHint: "\u2190");
         var next = UiKit.Button(scene, canvas, "Nextbutton", "NEXT", 964, 620, 280, 72, screen, nameof(CharacterSelection.GoTOGameplay),
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER");
+        // The opening slot is stored already, so the way on is there from the start and Enter takes it.
+        next.FocusFirst = true;
         screen.Nextbutton = next.SceneObject;
-        next.SceneObject.Hide();
     }
 
     /// <summary>The locked gun stands as a dark shape of the standard gun.</summary>
@@ -96,14 +99,17 @@ public static class CharacterSelectionScene
         return gun with { Look = (gun.Look ?? new ViewModelLook(0.34f, 0.2f, 0.03f, shade, shade)) with { Body = shade, Metal = shade } };
     }
 
-    private static SceneObject LockedPanel(Scene scene, SceneObject canvas)
+    private static SceneObject LockedPanel(Scene scene, SceneObject canvas, string carried)
     {
         var panel = UiKit.Panel(scene, canvas, "GunStats" + LockedPosition, 884, 132, 360, 400, Palette.Slate.WithAlpha(0.92f), 18, Palette.SlateDeep.WithAlpha(0.95f));
         panel.OutlineColor = Palette.Khaki.WithAlpha(0.45f);
         panel.OutlineWidth = 2;
         UiKit.Label(scene, panel.SceneObject, "Locked title", "LOCKED", 24, 18, 312, 48, 38, Palette.Amber, bold: true);
-        UiKit.Label(scene, panel.SceneObject, "Locked note", "Pick one of the nine guns on the left, or step back through them with PREVIOUS.",
-            24, 80, 312, 120, 20, Palette.Khaki);
+        UiKit.Label(scene, panel.SceneObject, "Locked note", "This gun is not in the armoury yet.", 24, 80, 312, 60, 20, Palette.Khaki);
+        UiKit.Label(scene, panel.SceneObject, "Carried gun", "You carry the " + carried.ToUpperInvariant() + ".", 24, 150, 312, 60, 24,
+            Rgba.White, bold: true);
+        UiKit.Label(scene, panel.SceneObject, "Locked hint", "Pick another gun on the left, or step back through them with PREVIOUS GUN.",
+            24, 220, 312, 120, 20, Palette.Khaki);
         return panel.SceneObject;
     }
 }
