@@ -36,6 +36,8 @@ internal sealed class MissionOverlay(TextDrawer text)
     private WeaponList? _weapons;
     private PlayerBody? _body;
     private double _now, _realNow, _lookAgainAt;
+    private double _killAt = double.NegativeInfinity, _headAt = double.NegativeInfinity;
+    private bool _killShown, _headShown;
     private bool _playing;
 
     /// <summary>Reads this frame's audio for voice lines (before the host hands the frame's sounds over) and the mission's state.</summary>
@@ -201,20 +203,41 @@ internal sealed class MissionOverlay(TextDrawer text)
 
     // ---- hits ----
 
+    /// <summary>
+    /// The hit marker round the crosshair: four white ticks for a hit, longer red ones for a kill, and a ring
+    /// for a headshot (a kill and a headshot differ by shape as well as colour). A kill or headshot is seen
+    /// as the moment its cue (the kill word, the headshot plate) comes up.
+    /// </summary>
     private void DrawHitMarker()
     {
-        if (_weapons == null) return;
-        float a = HudCues.HitMarker(_now - _weapons.HitMarkerTime);
-        if (a <= 0f) return;
+        if (_weapons == null || _controller is not { } gc) return;
+        bool killShown = false;
+        foreach (var k in gc.Killeffects) killShown |= k.ShownInHierarchy;
+        bool headShown = gc.HeadshotImage is { ShownInHierarchy: true };
+        if (killShown && !_killShown) _killAt = _now;
+        if (headShown && !_headShown) _headAt = _now;
+        _killShown = killShown;
+        _headShown = headShown;
+
         var centre = new Vector2(UiElement.CanvasWidth / 2f, UiElement.CanvasHeight / 2f);
-        var white = new Color(255, 255, 255, (int)(a * 255f));
-        var rim = Ink with { A = (byte)(a * 200f) };
+        float hit = HudCues.HitMarker(_now - _weapons.HitMarkerTime);
+        float kill = HudCues.HitMarker((_now - _killAt) * 0.6);
+        float head = HudCues.HitMarker((_now - _headAt) * 0.6);
+        if (head > 0f)
+        {
+            Paint.EllipseOutline(centre.X - 17f, centre.Y - 17f, 34f, 34f, 5f, Ink with { A = (byte)(head * 200f) });
+            Paint.EllipseOutline(centre.X - 16f, centre.Y - 16f, 32f, 32f, 2.5f, Danger with { A = (byte)(head * 255f) });
+        }
+        if (hit <= 0f && kill <= 0f) return;
+        float reach = kill > 0f ? 27f : 20f;
+        var tick = kill > 0f ? Danger with { A = (byte)(MathF.Max(kill, hit) * 255f) } : new Color(255, 255, 255, (int)(hit * 255f));
+        var rim = Ink with { A = (byte)(MathF.Max(kill, hit) * 200f) };
         for (int i = 0; i < 4; i++)
         {
             float angle = MathF.PI / 4f + i * MathF.PI / 2f;
             var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            Paint.Bar(centre + d * 9f, centre + d * 21f, 5f, rim);
-            Paint.Bar(centre + d * 10f, centre + d * 20f, 2.5f, white);
+            Paint.Bar(centre + d * 9f, centre + d * (reach + 1f), kill > 0f ? 6f : 5f, rim);
+            Paint.Bar(centre + d * 10f, centre + d * reach, kill > 0f ? 3.5f : 2.5f, tick);
         }
     }
 
