@@ -17,7 +17,7 @@ public sealed class Options
     /// <summary>--links log: links are written to the log instead of opened.</summary>
     public bool LogLinks { get; set; }
     public bool Bench { get; set; }
-    /// <summary>--window with --bench: a flight through a mission in a real window instead of the headless figures.</summary>
+    /// <summary>--window with --bench: the autoplay bot fights the busiest mission in a real window instead of the headless figures.</summary>
     public bool BenchWindow { get; set; }
     public int Fps { get; set; } = DefaultFps;
     /// <summary>--fps was given: it wins over the frame cap of the player's settings.</summary>
@@ -56,7 +56,7 @@ public sealed class Options
             (o, v) => v is "test" or "offline" or "flaky" or "off" ? Set(() => o.AdsMode = v) : $"takes test, offline, flaky or off, not \"{v}\""),
         new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
             (o, _) => { o.Bench = true; return null; }),
-        new("--window", null, "with --bench: fly through a mission in a 1280x720 window, uncapped, and print its frame figures as one RESULT line",
+        new("--window", null, "with --bench: the autoplay bot fights the busiest mission (factory, level 20) in a 1280x720 window, uncapped; prints its frame figures as one RESULT line",
             (o, _) => { o.BenchWindow = true; return null; }),
         new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
             (o, v) => WholeNumber.Check(v!, 1, 24 * 3600, out var n) is { } why ? why : Set(() => { o.MonkeySeconds = n; o.Headless = true; o.LogLinks = true; })),
