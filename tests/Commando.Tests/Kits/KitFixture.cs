@@ -104,6 +104,8 @@ internal sealed class KitFixture
 
         var player = s.Create("Player");
         player.Tag = "Player";
+        player.Add<Body>().IsKinematic = true;
+        player.Add<Collider>().Box(new Vector3(0.6f, 1.8f, 0.6f)).Centre = new Vector3(0, 0.9f, 0);
         var eye = s.Create("Player Camera", player);
         eye.LocalPosition = new Vector3(0, 1.65f, 0);
         kits.Player(s, player, eye, look);

@@ -47,6 +47,31 @@ public class MovementAndSightTests
         Assert.True(k.Legs.Grounded);
     }
 
+    [Fact]
+    public void A_switched_on_climbing_edge_pulls_the_commando_onto_the_container_and_a_switched_off_one_does_not()
+    {
+        SceneObject? edge = null;
+        var k = new KitFixture((s, g) =>
+        {
+            g.AddBox(new Vector3(0, 1.3f, -6), new Vector3(2.6f, 2.6f, 2.6f));
+            edge = s.Create("Climb Edge");
+            edge.LocalPosition = new Vector3(0, 1, -4.4f);
+            edge.Add<Collider>().Box(new Vector3(2.2f, 2f, 0.8f), trigger: true).Enabled = false;
+            edge.Add<Commando.Kits.Player.EdgeClimb>().ClimbTo = new Vector3(0, 2.6f, -6);
+        }, withCharacters: false);
+        k.Input.SetKey(Key.W, true);
+        k.Seconds(1f);
+        Assert.True(k.Player.Position.Y < 0.01f, "a closed edge is only a wall");
+
+        k.Legs.Teleport(Vector3.Zero);
+        edge!.Require<Collider>().Enabled = true;
+        k.Seconds(1f);
+        k.Input.SetKey(Key.W, false);
+        k.Frames(10);
+        Assert.InRange(k.Player.Position.Y, 2.59f, 2.61f);
+        Assert.True(k.Legs.Grounded);
+    }
+
     [Theory]
     [InlineData("in front, clear line", true, false, true)]
     [InlineData("behind its back", false, false, false)]
