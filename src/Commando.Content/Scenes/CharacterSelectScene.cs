@@ -22,6 +22,10 @@ public static class CharacterSelectScene
 
     private static readonly string[] StatNames = ["HEALTH", "ACCURACY", "SPEED", "ARMOUR"];
 
+    private static readonly float[] TabLeft = [120, 340];
+    private const float TabTop = 560, TabWidth = 200, TabHeight = 60;
+    private const float CardLeft = 760, CardTop = 190;
+
     public static void Build(Scene scene)
     {
         var screen = scene.Create("CharacterSelect").Add<CharacterSelect>();
@@ -47,13 +51,17 @@ public static class CharacterSelectScene
         (screen.SoundOn, screen.SoundOff) = UiKit.SoundSwitch(scene, canvas, 1000, 112, screen);
 
         // Member tabs under the figure.
-        UiKit.Button(scene, canvas, "Member 1 tab", Members[0].Name, 120, 560, 200, 60, screen, nameof(CharacterSelect.SelectChar1),
+        UiKit.Button(scene, canvas, "Member 1 tab", Members[0].Name, TabLeft[0], TabTop, TabWidth, TabHeight, screen, nameof(CharacterSelect.SelectChar1),
             key: Key.D1, textSize: 24, keyHint: "1").FocusFirst = true;
-        UiKit.Button(scene, canvas, "Member 2 tab", Members[1].Name, 340, 560, 200, 60, screen, nameof(CharacterSelect.SelectChar2),
+        UiKit.Button(scene, canvas, "Member 2 tab", Members[1].Name, TabLeft[1], TabTop, TabWidth, TabHeight, screen, nameof(CharacterSelect.SelectChar2),
             key: Key.D2, textSize: 24, keyHint: "2");
 
         var stats = new SceneObject[Members.Length];
-        for (int i = 0; i < Members.Length; i++) stats[i] = BuildStats(scene, canvas, "CharStats" + (i + 1), Members[i]);
+        for (int i = 0; i < Members.Length; i++)
+        {
+            stats[i] = BuildStats(scene, canvas, "CharStats" + (i + 1), Members[i]);
+            MarkTab(scene, stats[i], i);
+        }
 
         UiKit.Button(scene, canvas, "Back button", "BACK", 40, 646, 200, 56, screen, nameof(CharacterSelect.MainMenu),
             key: Key.Escape, style: ButtonStyle.Primary, textSize: 24, keyHint: "ESC");
@@ -115,7 +123,7 @@ public static class CharacterSelectScene
 
     private static SceneObject BuildStats(Scene scene, SceneObject canvas, string name, Member m)
     {
-        var card = UiKit.Panel(scene, canvas, name, 760, 190, 480, 400, Palette.SlateDeep.WithAlpha(0.88f), 18);
+        var card = UiKit.Panel(scene, canvas, name, CardLeft, CardTop, 480, 400, Palette.SlateDeep.WithAlpha(0.88f), 18);
         card.OutlineColor = Palette.Khaki.WithAlpha(0.5f);
         card.OutlineWidth = 2;
         var o = card.SceneObject;
@@ -132,6 +140,19 @@ public static class CharacterSelectScene
             bar.BackColor = Palette.SlateLight;
         }
         return o;
+    }
+
+    /// <summary>
+    /// The amber ring and bar that mark the tab of the member on view. It belongs to that member's stats card,
+    /// so it comes and goes with the card the screen shows.
+    /// </summary>
+    private static void MarkTab(Scene scene, SceneObject card, int member)
+    {
+        float x = TabLeft[member] - CardLeft, y = TabTop - CardTop;
+        var ring = UiKit.Panel(scene, card, "Member " + (member + 1) + " on view", x - 5, y - 5, TabWidth + 10, TabHeight + 10, Rgba.Clear, 18);
+        ring.OutlineColor = Palette.Amber;
+        ring.OutlineWidth = 4;
+        UiKit.Panel(scene, ring.SceneObject, "On view bar", 30, TabHeight + 16, TabWidth - 50, 6, Palette.Amber, 3);
     }
 
     private static void Box(Scene scene, SceneObject? parent, string name, Vector3 at, Vector3 size, Rgba color) =>

@@ -36,6 +36,23 @@ public class SquadAndModeTests
     }
 
     [Fact]
+    public void The_tab_of_the_member_on_view_is_marked_and_only_that_one()
+    {
+        var game = At(SceneNames.CharacterSelect);
+        string Marked() => string.Concat(new[] { 1, 2 }.Where(m =>
+        {
+            if (!game.IsShown("Member " + m + " on view")) return false;
+            var mark = game.Shown("Member " + m + " on view").Get<Picture>()!;
+            return game.Shown("Member " + m + " tab").Get<Button>()!.Contains(mark.Centre);
+        }));
+        Assert.Equal("1", Marked());
+        game.Press(nameof(CharacterSelect.SelectChar2));
+        Assert.Equal("2", Marked());
+        game.Press(nameof(CharacterSelect.SelectChar1));
+        Assert.Equal("1", Marked());
+    }
+
+    [Fact]
     public void Coming_back_to_the_squad_screen_shows_the_first_member_again_and_coins_follow_the_store()
     {
         var game = At(SceneNames.CharacterSelect);
