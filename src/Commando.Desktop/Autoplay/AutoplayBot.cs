@@ -31,6 +31,12 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     private bool _triggerDown;
     private bool _done;
     private List<IncreseHealth>? _kits;
+    private readonly List<Seen> _seen = new(32);
+    private Vector3 _lastThreat;
+    private double _lastThreatAt = double.NegativeInfinity;
+    private bool _strafeLeft;
+    private double _strafeFlipAt;
+    private double _grenadeAt;
 
     public int ExitCode { get; private set; } = 1;
     public bool Won { get; private set; }
@@ -117,62 +123,155 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (weapon != null && weapon.Spec.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
             input.SetKey(weapons.Current == WeaponTable.Pistol ? Key.D1 : Key.D2, true);
 
-        var target = NearestVisibleEnemy(field, eye, out var aimAt);
-        bool hurt = body.HitPoints < 35f;
-        if (target != null && hurt && now >= _coverUntil && FindCover(level, me, aimAt) is { } cover)
-        {
-            _coverUntil = now + 3.0;
-            PlanTo(level, me, cover, now);
-        }
+        SeeEnemies(field, eye);
+        bool dry = weapon is { Spec.Kind: WeaponKind.Hitscan } && (weapon.Reloading || weapon.RoundsInMagazine == 0);
+        float hp = body.HitPoints;
+        int near = 0;
+        foreach (var s in _seen) if (s.Distance < 30f) near++;
 
-        if (target != null)
+        if (_seen.Count > 0)
         {
-            bool turned = TurnTowards(input, legs, aimAt, out float error);
-            bool inCover = now < _coverUntil && _routeAt < _route.Count;
-            if (inCover) Walk(input, legs, me, now, allowTurn: false);
-            input.SetMouseButton(MouseButton.Right, !inCover);
-            if (turned && error < FireWithin && OnEnemy(field, weapons, body)) PullTrigger(input, weapon);
+            var target = _seen[0];
+            _lastThreat = target.Enemy.Position;
+            _lastThreatAt = now;
+            // Too many guns on the commando, hurt, or an empty magazine: back out of their sight and let them come
+            // round the corner one at a time.
+            bool hide = dry || hp < 40f || near >= 3 || (near >= 2 && hp < 70f);
+            if (hide && (now >= _coverUntil || _routeAt >= _route.Count) && FindCover(level, me, _seen) is { } cover)
+            {
+                _coverUntil = now + 1.0;
+                PlanTo(level, me, cover, now);
+            }
+            bool retreating = now < _coverUntil && _routeAt < _route.Count;
+            if (!retreating && near >= 3 && now >= _grenadeAt && TryGrenade(field, input, legs, weapons, now)) return;
+
+            bool turned = TurnTowards(input, legs, target.AimAt, out float error);
+            input.SetMouseButton(MouseButton.Right, true);
+            if (!dry && turned && error < FireWithin && OnEnemy(field, weapons, body, error)) PullTrigger(input, weapon);
             else _triggerDown = false;
-            // A target too far for the gun: step closer while fighting.
+            if (retreating) { Walk(input, legs, me, now, allowTurn: false); return; }
+
+            // A target too far for the gun: step closer while fighting; in range, sidestep to spoil their aim.
             float range = weapon?.Spec.Range ?? 60f;
-            if (!inCover && Vector3.Distance(me, target.Position) > range * 0.8f && now >= _replanAt)
-                PlanTo(level, me, target.Position, now);
-            if (!inCover && Vector3.Distance(me, target.Position) > range * 0.8f) Walk(input, legs, me, now, allowTurn: false);
+            if (target.Distance > range * 0.8f)
+            {
+                if (now >= _replanAt) PlanTo(level, me, target.Enemy.Position, now);
+                Walk(input, legs, me, now, allowTurn: false);
+            }
+            else Sidestep(input, level, legs, me, now);
             return;
         }
 
         _triggerDown = false;
+        input.SetMouseButton(MouseButton.Right, false);
         // Between fights: top up the magazine.
-        if (weapon is { Reloading: false, Spec.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Spec.Magazine / 2)
+        if (weapon is { Reloading: false, Spec.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Spec.Magazine * 0.7f)
             input.SetKey(Key.R, true);
+
+        // Still in cover a moment after a fight, gun toward where they were: the chasers come to the commando.
+        bool recent = now - _lastThreatAt < 3.0;
+        if (recent && (_routeAt >= _route.Count || now < _coverUntil))
+        {
+            if (now < _coverUntil) Walk(input, legs, me, now, allowTurn: false);
+            TurnTowards(input, legs, _lastThreat + new Vector3(0, 1.5f, 0), out _);
+            return;
+        }
 
         if (now >= _replanAt || _routeAt >= _route.Count)
         {
-            var goal = body.HitPoints < 60f && NearestHealthKit(world, me) is { } kit ? kit
+            var goal = hp < 70f && NearestHealthKit(world, me) is { } kit ? kit
                 : NearestEnemy(field, me)?.Position;
             if (goal is { } g) PlanTo(level, me, g, now);
         }
         Walk(input, legs, me, now, allowTurn: true);
     }
 
+    /// <summary>Left and right in turns while shooting, so the enemy's aim trails; never off the walkable ground.</summary>
+    private void Sidestep(InputFeed input, LevelGeometry level, FirstPersonController legs, Vector3 me, double now)
+    {
+        if (now >= _strafeFlipAt)
+        {
+            _strafeLeft = !_strafeLeft;
+            _strafeFlipAt = now + 0.5 + 0.4 * ((int)(now * 7) % 3) / 2.0;
+        }
+        float yaw = legs.Yaw * MathF.PI / 180f;
+        var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+        var to = me + (_strafeLeft ? -right : right) * 1.2f;
+        if (!level.Nav.IsOpen(to)) { _strafeLeft = !_strafeLeft; _strafeFlipAt = now + 0.6; return; }
+        input.SetKey(_strafeLeft ? Key.A : Key.D, true);
+    }
+
+    /// <summary>
+    /// G at a bunch of enemies standing close together within a throw: the view is pitched up so the grenade lands
+    /// among them, and the throw waits until the view is there.
+    /// </summary>
+    private bool TryGrenade(Battlefield field, InputFeed input, FirstPersonController legs, WeaponList weapons, double now)
+    {
+        if (weapons.Weapons.Count <= WeaponTable.Grenades || weapons.Weapons[WeaponTable.Grenades].Get<Weapon>() is not { CarriedAmmo: > 0 } nade) return false;
+        Vector3 centre = default;
+        int n = 0;
+        foreach (var s in _seen)
+            if (s.Distance is > 9f and < 22f) { centre += s.Enemy.Position; n++; }
+        if (n < 3) return false;
+        centre /= n;
+        int close = 0;
+        foreach (var s in _seen)
+            if (Vector3.DistanceSquared(s.Enemy.Position, centre) < 4.5f * 4.5f) close++;
+        if (close < 3 || ThrowPitch(weapons.EyePosition, centre, nade.Spec.ProjectileSpeed) is not { } pitch) return false;
+        // Never where the blast could reach a civilian, wherever the grenade rolls to.
+        float keepOff = nade.Spec.BlastRadius + 4f;
+        foreach (var c in field.Civilians)
+            if (!c.IsDead && Vector3.DistanceSquared(c.Position, centre) < keepOff * keepOff) return false;
+        var (yaw, _) = legs.AnglesTo(centre);
+        float dYaw = Wrap(yaw - legs.Yaw), dPitch = pitch - legs.Pitch;
+        float err = MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
+        float scale = err > MaxTurnPerFrame ? MaxTurnPerFrame / err : 1f;
+        input.AddMouseDelta(new Vector2(-dYaw * scale / legs.LookSensitivity, -dPitch * scale / legs.LookSensitivity));
+        if (err < 1.5f)
+        {
+            input.SetKey(Key.G, true);
+            _grenadeAt = now + 2.5;
+        }
+        return true;
+    }
+
+    /// <summary>The view pitch (degrees) whose throw lands nearest a point on the ground, or null when none lands near it.</summary>
+    private static float? ThrowPitch(Vector3 eye, Vector3 at, float speed)
+    {
+        float flat = MathF.Sqrt((at.X - eye.X) * (at.X - eye.X) + (at.Z - eye.Z) * (at.Z - eye.Z));
+        float? best = null;
+        float bestMiss = 2.5f;
+        for (float p = -20f; p <= 40f; p += 1f)
+        {
+            // The throw leaves along the view raised a little, falling at 18 m/s2, for the fuse or until the ground.
+            float r = p * MathF.PI / 180f;
+            var dir = Vector3.Normalize(new Vector3(MathF.Cos(r), MathF.Sin(r), 0) + new Vector3(0, 0.25f, 0));
+            float vx = dir.X * speed, vy = dir.Y * speed, x = 0.5f * MathF.Cos(r), y = eye.Y + 0.5f * MathF.Sin(r);
+            for (float t = 0; t < 2.2f && y > at.Y; t += 1f / 60f) { x += vx / 60f; vy -= 18f / 60f; y += vy / 60f; }
+            float miss = MathF.Abs(x - flat);
+            if (miss < bestMiss) { bestMiss = miss; best = p; }
+        }
+        return best;
+    }
+
     // ---- seeing ----
 
-    private static CharacterHealth? NearestVisibleEnemy(Battlefield field, Vector3 eye, out Vector3 aimAt)
+    private readonly record struct Seen(CharacterHealth Enemy, Vector3 AimAt, float Distance);
+
+    /// <summary>The enemies in clear sight, nearest first, each with its head to aim at (the chest when only that shows).</summary>
+    private void SeeEnemies(Battlefield field, Vector3 eye)
     {
-        aimAt = default;
-        CharacterHealth? best = null;
-        float bestD = Sight;
+        _seen.Clear();
         foreach (var c in field.Characters)
         {
             if (c.Side != Side.Enemy || c.IsDead || !c.IsActive || !c.Enabled) continue;
-            var chest = BodyCentre(field, c);
+            var (head, chest) = AimPoints(field, c);
             float d = Vector3.Distance(eye, chest);
-            if (d >= bestD || !field.Level!.ClearLine(eye, chest)) continue;
-            best = c;
-            bestD = d;
-            aimAt = chest;
+            if (d >= Sight) continue;
+            if (field.Level!.ClearLine(eye, head)) _seen.Add(new Seen(c, head, d));
+            else if (field.Level.ClearLine(eye, chest)) _seen.Add(new Seen(c, chest, d));
         }
-        return best;
+        _seen.Sort((x, y) => x.Distance.CompareTo(y.Distance));
     }
 
     private static CharacterHealth? NearestEnemy(Battlefield field, Vector3 me)
@@ -188,51 +287,73 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         return best;
     }
 
-    private static Vector3 BodyCentre(Battlefield field, IDamageable who)
+    private static (Vector3 Head, Vector3 Chest) AimPoints(Battlefield field, IDamageable who)
     {
+        Vector3? head = null, chest = null;
         foreach (var h in field.HitBoxes)
-            if (h.Owner == who && h.IsBody) return h.Centre;
-        return who is Component c ? c.Position + new Vector3(0, 1.1f, 0) : default;
+            if (h.Owner == who)
+            {
+                if (h.IsBody) chest = h.Centre;
+                else head = h.Centre;
+            }
+        var feet = who is Component c ? c.Position : default;
+        return (head ?? feet + new Vector3(0, 1.6f, 0), chest ?? feet + new Vector3(0, 1.1f, 0));
     }
 
     /// <summary>
-    /// What a shot along the crosshair would meet right now: the trigger is worth pulling only when the
-    /// centre rests on an enemy and no ray across the gun's spread would meet a civilian instead.
+    /// What a shot along the crosshair would meet right now: the trigger is worth pulling only when the centre
+    /// rests on an enemy and no civilian in sight stands anywhere inside the gun's spread (with room for the
+    /// turn still under way and the kick of the last shot).
     /// </summary>
-    private static bool OnEnemy(Battlefield field, WeaponList weapons, PlayerBody body)
+    private static bool OnEnemy(Battlefield field, WeaponList weapons, PlayerBody body, float turnLeft)
     {
         var eye = weapons.EyePosition;
         var aim = weapons.EyeForward;
         if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
-        float spread = (weapons.CurrentWeapon?.Spec.Spread ?? 1f) * 1.6f * MathF.PI / 180f;
-        var side = Vector3.Normalize(Vector3.Cross(aim, Vector3.UnitY));
-        var up = Vector3.Cross(side, aim);
-        for (int k = 0; k < 8; k++)
+        var spec = weapons.CurrentWeapon?.Spec;
+        float cone = (spec?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (spec?.Recoil ?? 1f) * 0.35f + 0.5f;
+        float cos = MathF.Cos(MathF.Min(cone, 89f) * MathF.PI / 180f);
+        foreach (var h in field.HitBoxes)
         {
-            float a = k * MathF.Tau / 8f;
-            var ray = Vector3.Normalize(aim + (side * MathF.Cos(a) + up * MathF.Sin(a)) * MathF.Tan(spread));
-            if (field.Trace(eye, ray, 200f, Side.Player, body).Box?.Owner is Innocent) return false;
+            if (h.Owner is not Innocent { IsDead: false } || !h.IsActive) continue;
+            var to = h.Centre - eye;
+            float d = to.Length();
+            if (d < 1e-3f) return false;
+            // The box's own size widens the cone it fills, seen from here.
+            float grow = MathF.Atan(h.Size.Length() * 0.5f / d);
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, aim), -1f, 1f));
+            if (angle - grow > MathF.Acos(cos)) continue;
+            if (field.Level!.ClearLine(eye, h.Centre)) return false;
         }
         return true;
     }
 
-    private static Vector3? FindCover(LevelGeometry level, Vector3 me, Vector3 threat)
+    /// <summary>The nearest open spot a few metres off that no enemy in sight can see, the farther from them the better.</summary>
+    private static Vector3? FindCover(LevelGeometry level, Vector3 me, List<Seen> seen)
     {
         var nav = level.Nav;
         Vector3? best = null;
-        float bestD = float.MaxValue;
+        float bestScore = float.MaxValue;
         for (int k = 0; k < 16; k++)
         {
             float a = k * MathF.Tau / 16f;
-            for (float r = 2f; r <= 8f; r += 2f)
+            for (float r = 2f; r <= 10f; r += 2f)
             {
                 var p = me + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
                 int cell = nav.CellOf(p);
                 if (!nav.IsOpen(cell)) continue;
                 var spot = nav.WorldOf(cell);
-                if (level.ClearLine(threat, spot + new Vector3(0, 1.5f, 0))) continue;
-                float d = Vector3.DistanceSquared(spot, me);
-                if (d < bestD) { bestD = d; best = spot; }
+                bool hidden = true;
+                float toward = 0f;
+                foreach (var s in seen)
+                {
+                    var enemyEye = s.Enemy.Position + new Vector3(0, 1.6f, 0);
+                    if (level.ClearLine(enemyEye, spot + new Vector3(0, 1.5f, 0))) { hidden = false; break; }
+                    toward += Vector3.Distance(me, s.Enemy.Position) - Vector3.Distance(spot, s.Enemy.Position);
+                }
+                if (!hidden) continue;
+                float score = r + MathF.Max(0f, toward / seen.Count) * 2f;
+                if (score < bestScore) { bestScore = score; best = spot; }
             }
         }
         return best;
@@ -279,7 +400,54 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     {
         _replanAt = now + 0.6;
         _routeAt = 0;
-        if (!level.Nav.FindPath(me, goal, _route)) _route.Clear();
+        _route.Clear();
+        var nav = level.Nav;
+        if (StartCell(nav, me) is not { } start) return;
+        // Where the goal itself cannot be walked to (a stall top, a roof), the nearest cell that can, from which
+        // the goal shows; the whole grid may be searched, as the far side of a big level is a long walk.
+        var region = nav.RegionFrom(start);
+        if (ReachableNear(level, region, goal) is not { } end) return;
+        if (!nav.FindPath(start, end, _route, nav.Width * nav.Depth)) { _route.Clear(); return; }
+        if (Flat(start - me) > 0.5f) _route.Insert(0, start);
+    }
+
+    /// <summary>
+    /// The cell the commando stands in, or, when the grid counts something low beside the feet (a stall, a crate)
+    /// as this cell's floor, a neighbouring cell at the feet's height.
+    /// </summary>
+    private static Vector3? StartCell(NavGrid nav, Vector3 me)
+    {
+        int here = nav.CellOf(me);
+        if (nav.IsOpen(here) && MathF.Abs(nav.FloorOf(here) - me.Y) <= NavGrid.StepHeight) return nav.WorldOf(here);
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8f;
+            int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * NavGrid.CellSize);
+            if (nav.IsOpen(cell) && MathF.Abs(nav.FloorOf(cell) - me.Y) <= NavGrid.StepHeight) return nav.WorldOf(cell);
+        }
+        int near = nav.NearestOpen(me);
+        return near < 0 ? null : nav.WorldOf(near);
+    }
+
+    /// <summary>The walkable cell nearest a point among those the commando can reach, preferring one with a clear view of it.</summary>
+    private static Vector3? ReachableNear(LevelGeometry level, bool[] region, Vector3 goal)
+    {
+        var nav = level.Nav;
+        int at = nav.CellOf(goal);
+        if (at >= 0 && at < region.Length && region[at]) return nav.WorldOf(at);
+        Vector3? fallback = null;
+        for (int r = 1; r <= 14; r++)
+        for (int dz = -r; dz <= r; dz++)
+        for (int dx = -r; dx <= r; dx++)
+        {
+            if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+            int cell = nav.CellOf(goal + new Vector3(dx, 0, dz) * NavGrid.CellSize);
+            if (cell < 0 || cell >= region.Length || !region[cell]) continue;
+            var spot = nav.WorldOf(cell);
+            if (level.ClearLine(spot + new Vector3(0, 1.6f, 0), goal + new Vector3(0, 1.2f, 0))) return spot;
+            fallback ??= spot;
+        }
+        return fallback;
     }
 
     /// <summary>Follows the route: turn toward the next point (when free to), W when facing it, a jump when stuck.</summary>

@@ -35,11 +35,14 @@ public sealed class CampaignRun : IFrameDriver
     private int _coinsAtStart;
     private int _played, _won, _lost, _kills, _headshots;
 
-    public CampaignRun(TextWriter output, int missions = MissionsInCampaign, float giveUpAfterSeconds = 600f)
+    /// <param name="first">The campaign's mission to begin with (0 to 39): the ones before it count as played already.</param>
+    public CampaignRun(TextWriter output, int missions = MissionsInCampaign, float giveUpAfterSeconds = 600f, int first = 0)
     {
         if (missions is < 1 or > MissionsInCampaign) throw new ArgumentOutOfRangeException(nameof(missions));
+        if (first < 0 || first >= missions) throw new ArgumentOutOfRangeException(nameof(first));
         _output = output;
         _missions = missions;
+        _index = first;
         _giveUpAfterSeconds = giveUpAfterSeconds;
     }
 
@@ -91,6 +94,12 @@ public sealed class CampaignRun : IFrameDriver
                 {
                     if (shown == _finished) Press(world, nameof(GameController.moveToNextLevel));
                     else _phase = Phase.Playing;
+                }
+                else if (world.Store.GetInt(ProgressKeys.Episode) is var open && open != episode)
+                {
+                    // The selection opens on the episode just played: back to the episodes, then the next one.
+                    if (open == 0 || !Press(world, nameof(LevelSelectionScript.Episode1Close)))
+                        Press(world, episode == 1 ? nameof(LevelSelectionScript.Episode1) : nameof(LevelSelectionScript.Episode2));
                 }
                 else if (!Press(world, nameof(LevelSelectionScript.Gotogameplay))
                          && !Press(world, nameof(LevelSelectionScript.SelectedLevel), level))

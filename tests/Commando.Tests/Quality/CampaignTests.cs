@@ -1,6 +1,13 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Commando.Content;
 using Commando.Desktop;
+using Commando.Desktop.Autoplay;
+using Commando.Desktop.Headless;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Commando.Game.Shell;
+using Commando.Desktop.Scenario;
 using Commando.Tests.Services;
 
 namespace Commando.Tests.Quality;
@@ -36,6 +43,30 @@ public partial class CampaignTests
         Assert.Equal(coinsBefore + 300 * won.Count + 500 * kills, stored.RootElement.GetProperty("GameCurrency").GetInt32());
         Assert.Equal(2, stored.RootElement.GetProperty("LevelInfo").GetInt32());
         Assert.Equal(int.Parse(missions[^1].Groups[7].Value), stored.RootElement.GetProperty("GameCurrency").GetInt32());
+    }
+
+    [Fact]
+    public void After_the_last_mission_of_episode_1_the_level_selection_is_taken_to_episode_2()
+    {
+        // Progress as it stands after nineteen wins: the selection opens on episode 1, which must be left for episode 2.
+        var record = new RunRecord();
+        var store = new MemoryProgressStore();
+        store.SetInt(ProgressKeys.LevelInfo, 19);
+        store.SetInt(ProgressKeys.Episode, 1);
+        var host = new WorldHost(GameContent.CreateCatalogue(), new WorldServices(store, record.Log, record.Analytics, record.Links, AppIdentity.CreateApp()), seed: 3);
+        host.Open(GameContent.FirstScene);
+        var output = new StringWriter();
+        var run = new CampaignRun(output, missions: 21, first: 19);
+
+        int exit = new HeadlessHost().Run(host, run, record.Log);
+
+        var won = output.ToString().Split('\n').Select(l => MissionLine().Match(l.TrimEnd('\r'))).Where(m => m.Success && m.Groups[3].Value == "won")
+            .Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
+        Assert.True(exit == 0, output.ToString());
+        Assert.Equal([(1, 20), (2, 1)], won);
+        Assert.Equal(20, store.GetInt(ProgressKeys.LevelInfo));
+        Assert.Equal(1, store.GetInt(ProgressKeys.Level1Info));
+        Assert.Contains("episode counters 20 and 1", output.ToString());
     }
 
     [Theory]
