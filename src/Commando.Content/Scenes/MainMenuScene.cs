@@ -58,7 +58,8 @@ public static class MainMenuScene
                      ("Rate button", "RATE US", nameof(MainMenuScript.RateUs)),
                      ("More games button", "MORE GAMES", nameof(MainMenuScript.MoreGames)),
                      ("Privacy button", "PRIVACY", nameof(MainMenuScript.Prvacypolicy)),
-                     ("Free coins button", "FREE COINS", nameof(MainMenuScript.ShowRewardedVideo)),
+                     // Its operation only clicks for now, so the label promises no reward.
+                     ("Free coins button", "BONUS: COMING SOON", nameof(MainMenuScript.ShowRewardedVideo)),
                  })
         {
             UiKit.Button(scene, canvas, name, text, bx, 646, linkWidth, 48, menu, op, style: ButtonStyle.Quiet, textSize: 20);
@@ -110,8 +111,8 @@ public static class MainMenuScene
 
     private static void BuildExit(Scene scene, SceneObject canvas, MainMenuScript menu)
     {
-        const float w = 680, h = 520;
-        var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVE THE FIGHT?", w, h);
+        const float w = 680, h = 460;
+        var (root, card) = UiKit.Dialog(scene, canvas, "ExitopopUp", "LEAVING, SOLDIER?", w, h);
         UiKit.Label(scene, card, "Exit text", "Your progress is saved.", 0, 80, w, 36, 24, Palette.Khaki, align: TextAlign.Centre);
         RatingStars.Build(scene, card, w, 132, GameSettings.Links);
         // Enter presses the highlighted choice, and that starts on NO: a second Enter after Play never quits.

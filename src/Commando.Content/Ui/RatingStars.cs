@@ -19,7 +19,7 @@ public static class RatingStars
         var holder = UiKit.Node(scene, card, "RateUs", 0, y, cardWidth, 200);
         var rate = holder.Add<RateUsScript>();
         rate.Links = links;
-        UiKit.Label(scene, holder, "Rate question", "HOW WAS THE FIGHT?", 0, 0, cardWidth, 32, 24, Palette.Amber, bold: true, align: TextAlign.Centre);
+        UiKit.Label(scene, holder, "Rate question", "ENJOYING THE GAME?", 0, 0, cardWidth, 32, 24, Palette.Amber, bold: true, align: TextAlign.Centre);
 
         float left = (cardWidth - (Stars * Star + (Stars - 1) * Gap)) / 2f;
         for (int i = 0; i < Stars; i++)
@@ -32,8 +32,11 @@ public static class RatingStars
             rate.GoldenStars.Add(lit.SceneObject);
         }
 
-        rate.GoodText = UiKit.Label(scene, holder, "GoodText", "Thank you! A good word on the store helps us most.", 0, 112, cardWidth, 30, 20, Rgba.White, align: TextAlign.Centre).SceneObject;
-        rate.BadText = UiKit.Label(scene, holder, "BadText", "Sorry to hear it. Tell us what to fix?", 0, 112, cardWidth, 30, 20, Rgba.White, align: TextAlign.Centre).SceneObject;
+        // The band under the stars asks for a rating until one is given; each rating's message sits on a plate
+        // of the same band and covers the request.
+        Band(scene, holder, "Rate hint", cardWidth, "Tap a star to rate us before you go.", Palette.Khaki);
+        rate.GoodText = Band(scene, holder, "GoodText", cardWidth, "Thank you! A good word on the store helps us most.", Rgba.White);
+        rate.BadText = Band(scene, holder, "BadText", cardWidth, "Sorry to hear it. Tell us what to fix?", Rgba.White);
         rate.GoodText.Hide();
         rate.BadText.Hide();
 
@@ -51,5 +54,15 @@ public static class RatingStars
         rate.BadRatingButtons = bad;
         bad.Hide();
         return rate;
+    }
+
+    public const float BandTop = 104, BandHeight = 104;
+
+    private static SceneObject Band(Scene scene, SceneObject holder, string name, float cardWidth, string text, Rgba color)
+    {
+        const float width = 540;
+        var plate = UiKit.Panel(scene, holder, name, (cardWidth - width) / 2f, BandTop, width, BandHeight, Palette.SlateDeep, 14);
+        UiKit.Label(scene, plate.SceneObject, name + " line", text, 0, 8, width, 30, 20, color, align: TextAlign.Centre);
+        return plate.SceneObject;
     }
 }

@@ -47,6 +47,22 @@ public class RatingTests
         Assert.Equal("5", game.Log.Lines[^1]);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    public void The_band_under_the_stars_asks_for_a_rating_until_the_message_of_one_covers_it(int star)
+    {
+        var (game, rate) = AtRating();
+        var hint = game.Shown("Rate hint").Get<Picture>()!;
+        Assert.Contains("star", hint.SceneObject.Children[0].Get<TextLabel>()!.Text);
+        rate.ShowStars(star);
+        var message = (star >= 3 ? rate.GoodText : rate.BadText)!;
+        var (at, size) = message.Get<Picture>()!.CanvasRect;
+        Assert.True(message.ShownSelf && message.Get<Picture>()!.Color.A >= 1f);
+        Assert.Equal(hint.CanvasRect, (at, size));
+        Assert.True(DrawOrder.IsAbove(message, hint.SceneObject));
+    }
+
     [Fact]
     public void Each_star_button_passes_its_position_and_both_follow_ups_stay_clickable_after_poor_then_good()
     {
