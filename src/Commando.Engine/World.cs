@@ -495,6 +495,9 @@ public sealed class World
         Compact();
         Physics.ClearContacts();
         Ui.ResetPointer();
+        // A new screen opens with the pointer free; a screen played in first person locks it itself.
+        Input.CursorLocked = false;
+        Input.CursorVisible = true;
         _active = next;
         next.IsActive = true;
         SceneLoads++;

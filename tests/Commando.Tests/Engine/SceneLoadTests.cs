@@ -27,6 +27,22 @@ public class SceneLoadTests
     private Probe A1 => _world.Find("a1")!.Get<Probe>()!;
 
     [Fact]
+    public void A_new_scene_opens_with_the_pointer_free_whatever_the_last_frame_of_the_old_one_set()
+    {
+        // The first-person controller of a mission locks the pointer every frame it runs, also in the frame that leaves.
+        A1.EachFrame = p =>
+        {
+            p.World.Input.CursorLocked = true;
+            p.World.Input.CursorVisible = false;
+            p.World.LoadScene("B");
+        };
+        _world.Frames(1);
+
+        Assert.Equal("B", _world.ActiveSceneName);
+        Assert.Equal((false, true), (_world.Input.CursorLocked, _world.Input.CursorVisible));
+    }
+
+    [Fact]
     public void A_load_takes_effect_at_the_end_of_the_frame_after_the_requesting_operation_finished()
     {
         A1.EachFrame = p =>
