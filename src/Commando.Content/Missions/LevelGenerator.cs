@@ -96,7 +96,8 @@ public static class LevelGenerator
         int squad = 0;
         for (int i = 0; i < plan.KillTarget;)
         {
-            var lead = Place(18f);
+            // Later levels start their squads farther off, so a larger crowd comes on in turns.
+            var lead = Place(18f + level);
             int size = level >= 2 ? Math.Min(3, plan.KillTarget - i) : 1;
             for (int m = 0; m < size; m++, i++)
             {
