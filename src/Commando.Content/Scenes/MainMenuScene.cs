@@ -84,7 +84,7 @@ public static class MainMenuScene
     {
         var (root, card) = UiKit.Dialog(scene, canvas, "Blackmarket", "BLACK MARKET", 620, 380);
         UiKit.Label(scene, card, "Blackmarket text", "Rare gear comes through here.", 40, 100, 540, 40, 28, Palette.Khaki, align: TextAlign.Centre);
-        UiKit.Label(scene, card, "Blackmarket text 2", "The dealer is out. Win missions and check back.", 40, 146, 540, 40, 22, Rgba.White.WithAlpha(0.8f), align: TextAlign.Centre);
+        UiKit.Label(scene, card, "Blackmarket text 2", "The dealer is out: nothing is for sale today.", 40, 146, 540, 40, 22, Rgba.White.WithAlpha(0.8f), align: TextAlign.Centre);
         UiKit.Image(scene, card, "Blackmarket lock", "lock", 280, 200, 60, 70, Palette.Amber);
         UiKit.Button(scene, card, "Blackmarket close", "CLOSE", 210, 300, 200, 56, menu, nameof(MainMenuScript.HideBlackMarket),
             key: Key.Escape, style: ButtonStyle.Primary, keyHint: "ESC");

@@ -94,7 +94,7 @@ public static class GunSelectionScene
                 var gun = WeaponTable.All[WeaponTable.FirstStoreGun + p];
                 float bx = (i % 2) * 166, by = (i / 2) * 86;
                 var button = UiKit.Button(scene, list, "Gun" + p + " button", gun.Name.ToUpperInvariant(), bx, by, 158, 76, store,
-                    nameof(GunSelection.NextChar), argument: p, textSize: 20);
+                    nameof(GunSelection.NextChar), argument: p, textSize: gun.Name.Length >= 12 ? 18 : 20); // long names keep a margin
                 var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Palette.Amber.WithAlpha(0.12f), 14);
                 glow.OutlineColor = Palette.Amber;
                 glow.OutlineWidth = 3;
