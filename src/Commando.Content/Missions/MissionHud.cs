@@ -79,17 +79,17 @@ public static class MissionHud
         UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", bx, by, 130, 52, gc, nameof(GameController.GiveKnife), key: Key.D1, textSize: 20, keyHint: "1");
         UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", bx + 140, by, 130, 52, gc, nameof(GameController.GivePistol), key: Key.D2, textSize: 20, keyHint: "2");
         UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", bx + 280, by, 130, 52, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, textSize: 20, keyHint: "3");
-        UiKit.Button(s, gc.ControllerPanel, "Pause button", "PAUSE", 20, 96, 130, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 20, keyHint: "ESC");
+        UiKit.Button(s, gc.ControllerPanel, "Pause button", "PAUSE", 20, 96, 146, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 18, keyHint: "ESC");
 
         // The mission's own sound and music switches: entry 0 shows while off, entry 1 while on.
-        var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 160, 96, 150, 48, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.Danger, textSize: 18, keyHint: "M");
-        var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 160, 96, 150, 48, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Quiet, textSize: 18, keyHint: "M");
+        var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 176, 96, 150, 48, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.Danger, textSize: 18, keyHint: "M");
+        var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 176, 96, 150, 48, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Quiet, textSize: 18, keyHint: "M");
         if (s.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
         else soundOn.SceneObject.Hide();
         gc.SoundOnOFF.Add(soundOff.SceneObject);
         gc.SoundOnOFF.Add(soundOn.SceneObject);
-        var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 160, 152, 150, 48, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.Danger, textSize: 18, keyHint: "N");
-        var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 160, 152, 150, 48, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Quiet, textSize: 18, keyHint: "N");
+        var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 176, 152, 150, 48, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.Danger, textSize: 18, keyHint: "N");
+        var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 176, 152, 150, 48, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Quiet, textSize: 18, keyHint: "N");
         // The mission stops the menu music as it sets up, so the music switch starts on its "off" face.
         musicOn.SceneObject.Hide();
         gc.MusicOnOff.Add(musicOff.SceneObject);
