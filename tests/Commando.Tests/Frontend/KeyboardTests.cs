@@ -57,6 +57,8 @@ public class KeyboardTests
     public void Tab_reaches_every_button_of_the_screen_and_esc_backs_out(string scene)
     {
         var game = At(scene);
+        // The keys that move the focus press nothing else.
+        Assert.DoesNotContain(game.World.Ui.Buttons, b => b.Key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Tab);
         var reachable = Reachable(game);
         Assert.NotEmpty(reachable);
         Assert.Equal(reachable, TabRound(game));

@@ -84,7 +84,7 @@ public static class CharacterSelectionScene
         screen.LockImage = lockImage.SceneObject;
 
         UiKit.Button(scene, canvas, "Previous button", "PREVIOUS GUN", 500, 612, 250, 64, screen, nameof(CharacterSelection.previousChar),
-            key: Key.Left, textSize: 24, keyHint: "\u2190");
+            key: Key.P, textSize: 24, keyHint: "P"); // the arrows move the keyboard focus
         var next = UiKit.Button(scene, canvas, "Nextbutton", "NEXT", 964, 620, 280, 72, screen, nameof(CharacterSelection.GoTOGameplay),
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER");
         // The opening slot is stored already, so the way on is there from the start and Enter takes it.
