@@ -323,9 +323,25 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             float grow = MathF.Atan(h.Size.Length() * 0.5f / d);
             float angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, aim), -1f, 1f));
             if (angle - grow > MathF.Acos(cos)) continue;
-            if (field.Level!.ClearLine(eye, h.Centre)) return false;
+            if (PartlyInSight(field.Level!, eye, h)) return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether any part of a hit box can be seen: its centre or a point near one of its corners. A crate may hide
+    /// the middle of a body but not its shoulders, and a civilian pressed against a wall shows its front.
+    /// </summary>
+    private static bool PartlyInSight(LevelGeometry level, Vector3 eye, HitBox h)
+    {
+        if (level.ClearLine(eye, h.Centre)) return true;
+        var half = h.Size * 0.45f;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z);
+            if (level.ClearLine(eye, h.Centre + corner)) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest open spot a few metres off that no enemy in sight can see, the farther from them the better.</summary>
@@ -402,13 +418,27 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         _routeAt = 0;
         _route.Clear();
         var nav = level.Nav;
-        if (StartCell(nav, me) is not { } start) return;
-        // Where the goal itself cannot be walked to (a stall top, a roof), the nearest cell that can, from which
-        // the goal shows; the whole grid may be searched, as the far side of a big level is a long walk.
-        var region = nav.RegionFrom(start);
-        if (ReachableNear(level, region, goal) is not { } end) return;
-        if (!nav.FindPath(start, end, _route, nav.Width * nav.Depth)) { _route.Clear(); return; }
-        if (Flat(start - me) > 0.5f) _route.Insert(0, start);
+        if (StartCell(nav, me) is not { } here) return;
+        // From where the commando stands, else from a cell beside it that is no higher (stepping off a stall top
+        // or a crate the commando jumped onto). Where the goal itself cannot be walked to (a stall top, a roof),
+        // the nearest cell that can, from which the goal shows; the whole grid may be searched, as the far side
+        // of a big level is a long walk.
+        for (int k = -1; k < 16; k++)
+        {
+            var start = here;
+            if (k >= 0)
+            {
+                float a = k % 8 * MathF.Tau / 8f, r = k < 8 ? 1f : 2f;
+                int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r * NavGrid.CellSize);
+                if (!nav.IsOpen(cell) || nav.FloorOf(cell) > me.Y + NavGrid.StepHeight) continue;
+                start = nav.WorldOf(cell);
+            }
+            var region = nav.RegionFrom(start);
+            if (ReachableNear(level, region, goal) is not { } end) continue;
+            if (!nav.FindPath(start, end, _route, nav.Width * nav.Depth)) { _route.Clear(); continue; }
+            if (Flat(start - me) > 0.5f) _route.Insert(0, start);
+            return;
+        }
     }
 
     /// <summary>

@@ -56,6 +56,9 @@ public sealed class CampaignRun : IFrameDriver
     public bool BeforeFrame(World world, IHostControls host)
     {
         if (_done) return false;
+        // Between missions the player's hands are off the keys and the mouse: a trigger held as one mission ends
+        // must not fire the gun as the next one begins.
+        host.Input.ReleaseAll();
         if (!_started)
         {
             _started = true;
