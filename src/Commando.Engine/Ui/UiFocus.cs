@@ -8,8 +8,8 @@ namespace Commando.Engine;
 /// Enter and Space press the focused button. Only buttons a click could reach take focus (shown,
 /// clickable, not under an open dialog). Focus starts on the button marked as the safe choice, else on
 /// the one that backs out (bound to Esc), else on the first; when a dialog closes it returns to the
-/// button that had it before. Pointing at a button moves the focus there, so Enter always presses the
-/// highlighted choice. While the pointer is locked (first-person play) there is no focus.
+/// button that had it before. Pointing at a button, or pressing it by its key, moves the focus there, so
+/// Enter always presses the highlighted choice. While the pointer is locked (first-person play) there is no focus.
 /// </summary>
 internal sealed class UiFocus
 {
@@ -74,6 +74,8 @@ internal sealed class UiFocus
         }
         return false;
     }
+
+    public void MoveTo(Button b) => SetFocus(b);
 
     private void SetFocus(Button? b)
     {

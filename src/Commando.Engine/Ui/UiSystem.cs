@@ -114,6 +114,9 @@ public sealed class UiSystem
             if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) _keyPresses.Add(b);
         }
         foreach (var b in _keyPresses) b.Press();
+        // The focus follows a key onto its button where that button still stands, so the ring marks the last choice.
+        foreach (var b in _keyPresses)
+            if (!input.CursorLocked && IsReachable(b)) _focus.MoveTo(b);
         _keyPresses.Clear();
     }
 

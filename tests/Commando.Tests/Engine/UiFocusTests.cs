@@ -168,4 +168,20 @@ public class UiFocusTests
         Tap(world, Key.Escape);
         Assert.Equal(["t:Pick 1"], Picks);
     }
+
+    [Fact]
+    public void A_key_press_takes_the_focus_to_its_button()
+    {
+        var world = Open(s =>
+        {
+            MakeButton(s, "One", 0, 0, 1).Key = Key.D1;
+            MakeButton(s, "Two", 200, 0, 2).Key = Key.D2;
+        });
+        world.Frame(TestWorld.Dt);
+        Assert.Equal("One", FocusName(world));
+        Tap(world, Key.D2);
+        Assert.Equal("Two", FocusName(world));
+        Tap(world, Key.Enter);
+        Assert.Equal(["t:Pick 2", "t:Pick 2"], Picks);
+    }
 }
