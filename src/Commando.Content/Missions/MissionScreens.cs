@@ -33,10 +33,15 @@ public static class MissionScreens
         (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard, "FailedKills", "FailedHead", "FailedCoins");
         gc.FailedReasonText = UiKit.Label(s, failCard, "FailedReasonText", "You shot a civilian. Civilians must not be hit.", 40, 250, 540, 40, 22, Palette.Danger, bold: true, align: TextAlign.Centre).SceneObject;
         gc.FailedReasonText.Hide();
+        var cause = failCard.Add<DefeatCause>();
+        cause.Controller = gc;
+        cause.Line = UiKit.Label(s, failCard, "FailedCauseText", "", 40, 250, 540, 40, 22, Palette.Danger, bold: true, align: TextAlign.Centre);
+        cause.Line.SceneObject.Hide();
         UiKit.Button(s, failCard, "Retry button", "TRY AGAIN", 40, 310, 540, 64, gc, nameof(GameController.replay), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
         UiKit.Button(s, failCard, "Fail home button", "HOME", 40, 390, 170, 56, gc, nameof(GameController.moveToHome), key: Key.H, textSize: 22, keyHint: "H");
         UiKit.Button(s, failCard, "Levels button", "MISSIONS", 225, 390, 170, 56, gc, nameof(GameController.moveToNextLevel), key: Key.L, textSize: 22, keyHint: "L");
-        gc.WatchVideoButton = UiKit.Button(s, failCard, "WatchVideoButton", "WATCH VIDEO", 410, 390, 170, 56, gc, nameof(GameController.ShowRewardedVideo), key: Key.V, style: ButtonStyle.Quiet, textSize: 20, keyHint: "V").SceneObject;
+        // Its operation only marks the wish for a health video; no video is offered yet, so the label promises none.
+        gc.WatchVideoButton = UiKit.Button(s, failCard, "WatchVideoButton", "VIDEO: SOON", 410, 390, 170, 56, gc, nameof(GameController.ShowRewardedVideo), key: Key.V, style: ButtonStyle.Quiet, textSize: 18, keyHint: "V").SceneObject;
         UiKit.Button(s, failCard, "Privacy button", "PRIVACY POLICY", 40, 454, 200, 36, gc, nameof(GameController.Prvacypolicy), style: ButtonStyle.Quiet, textSize: 18);
         UiKit.Button(s, failCard, "More games button", "MORE GAMES", 380, 454, 200, 36, gc, nameof(GameController.MoreGames), style: ButtonStyle.Quiet, textSize: 18);
 

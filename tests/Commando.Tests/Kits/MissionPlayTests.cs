@@ -146,6 +146,25 @@ public class MissionPlayTests
         Assert.Null(lost.Failure);
     }
 
+    [Theory]
+    [InlineData("cheat innocent", "FailedReasonText", "FailedCauseText", "")]
+    [InlineData("cheat clock 1", "FailedCauseText", "FailedReasonText", "Time ran out.")]
+    [InlineData("cheat hurt 1000", "FailedCauseText", "FailedReasonText", "You fell.")]
+    public void The_defeat_card_says_why_the_mission_was_lost(string cause, string shownLine, string hiddenLine, string text)
+    {
+        var run = ScriptedRun.Of($"""
+            set store ShowcutScene 1
+            start-mission 1 2
+            cheat freeze
+            {cause}
+            wait 6
+            expect shown LevelFail
+            expect shown {shownLine}
+            expect hidden {hiddenLine}
+            """ + (text == "" ? "" : $"\nexpect text FailedCauseText {text}"));
+        Assert.Null(run.Failure);
+    }
+
     [Fact]
     public void The_road_of_one_mission_runs_from_the_main_menu_through_the_cutscene_into_the_level_and_back()
     {
