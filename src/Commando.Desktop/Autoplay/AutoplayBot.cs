@@ -312,20 +312,27 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
         var spec = weapons.CurrentWeapon?.Spec;
         float cone = (spec?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (spec?.Recoil ?? 1f) * 0.35f + 0.5f;
-        float cos = MathF.Cos(MathF.Min(cone, 89f) * MathF.PI / 180f);
+        return !CivilianInSpread(field, eye, aim, cone);
+    }
+
+    /// <summary>Whether any part of a living civilian in sight lies within a cone (half-angle in degrees) around the aim.</summary>
+    public static bool CivilianInSpread(Battlefield field, Vector3 eye, Vector3 aim, float coneDegrees)
+    {
+        float cone = MathF.Min(coneDegrees, 89f) * MathF.PI / 180f;
+        aim = Vector3.Normalize(aim);
         foreach (var h in field.HitBoxes)
         {
             if (h.Owner is not Innocent { IsDead: false } || !h.IsActive) continue;
             var to = h.Centre - eye;
             float d = to.Length();
-            if (d < 1e-3f) return false;
+            if (d < 1e-3f) return true;
             // The box's own size widens the cone it fills, seen from here.
             float grow = MathF.Atan(h.Size.Length() * 0.5f / d);
             float angle = MathF.Acos(Math.Clamp(Vector3.Dot(to / d, aim), -1f, 1f));
-            if (angle - grow > MathF.Acos(cos)) continue;
-            if (PartlyInSight(field.Level!, eye, h)) return false;
+            if (angle - grow > cone) continue;
+            if (PartlyInSight(field.Level!, eye, h)) return true;
         }
-        return true;
+        return false;
     }
 
     /// <summary>
