@@ -88,7 +88,6 @@ public readonly record struct RayHit(Collider Collider, Vector3 Point, float Dis
 /// <summary>Moves bodies, reports trigger contacts and answers ray and overlap questions.</summary>
 public sealed class Physics
 {
-    private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Body> _bodies = new();
     private readonly HashSet<long> _contacts = new();
@@ -99,7 +98,7 @@ public sealed class Physics
 
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    internal Physics(World world) => _world = world;
+    internal Physics() { }
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 

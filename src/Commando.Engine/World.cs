@@ -46,7 +46,7 @@ public sealed class World
         Input = new Input();
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
-        Physics = new Physics(this);
+        Physics = new Physics();
         Tweens = new Tweens(this);
         Particles = new ParticleSystem(this);
         _active = new Scene(this, "") { IsActive = true };
