@@ -8,19 +8,7 @@ public sealed class PauseSoundOnOff : Component
     public SceneObject? SoundOn;
     public SceneObject? SoundOff;
 
-    protected override void OnStart()
-    {
-        if (GameManager.Instance.IsSoundPlaying)
-        {
-            SoundOn?.Show();
-            SoundOff?.Hide();
-        }
-        else
-        {
-            SoundOn?.Hide();
-            SoundOff?.Show();
-        }
-    }
+    protected override void OnStart() => SoundSwitch.ShowFace(SoundOn, SoundOff, GameManager.Instance.IsSoundPlaying);
 
     public void SoundOnn() => SoundSwitch.TurnOn(World, SoundOn, SoundOff);
     public void SoundOFFF() => SoundSwitch.TurnOff(World, SoundOn, SoundOff);
