@@ -17,11 +17,7 @@ internal static class Parts
     public static Shape Piece(Scene scene, SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba color,
         Vector3? euler = null, bool unlit = false)
     {
-        var o = Node(scene, parent, name, position, euler);
-        var s = o.Add<Shape>();
-        s.Kind = kind;
-        s.Size = size;
-        s.Color = color;
+        var s = On(Node(scene, parent, name, position, euler), kind, Vector3.Zero, size, color);
         s.Unlit = unlit;
         return s;
     }
