@@ -68,7 +68,12 @@ public sealed class AdStage
     /// <summary>Banners that have loaded, are shown and not destroyed, oldest first.</summary>
     public IReadOnlyList<SimulatedBannerView> VisibleBanners
     {
-        get { lock (_gate) return _banners.Where(b => b.IsOnScreen).ToList(); }
+        get
+        {
+            var visible = new List<SimulatedBannerView>();
+            CopyVisibleBanners(visible);
+            return visible;
+        }
     }
 
     /// <summary>Fills <paramref name="into"/> with <see cref="VisibleBanners"/>, for a caller that asks every frame.</summary>
