@@ -1,4 +1,3 @@
-using System.Numerics;
 using Commando.Engine;
 
 namespace Commando.Game.Cutscenes;
@@ -11,15 +10,13 @@ public sealed class MoveForCutScene : Component
     /// <summary>The first leg; the last leg's completion comes back here.</summary>
     public void Move()
     {
-        Tween.MoveTo(SceneObject, Tween.Hash("x", 223f, "z", -189f, "time", 60f, "easeType", "linear", "loopType", "none",
-            "islocal", true, "oncomplete", nameof(MoveBack)));
-        SceneObject.WorldRotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, -132f));
+        PathLeg.FlyTo(SceneObject, 223f, -189f, 60f, nameof(MoveBack));
+        PathLeg.Face(SceneObject, -90f, 0f, -132f);
     }
 
     public void MoveBack()
     {
-        SceneObject.WorldRotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 45f));
-        Tween.MoveTo(SceneObject, Tween.Hash("x", -93f, "z", 162f, "time", 60f, "easeType", "linear", "loopType", "none",
-            "islocal", true, "oncomplete", nameof(Move)));
+        PathLeg.Face(SceneObject, -90f, 0f, 45f);
+        PathLeg.FlyTo(SceneObject, -93f, 162f, 60f, nameof(Move));
     }
 }
