@@ -1,6 +1,7 @@
 using System.Numerics;
 using Commando.Engine;
 using Commando.Kits.Level;
+using Commando.Kits.Squad;
 
 namespace Commando.Kits.Player;
 
@@ -80,6 +81,19 @@ public sealed class FirstPersonController : Component
         if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
     }
 
+    /// <summary>The body's hit box stands as tall as the body: a crouching commando is a smaller target behind low cover.</summary>
+    private void FitHitBox()
+    {
+        _hitBox ??= SceneObject.GetInChildren<HitBox>();
+        if (_hitBox == null) return;
+        float h = Height;
+        if (_hitBox.Size.Y == h) return;
+        _hitBox.Size = new Vector3(_hitBox.Size.X, h, _hitBox.Size.Z);
+        _hitBox.SceneObject.LocalPosition = new Vector3(0, h * 0.5f, 0);
+    }
+
+    private HitBox? _hitBox;
+
     /// <summary>Puts the body somewhere at once (spawning, climbing an edge).</summary>
     public void Teleport(Vector3 feet)
     {
@@ -109,6 +123,7 @@ public sealed class FirstPersonController : Component
         else if (Crouching && Level is { } lv && !lv.Blocked(Min(Position, StandHeight) + new Vector3(0, CrouchHeight, 0), Max(Position, StandHeight))) Crouching = false;
         else if (Crouching && Level == null) Crouching = false;
         if (Eye != null) Eye.LocalPosition = new Vector3(0, EyeHeight, 0);
+        FitHitBox();
         if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
 
         // Walk.

@@ -187,7 +187,7 @@ public sealed class SquadAi : Component, IStoppableAi
         var f = _field!;
         if (Side == Side.Enemy)
         {
-            if (f.Player is { IsDead: false } p && p.IsActive && CanSee(p.SceneObject.WorldPosition, out var d) && d < bestD)
+            if (f.Player is { IsDead: false } p && p.IsActive && CanSee(p.SceneObject.WorldPosition, out var d, ChestHeightOf(p.SceneObject)) && d < bestD)
             { best = p; obj = p.SceneObject; bestD = d; }
         }
         for (int i = 0; i < f.Characters.Count; i++)
@@ -200,10 +200,10 @@ public sealed class SquadAi : Component, IStoppableAi
     }
 
     /// <summary>In range, inside the view cone (or very close), and with a clear line from the eyes to the chest.</summary>
-    public bool CanSee(Vector3 feet, out float distance)
+    public bool CanSee(Vector3 feet, out float distance, float chestHeight = StandingChest)
     {
         var eye = Position + new Vector3(0, 1.6f, 0);
-        var chest = feet + new Vector3(0, 1.2f, 0);
+        var chest = feet + new Vector3(0, chestHeight, 0);
         var to = chest - eye;
         distance = to.Length();
         if (distance > SightRange) return false;
@@ -219,6 +219,12 @@ public sealed class SquadAi : Component, IStoppableAi
         }
         return _field!.Level!.ClearLine(eye, chest);
     }
+
+    private const float StandingChest = 1.2f;
+
+    /// <summary>Where a body's chest is above its feet: lower for a crouching commando, so low cover hides him.</summary>
+    private static float ChestHeightOf(SceneObject body) =>
+        body.Get<FirstPersonController>() is { } legs ? legs.Height * (StandingChest / FirstPersonController.StandHeight) : StandingChest;
 
     private void TrackTargetSpeed(float dt)
     {
@@ -417,7 +423,7 @@ public sealed class SquadAi : Component, IStoppableAi
     private void Fight(float dt, bool standStill)
     {
         if (_targetObject == null || !SeesTarget) return;
-        var aim = _targetObject.WorldPosition + new Vector3(0, 1.2f, 0);
+        var aim = _targetObject.WorldPosition + new Vector3(0, ChestHeightOf(_targetObject), 0);
         Face(aim);
         _nextShot -= dt;
         if (_nextShot > 0f) return;

@@ -84,6 +84,22 @@ public class MovementAndSightTests
         Assert.Equal(sees, k.EnemyMind.CanSee(k.Player.Position, out _));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Low_cover_hides_a_crouching_commando_but_not_a_standing_one(bool crouch, bool seen)
+    {
+        var k = Yard(g => g.AddBox(new Vector3(0, 0.5f, -0.8f), new Vector3(6, 1f, 0.3f)), characters: true);
+        k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (crouch) k.Input.SetKey(Key.C, true);
+        k.Seconds(0.5f);
+
+        Assert.Equal(seen, k.EnemyMind.SeesTarget);
+        var box = k.Player.SceneObject.GetInChildren<Commando.Kits.Squad.HitBox>()!;
+        Assert.Equal(k.Legs.Height, box.Size.Y);
+        Assert.Equal(k.Legs.Height, box.Bounds.Max.Y - k.Player.Position.Y, 3);
+    }
+
     [Fact]
     public void An_enemy_looking_away_hears_a_shot_and_turns_alert()
     {
