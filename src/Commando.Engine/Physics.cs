@@ -211,11 +211,7 @@ public sealed class Physics
         return false;
     }
 
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var x = o; x != null; x = x.Parent) if (x == root) return true;
-        return false;
-    }
+    private static bool IsUnder(SceneObject o, SceneObject root) => o == root || o.IsBelow(root);
 
     private static float? RaySphere(Vector3 o, Vector3 d, Vector3 c, float r)
     {

@@ -132,6 +132,14 @@ public sealed class SceneObject
         return o;
     }
 
+    /// <summary>Whether this object stands somewhere below <paramref name="ancestor"/>; an object is not below itself.</summary>
+    public bool IsBelow(SceneObject ancestor)
+    {
+        for (var p = _parent; p != null; p = p._parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;

@@ -129,7 +129,7 @@ public sealed class UiSystem
                 best = d;
         if (best == null) return;
         foreach (var p in _pictures)
-            if (p.BlocksClicks && p.IsActive && p.Contains(point) && DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !IsAncestor(p.SceneObject, best.SceneObject))
+            if (p.BlocksClicks && p.IsActive && p.Contains(point) && DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !best.SceneObject.IsBelow(p.SceneObject))
                 return;
         _dragging = best;
         best.IsDragging = true;
@@ -176,7 +176,7 @@ public sealed class UiSystem
     {
         foreach (var p in _pictures)
             if (p.BlocksClicks && p.IsActive && (!p.CoversSpotOnly || p.Contains(b.Centre))
-                && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !IsAncestor(p.SceneObject, b.SceneObject))
+                && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !b.SceneObject.IsBelow(p.SceneObject))
                 return true;
         return false;
     }
@@ -194,14 +194,8 @@ public sealed class UiSystem
         foreach (var p in _pictures)
         {
             if (!p.BlocksClicks || !p.IsActive || !p.Contains(point)) continue;
-            if (DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !IsAncestor(p.SceneObject, best.SceneObject)) return null;
+            if (DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !best.SceneObject.IsBelow(p.SceneObject)) return null;
         }
         return best;
-    }
-
-    private static bool IsAncestor(SceneObject a, SceneObject b)
-    {
-        for (var p = b.Parent; p != null; p = p.Parent) if (p == a) return true;
-        return false;
     }
 }

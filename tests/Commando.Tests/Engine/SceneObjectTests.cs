@@ -53,6 +53,19 @@ public class SceneObjectTests
         }
     }
 
+    [Theory]
+    [InlineData("Tick", "Dialog", true)]
+    [InlineData("Tick", "Ok", true)]
+    [InlineData("Ok", "Dialog", true)]
+    [InlineData("Dialog", "Dialog", false)]
+    [InlineData("Dialog", "Tick", false)]
+    [InlineData("Score", "Dialog", false)]
+    public void An_object_is_below_its_ancestors_only(string name, string ancestor, bool below)
+    {
+        var scene = FindFixture().ActiveScene;
+        Assert.Equal(below, scene.FindAny(name)!.IsBelow(scene.FindAny(ancestor)!));
+    }
+
     [Fact]
     public void Tags_find_the_shown_objects_that_carry_them()
     {

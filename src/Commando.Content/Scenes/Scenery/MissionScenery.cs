@@ -122,14 +122,8 @@ public static class MissionScenery
     {
         foreach (var o in structure.SelfAndDescendants())
         {
-            if (o == moving || IsUnder(o, moving)) continue;
+            if (o == moving || o.IsBelow(moving)) continue;
             foreach (var shape in o.GetAll<Shape>()) shape.Static = true;
         }
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
-        return false;
     }
 }
