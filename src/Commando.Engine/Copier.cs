@@ -11,25 +11,56 @@ internal static class Copier
     public static SceneObject Copy(World world, SceneObject template, SceneObject? parent, bool activate = true)
     {
         var scene = parent?.Scene ?? world.SceneForNewObjects;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CloneTree(scene, template, parent, map);
-        root.LocalPosition = template.LocalPosition;
-        root.LocalRotation = template.LocalRotation;
-        root.LocalScale = template.LocalScale;
-        foreach (var pair in map)
-            if (pair.Value is Component copy) Remap(copy, map);
+        // One template-to-copy table per thread, emptied after each copy; a copy made while another is
+        // being made (from a component's copy hook) gets a table of its own.
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _spareMap = null;
+        SceneObject root;
+        try
+        {
+            root = CloneTree(scene, template, parent, map);
+            root.LocalPosition = template.LocalPosition;
+            root.LocalRotation = template.LocalRotation;
+            root.LocalScale = template.LocalScale;
+            foreach (var pair in map)
+                if (pair.Value is Component copy) Remap(copy, map);
+        }
+        finally
+        {
+            map.Clear();
+            _spareMap = map;
+        }
         if (activate) Activate(root);
         return root;
     }
 
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<Component>? _spareFresh;
+
     public static void Activate(SceneObject root)
     {
         if (!root.Scene.IsActive) return;
-        var fresh = new List<Component>();
-        foreach (var o in root.SelfAndDescendants())
-            foreach (var c in o.Components) fresh.Add(c);
-        foreach (var c in fresh) c.InternalCreated(showNow: false);
-        foreach (var c in fresh) c.InternalShownAfterCreate();
+        var fresh = _spareFresh ?? new List<Component>();
+        _spareFresh = null;
+        try
+        {
+            Gather(root, fresh);
+            foreach (var c in fresh) c.InternalCreated(showNow: false);
+            foreach (var c in fresh) c.InternalShownAfterCreate();
+        }
+        finally
+        {
+            fresh.Clear();
+            _spareFresh = fresh;
+        }
+    }
+
+    private static void Gather(SceneObject o, List<Component> into)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++) into.Add(components[i]);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], into);
     }
 
     private static SceneObject CloneTree(Scene scene, SceneObject src, SceneObject? parent, Dictionary<object, object> map)
@@ -41,15 +72,18 @@ internal static class Copier
         o.LocalRotation = src.LocalRotation;
         o.LocalScale = src.LocalScale;
         if (!src.ShownSelf) o.SetShown(false);
-        foreach (var c in src.Components)
+        var components = src.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             var copy = c.CloneShallow();
             copy.ResetForCopy();
             map[c] = copy;
             o.AddDetached(copy);
             copy.OnCopied();
         }
-        foreach (var child in src.Children) CloneTree(scene, child, o, map);
+        var children = src.Children;
+        for (int i = 0; i < children.Count; i++) CloneTree(scene, children[i], o, map);
         return o;
     }
 

@@ -11,9 +11,11 @@ public static class Operations
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Plain = new();
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, int>> WithInt = new();
+    private static readonly ConcurrentDictionary<(Type, string, bool), bool> Known = new();
 
+    /// <summary>Whether the class has the operation; looked up once per class, name and form, so a broadcast each frame costs nothing.</summary>
     public static bool Exists(Type type, string name, bool withArgument) =>
-        Find(type, name, withArgument) != null;
+        Known.GetOrAdd((type, name, withArgument), static key => Find(key.Item1, key.Item2, key.Item3) != null);
 
     public static Action<Component> Resolve(Type type, string name) =>
         Plain.GetOrAdd((type, name), static key =>

@@ -52,7 +52,8 @@ public sealed class ParticleEmitter : Component
     private int _count;
     private float _emitDebt;
     private float _playedFor;
-    private Random _random = new(1);
+    // The emitter's own seeded sequence, started again from the seed at each play without a new generator.
+    private uint _random = StateOf(1);
 
     public bool IsPlaying { get; private set; }
     public int Count => _count;
@@ -61,7 +62,7 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         if (_particles.Length != MaxParticles) _particles = new Particle[MaxParticles];
-        _random = new Random(Seed);
+        _random = StateOf(Seed);
         IsPlaying = true;
         _playedFor = 0;
         _emitDebt = 0;
@@ -142,11 +143,30 @@ public sealed class ParticleEmitter : Component
             Size = SizeStart,
             Rotation = F() * 360f,
             Spin = (F() * 2f - 1f) * SpinMax,
-            Color = Colors.Length == 0 ? Rgba.White : Colors[_random.Next(Colors.Length)],
+            Color = Colors.Length == 0 ? Rgba.White : Colors[Math.Min((int)(F() * Colors.Length), Colors.Length - 1)],
         };
     }
 
-    private float F() => _random.NextSingle();
+    /// <summary>The next number of the sequence, from 0 up to but not including 1 (a 32-bit xorshift).</summary>
+    private float F()
+    {
+        uint x = _random;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _random = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    // A well-mixed, never-zero start for the sequence, so near seeds give unlike bursts.
+    private static uint StateOf(int seed)
+    {
+        uint z = unchecked((uint)seed * 0x9E3779B9u + 0x7F4A7C15u);
+        z = (z ^ (z >> 16)) * 0x85EBCA6Bu;
+        z = (z ^ (z >> 13)) * 0xC2B2AE35u;
+        z ^= z >> 16;
+        return z == 0 ? 0x6D2B79F5u : z;
+    }
 
     /// <summary>How long a streak is drawn at this speed and size: its flight over <see cref="StreakSeconds"/>, within 1 to <see cref="StreakMaxSizes"/> sizes.</summary>
     public float StreakLength(float speed, float size) => Math.Clamp(speed * StreakSeconds, size, size * StreakMaxSizes);

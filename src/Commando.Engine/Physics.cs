@@ -170,15 +170,27 @@ public sealed class Physics
 
     private static void Enter(Collider trigger, Collider other)
     {
-        foreach (var c in trigger.SceneObject.Components) c.InternalTriggerEntered(other);
-        foreach (var c in other.SceneObject.Components) c.InternalTriggerEntered(trigger);
+        Tell(trigger.SceneObject, other, entered: true);
+        Tell(other.SceneObject, trigger, entered: true);
     }
 
     private static void Exit(Collider trigger, Collider other)
     {
         if (trigger.IsDestroyed || other.IsDestroyed) return;
-        foreach (var c in trigger.SceneObject.Components) c.InternalTriggerExited(other);
-        foreach (var c in other.SceneObject.Components) c.InternalTriggerExited(trigger);
+        Tell(trigger.SceneObject, other, entered: false);
+        Tell(other.SceneObject, trigger, entered: false);
+    }
+
+    // Each component the object had when the contact changed hears of it, by index: no enumerator is made.
+    private static void Tell(SceneObject o, Collider met, bool entered)
+    {
+        var components = o.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (entered) components[i].InternalTriggerEntered(met);
+            else components[i].InternalTriggerExited(met);
+        }
     }
 
     /// <summary>The nearest solid (or, when asked, trigger) collider along a ray.</summary>

@@ -147,9 +147,12 @@ public sealed class Tweens
     /// <summary>Calls the operation on every live component of the object that has one of that name; none is no fault.</summary>
     private void Broadcast(SceneObject o, string operation)
     {
-        var components = o.Components.ToArray();
-        foreach (var c in components)
+        // The components there when the call began; one that a call adds waits for the next broadcast.
+        var components = o.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !Operations.Exists(c.GetType(), operation, false)) continue;
             _world.Guard(c, operation, Operations.Resolve(c.GetType(), operation));
         }

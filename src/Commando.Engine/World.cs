@@ -300,9 +300,25 @@ public sealed class World
     public void Destroy(SceneObject o)
     {
         if (o.IsDestroyed || o.DestroyRequested) return;
-        o.DestroyRequested = true;
-        foreach (var d in o.SelfAndDescendants()) d.DestroyRequested = true;
+        MarkDestroyRequested(o);
         _destroyQueue.Add(o);
+    }
+
+    private static void MarkDestroyRequested(SceneObject o)
+    {
+        o.DestroyRequested = true;
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyRequested(children[i]);
+    }
+
+    // The objects of one destroyed tree, listed before any of them hears of it; kept between destroys.
+    private List<SceneObject>? _spareDoomed;
+
+    private static void ListTree(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) ListTree(children[i], into);
     }
 
     /// <summary>Destroys an object at once (for a copy that must not live even one frame).</summary>
@@ -310,10 +326,22 @@ public sealed class World
     {
         if (o.IsDestroyed) return;
         if (o.ShownInHierarchy && o.Scene.IsActive) o.NotifyShownChanged(false);
-        foreach (var d in o.SelfAndDescendants().ToList())
+        var doomed = _spareDoomed ?? new List<SceneObject>();
+        _spareDoomed = null;
+        ListTree(o, doomed);
+        try
         {
-            foreach (var c in d.Components) c.InternalDestroyed();
-            d.IsDestroyed = true;
+            foreach (var d in doomed)
+            {
+                var components = d.Components;
+                for (int i = 0; i < components.Count; i++) components[i].InternalDestroyed();
+                d.IsDestroyed = true;
+            }
+        }
+        finally
+        {
+            doomed.Clear();
+            _spareDoomed = doomed;
         }
         if (o.Parent != null) ((List<SceneObject>)o.Parent.Children).Remove(o);
         else o.Scene.RemoveRoot(o);

@@ -73,7 +73,7 @@ public static class Tween
         SceneObject? completeObject = null;
         foreach (var (key, value) in args)
         {
-            switch (key.ToLowerInvariant())
+            switch (KnownKey(key))
             {
                 case "x": to.X = Number(key, value); axes |= Axes.X; break;
                 case "y": to.Y = Number(key, value); axes |= Axes.Y; break;
@@ -89,6 +89,16 @@ public static class Tween
             }
         }
         return new Parsed(to, axes, time, delay, ease, loop, local, onComplete, onComplete == null ? null : completeObject ?? target);
+    }
+
+    private static readonly string[] Keys = ["x", "y", "z", "time", "delay", "easetype", "looptype", "islocal", "oncomplete", "oncompletetarget"];
+
+    /// <summary>The key as the switch spells it, found without making a lower-case copy each call.</summary>
+    private static string? KnownKey(string key)
+    {
+        foreach (var k in Keys)
+            if (string.Equals(k, key, StringComparison.OrdinalIgnoreCase)) return k;
+        return null;
     }
 
     private static float Number(string key, object? value) => value switch
