@@ -19,6 +19,8 @@ public sealed class Options
     public bool Bench { get; set; }
     /// <summary>--window with --bench: the autoplay bot fights the busiest mission in a real window instead of the headless figures.</summary>
     public bool BenchWindow { get; set; }
+    /// <summary>--bench SECONDS: how long the window flight lasts, in game time (default 10 s).</summary>
+    public int? BenchSeconds { get; set; }
     public int Fps { get; set; } = DefaultFps;
     /// <summary>--fps was given: it wins over the frame cap of the player's settings.</summary>
     public bool FpsGiven { get; set; }
@@ -54,8 +56,13 @@ public sealed class Options
             (o, v) => WholeNumber.Check(v!, 0, 1000, out var n) is { } why ? why : Set(() => { o.Fps = n; o.FpsGiven = true; })),
         new("--ads", "MODE", "ads from the simulated networks: test (default: every load fills), offline (every load fails), flaky (about half fail, seeded by --seed), off (no ad manager, every ad request is skipped)",
             (o, v) => v is "test" or "offline" or "flaky" or "off" ? Set(() => o.AdsMode = v) : $"takes test, offline, flaky or off, not \"{v}\""),
-        new("--bench", null, "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit",
-            (o, _) => { o.Bench = true; return null; }),
+        new("--bench", "[SECONDS]", "measure frame cost, allocations, store writes and scene loads headless, print the figures and exit; with SECONDS, the window flight of --window lasting SECONDS of game time",
+            (o, v) =>
+            {
+                o.Bench = true;
+                if (v is null) return null;
+                return WholeNumber.Check(v, 1, 3600, out var n) is { } why ? why : Set(() => { o.BenchSeconds = n; o.BenchWindow = true; });
+            }, ValueOptional: true),
         new("--window", null, "with --bench: the autoplay bot fights the busiest mission (factory, level 20) in a 1280x720 window, uncapped; prints its frame figures as one RESULT line",
             (o, _) => { o.BenchWindow = true; return null; }),
         new("--monkey", "SECONDS", "headless: press random buttons, keys and clicks on every screen for SECONDS of game time (seeded by --seed), then print one summary line; exit 1 on a component fault or a frozen menu",
@@ -114,7 +121,7 @@ public sealed class Options
                 if (name == "--mission" && !value.Contains(',') && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     value += "," + args[++i];
             }
-            else
+            else if (!option.ValueOptional)
             {
                 return OptionsResult.Fail($"option {name} needs a value: {name} {option.Value}");
             }
@@ -176,7 +183,8 @@ public sealed class Options
 }
 
 /// <summary>One command-line option: its name, the name of its value (null for a flag), its help line, and how it applies.</summary>
-public sealed record OptionInfo(string Name, string? Value, string Help, Func<Options, string?, string?> Apply);
+/// <summary>One option; a ValueOptional one takes its value only when one follows (else Apply gets null).</summary>
+public sealed record OptionInfo(string Name, string? Value, string Help, Func<Options, string?, string?> Apply, bool ValueOptional = false);
 
 /// <summary>The parsed options, or why the command line is wrong (exit code 2).</summary>
 public sealed record OptionsResult(Options? Options, string? Error)

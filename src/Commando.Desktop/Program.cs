@@ -34,7 +34,7 @@ public static class Program
             return 0;
         }
         if (options.Bench && options.BenchWindow)
-            return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr);
+            return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds);
         if (options.Bench)
             return BenchMode.Run(stdout);
 

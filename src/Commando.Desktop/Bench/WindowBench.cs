@@ -14,11 +14,12 @@ namespace Commando.Desktop.Bench;
 /// </summary>
 public static class WindowBench
 {
-    public const int Frames = 600;
+    public const int DefaultSeconds = 10;
     public const int Episode = 1, Level = 19;
 
-    public static int Run(TextWriter stdout, TextWriter stderr)
+    public static int Run(TextWriter stdout, TextWriter stderr, int seconds = DefaultSeconds)
     {
+        int frames = seconds * 60;
         var world = BenchWorlds.Fresh();
         string scene = Scenario.Missions.SceneOf(Episode);
         world.World.Store.SetInt(Game.Shell.ProgressKeys.Episode, Episode);
@@ -35,7 +36,7 @@ public static class WindowBench
         }
 
         var host = new WindowHost(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0 });
-        var flight = new Flight(FrameTimings.WarmUp + Frames, Environment.GetEnvironmentVariable("COMMANDO_BENCH_SHOT"));
+        var flight = new Flight(FrameTimings.WarmUp + frames, Environment.GetEnvironmentVariable("COMMANDO_BENCH_SHOT"));
         int code = host.Run(world, flight, new StderrLog(stderr));
         if (code != 0 || host.Timings.Measured == 0)
         {
@@ -50,7 +51,8 @@ public static class WindowBench
             $"worst_ms={whole.Worst:F3} logic_ms={host.Timings.Logic.Median:F3} draw_ms={host.Timings.Draw.Median:F3} " +
             $"logic_p99_ms={host.Timings.Logic.P99:F3} draw_p99_ms={host.Timings.Draw.P99:F3} " +
             $"first_frame_ms={host.Timings.FirstFrameMs:F0} scene_load_ms={loadMs:F1} peak_rss_mb={peakMb:F0} " +
-            $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches}"));
+            $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches} " +
+            $"alloc_bytes_per_frame={flight.BytesPerFrame:F0} gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]}"));
         return 0;
     }
 
@@ -62,11 +64,29 @@ public static class WindowBench
     private sealed class Flight(int frames, string? shot) : IFrameDriver
     {
         private readonly Autoplay.AutoplayBot _bot = new(TextWriter.Null, giveUpAfterSeconds: float.MaxValue);
+        private readonly int _frames = frames;
         private int _left = frames;
         private readonly int _shotAt = frames / 2;
+        private long _allocatedAtStart;
+        private readonly int[] _collectionsAtStart = new int[3];
+
+        /// <summary>Bytes the whole process allocated per frame, and the collections of each generation, after the warm-up.</summary>
+        public double BytesPerFrame { get; private set; }
+        public int[] Collections { get; } = new int[3];
+
         public bool BeforeFrame(World world, IHostControls host)
         {
             if (shot != null && _left == _shotAt) host.Screenshot(shot);
+            if (_left == _frames - FrameTimings.WarmUp)
+            {
+                _allocatedAtStart = GC.GetTotalAllocatedBytes();
+                for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
+            }
+            if (_left == 0)
+            {
+                BytesPerFrame = (GC.GetTotalAllocatedBytes() - _allocatedAtStart) / (double)(_frames - FrameTimings.WarmUp);
+                for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _collectionsAtStart[g];
+            }
             _bot.BeforeFrame(world, host);
             return _left-- > 0;
         }

@@ -19,6 +19,8 @@ public class OptionsTests
     [InlineData("--fps 1001", "option --fps: 1001 is outside 0 to 1000")]
     [InlineData("--seed 1 --seed 2", "option --seed is given more than once")]
     [InlineData("--bench --script s.txt", "--bench")]
+    [InlineData("--bench 0", "option --bench: 0 is outside 1 to 3600")]
+    [InlineData("--bench soon", "option --bench: \"soon\" is not a whole number")]
     [InlineData("--ads always", "option --ads: takes test, offline, flaky or off, not \"always\"")]
     public void A_bad_command_line_names_the_option_and_exits_with_2(string commandLine, string message)
     {
@@ -51,6 +53,18 @@ public class OptionsTests
 
         var defaults = Options.Parse([]).Options!;
         Assert.Equal(((string?)null, false, 0, (string?)null, false, 60, "test"), (defaults.DataDir, defaults.Headless, defaults.Seed, defaults.ScriptPath, defaults.LogLinks, defaults.Fps, defaults.AdsMode));
+    }
+
+    [Theory]
+    [InlineData("--bench", false, null)]
+    [InlineData("--bench --window", true, null)]
+    [InlineData("--bench 30", true, 30)]
+    [InlineData("--bench=5 --window", true, 5)]
+    public void Bench_takes_the_seconds_of_its_window_flight_when_they_follow(string commandLine, bool window, int? seconds)
+    {
+        var result = Options.Parse(commandLine.Split(' '));
+        Assert.Null(result.Error);
+        Assert.Equal((true, window, seconds), (result.Options!.Bench, result.Options.BenchWindow, result.Options.BenchSeconds));
     }
 
     [Fact]
