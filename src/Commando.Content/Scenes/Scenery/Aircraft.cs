@@ -15,9 +15,7 @@ public static class Aircraft
     /// </summary>
     public static SceneObject Helicopter(Scene scene, SceneObject? parent, string name, Vector3 position, Rgba paint)
     {
-        var heli = scene.Create(name, parent);
-        heli.LocalPosition = position;
-        heli.LocalEulerAngles = new Vector3(-90, 0, 0);
+        var heli = Node(scene, parent, name, position, new Vector3(-90, 0, 0));
         var dark = paint.Scaled(0.7f);
         Piece(scene, heli, "Fuselage", ShapeKind.Sphere, Vector3.Zero, new Vector3(4.4f, 1.9f, 2f), paint);
         Piece(scene, heli, "Canopy", ShapeKind.Sphere, new Vector3(-1.55f, 0, 0.3f), new Vector3(1.7f, 1.5f, 1.2f), Rgba.Hex("#22333D"));
@@ -48,8 +46,7 @@ public static class Aircraft
     /// <summary>A small fixed-wing patrol drone, upright with its nose along its own +z and a pusher propeller.</summary>
     public static SceneObject Drone(Scene scene, SceneObject? parent, string name, Vector3 position, Rgba paint)
     {
-        var drone = scene.Create(name, parent);
-        drone.LocalPosition = position;
+        var drone = Node(scene, parent, name, position);
         var dark = paint.Scaled(0.65f);
         Piece(scene, drone, "Body", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.7f, 0.6f, 3.2f), paint);
         Box(scene, drone, "Wing", new Vector3(0, 0.1f, 0.2f), new Vector3(5.5f, 0.08f, 0.7f), paint);
