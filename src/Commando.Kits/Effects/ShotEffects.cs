@@ -12,6 +12,8 @@ public static class ShotEffects
 {
     public const string PoolName = "Effects";
     private const int TracerPool = 24, PuffPool = 16, BlastPool = 6;
+    /// <summary>Length of a tracer's streak, in metres.</summary>
+    public const float TracerStreak = 2.5f;
 
     private static readonly Rgba TracerColor = new(1f, 0.85f, 0.45f, 0.9f);
     private static readonly Rgba FlashColor = new(1f, 0.78f, 0.3f);
@@ -41,10 +43,16 @@ public static class ShotEffects
         float length = d.Length();
         if (length < 0.5f) return;
         var o = Take(pool, "Tracer", TracerPool, MakeTracer);
-        o.LocalPosition = from + d * 0.5f;
-        o.LocalRotation = RotationAlong(d / length);
+        var along = d / length;
+        // A short streak flying from the muzzle to where the shot ended, so it reads as a bullet and not as
+        // a line drawn across the sky (a shot passing close by the eye would fill the view).
+        float streak = MathF.Min(length, TracerStreak);
+        o.LocalRotation = RotationAlong(along);
         var t = o.Get<Transient>()!;
-        t.ScaleFrom = t.ScaleTo = new Vector3(1, 1, length);
+        t.ScaleFrom = t.ScaleTo = new Vector3(1, 1, streak);
+        t.TravelFrom = from + along * (streak * 0.5f);
+        t.TravelTo = to - along * (streak * 0.5f);
+        o.LocalPosition = t.TravelFrom;
         t.Restart(0.06f);
     }
 

@@ -13,6 +13,8 @@ public sealed class Transient : Component
     public float Age;
     /// <summary>Scale at the start and at the end of its life (a blast grows, a flash shrinks).</summary>
     public Vector3 ScaleFrom = Vector3.One, ScaleTo = Vector3.One;
+    /// <summary>Where a travelling effect (a tracer's streak) starts and ends its life; still when they are equal.</summary>
+    public Vector3 TravelFrom, TravelTo;
     /// <summary>Follows real time, so a frozen game does not leave a flash hanging.</summary>
     public bool Unscaled;
 
@@ -23,6 +25,7 @@ public sealed class Transient : Component
         Life = life;
         Age = 0f;
         SceneObject.LocalScale = ScaleFrom;
+        if (TravelFrom != TravelTo) SceneObject.LocalPosition = TravelFrom;
         SceneObject.Show();
     }
 
@@ -36,5 +39,6 @@ public sealed class Transient : Component
         }
         float u = Age / Life;
         SceneObject.LocalScale = Vector3.Lerp(ScaleFrom, ScaleTo, u);
+        if (TravelFrom != TravelTo) SceneObject.LocalPosition = Vector3.Lerp(TravelFrom, TravelTo, u);
     }
 }
