@@ -42,7 +42,9 @@ public static class MissionScene
         rocket.Add<rocketscript>();
         var explosion = s.Create("Explosion", rocket);
         explosion.SetShown(false);
-        Kits.Effects.ShotEffects.Burst(explosion, 24, 0.8f, 1f, 5f, 90f, 0.4f, 1.2f, new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f));
+        var burst = Kits.Effects.ShotEffects.Burst(explosion, 24, 0.8f, 1f, 5f, 90f, 0.4f, 1.2f, new Rgba(1f, 0.6f, 0.2f, 0.8f), new Rgba(0.4f, 0.38f, 0.35f, 0.7f));
+        // A rocket bursts once, so its copies need room for that one burst only.
+        burst.MaxParticles = burst.Burst;
         // The explosion is the rocket's first child: the rocket shows and plays it when it meets a blast volume.
         var rocketShape = CharacterBodies.Part(s, rocket, "Rocket Body", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.18f, 0.6f, 0.18f), look.Metal);
         rocketShape.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
