@@ -53,7 +53,9 @@ public static class MissionHud
         var health = UiKit.Panel(s, canvas, "Health plate", 20, 628, 330, 72, Plate, 14).SceneObject;
         UiKit.Label(s, health, "Health title", "HEALTH", 14, 6, 120, 22, 18, Palette.Khaki, bold: true);
         gc.HEALTHbAR = s.Create("HEALTHbAR", health).Add<FillImage>().At(14, 34, 200, 24);
-        gc.HEALTHbAR.Color = Rgba.Hex("#7CB342");
+        var tint = health.Add<HealthBarTint>();
+        tint.Bar = gc.HEALTHbAR;
+        gc.HEALTHbAR.Color = tint.Healthy;
         gc.HEALTHbAR.Fill = 1f;
         UiKit.Label(s, health, "Mission title", "MISSION", 228, 6, 90, 22, 18, Palette.Khaki, bold: true, align: TextAlign.Right);
         gc.Currentmission = UiKit.Label(s, health, "Currentmission", "1", 228, 26, 90, 40, 32, Rgba.White, bold: true, align: TextAlign.Right);
@@ -96,13 +98,13 @@ public static class MissionHud
         gc.MusicOnOff.Add(musicOn.SceneObject);
 
         // Cues near the centre.
-        gc.HeadshotImage = Cue(s, canvas, "HeadshotImage", "HEADSHOT", 490, 200, 300, 56, Palette.Danger);
+        gc.HeadshotImage = Cue(s, canvas, "HeadshotImage", "HEADSHOT", 490, 200, 300, 56, Palette.DangerText);
         string[] killWords = ["KILL", "TAKEDOWN", "ENEMY DOWN", "NEUTRALISED"];
         for (int i = 0; i < killWords.Length; i++)
             gc.Killeffects.Add(Cue(s, canvas, "Killeffects " + i, killWords[i], 490, 264, 300, 52, Palette.Amber));
         gc.Coins500 = Cue(s, canvas, "Coins500", "+500", 1060, 300, 200, 48, Palette.Amber);
         gc.LowAmmo = Cue(s, canvas, "LowAmmo", "RELOADING", 1080, 576, 180, 44, Palette.Khaki);
-        gc.CompanionDeatheffect = Cue(s, canvas, "CompanionDeatheffect", "YOUR COMPANION IS DOWN", 390, 140, 500, 52, Palette.Danger);
+        gc.CompanionDeatheffect = Cue(s, canvas, "CompanionDeatheffect", "YOUR COMPANION IS DOWN", 390, 140, 500, 52, Palette.DangerText);
     }
 
     /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>

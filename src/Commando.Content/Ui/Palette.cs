@@ -16,6 +16,8 @@ public static class Palette
     public static readonly Rgba AmberLight = Rgba.Hex("#FFC640");
     public static readonly Rgba AmberDark = Rgba.Hex("#C98A00");
     public static readonly Rgba Danger = Rgba.Hex("#E53935");
+    /// <summary>Red words on the mission's see-through plates: light enough to read over a bright scene behind them.</summary>
+    public static readonly Rgba DangerText = Rgba.Hex("#FF6B6B");
     public static readonly Rgba Ink = Rgba.Hex("#1A1A1A");
     public static readonly Rgba Rust = Rgba.Hex("#8B4A2B");
     public static readonly Rgba Steel = Rgba.Hex("#6E7B85");
