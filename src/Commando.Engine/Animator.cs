@@ -127,7 +127,7 @@ public sealed class AnimationState(string name)
     /// <summary>Moves a joint from its rest place by up to <paramref name="offset"/> and back, twice a cycle unless both ways.</summary>
     public AnimationState Bob(string joint, Vector3 offset, float cyclesPerSecond, float phase = 0f, bool bothWays = false)
     {
-        Motions.Add(new(joint, Vector3.UnitY, 0f, cyclesPerSecond, phase, offset, bothWays));
+        Motions.Add(new(joint, MathUtil.Up, 0f, cyclesPerSecond, phase, offset, bothWays));
         return this;
     }
 }

@@ -4,6 +4,9 @@ namespace Commando.Engine;
 
 public static class MathUtil
 {
+    /// <summary>The world's up axis: turns about it are turns left and right.</summary>
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 

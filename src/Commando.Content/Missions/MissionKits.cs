@@ -51,9 +51,9 @@ public sealed class MissionKits : IMissionKits
 
     public void Weapon(Scene scene, SceneObject weapon, int slot)
     {
-        var spec = WeaponTable.All[slot];
-        weapon.Add<Weapon>().Load(spec);
-        spec.BuildViewModel(scene, weapon);
+        var stats = WeaponTable.All[slot];
+        weapon.Add<Weapon>().Load(stats);
+        stats.BuildViewModel(scene, weapon);
     }
 
     public void Projectile(Scene scene, SceneObject template)

@@ -120,11 +120,11 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         var weapon = weapons.CurrentWeapon;
 
         // Out of rounds for the gun in hand: the pistol, then the knife.
-        if (weapon != null && weapon.Spec.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
+        if (weapon != null && weapon.Stats.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
             input.SetKey(weapons.Current == WeaponTable.Pistol ? Key.D1 : Key.D2, true);
 
         SeeEnemies(field, eye);
-        bool dry = weapon is { Spec.Kind: WeaponKind.Hitscan } && (weapon.Reloading || weapon.RoundsInMagazine == 0);
+        bool dry = weapon is { Stats.Kind: WeaponKind.Hitscan } && (weapon.Reloading || weapon.RoundsInMagazine == 0);
         float hp = body.HitPoints;
         int near = 0;
         foreach (var s in _seen) if (s.Distance < 30f) near++;
@@ -152,7 +152,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             if (retreating) { Walk(input, legs, me, now, allowTurn: false); return; }
 
             // A target too far for the gun: step closer while fighting; in range, sidestep to spoil their aim.
-            float range = weapon?.Spec.Range ?? 60f;
+            float range = weapon?.Stats.Range ?? 60f;
             if (target.Distance > range * 0.8f)
             {
                 if (now >= _replanAt) PlanTo(level, me, target.Enemy.Position, now);
@@ -165,7 +165,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         _triggerDown = false;
         input.SetMouseButton(MouseButton.Right, false);
         // Between fights: top up the magazine.
-        if (weapon is { Reloading: false, Spec.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Spec.Magazine * 0.7f)
+        if (weapon is { Reloading: false, Stats.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Stats.Magazine * 0.7f)
             input.SetKey(Key.R, true);
 
         // Still in cover a moment after a fight, gun toward where they were: the chasers come to the commando.
@@ -217,9 +217,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         int close = 0;
         foreach (var s in _seen)
             if (Vector3.DistanceSquared(s.Enemy.Position, centre) < 4.5f * 4.5f) close++;
-        if (close < 3 || ThrowPitch(weapons.EyePosition, centre, nade.Spec.ProjectileSpeed) is not { } pitch) return false;
+        if (close < 3 || ThrowPitch(weapons.EyePosition, centre, nade.Stats.ProjectileSpeed) is not { } pitch) return false;
         // Never where the blast could reach a civilian, wherever the grenade rolls to.
-        float keepOff = nade.Spec.BlastRadius + 4f;
+        float keepOff = nade.Stats.BlastRadius + 4f;
         foreach (var c in field.Civilians)
             if (!c.IsDead && Vector3.DistanceSquared(c.Position, centre) < keepOff * keepOff) return false;
         var (yaw, _) = legs.AnglesTo(centre);
@@ -310,8 +310,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         var eye = weapons.EyePosition;
         var aim = weapons.EyeForward;
         if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
-        var spec = weapons.CurrentWeapon?.Spec;
-        float cone = (spec?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (spec?.Recoil ?? 1f) * 0.35f + 0.5f;
+        var stats = weapons.CurrentWeapon?.Stats;
+        float cone = (stats?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (stats?.Recoil ?? 1f) * 0.35f + 0.5f;
         return !CivilianInSpread(field, eye, aim, cone);
     }
 
@@ -413,7 +413,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
     private void PullTrigger(InputFeed input, Weapon? weapon)
     {
-        if (weapon is { Spec.Automatic: true }) { input.SetMouseButton(MouseButton.Left, true); return; }
+        if (weapon is { Stats.Automatic: true }) { input.SetMouseButton(MouseButton.Left, true); return; }
         // A single-shot gun needs the button to come up between shots.
         _triggerDown = !_triggerDown;
         input.SetMouseButton(MouseButton.Left, _triggerDown);

@@ -16,7 +16,7 @@ public sealed class BenchWalker : Component
     {
         Phase += Speed * Time.Delta / MathF.Max(0.1f, Radius);
         Position = Centre + new Vector3(MathF.Cos(Phase) * Radius, 0f, MathF.Sin(Phase) * Radius);
-        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Phase);
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, -Phase);
         float swing = MathF.Sin(Phase * Radius * 4f) * 0.5f;
         if (LeftLeg != null) LeftLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing);
         if (RightLeg != null) RightLeg.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing);

@@ -59,7 +59,7 @@ internal sealed unsafe class MovingBatch : IDisposable
             var p = Vector3.Transform(new Vector3(unit.Vertices[v * 3], unit.Vertices[v * 3 + 1], unit.Vertices[v * 3 + 2]), transform);
             var n = Vector3.TransformNormal(new Vector3(unit.Normals[v * 3], unit.Normals[v * 3 + 1], unit.Normals[v * 3 + 2]), normalMatrix);
             float l = n.LengthSquared();
-            n = l > 1e-12f ? n / MathF.Sqrt(l) : Vector3.UnitY;
+            n = l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
             int at = (first + v) * 3;
             pos[at] = p.X; pos[at + 1] = p.Y; pos[at + 2] = p.Z;
             nrm[at] = n.X; nrm[at + 1] = n.Y; nrm[at + 2] = n.Z;

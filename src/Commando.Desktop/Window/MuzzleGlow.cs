@@ -39,7 +39,7 @@ internal sealed class MuzzleGlow
             _weapon = weapon;
             _lastShot = weapon?.LastShotTime ?? double.NegativeInfinity;
         }
-        bool gun = weapon is { Spec.Kind: WeaponKind.Hitscan or WeaponKind.Projectile } && weapon.SceneObject.ShownInHierarchy;
+        bool gun = weapon is { Stats.Kind: WeaponKind.Hitscan or WeaponKind.Projectile } && weapon.SceneObject.ShownInHierarchy;
         if (gun && weapon!.LastShotTime != _lastShot)
         {
             _lastShot = weapon.LastShotTime;

@@ -152,7 +152,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             {
                 var p = Vector3.Transform(new Vector3(unit.Vertices[v * 3], unit.Vertices[v * 3 + 1], unit.Vertices[v * 3 + 2]), m);
                 var n = Vector3.TransformNormal(new Vector3(unit.Normals[v * 3], unit.Normals[v * 3 + 1], unit.Normals[v * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
                 _positions.Add(p.X); _positions.Add(p.Y); _positions.Add(p.Z);
                 _normals.Add(n.X); _normals.Add(n.Y); _normals.Add(n.Z);
                 float shade = height > 0.6f ? 0.72f + 0.28f * Math.Clamp((p.Y - foot) / MathF.Min(1.6f, height), 0f, 1f) : 1f;

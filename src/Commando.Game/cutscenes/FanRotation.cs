@@ -11,7 +11,7 @@ public sealed class FanRotation : Component
 
     protected override void OnFrame()
     {
-        if (isgun) SceneObject.Rotate(Vector3.UnitY, 100f * Time.Delta);
+        if (isgun) SceneObject.Rotate(MathUtil.Up, 100f * Time.Delta);
         else SceneObject.Rotate(Vector3.UnitZ, SpinSpeed * Time.Delta);
     }
 }

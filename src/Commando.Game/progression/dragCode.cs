@@ -26,7 +26,7 @@ public sealed class dragCode : Component
             "easeType", Tween.EaseType.linear, "loopType", Tween.LoopType.none, "islocal", true));
         gun.LocalScale = new Vector3(1.4f);
         float a = World.Input.Axis("Mouse X");
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(a * speed * Time.Delta) * MathUtil.Deg2Rad);
+        var turn = Quaternion.CreateFromAxisAngle(MathUtil.Up, -(a * speed * Time.Delta) * MathUtil.Deg2Rad);
         // About the world's vertical axis through the gun's own position: only its rotation changes.
         gun.WorldRotation = Quaternion.Normalize(turn * gun.WorldRotation);
     }

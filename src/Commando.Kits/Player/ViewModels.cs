@@ -13,10 +13,10 @@ public static class ViewModels
     private static readonly Rgba Blade = Rgba.Hex("#B9C0C6");
     private static readonly Rgba Olive = Rgba.Hex("#4B5320");
 
-    public static SceneObject Build(Scene scene, SceneObject parent, WeaponSpec spec)
+    public static SceneObject Build(Scene scene, SceneObject parent, WeaponStats stats)
     {
         var root = scene.Create("View Model", parent);
-        switch (spec.Kind)
+        switch (stats.Kind)
         {
             case WeaponKind.Melee:
                 Part(scene, root, "Handle", ShapeKind.Box, new Vector3(0, -0.02f, 0.06f), new Vector3(0.035f, 0.04f, 0.12f), Grip);
@@ -30,7 +30,7 @@ public static class ViewModels
                 Muzzle(scene, root, new Vector3(0, 0, -0.1f));
                 break;
             default:
-                BuildGun(scene, root, spec.Look ?? new ViewModelLook(0.3f, 0.2f, 0.03f, Steel, Steel));
+                BuildGun(scene, root, stats.Look ?? new ViewModelLook(0.3f, 0.2f, 0.03f, Steel, Steel));
                 break;
         }
         return root;

@@ -14,7 +14,7 @@ namespace Commando.Kits.Player;
 /// </summary>
 public sealed class Weapon : Component, IWeapon
 {
-    public WeaponSpec Spec = WeaponTable.All[0];
+    public WeaponStats Stats = WeaponTable.All[0];
     public int RoundsInMagazine { get; set; }
     public int CarriedAmmo { get; set; }
     public bool Reloading { get; private set; }
@@ -27,12 +27,12 @@ public sealed class Weapon : Component, IWeapon
     private SceneObject? _flash;
 
     /// <summary>Fills the weapon from its figures (called when the kit lays out the weapon order).</summary>
-    public void Load(WeaponSpec spec)
+    public void Load(WeaponStats stats)
     {
-        Spec = spec;
-        RoundsInMagazine = spec.Magazine;
-        CarriedAmmo = spec.CarriedAmmo;
-        if (spec.Kind == WeaponKind.Thrown) RoundsInMagazine = 0;
+        Stats = stats;
+        RoundsInMagazine = stats.Magazine;
+        CarriedAmmo = stats.CarriedAmmo;
+        if (stats.Kind == WeaponKind.Thrown) RoundsInMagazine = 0;
     }
 
     protected override void OnStart()
@@ -51,11 +51,11 @@ public sealed class Weapon : Component, IWeapon
     protected override void OnFrame()
     {
         // The flash stays lit through a run of shots, so automatic fire glows steadily instead of flickering.
-        if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Spec.ShotInterval + 0.03)) _flash.Hide();
+        if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Stats.ShotInterval + 0.03)) _flash.Hide();
         if (_list == null || !_list.Controllable) return;
         var input = World.Input;
         if (input.WentDown(Key.R)) Reload();
-        bool trigger = Spec.Automatic ? input.IsHeld(MouseButton.Left) : input.WentDown(MouseButton.Left);
+        bool trigger = Stats.Automatic ? input.IsHeld(MouseButton.Left) : input.WentDown(MouseButton.Left);
         if (trigger) TryFire();
     }
 
@@ -63,15 +63,15 @@ public sealed class Weapon : Component, IWeapon
     public bool TryFire()
     {
         if (Reloading || Time.Now < _nextShot || _list == null) return false;
-        if (Spec.Kind == WeaponKind.Thrown)
+        if (Stats.Kind == WeaponKind.Thrown)
         {
             if (CarriedAmmo <= 0) return false;
             CarriedAmmo--;
-            _list.Throw(Spec);
-            _nextShot = Time.Now + Spec.ShotInterval;
+            _list.Throw(Stats);
+            _nextShot = Time.Now + Stats.ShotInterval;
             return true;
         }
-        if (Spec.Kind != WeaponKind.Melee)
+        if (Stats.Kind != WeaponKind.Melee)
         {
             if (RoundsInMagazine <= 0)
             {
@@ -80,10 +80,10 @@ public sealed class Weapon : Component, IWeapon
             }
             RoundsInMagazine--;
         }
-        _nextShot = Time.Now + Spec.ShotInterval;
+        _nextShot = Time.Now + Stats.ShotInterval;
         LastShotTime = Time.Now;
         Shoot();
-        if (Spec.Kind != WeaponKind.Melee && RoundsInMagazine == 0 && CarriedAmmo > 0) Reload();
+        if (Stats.Kind != WeaponKind.Melee && RoundsInMagazine == 0 && CarriedAmmo > 0) Reload();
         return true;
     }
 
@@ -94,26 +94,26 @@ public sealed class Weapon : Component, IWeapon
         var aim = list.EyeForward;
         var field = list.Field;
         var muzzle = _muzzle?.WorldPosition ?? eye;
-        if (Spec.Kind == WeaponKind.Melee)
+        if (Stats.Kind == WeaponKind.Melee)
         {
-            var cut = field?.Shoot(eye, aim, Spec.Range, Spec.Damage, Side.Player, list.Body);
+            var cut = field?.Shoot(eye, aim, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (cut is { Box: not null }) list.HitMarkerTime = Time.Now;
             return;
         }
         _flash?.Show();
-        list.Kick(Spec.Recoil);
+        list.Kick(Stats.Recoil);
         field?.MakeNoise(eye, 30f);
-        if (Spec.Kind == WeaponKind.Projectile)
+        if (Stats.Kind == WeaponKind.Projectile)
         {
-            list.Launch(Spec, muzzle, aim);
+            list.Launch(Stats, muzzle, aim);
             return;
         }
-        float spread = Spec.Spread * (list.Aiming ? 0.35f : 1f) * (list.Moving ? 1.6f : 1f);
-        for (int p = 0; p < Spec.Pellets; p++)
+        float spread = Stats.Spread * (list.Aiming ? 0.35f : 1f) * (list.Moving ? 1.6f : 1f);
+        for (int p = 0; p < Stats.Pellets; p++)
         {
             var dir = Aim.Scatter(World.Random, aim, spread);
             if (field == null) continue;
-            var shot = field.Shoot(eye, dir, Spec.Range, Spec.Damage, Side.Player, list.Body);
+            var shot = field.Shoot(eye, dir, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (shot.Box != null) list.HitMarkerTime = Time.Now;
             var pool = World.Find(ShotEffects.PoolName);
             if (pool == null) continue;
@@ -128,12 +128,12 @@ public sealed class Weapon : Component, IWeapon
     private IEnumerable<Wait?> ReloadSteps()
     {
         MissionReports.ReloadBegun(World);
-        if (Reloading || Spec.Kind is WeaponKind.Melee or WeaponKind.Thrown) yield break;
-        if (RoundsInMagazine >= Spec.Magazine || CarriedAmmo <= 0) yield break;
+        if (Reloading || Stats.Kind is WeaponKind.Melee or WeaponKind.Thrown) yield break;
+        if (RoundsInMagazine >= Stats.Magazine || CarriedAmmo <= 0) yield break;
         Reloading = true;
-        yield return Wait.Seconds(Spec.ReloadSeconds);
+        yield return Wait.Seconds(Stats.ReloadSeconds);
         if (!Reloading) yield break;
-        int take = Math.Min(Spec.Magazine - RoundsInMagazine, CarriedAmmo);
+        int take = Math.Min(Stats.Magazine - RoundsInMagazine, CarriedAmmo);
         RoundsInMagazine += take;
         CarriedAmmo -= take;
         Reloading = false;

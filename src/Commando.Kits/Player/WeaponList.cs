@@ -88,22 +88,22 @@ public sealed class WeaponList : WeaponListBase
         var nade = Weapons[WeaponTable.Grenades].Get<Weapon>();
         if (nade == null || nade.CarriedAmmo <= 0) return false;
         nade.CarriedAmmo--;
-        Throw(nade.Spec);
+        Throw(nade.Stats);
         return true;
     }
 
     /// <summary>A grenade thrown a little upward from the eye; it bursts after its fuse.</summary>
-    public void Throw(WeaponSpec spec)
+    public void Throw(WeaponStats stats)
     {
         var dir = Vector3.Normalize(EyeForward + new Vector3(0, 0.25f, 0));
-        Spawn(spec, EyePosition + EyeForward * 0.5f, dir * spec.ProjectileSpeed, fuse: 2.2f, gravity: true);
+        Spawn(stats, EyePosition + EyeForward * 0.5f, dir * stats.ProjectileSpeed, fuse: 2.2f, gravity: true);
     }
 
     /// <summary>A rocket or a launcher round along the view.</summary>
-    public void Launch(WeaponSpec spec, Vector3 from, Vector3 dir) =>
-        Spawn(spec, from + dir * 0.3f, dir * spec.ProjectileSpeed, fuse: 6f, gravity: spec.ProjectileSpeed < 30f);
+    public void Launch(WeaponStats stats, Vector3 from, Vector3 dir) =>
+        Spawn(stats, from + dir * 0.3f, dir * stats.ProjectileSpeed, fuse: 6f, gravity: stats.ProjectileSpeed < 30f);
 
-    private void Spawn(WeaponSpec spec, Vector3 at, Vector3 velocity, float fuse, bool gravity)
+    private void Spawn(WeaponStats stats, Vector3 at, Vector3 velocity, float fuse, bool gravity)
     {
         if (ProjectileTemplate == null) return;
         var holder = World.Find("Instaniateobjects");
@@ -114,9 +114,9 @@ public sealed class WeaponList : WeaponListBase
         p.Velocity = velocity;
         p.Fuse = fuse;
         p.UseGravity = gravity;
-        p.Damage = spec.Damage;
-        p.Radius = spec.BlastRadius;
-        p.BurstOnImpact = spec.Kind == WeaponKind.Projectile;
+        p.Damage = stats.Damage;
+        p.Radius = stats.BlastRadius;
+        p.BurstOnImpact = stats.Kind == WeaponKind.Projectile;
     }
 
     public void Kick(float degrees)

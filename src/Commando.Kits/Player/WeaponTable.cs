@@ -18,7 +18,7 @@ public static class WeaponTable
     private static readonly Rgba Olive = Rgba.Hex("#4B5320");
     private static readonly Rgba Sand = Rgba.Hex("#A08A5E");
 
-    public static readonly IReadOnlyList<WeaponSpec> All =
+    public static readonly IReadOnlyList<WeaponStats> All =
     [
         /* 0 */ new("Service Rifle", WeaponKind.Hitscan, 30, 120, 9f, 24f, 1.6f, 0.9f, 90f, 2.0f, Automatic: true, Look: new(0.34f, 0.2f, 0.03f, Steel, Dark)),
         /* 1 */ new("Combat Knife", WeaponKind.Melee, 0, 0, 2.5f, 60f, 0f, 0f, 2.2f, 0f),
@@ -48,5 +48,5 @@ public static class WeaponTable
     ];
 
     /// <summary>The ten store guns in the store's order (slots 15 to 24).</summary>
-    public static IEnumerable<WeaponSpec> StoreGunSpecs => All.Skip(FirstStoreGun).Take(StoreGuns);
+    public static IEnumerable<WeaponStats> StoreGunSpecs => All.Skip(FirstStoreGun).Take(StoreGuns);
 }

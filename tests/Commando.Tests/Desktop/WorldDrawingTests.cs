@@ -80,7 +80,7 @@ public sealed class WorldDrawingTests
 public sealed class ViewCullTests
 {
     // The eye at the origin looking north (-z), 70 degrees up and down, 16:9, fog at 75 m.
-    private static readonly ViewCull Cull = new(Vector3.Zero, new Vector3(0, 0, -1), Vector3.UnitY, 70f, 16f / 9f, 75f);
+    private static readonly ViewCull Cull = new(Vector3.Zero, new Vector3(0, 0, -1), MathUtil.Up, 70f, 16f / 9f, 75f);
 
     [Theory]
     [InlineData(0f, 0f, -10f, 0.5f, true)]    // ahead

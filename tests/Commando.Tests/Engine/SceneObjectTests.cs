@@ -203,7 +203,7 @@ public class SceneObjectTests
         switch (change)
         {
             case "move the root": root.LocalPosition += new Vector3(5, 0, 0); break;
-            case "turn the root": root.Rotate(Vector3.UnitY, 45); break;
+            case "turn the root": root.Rotate(MathUtil.Up, 45); break;
             case "scale the middle": middle.LocalScale = new Vector3(2, 2, 2); break;
             case "set the root's world position": root.WorldPosition = new Vector3(-3, 0, 7); break;
             case "move the middle under another": middle.SetParent(other); break;

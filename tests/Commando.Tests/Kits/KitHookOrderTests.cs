@@ -69,7 +69,7 @@ public class KitHookOrderTests
                 k.Frames(2);
                 k.Input.SetMouseButton(MouseButton.Left, false);
                 k.Seconds(3);
-                Assert.Equal(gun.Spec.Magazine, gun.RoundsInMagazine);
+                Assert.Equal(gun.Stats.Magazine, gun.RoundsInMagazine);
                 break;
             case "the commando faces a steel crate for 2 s":
                 k.Legs.LookAt(new System.Numerics.Vector3(6, 1, 0));

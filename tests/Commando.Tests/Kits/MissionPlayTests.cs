@@ -34,15 +34,15 @@ public class MissionPlayTests
         var game = Mission(1, 0, gun: 17);
         var pivot = game.World.ActiveScene.FindAny("Weapon Pivot V Bob")!;
         var list = game.World.FindComponent<WeaponList>()!;
-        var specs = pivot.Children.Select(c => c.Require<Weapon>().Spec).ToList();
+        var statsList = pivot.Children.Select(c => c.Require<Weapon>().Stats).ToList();
 
-        Assert.Equal(WeaponTable.Count, specs.Count);
-        Assert.Equal(WeaponKind.Melee, specs[1].Kind);
-        Assert.Equal("Sidearm", specs[2].Name);
-        Assert.Equal(WeaponKind.Thrown, specs[12].Kind);
-        Assert.Same(specs[14], pivot.Children[14].Require<Weapon>().Spec);
+        Assert.Equal(WeaponTable.Count, statsList.Count);
+        Assert.Equal(WeaponKind.Melee, statsList[1].Kind);
+        Assert.Equal("Sidearm", statsList[2].Name);
+        Assert.Equal(WeaponKind.Thrown, statsList[12].Kind);
+        Assert.Same(statsList[14], pivot.Children[14].Require<Weapon>().Stats);
         Assert.Equal(["Standard Gun", "SMG", "Carbine", "PDR", "Slugger", "Thumper", "Minigun", "RPG", "Sniper Rifle", "Revolver"],
-            specs.Skip(15).Select(s => s.Name));
+            statsList.Skip(15).Select(s => s.Name));
         Assert.Equal(17, list.Current);
 
         foreach (var (operation, slot) in new[] { ("GiveKnife", 1), ("GivePistol", 2), ("SelectDefaultWeapon", 17) })

@@ -80,7 +80,7 @@ public class MovementAndSightTests
     {
         _ = where;
         var k = Yard(g => { if (wall) g.AddBox(new Vector3(0, 1.5f, -6), new Vector3(6, 3, 0.3f)); }, characters: true);
-        if (facingPlayer) k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        if (facingPlayer) k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI);
         Assert.Equal(sees, k.EnemyMind.CanSee(k.Player.Position, out _));
     }
 
@@ -90,7 +90,7 @@ public class MovementAndSightTests
     public void Low_cover_hides_a_crouching_commando_but_not_a_standing_one(bool crouch, bool seen)
     {
         var k = Yard(g => g.AddBox(new Vector3(0, 0.5f, -0.8f), new Vector3(6, 1f, 0.3f)), characters: true);
-        k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI);
         if (crouch) k.Input.SetKey(Key.C, true);
         k.Seconds(0.5f);
 
@@ -118,7 +118,7 @@ public class MovementAndSightTests
     {
         var k = Yard(_ => { }, characters: true);
         k.Object("Civilian").LocalPosition = new Vector3(2, 0, -12);
-        k.Object("Companion").LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        k.Object("Companion").LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI / 2);
         k.Object("Civilian").Require<Commando.Kits.Player.Innocent>().WalkSpeed = 0;
         k.Seconds(4f);
 

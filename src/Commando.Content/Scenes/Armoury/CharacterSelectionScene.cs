@@ -93,7 +93,7 @@ public static class CharacterSelectionScene
     }
 
     /// <summary>The locked gun stands as a dark shape of the standard gun.</summary>
-    private static WeaponSpec Shadowed(WeaponSpec gun)
+    private static WeaponStats Shadowed(WeaponStats gun)
     {
         var shade = Rgba.Hex("#15191C");
         return gun with { Look = (gun.Look ?? new ViewModelLook(0.34f, 0.2f, 0.03f, shade, shade)) with { Body = shade, Metal = shade } };

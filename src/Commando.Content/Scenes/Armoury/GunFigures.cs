@@ -15,7 +15,7 @@ public static class GunFigures
     /// <summary>The stats of the store gun at a position (0 to 9), in panel order.</summary>
     public static Stat[] Of(int position) => Of(WeaponTable.All[WeaponTable.FirstStoreGun + position]);
 
-    public static Stat[] Of(WeaponSpec gun)
+    public static Stat[] Of(WeaponStats gun)
     {
         var guns = WeaponTable.StoreGunSpecs.ToList();
         return
@@ -28,14 +28,14 @@ public static class GunFigures
     }
 
     /// <summary>What one pull of the trigger can do: every pellet of a shotgun counts.</summary>
-    private static float Damage(WeaponSpec gun) => gun.Damage * gun.Pellets;
+    private static float Damage(WeaponStats gun) => gun.Damage * gun.Pellets;
 
     private static float Share(float value, float best) => best > 0 ? Math.Clamp(value / best, 0f, 1f) : 0f;
 
     private static string Number(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
     /// <summary>A short line on how the gun works, for the panel's subtitle.</summary>
-    public static string KindLine(WeaponSpec gun) => gun.Kind switch
+    public static string KindLine(WeaponStats gun) => gun.Kind switch
     {
         WeaponKind.Projectile => gun.BlastRadius > 0 ? $"EXPLOSIVE \u2022 BLAST {Number(gun.BlastRadius)} M" : "PROJECTILE",
         _ when gun.Pellets > 1 => "SCATTER SHOT",

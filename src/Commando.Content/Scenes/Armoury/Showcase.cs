@@ -56,7 +56,7 @@ public static class Showcase
     /// One gun's model: a root turned slowly about the vertical by a rotator, the kit's view model centred on it,
     /// and a round of its ammunition tumbling beside it on a <see cref="gunRotation"/>.
     /// </summary>
-    public static SceneObject Model(Scene scene, SceneObject? parent, string name, WeaponSpec gun)
+    public static SceneObject Model(Scene scene, SceneObject? parent, string name, WeaponStats gun)
     {
         var root = scene.Create(name, parent);
         var look = gun.Look ?? new ViewModelLook(0.3f, 0.2f, 0.03f, Palette.Steel, Palette.Steel);
@@ -88,7 +88,7 @@ public static class Showcase
     }
 
     /// <summary>A stats panel: name, how it works, and four bars with their figures from the kit.</summary>
-    public static SceneObject StatsPanel(Scene scene, SceneObject parent, string name, WeaponSpec gun, float x, float y)
+    public static SceneObject StatsPanel(Scene scene, SceneObject parent, string name, WeaponStats gun, float x, float y)
     {
         var panel = UiKit.Panel(scene, parent, name, x, y, 360, 400, Palette.Slate.WithAlpha(0.92f), 18, Palette.SlateDeep.WithAlpha(0.95f));
         panel.OutlineColor = Palette.Khaki.WithAlpha(0.45f);

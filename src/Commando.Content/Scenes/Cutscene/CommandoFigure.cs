@@ -78,7 +78,7 @@ internal static class CommandoFigure
             .Swing("Body/LegR", Vector3.UnitX, 26f, 0.9f, 0.5f)
             .Swing("Body/ArmL", Vector3.UnitX, 6f, 0.9f, 0.5f)
             .Bob("Body", new Vector3(0, 0.045f, 0), 0.9f)
-            .Swing("Body/Head", Vector3.UnitY, 6f, 0.2f);
+            .Swing("Body/Head", MathUtil.Up, 6f, 0.2f);
     }
 
     /// <summary>Standing ready: breathing, weight shifting, looking round.</summary>
@@ -86,7 +86,7 @@ internal static class CommandoFigure
     {
         a.AddState("Idle")
             .Bob("Body", new Vector3(0, 0.012f, 0), 0.3f, bothWays: true)
-            .Swing("Body/Head", Vector3.UnitY, 14f, 0.12f)
+            .Swing("Body/Head", MathUtil.Up, 14f, 0.12f)
             .Swing("Body/ArmL", Vector3.UnitX, 3f, 0.3f)
             .Swing("Body/LegL", Vector3.UnitZ, 2f, 0.15f);
     }

@@ -87,7 +87,7 @@ public static class MissionScenery
     private static void VentilationStack(Scene scene, SceneObject root, Vector3 at, Rgba metal)
     {
         var stack = Node(scene, root, "Ventilation stack", at);
-        stack.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-at.X, -at.Z));
+        stack.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.Atan2(-at.X, -at.Z));
         Box(scene, stack, "Stack", new Vector3(0, 7, 0), new Vector3(6, 14, 4), metal.Scaled(0.85f));
         Box(scene, stack, "Stack cap", new Vector3(0, 14.3f, 0), new Vector3(6.4f, 0.6f, 4.4f), Rgba.Hex("#8B4A2B"));
         Piece(scene, stack, "Fan ring", ShapeKind.Cylinder, new Vector3(0, 9, 2.05f), new Vector3(4.6f, 0.2f, 4.6f), Rgba.Hex("#121416"),
@@ -104,7 +104,7 @@ public static class MissionScenery
     private static void WindPump(Scene scene, SceneObject root, Vector3 at, Rgba metal)
     {
         var pump = Node(scene, root, "Wind pump", at);
-        pump.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-at.X, -at.Z));
+        pump.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.Atan2(-at.X, -at.Z));
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             Box(scene, pump, "Leg", new Vector3(x * 0.6f, 5, z * 0.6f), new Vector3(0.18f, 10, 0.18f), metal, new Vector3(z * 5, 0, -x * 5));
         Piece(scene, pump, "Well", ShapeKind.Cylinder, new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), Rgba.Hex("#B89468"));

@@ -10,7 +10,7 @@ public enum WeaponKind { Melee, Hitscan, Projectile, Thrown }
 /// The fixed figures of one weapon of the player kit (what the gun store shows) and how its first-person
 /// model is built from shapes. Runtime state (rounds left) lives on the weapon component.
 /// </summary>
-public sealed record WeaponSpec(
+public sealed record WeaponStats(
     string Name,
     WeaponKind Kind,
     int Magazine,
