@@ -16,6 +16,7 @@ public sealed class AdNetworkSimulator : Component
 
     // The game time scale found when a covering ad held a live scene; given back when it is gone.
     private float? _heldScale;
+    private int _heldInScene; // the world's scene count when the hold began: a load since means another screen
 
     /// <summary>The run's simulated networks, or null when the game runs without ads.</summary>
     public static AdNetworkSimulator? In(World world) => world.FindComponent<AdNetworkSimulator>();
@@ -54,6 +55,7 @@ public sealed class AdNetworkSimulator : Component
             if (Time.Scale > 0f)
             {
                 _heldScale = Time.Scale;
+                _heldInScene = World.SceneLoads;
                 Time.Scale = 0f;
             }
             return;
@@ -61,7 +63,9 @@ public sealed class AdNetworkSimulator : Component
         if (_heldScale is { } scale)
         {
             // The game may have frozen itself meanwhile (a pause or end screen): only an untouched hold is given back.
-            if (live && Time.Scale == 0f) Time.Scale = scale;
+            // A hold taken in the frame a screen was left is always given back: the next screen did not freeze itself.
+            bool sceneLeft = World.SceneLoads != _heldInScene;
+            if ((live || sceneLeft) && Time.Scale == 0f) Time.Scale = scale;
             _heldScale = null;
         }
     }

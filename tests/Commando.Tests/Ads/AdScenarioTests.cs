@@ -138,4 +138,31 @@ public class AdScenarioTests
         f.Frame();
         Assert.Equal(1f, f.World.Time.Scale);
     }
+
+    /// <summary>Found by the monkey (seed 7, an hour): a menu left frozen after an ad covered the mission being left.</summary>
+    [Fact]
+    public void A_screen_opened_in_the_frame_an_ad_froze_the_fight_does_not_stay_frozen()
+    {
+        var f = new AdFixture(sequences: [AdFixture.Seq(EMPTY, false, ADMOBINTERSTITIAL)]);
+        var networks = f.World.FindComponent<AdNetworkSimulator>()!;
+        networks.LivePlayScenes = ["Next"];
+        f.Ads.ShowSequence(0);
+        f.Seconds(1.2f); // the interstitial loads
+        f.World.LoadScene("Next");
+        f.Frame();
+        f.Ads.ShowSequence(0);
+        f.Frame();
+        Assert.True(f.Stage.Covering);
+        Assert.Equal(0f, f.World.Time.Scale);
+
+        // Leaving the fight as its buttons do: the time scale back to 1 and a menu asked for, in one frame.
+        f.World.Time.Scale = 1f;
+        f.World.LoadScene("First");
+        f.Frame();
+        f.Stage.Close();
+        f.Frame();
+        f.Frame();
+        Assert.Equal("First", f.World.ActiveSceneName);
+        Assert.Equal(1f, f.World.Time.Scale);
+    }
 }
