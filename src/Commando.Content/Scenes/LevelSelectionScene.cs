@@ -29,7 +29,7 @@ public static class LevelSelectionScene
         // Header: back, title, coins.
         UiKit.Button(scene, canvas, "Back button", "BACK", 40, 38, 170, 58, screen, nameof(LevelSelectionScript.BacktoMenu),
             key: Key.Escape, style: ButtonStyle.Quiet, textSize: 24, keyHint: "ESC");
-        UiKit.Label(scene, canvas, "Title", "SELECT MISSION", 236, 30, 700, 76, 60, Palette.Amber, bold: true);
+        UiKit.Label(scene, canvas, "Title", "SELECT MISSION", 236, 46, 700, 76, 60, Palette.Amber, bold: true);
         screen.InGameCurreny = UiKit.CoinPlate(scene, canvas);
 
         // Links along the bottom.
