@@ -1,3 +1,4 @@
+using static Commando.Content.Parts;
 using System.Numerics;
 using Commando.Content.Ui;
 using Commando.Engine;
@@ -155,22 +156,9 @@ public static class CharacterSelectScene
         UiKit.Panel(scene, ring.SceneObject, "On view bar", 30, TabHeight + 16, TabWidth - 50, 6, Palette.Amber, 3);
     }
 
-    private static void Box(Scene scene, SceneObject? parent, string name, Vector3 at, Vector3 size, Rgba color) =>
-        Shape(scene, parent, name, ShapeKind.Box, at, size, color);
-
     private static void Cylinder(Scene scene, SceneObject? parent, string name, Vector3 at, Vector3 size, Rgba color) =>
-        Shape(scene, parent, name, ShapeKind.Cylinder, at, size, color);
+        Piece(scene, parent, name, ShapeKind.Cylinder, at, size, color);
 
     private static void Sphere(Scene scene, SceneObject? parent, string name, Vector3 at, float diameter, Rgba color) =>
-        Shape(scene, parent, name, ShapeKind.Sphere, at, new Vector3(diameter), color);
-
-    private static void Shape(Scene scene, SceneObject? parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = at;
-        var s = o.Add<Shape>();
-        s.Kind = kind;
-        s.Size = size;
-        s.Color = color;
-    }
+        Piece(scene, parent, name, ShapeKind.Sphere, at, new Vector3(diameter), color);
 }

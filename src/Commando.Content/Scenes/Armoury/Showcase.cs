@@ -1,3 +1,4 @@
+using static Commando.Content.Parts;
 using System.Numerics;
 using Commando.Content.Ui;
 using Commando.Engine;
@@ -37,9 +38,9 @@ public static class Showcase
         cam.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.7f));
 
         var floor = RestPosition with { Y = RestPosition.Y - 0.34f };
-        Part(scene, null, "Pedestal", ShapeKind.Cylinder, floor - new Vector3(0, 0.09f, 0), new Vector3(0.6f, 0.18f, 0.6f), Rgba.Hex("#252B30"));
-        Part(scene, null, "Pedestal rim", ShapeKind.Cylinder, floor + new Vector3(0, 0.003f, 0), new Vector3(0.62f, 0.008f, 0.62f), Palette.AmberDark.Scaled(0.8f));
-        Part(scene, null, "Pedestal top", ShapeKind.Cylinder, floor + new Vector3(0, 0.008f, 0), new Vector3(0.56f, 0.006f, 0.56f), Rgba.Hex("#2F3521"));
+        Piece(scene, null, "Pedestal", ShapeKind.Cylinder, floor - new Vector3(0, 0.09f, 0), new Vector3(0.6f, 0.18f, 0.6f), Rgba.Hex("#252B30"));
+        Piece(scene, null, "Pedestal rim", ShapeKind.Cylinder, floor + new Vector3(0, 0.003f, 0), new Vector3(0.62f, 0.008f, 0.62f), Palette.AmberDark.Scaled(0.8f));
+        Piece(scene, null, "Pedestal top", ShapeKind.Cylinder, floor + new Vector3(0, 0.008f, 0), new Vector3(0.56f, 0.006f, 0.56f), Rgba.Hex("#2F3521"));
     }
 
     /// <summary>The menus' backdrop as a canvas of its own, built before every other and drawn under the stand.</summary>
@@ -71,20 +72,9 @@ public static class Showcase
         round.LocalPosition = new Vector3(0.16f, 0.2f, 0);
         round.Add<gunRotation>().SpinSpeed = 180f;
         var brass = Rgba.Hex("#C9A24A");
-        Part(scene, round, "Case", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.022f, 0.06f, 0.022f), brass);
-        Part(scene, round, "Tip", ShapeKind.Cone, new Vector3(0, 0.042f, 0), new Vector3(0.02f, 0.026f, 0.02f), Rgba.Hex("#A0603A"));
+        Piece(scene, round, "Case", ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.022f, 0.06f, 0.022f), brass);
+        Piece(scene, round, "Tip", ShapeKind.Cone, new Vector3(0, 0.042f, 0), new Vector3(0.02f, 0.026f, 0.02f), Rgba.Hex("#A0603A"));
         return root;
-    }
-
-    private static SceneObject Part(Scene scene, SceneObject? parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = at;
-        var s = o.Add<Shape>();
-        s.Kind = kind;
-        s.Size = size;
-        s.Color = color;
-        return o;
     }
 
     /// <summary>A stats panel: name, how it works, and four bars with their figures from the kit.</summary>

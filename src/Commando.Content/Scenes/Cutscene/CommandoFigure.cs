@@ -1,6 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
-using static Commando.Content.Scenes.Cutscene.Parts;
+using static Commando.Content.Parts;
 
 namespace Commando.Content.Scenes.Cutscene;
 

@@ -3,7 +3,7 @@ using Commando.Content.Scenes.Scenery;
 using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Game.Cutscenes;
-using static Commando.Content.Scenes.Cutscene.Parts;
+using static Commando.Content.Parts;
 
 namespace Commando.Content.Scenes.Cutscene;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Commando.Content.Scenes.Cutscene;
 using Commando.Engine;
 using Commando.Game.Cutscenes;
-using static Commando.Content.Scenes.Cutscene.Parts;
+using static Commando.Content.Parts;
 
 namespace Commando.Content.Scenes.Scenery;
 

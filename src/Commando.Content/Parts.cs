@@ -1,9 +1,9 @@
 using System.Numerics;
 using Commando.Engine;
 
-namespace Commando.Content.Scenes.Cutscene;
+namespace Commando.Content;
 
-/// <summary>Small helpers for building props out of shapes: one object per piece, placed, turned and coloured.</summary>
+/// <summary>Small helpers for building props and figures out of shapes: one object per piece, placed, turned and coloured.</summary>
 internal static class Parts
 {
     public static SceneObject Node(Scene scene, SceneObject? parent, string name, Vector3 position, Vector3? euler = null)
@@ -14,7 +14,7 @@ internal static class Parts
         return o;
     }
 
-    public static Shape Piece(Scene scene, SceneObject parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba color,
+    public static Shape Piece(Scene scene, SceneObject? parent, string name, ShapeKind kind, Vector3 position, Vector3 size, Rgba color,
         Vector3? euler = null, bool unlit = false)
     {
         var s = On(Node(scene, parent, name, position, euler), kind, Vector3.Zero, size, color);
@@ -22,7 +22,7 @@ internal static class Parts
         return s;
     }
 
-    public static Shape Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Rgba color, Vector3? euler = null) =>
+    public static Shape Box(Scene scene, SceneObject? parent, string name, Vector3 position, Vector3 size, Rgba color, Vector3? euler = null) =>
         Piece(scene, parent, name, ShapeKind.Box, position, size, color, euler);
 
     /// <summary>A shape on an object that already exists (a joint carrying its own limb).</summary>
