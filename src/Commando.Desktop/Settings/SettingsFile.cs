@@ -103,13 +103,9 @@ public sealed class SettingsFile
 
     private string SetAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.bad-{stamp}";
         try
         {
-            for (int n = 2; File.Exists(target); n++) target = $"{FilePath}.bad-{stamp}-{n}";
-            File.Move(FilePath, target);
-            return Path.GetFileName(target);
+            return Path.GetFileName(FileKinds.PutAside(FilePath, DateTime.UtcNow, target => File.Move(FilePath, target)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -106,6 +106,30 @@ public static class FileKinds
         return bytes;
     }
 
+    /// <summary>
+    /// Puts a damaged file (or a copy of its bytes) beside it as PATH.bad-STAMP, or -2, -3 ... when that name is
+    /// taken, through putAt, and returns the name used. Any failure other than a name taken meanwhile is thrown.
+    /// </summary>
+    public static string PutAside(string path, DateTime utcNow, Action<string> putAt)
+    {
+        string first = $"{path}.bad-{utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
+        for (int n = 1; ; n++)
+        {
+            string target = n == 1 ? first : $"{first}-{n}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                putAt(target);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                // taken between the check and the move; try the next name
+            }
+        }
+    }
+
     public static string Describe(FileKind kind) => kind switch
     {
         FileKind.Missing => "missing",

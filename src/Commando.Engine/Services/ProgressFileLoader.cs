@@ -214,27 +214,14 @@ internal sealed class ProgressFileLoader
 
     string SetAside(Action<string> putAt)
     {
-        string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string first = $"{_path}.bad-{stamp}";
-        for (int n = 1; ; n++)
+        try
         {
-            string target = n == 1 ? first : $"{first}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                putAt(target);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
-            {
-                // taken between the check and the move; try the next name
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Starting from defaults now would overwrite the player's file on the next save.
-                throw new StoreUnavailableException($"{_path} could not be read and could not be set aside as {target} ({e.Message}); fix or remove it and start again", e);
-            }
+            return FileKinds.PutAside(_path, _utcNow(), putAt);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Starting from defaults now would overwrite the player's file on the next save.
+            throw new StoreUnavailableException($"{_path} could not be read and could not be set aside beside it ({e.Message}); fix or remove it and start again", e);
         }
     }
 
