@@ -19,7 +19,7 @@ public sealed class MissionSoundFaces : Component
         var controller = World.Find("GameController")?.Get<GameController>();
         if (controller == null) return;
         // Entry 0 is the face shown while sound is off, entry 1 the one shown while it is on.
-        if (controller.SoundOnOFF.Count > 0) controller.SoundOnOFF[0].SetShown(!on);
-        if (controller.SoundOnOFF.Count > 1) controller.SoundOnOFF[1].SetShown(on);
+        var faces = controller.SoundOnOFF;
+        SoundSwitch.ShowFace(faces.Count > 1 ? faces[1] : null, faces.Count > 0 ? faces[0] : null, on);
     }
 }
