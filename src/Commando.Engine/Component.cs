@@ -150,6 +150,9 @@ public abstract class Component
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
 
+    // What a shallow copy takes from its template of the state kept here (the rest is reset for the copy).
+    internal void CopyBaseFrom(Component template) => _enabled = template._enabled;
+
     internal void ResetForCopy()
     {
         _sceneObject = null;

@@ -61,7 +61,7 @@ public sealed class ParticleEmitter : Component
 
     public void Play()
     {
-        if (_particles.Length != MaxParticles) _particles = new Particle[MaxParticles];
+        if (_particles.Length != MaxParticles) TakeRoom();
         _random = StateOf(Seed);
         IsPlaying = true;
         _playedFor = 0;
@@ -84,8 +84,27 @@ public sealed class ParticleEmitter : Component
         _count = 0;
     }
 
+    // Room for the particles comes from the world's store of freed rooms, and goes back there when the
+    // effect is gone: effects that come and go (a rocket's burst) make nothing new.
+    private void TakeRoom()
+    {
+        var store = World.Particles;
+        store.Return(_particles);
+        _particles = store.Rent(MaxParticles);
+        _count = 0;
+    }
+
+    protected override void OnDestroyed()
+    {
+        World.Particles.Return(_particles);
+        _particles = [];
+        _count = 0;
+        IsPlaying = false;
+    }
+
     protected internal override void OnCopied()
     {
+        // The template's room is the template's own.
         _particles = [];
         _count = 0;
         IsPlaying = false;
@@ -124,7 +143,7 @@ public sealed class ParticleEmitter : Component
 
     private void Emit()
     {
-        if (_particles.Length == 0) _particles = new Particle[MaxParticles];
+        if (_particles.Length == 0) TakeRoom();
         if (_count >= _particles.Length) return;
         var origin = OnCanvas ? Origin : Vector3.Transform(Origin, SceneObject.WorldMatrix);
         var pos = origin + new Vector3((F() - 0.5f) * Area.X, (F() - 0.5f) * Area.Y, (F() - 0.5f) * Area.Z);
@@ -197,6 +216,28 @@ public sealed class ParticleSystem
     }
 
     internal void Compact() => _emitters.RemoveAll(e => e.IsDestroyed);
+
+    // Freed particle rooms by size, a few of each kept for the next effect of that size.
+    private const int RoomsKeptPerSize = 64;
+    private readonly Dictionary<int, Stack<ParticleEmitter.Particle[]>> _freeRooms = new();
+
+    internal ParticleEmitter.Particle[] Rent(int size)
+    {
+        if (size <= 0) return [];
+        lock (_freeRooms)
+            if (_freeRooms.TryGetValue(size, out var free) && free.Count > 0) return free.Pop();
+        return new ParticleEmitter.Particle[size];
+    }
+
+    internal void Return(ParticleEmitter.Particle[] room)
+    {
+        if (room.Length == 0) return;
+        lock (_freeRooms)
+        {
+            if (!_freeRooms.TryGetValue(room.Length, out var free)) _freeRooms[room.Length] = free = new Stack<ParticleEmitter.Particle[]>();
+            if (free.Count < RoomsKeptPerSize) free.Push(room);
+        }
+    }
 
     internal void Step()
     {

@@ -35,6 +35,7 @@ public sealed class Scene
     }
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void AddRootUnchecked(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
     public IEnumerable<SceneObject> AllObjects()

@@ -35,6 +35,41 @@ public sealed class SceneObject
     /// <summary>Kept across scene loads (only meaningful on a root object).</summary>
     public bool SurvivesLoads { get; set; }
 
+    /// <summary>
+    /// On a template: its copies, once destroyed, are kept and made over into later copies instead of new
+    /// objects (a launcher firing all game long then makes nothing new). Only for templates whose copies
+    /// nobody keeps hold of, or of their parts, after they are gone.
+    /// </summary>
+    public bool ReuseCopies { get; set; }
+
+    // On a copy's root: the template it was made from, when that template's copies are reused.
+    internal SceneObject? CopyOf;
+    // On a template: destroyed copies waiting to be made over.
+    internal List<SceneObject>? Spares;
+    // On a reusable copy's root: the lists and arrays the copier made for it (the only ones it may refill).
+    internal List<object>? Made;
+
+    // A destroyed copy takes a template's place in the hierarchy and its state again; its own children and
+    // component lists stay (they are made over one by one).
+    internal void RemakeFrom(SceneObject src, Scene scene, bool isRoot)
+    {
+        Name = src.Name;
+        Tag = src.Tag;
+        Scene = scene;
+        IsDestroyed = false;
+        DestroyRequested = false;
+        SurvivesLoads = false;
+        ReuseCopies = false;
+        Spares = null;
+        CopyOf = null;
+        if (isRoot) _parent = null;
+        _shownSelf = src._shownSelf;
+        _localPosition = src._localPosition;
+        _localRotation = src._localRotation;
+        _localScale = src._localScale;
+        _worldDirty = true;
+    }
+
     public SceneObject? Parent => _parent;
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;

@@ -9,7 +9,10 @@ public enum TweenLoop { None, Loop, PingPong }
 [Flags]
 public enum Axes { None = 0, X = 1, Y = 2, Z = 4, All = X | Y | Z }
 
-/// <summary>One running move or turn of a scene object.</summary>
+/// <summary>
+/// One running move or turn of a scene object. Once it has finished (or been stopped) the engine takes it
+/// back for a later move, so keep hold of one only while it runs.
+/// </summary>
 public sealed class Tween
 {
     internal SceneObject Target = null!;
@@ -34,6 +37,24 @@ public sealed class Tween
     public string? CompleteOperation { get; internal set; }
     public bool IsFinished { get; internal set; }
     public void Stop() => IsFinished = true;
+
+    // Back to a new tween's state, for the next move.
+    internal void Reset()
+    {
+        Target = null!;
+        IsRotation = ByAngles = Local = Started = IsFinished = false;
+        Axes = Axes.All;
+        FromAngles = ToAngles = FromPosition = ToPosition = default;
+        FromRotation = ToRotation = default;
+        Duration = Delay = Elapsed = 0f;
+        Forward = true;
+        Ease = Ease.Linear;
+        Loop = TweenLoop.None;
+        Unscaled = false;
+        CompleteTarget = null;
+        CompleteObject = null;
+        CompleteOperation = null;
+    }
 }
 
 /// <summary>Moves and turns scene objects to a target over time, with easing, loops and a completion call by name.</summary>
@@ -50,8 +71,9 @@ public sealed class Tweens
         bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false,
         Axes axes = Axes.All, SceneObject? onCompleteObject = null)
     {
-        var t = new Tween { Target = target, Local = local, ToPosition = to, Duration = MathF.Max(seconds, 0f), Delay = delay,
-            Ease = ease, Loop = loop, Unscaled = unscaled, Axes = axes };
+        var t = Next();
+        t.Target = target; t.Local = local; t.ToPosition = to; t.Duration = MathF.Max(seconds, 0f); t.Delay = delay;
+        t.Ease = ease; t.Loop = loop; t.Unscaled = unscaled; t.Axes = axes;
         return Add(t, onCompleteTarget, onComplete, onCompleteObject);
     }
 
@@ -61,25 +83,47 @@ public sealed class Tweens
         bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false,
         Axes axes = Axes.All, SceneObject? onCompleteObject = null)
     {
-        var t = new Tween { Target = target, IsRotation = true, ByAngles = true, Local = local, ToAngles = degrees,
-            Duration = MathF.Max(seconds, 0f), Delay = delay, Ease = ease, Loop = loop, Unscaled = unscaled, Axes = axes };
+        var t = Next();
+        t.Target = target; t.IsRotation = true; t.ByAngles = true; t.Local = local; t.ToAngles = degrees;
+        t.Duration = MathF.Max(seconds, 0f); t.Delay = delay; t.Ease = ease; t.Loop = loop; t.Unscaled = unscaled; t.Axes = axes;
         return Add(t, onCompleteTarget, onComplete, onCompleteObject);
     }
 
     public Tween RotateTo(SceneObject target, Quaternion to, float seconds, Ease ease = Ease.Linear, TweenLoop loop = TweenLoop.None,
         bool local = false, float delay = 0f, Component? onCompleteTarget = null, string? onComplete = null, bool unscaled = false)
     {
-        var t = new Tween { Target = target, IsRotation = true, Local = local, ToRotation = to, Duration = MathF.Max(seconds, 0f),
-            Delay = delay, Ease = ease, Loop = loop, Unscaled = unscaled };
+        var t = Next();
+        t.Target = target; t.IsRotation = true; t.Local = local; t.ToRotation = to; t.Duration = MathF.Max(seconds, 0f);
+        t.Delay = delay; t.Ease = ease; t.Loop = loop; t.Unscaled = unscaled;
         return Add(t, onCompleteTarget, onComplete, null);
+    }
+
+    // Finished tweens taken back, handed out again for new moves (a patrol flies leg after leg).
+    private readonly Stack<Tween> _free = new();
+
+    private Tween Next()
+    {
+        if (_free.Count == 0) return new Tween();
+        var t = _free.Pop();
+        t.Reset();
+        return t;
     }
 
     private Tween Add(Tween t, Component? target, string? op, SceneObject? completeObject)
     {
         if (op != null && completeObject == null)
         {
-            if (target == null) throw new ArgumentException("A completion call needs the component to call.");
-            Operations.Resolve(target.GetType(), op);
+            if (target == null)
+            {
+                Release(t);
+                throw new ArgumentException("A completion call needs the component to call.");
+            }
+            try { Operations.Resolve(target.GetType(), op); }
+            catch
+            {
+                Release(t);
+                throw;
+            }
         }
         t.CompleteTarget = completeObject == null ? target : null;
         t.CompleteObject = op == null ? null : completeObject;
@@ -99,7 +143,25 @@ public sealed class Tweens
         foreach (var t in _running) if (t.Target == target) t.IsFinished = true;
     }
 
-    internal void Compact() => _running.RemoveAll(t => t.IsFinished || t.Target.IsDestroyed);
+    // Drops finished tweens and those whose object is gone, and takes them back.
+    internal void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t.IsFinished || t.Target.IsDestroyed) Release(t);
+            else _running[kept++] = t;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Release(Tween t)
+    {
+        t.Reset();
+        t.IsFinished = true;
+        _free.Push(t);
+    }
 
     internal void Step()
     {

@@ -345,6 +345,24 @@ public sealed class World
         }
         if (o.Parent != null) ((List<SceneObject>)o.Parent.Children).Remove(o);
         else o.Scene.RemoveRoot(o);
+        if (o.CopyOf is { IsDestroyed: false, ReuseCopies: true }) _retired.Add(o);
+    }
+
+    // Destroyed copies of reusable templates; they are kept for reuse once every system has let go of them.
+    private readonly List<SceneObject> _retired = new();
+
+    private void KeepRetiredCopies()
+    {
+        for (int i = 0; i < _retired.Count; i++)
+        {
+            var copy = _retired[i];
+            var template = copy.CopyOf;
+            copy.CopyOf = null;
+            if (template is not { IsDestroyed: false, ReuseCopies: true } || template.Scene != copy.Scene) continue;
+            var spares = template.Spares ??= new List<SceneObject>();
+            if (spares.Count < Copier.SparesPerTemplate) spares.Add(copy);
+        }
+        _retired.Clear();
     }
 
     private void RunDestroys()
@@ -368,6 +386,7 @@ public sealed class World
         Particles.Compact();
         Tweens.Compact();
         Scheduler.Purge();
+        KeepRetiredCopies();
     }
 
     // ---------------- scenes ----------------

@@ -37,6 +37,8 @@ public static class MissionScene
         var templates = s.Create("Templates");
         templates.SetShown(false);
         var rocket = s.Create("Rocket", templates);
+        // Nothing keeps hold of a rocket once it has burst, so a burst rocket is made over into the next one.
+        rocket.ReuseCopies = true;
         var rocketBody = rocket.Add<Body>();
         rocket.Add<Collider>().Sphere(0.3f, trigger: true);
         rocket.Add<rocketscript>();

@@ -46,7 +46,11 @@ public static class BenchWorlds
     public static void Frames(WorldHost world, int count)
     {
         for (int i = 0; i < count; i++)
+        {
             world.Frame(FrameSeconds);
+            // As the headless host does: no one hears the one-shots.
+            world.World.Audio.ClearOneShots();
+        }
     }
 
     /// <summary>Log, analytics and links that drop what they are given.</summary>

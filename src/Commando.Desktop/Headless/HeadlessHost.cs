@@ -36,6 +36,8 @@ public sealed class HeadlessHost : IHostControls
         {
             world.AwaitBackgroundBuilds();
             if (!_steps.Run(host, driver, this, FrameSeconds)) break;
+            // Nobody hears a one-shot here: let them go, so a long run does not gather them.
+            world.Audio.ClearOneShots();
         }
         if (world.App.QuitRequested)
             log.Write($"headless run ended: the game quit after {Frames} frames");

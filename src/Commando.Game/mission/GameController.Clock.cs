@@ -29,7 +29,7 @@ public sealed partial class GameController
                 // Each figure in decimal, with "0" in front of a single digit.
                 secString = AtLeastTwoDigits(sec);
                 minsString = AtLeastTwoDigits(min);
-                _clockText = minsString + " : " + secString;
+                _clockText = ClockText(t, minsString, secString);
             }
             var label = time?.Get<TextLabel>();
             if (label != null)
@@ -44,4 +44,17 @@ public sealed partial class GameController
             StartSequence(LevelFailed());
         }
     }
+
+    // Each time the clock shows is put into words once a run (up to 99 : 59), all of a mission's countdown as
+    // it starts, not once a second while it is played.
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
+
+    private static void PutClockIntoWords(int seconds)
+    {
+        for (int t = Math.Min(seconds, ClockTexts.Length - 1); t >= 0; t--)
+            ClockTexts[t] ??= AtLeastTwoDigits(t / 60) + " : " + AtLeastTwoDigits(t % 60);
+    }
+
+    private static string ClockText(int seconds, string mins, string secs) =>
+        seconds < ClockTexts.Length ? ClockTexts[seconds] ??= mins + " : " + secs : mins + " : " + secs;
 }

@@ -115,6 +115,7 @@ public sealed partial class GameController : Component, IMissionHooks
             var spawn = At(Spawnpoints, level);
             if (FpsPlyer != null && spawn != null) FpsPlyer.WorldPosition = spawn.WorldPosition;
             timer = MissionSeconds;
+            PutClockIntoWords((int)timer);
             TotalLevelEnemies = KillTargetOf(level);
         }
         if (Currentmission != null) Currentmission.Text = (level + 1L).ToString(CultureInfo.InvariantCulture);

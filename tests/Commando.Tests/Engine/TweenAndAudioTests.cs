@@ -38,6 +38,30 @@ public class TweenAndAudioTests
     }
 
     [Fact]
+    public void A_tween_taken_back_after_a_stopped_ping_pong_runs_the_next_move_as_a_new_one()
+    {
+        var world = Open();
+        var spinner = world.Create("spinner");
+        var old = world.Tweens.RotateToAngles(spinner, new Vector3(0, 90, 0), 0.2f, Ease.InQuad, TweenLoop.PingPong,
+            delay: 0.1f, onCompleteTarget: _p, onComplete: nameof(Probe.Pong), axes: Axes.Y);
+        world.Frames(4); // past the delay and on its way back
+        old.Stop();
+        world.Frames(1);
+        var turned = spinner.LocalRotation;
+
+        var o = _p.SceneObject;
+        var next = world.Tweens.MoveTo(o, new Vector3(10, 0, 0), 1f, onCompleteTarget: _p, onComplete: nameof(Probe.Ping));
+        world.Frames(3);
+
+        Assert.Same(old, next);
+        Assert.Equal(3f, o.LocalPosition.X, 3); // forward, even and from the start, as a new move runs
+        Assert.Equal(turned, spinner.LocalRotation);
+        Assert.Equal([7], world.FramesWith(_journal, "p:Ping", 10));
+        Assert.DoesNotContain("p:Pong", _journal);
+        Assert.True(next.IsFinished);
+    }
+
+    [Fact]
     public void A_move_with_a_delay_starts_from_where_the_object_is_when_the_delay_ends()
     {
         var world = Open();

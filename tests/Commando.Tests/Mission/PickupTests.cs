@@ -132,6 +132,45 @@ public class PickupTests
     }
 
     [Fact]
+    public void Burst_rockets_are_made_over_into_later_ones_that_leave_whole_and_burst_again()
+    {
+        var m = new MissionScene(0);
+        m.Object("Blast").WorldPosition = MissionScene.LauncherAt + new Vector3(0, 0, -3);
+        var holder = m.Object("Instaniateobjects");
+        var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        int launched = 0, burst = 0;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            m.Seconds(1f / 60f);
+            // Each rocket is renamed as it is seen leaving and bursting; a made-over one has its template's name again.
+            foreach (var r in holder.Children)
+            {
+                var explosion = r.Children[0];
+                if (r.Name == "Rocket")
+                {
+                    launched++;
+                    seen.Add(r);
+                    Assert.False(explosion.ShownSelf, "a rocket leaves with its explosion hidden");
+                    Assert.Equal(0, explosion.Require<ParticleEmitter>().Count);
+                    Assert.Equal(new Vector3(0, 0, -4), r.Require<Body>().Velocity);
+                    Assert.Equal(MissionScene.LauncherAt.Z, r.WorldPosition.Z, 0.1f);
+                    r.Name = "Flying";
+                }
+                else if (r.Name == "Flying" && explosion.ShownSelf && explosion.Require<ParticleEmitter>().Count > 0)
+                {
+                    burst++;
+                    r.Name = "Burst";
+                }
+            }
+        }
+
+        Assert.InRange(launched, 9, 10);
+        Assert.InRange(burst, launched - 1, launched);
+        Assert.Single(seen);
+        Assert.InRange(holder.Children.Count, 1, 2);
+    }
+
+    [Fact]
     public void A_rocket_meeting_a_blast_volume_explodes_and_is_gone_a_second_later()
     {
         var m = new MissionScene(0);
