@@ -15,7 +15,8 @@ public static class Pickups
         o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
         o.Add<Collider>().Box(new Vector3(1.6f, 1.6f, 1.6f), trigger: true);
         var glow = s.Create("Glow", o);
-        var ring = CharacterBodies.Part(s, glow, "Ring", ShapeKind.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(0.9f, 0.9f, 0.04f), GlowColour(kind).WithAlpha(0.55f), unlit: true);
+        // A flat disc on the ground under the pickup: the cylinder's own axis turned to the pickup's z (up).
+        var ring = CharacterBodies.Part(s, glow, "Ring", ShapeKind.Cylinder, new Vector3(0, 0, -0.55f), new Vector3(0.9f, 0.04f, 0.9f), GlowColour(kind).WithAlpha(0.55f), unlit: true);
         ring.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         switch (kind)
         {

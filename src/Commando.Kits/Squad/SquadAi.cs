@@ -263,10 +263,20 @@ public sealed class SquadAi : Component, IStoppableAi
         var player = _field!.Player;
         if (player == null) return;
         var at = player.SceneObject.WorldPosition;
-        float d = Vector3.Distance(Position, at);
-        if (d > 5f && (_routeAt >= _route.Count || Vector3.Distance(_goal, at) > 3f))
-            GoTo(at + new Vector3(2f, 0, 2f), d > 9f);
-        else if (d < 3f) _route.Clear();
+        var spot = at + BehindShoulder(player.SceneObject);
+        // Off its spot it walks back there (running when far behind), also round the commando when he turns.
+        if (Vector3.Distance(Position, spot) > 2.5f && (_routeAt >= _route.Count || Vector3.Distance(_goal, spot) > 3f))
+            GoTo(spot, Vector3.Distance(Position, at) > 9f);
+    }
+
+    /// <summary>Where the companion keeps to: two steps behind the commando and two to his right, out of his line of fire.</summary>
+    public static Vector3 BehindShoulder(SceneObject commando)
+    {
+        var f = commando.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : new Vector3(0, 0, -1);
+        var right = new Vector3(-flat.Z, 0, flat.X);
+        return right * 2f - flat * 2f;
     }
 
     private void Alert(float dt)

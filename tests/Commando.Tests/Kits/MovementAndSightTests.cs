@@ -113,6 +113,27 @@ public class MovementAndSightTests
         Assert.Equal(AiState.Alert, k.EnemyMind.State);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(90f)]
+    public void The_companion_catches_up_and_keeps_behind_the_commando_s_shoulder_whichever_way_he_faces(float heading)
+    {
+        var k = Yard(_ => { }, characters: true);
+        k.Object("Enemy").Hide();
+        k.Object("Civilian").Hide();
+        var at = new Vector3(0, 0, 8);
+        k.Object("Player").WorldPosition = at;
+        var facing = Vector3.Transform(new Vector3(0, 0, -1), Quaternion.CreateFromAxisAngle(MathUtil.Up, heading * MathF.PI / 180f));
+        k.Legs.LookAt(at + new Vector3(0, 1.6f, 0) + facing * 10f);
+        k.Seconds(12f);
+
+        var offset = k.Object("Companion").WorldPosition - k.Object("Player").WorldPosition;
+        offset.Y = 0;
+        Assert.InRange(offset.Length(), 1.5f, 5.5f);
+        Assert.True(Vector3.Dot(offset, facing) < 0f, $"the companion stands {offset} from a commando facing {facing}: in front of him");
+    }
+
     [Fact]
     public void The_companion_fights_an_enemy_through_a_civilian_standing_between_them_without_hurting_it()
     {
