@@ -71,11 +71,16 @@ public sealed class NavGrid
     public bool IsOpen(Vector3 p) => IsOpen(CellOf(p));
     public float FloorOf(int cell) => _floor[cell];
 
-    /// <summary>The open cell nearest a point (searching outwards a few cells), or -1.</summary>
+    /// <summary>
+    /// The open cell nearest a point (searching outwards a few cells), or -1. A cell whose floor is within a
+    /// step of the point's height comes first: a point on the ground beside a stall is on the ground, though
+    /// the cell it falls in may count the stall's top as its floor.
+    /// </summary>
     public int NearestOpen(Vector3 p, int radius = 4)
     {
         int c = CellOf(p);
-        if (IsOpen(c)) return c;
+        if (IsOpen(c) && AtHeight(c, p.Y)) return c;
+        int fallback = IsOpen(c) ? c : -1;
         int cx = (int)MathF.Floor((p.X - _origin.X) / CellSize), cz = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
         for (int r = 1; r <= radius; r++)
         for (int dz = -r; dz <= r; dz++)
@@ -84,10 +89,15 @@ public sealed class NavGrid
             if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
             int x = cx + dx, z = cz + dz;
             if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-            if (_open[z * Width + x]) return z * Width + x;
+            int cell = z * Width + x;
+            if (!_open[cell]) continue;
+            if (AtHeight(cell, p.Y)) return cell;
+            if (fallback < 0) fallback = cell;
         }
-        return -1;
+        return fallback;
     }
+
+    private bool AtHeight(int cell, float y) => MathF.Abs(_floor[cell] - y) <= StepHeight + 0.25f;
 
     /// <summary>
     /// An A* route from one point to another over open cells (8 ways, no corner cutting, steps no higher

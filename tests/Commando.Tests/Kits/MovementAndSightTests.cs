@@ -189,4 +189,20 @@ public class MovementAndSightTests
         Assert.Contains(route, p => p.X < -12f || p.X > 8f);
         Assert.True(Vector3.Distance(route[^1], to) < 1f);
     }
+
+    [Fact]
+    public void A_route_to_the_ground_beside_a_stall_ends_on_the_ground_and_not_on_the_stall_top()
+    {
+        // The stall's edge falls inside a cell, so that cell counts the stall's top (1 m up, too high to step) as its floor.
+        var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
+        g.AddBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        g.AddBox(new Vector3(0, 0.5f, 0), new Vector3(4.6f, 1, 4.6f));
+        var route = new List<Vector3>();
+        var to = new Vector3(2.6f, 0, 0);
+
+        Assert.True(g.Nav.FindPath(new Vector3(-10, 0, 8), to, route), "a route to the commando beside the stall");
+        Assert.Equal(0f, route[^1].Y, 3);
+        Assert.True(Vector3.Distance(route[^1], to) < 1.5f, $"the route ends at {route[^1]}");
+        Assert.True(g.Nav.FindPath(to, new Vector3(-10, 0, 8), route), "a route away from beside the stall");
+    }
 }
