@@ -102,8 +102,10 @@ public sealed class NavGrid
     /// <summary>
     /// An A* route from one point to another over open cells (8 ways, no corner cutting, steps no higher
     /// than <see cref="StepHeight"/>). Fills <paramref name="route"/> with world points, start excluded; false when unreachable.
+    /// With <paramref name="getClose"/>, an unreachable goal still gets a route: to the cell nearest the goal
+    /// that the search reached (the foot of the crate the commando stands on), and the answer is still false.
     /// </summary>
-    public bool FindPath(Vector3 fromPoint, Vector3 toPoint, List<Vector3> route, int maxExpanded = 4000)
+    public bool FindPath(Vector3 fromPoint, Vector3 toPoint, List<Vector3> route, int maxExpanded = 4000, bool getClose = false)
     {
         route.Clear();
         int start = NearestOpen(fromPoint), goal = NearestOpen(toPoint);
@@ -116,11 +118,16 @@ public sealed class NavGrid
         _from[start] = -1;
         Push(ref heap, start, Heuristic(start, goal));
         int expanded = 0;
+        int closest = start;
+        float closestLeft = Heuristic(start, goal);
+        bool reached = false;
         while (heap > 0)
         {
             int cell = Pop(ref heap);
-            if (cell == goal) break;
-            if (++expanded > maxExpanded) return false;
+            if (cell == goal) { reached = true; break; }
+            float left = Heuristic(cell, goal);
+            if (left < closestLeft) { closest = cell; closestLeft = left; }
+            if (++expanded > maxExpanded) break;
             int x = cell % Width, z = cell / Width;
             for (int k = 0; k < 8; k++)
             {
@@ -139,10 +146,11 @@ public sealed class NavGrid
                 Push(ref heap, next, g + Heuristic(next, goal));
             }
         }
-        if (_stamp[goal] != _search) return false;
-        for (int c = goal; c != start && c >= 0; c = _from[c]) route.Add(WorldOf(c));
+        if (!reached && !getClose) return false;
+        int end = reached ? goal : closest;
+        for (int c = end; c != start && c >= 0; c = _from[c]) route.Add(WorldOf(c));
         route.Reverse();
-        return true;
+        return reached;
     }
 
     /// <summary>

@@ -350,9 +350,15 @@ public sealed class SquadAi : Component, IStoppableAi
     {
         _timer -= dt;
         if (_timer <= 0f) { BackToIdle(); return; }
-        if (_routeAt >= _route.Count)
-            GoTo(_lastSeen + new Vector3(World.Random.Range(-5f, 5f), 0, World.Random.Range(-5f, 5f)), false);
+        if (_routeAt < _route.Count) return;
+        // At each spot it stops and looks about before it tries the next one.
+        _lookAbout -= dt;
+        if (_lookAbout > 0f) return;
+        _lookAbout = 0.8f + 0.7f * World.Random.Value();
+        GoTo(_lastSeen + new Vector3(World.Random.Range(-5f, 5f), 0, World.Random.Range(-5f, 5f)), false);
     }
+
+    private float _lookAbout;
 
     private void BackToIdle()
     {
@@ -471,12 +477,22 @@ public sealed class SquadAi : Component, IStoppableAi
 
     // ---- walking ----
 
+    // A goal it could not reach a moment ago (the commando up on a crate): it went as near as it could,
+    // and it does not search the whole level again for it at once.
+    private Vector3 _unreachedGoal;
+    private double _unreachedAt = double.NegativeInfinity;
+
     private void GoTo(Vector3 point, bool run)
     {
         _goal = point;
         _running = run;
+        if (Time.Now - _unreachedAt < 1f && Vector3.DistanceSquared(point, _unreachedGoal) < 1f) return;
         _routeAt = 0;
-        if (!_field!.Level!.Nav.FindPath(Position, point, _route)) _route.Clear();
+        if (!_field!.Level!.Nav.FindPath(Position, point, _route, getClose: true))
+        {
+            _unreachedGoal = point;
+            _unreachedAt = Time.Now;
+        }
     }
 
     private void Walk(float dt)

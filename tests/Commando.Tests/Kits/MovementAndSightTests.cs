@@ -205,4 +205,23 @@ public class MovementAndSightTests
         Assert.True(Vector3.Distance(route[^1], to) < 1.5f, $"the route ends at {route[^1]}");
         Assert.True(g.Nav.FindPath(to, new Vector3(-10, 0, 8), route), "a route away from beside the stall");
     }
+
+    [Fact]
+    public void A_route_to_the_top_of_a_crate_no_one_can_climb_fails_or_with_get_close_ends_at_its_foot()
+    {
+        var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
+        g.AddBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        g.AddBox(new Vector3(0, 1f, 0), new Vector3(3, 2, 3));
+        var route = new List<Vector3>();
+        var from = new Vector3(-10, 0, 8);
+        var top = new Vector3(0, 2, 0);
+
+        Assert.False(g.Nav.FindPath(from, top, route));
+        Assert.Empty(route);
+        Assert.False(g.Nav.FindPath(from, top, route, getClose: true));
+        Assert.NotEmpty(route);
+        Assert.Equal(0f, route[^1].Y, 3);
+        float fromCrate = MathF.Max(MathF.Abs(route[^1].X), MathF.Abs(route[^1].Z)) - 1.5f;
+        Assert.InRange(fromCrate, 0f, 1.5f);
+    }
 }
