@@ -143,9 +143,7 @@ internal static class Copier
         {
             if (array.Length == 0) return array;
             var fresh = (Array)array.Clone();
-            if (!array.GetType().GetElementType()!.IsValueType)
-                for (int i = 0; i < fresh.Length; i++)
-                    if (fresh.GetValue(i) is { } e && map.TryGetValue(e, out var m)) fresh.SetValue(m, i);
+            RemapItems(fresh, map);
             return fresh;
         }
         var type = value.GetType();
@@ -157,6 +155,19 @@ internal static class Copier
             return fresh;
         }
         return value;
+    }
+
+    // Items of an array or list of references that point into the copied tree point at their counterparts.
+    private static void RemapItems(Array items, Dictionary<object, object> map)
+    {
+        if (items.GetType().GetElementType()!.IsValueType) return;
+        RemapItems((System.Collections.IList)items, map);
+    }
+
+    private static void RemapItems(System.Collections.IList items, Dictionary<object, object> map)
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i] is { } e && map.TryGetValue(e, out var m)) items[i] = m;
     }
 
     private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
@@ -266,9 +277,7 @@ internal static class Copier
                 if (old is Array mine && Owned(made, mine) && mine.GetType() == array.GetType() && mine.Length == array.Length)
                 {
                     Array.Copy(array, mine, array.Length);
-                    if (!array.GetType().GetElementType()!.IsValueType)
-                        for (int i = 0; i < mine.Length; i++)
-                            if (mine.GetValue(i) is { } e && map.TryGetValue(e, out var m)) mine.SetValue(m, i);
+                    RemapItems(mine, map);
                     f.SetValue(copy, mine);
                     now.Add(mine);
                     continue;
@@ -277,10 +286,7 @@ internal static class Copier
             else if (old != null && old.GetType() == v.GetType() && IsList(v.GetType()) && Owned(made, old))
             {
                 ListCopy(v.GetType())(v, old);
-                var list = (System.Collections.IList)old;
-                if (!v.GetType().GetGenericArguments()[0].IsValueType)
-                    for (int i = 0; i < list.Count; i++)
-                        if (list[i] is { } e && map.TryGetValue(e, out var m)) list[i] = m;
+                if (!v.GetType().GetGenericArguments()[0].IsValueType) RemapItems((System.Collections.IList)old, map);
                 f.SetValue(copy, old);
                 now.Add(old);
                 continue;
