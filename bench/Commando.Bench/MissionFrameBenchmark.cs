@@ -17,5 +17,5 @@ public class MissionFrameBenchmark
     public void Setup() => _world = MissionBench.Busy();
 
     [Benchmark]
-    public void Frame() => _world.Frame(BenchWorlds.FrameSeconds);
+    public void Frame() => BenchWorlds.Frames(_world, 1);
 }
