@@ -138,24 +138,56 @@ public sealed class Physics
         Contacts();
     }
 
+    // Each collider's state for the contact pass, worked out once per pass (and again after any contact
+    // handler has run, since a handler may move, hide or switch off what it meets).
+    private struct Placed
+    {
+        public Vector3 Min, Max;
+        public bool Active, HasBody;
+    }
+
+    private Placed[] _placed = [];
+
+    private void Place()
+    {
+        int n = _colliders.Count;
+        if (_placed.Length < n) _placed = new Placed[Math.Max(n, _placed.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsActive) { _placed[i] = default; continue; }
+            var (min, max) = c.Bounds;
+            _placed[i] = new Placed { Min = min, Max = max, Active = true, HasBody = c.SceneObject.Get<Body>() != null };
+        }
+    }
+
     private void Contacts()
     {
         _seen.Clear();
+        Place();
         for (int t = 0; t < _colliders.Count; t++)
         {
             var trigger = _colliders[t];
-            if (!trigger.IsTrigger || !trigger.IsActive) continue;
+            if (!trigger.IsTrigger || !_placed[t].Active) continue;
             for (int i = 0; i < _colliders.Count; i++)
             {
                 var other = _colliders[i];
-                if (other == trigger || !other.IsActive || other.SceneObject == trigger.SceneObject) continue;
+                if (other == trigger || !_placed[i].Active || other.SceneObject == trigger.SceneObject) continue;
                 if (other.IsTrigger && other.Id < trigger.Id) continue; // two triggers meet once
                 // Contacts need a body on at least one side.
-                if (other.SceneObject.Get<Body>() == null && trigger.SceneObject.Get<Body>() == null) continue;
+                if (!_placed[i].HasBody && !_placed[t].HasBody) continue;
+                // Boxes around both first; the exact shapes only when those meet.
+                ref var a = ref _placed[t];
+                ref var b = ref _placed[i];
+                if (a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z) continue;
                 if (!trigger.Overlaps(other)) continue;
                 long key = ((long)trigger.Id << 32) | (uint)other.Id;
                 _seen.Add(key);
-                if (_contacts.Add(key)) Enter(trigger, other);
+                if (_contacts.Add(key))
+                {
+                    Enter(trigger, other);
+                    Place();
+                }
             }
         }
         _ended.Clear();

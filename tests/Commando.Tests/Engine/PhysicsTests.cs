@@ -72,6 +72,31 @@ public class PhysicsTests
         Assert.Equal(entered, Contacts.Contains("Zone:Entered Runner"));
     }
 
+    [Theory]
+    [InlineData("hides the other zone", false)]
+    [InlineData("moves the runner out of the other zone", false)]
+    [InlineData("does nothing", true)]
+    public void What_a_trigger_s_handler_changes_holds_for_the_rest_of_the_same_contact_pass(string handler, bool secondEntered)
+    {
+        var world = TriggerFixture();
+        var runner = world.Find("Runner")!;
+        var second = world.Create("Second");
+        second.Add<Collider>().Box(new Vector3(2, 2, 2), trigger: true);
+        Probe.On(second, _journal);
+        var zone = world.Find("Zone")!.Get<Probe>()!;
+        zone.WhenEntered = _ =>
+        {
+            if (handler == "hides the other zone") second.Hide();
+            if (handler == "moves the runner out of the other zone") runner.LocalPosition = new Vector3(30, 0, 0);
+        };
+        runner.LocalPosition = Vector3.Zero;
+        world.Frames(1);
+
+        Assert.Contains("Zone:Entered Runner", Contacts);
+        Assert.Equal(secondEntered, Contacts.Contains("Second:Entered Runner"));
+        Assert.Equal(secondEntered, Contacts.Contains("Runner:Entered Second"));
+    }
+
     [Fact]
     public void A_moving_body_carries_its_collider_into_the_trigger_on_game_time()
     {

@@ -56,7 +56,7 @@ public sealed class Probe : Component
     private Box _journal = new([]);
     public List<string> Journal { get => _journal.Lines; set => _journal = new Box(value); }
     public string Label = "p";
-    public Action<Probe>? WhenCreated, WhenShown, WhenStarted, EachFrame;
+    public Action<Probe>? WhenCreated, WhenShown, WhenStarted, EachFrame, WhenEntered;
 
     public static Probe On(SceneObject o, List<string> journal, string? label = null) =>
         (Probe)o.Add(new Probe { Journal = journal, Label = label ?? o.Name });
@@ -69,7 +69,7 @@ public sealed class Probe : Component
     protected override void OnFrame() { Note("Frame"); EachFrame?.Invoke(this); }
     protected override void OnHidden() => Note("Hidden");
     protected override void OnDestroyed() => Note("Destroyed");
-    protected override void OnTriggerEntered(Collider other) => Note("Entered " + other.SceneObject.Name);
+    protected override void OnTriggerEntered(Collider other) { Note("Entered " + other.SceneObject.Name); WhenEntered?.Invoke(this); }
     protected override void OnTriggerExited(Collider other) => Note("Exited " + other.SceneObject.Name);
 
     // Operations for delayed calls, tweens and buttons.
