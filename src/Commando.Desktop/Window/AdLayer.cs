@@ -210,7 +210,7 @@ internal sealed class AdLayer(TextDrawer text)
         // What is left of it: the countdown, and a bar along the bottom edge.
         Paint.RoundedRect(24, 24, 250, 48, 10, new Color(8, 10, 12, 190));
         Badge(36, 33);
-        Text(ad.Ended ? "Video ended" : $"Video \u2022 {ad.SecondsLeft} s", 90, 24, 180, 48, 22, true, TextAlign.Left, Paper);
+        Text(ad.Ended ? "Video ended" : VideoLeft(ad.SecondsLeft), 90, 24, 180, 48, 22, true, TextAlign.Left, Paper);
         float done = Math.Clamp(t / AdStage.VideoSeconds, 0f, 1f);
         Paint.Rect(0, H - 8, W, 8, new Color(0, 0, 0, 160));
         Paint.Rect(0, H - 8, W * done, 8, Amber);
@@ -323,6 +323,20 @@ internal sealed class AdLayer(TextDrawer text)
         text.Draw(layout, x, y, w, h, size, bold, align, color, shadow ? new Color(0, 0, 0, 150) : null);
     }
 
+    private int _secondsShown = -1;
+    private string _secondsText = "";
+
+    /// <summary>The video's countdown, made again only when its figure changes.</summary>
+    private string VideoLeft(int seconds)
+    {
+        if (seconds != _secondsShown)
+        {
+            _secondsShown = seconds;
+            _secondsText = $"Video \u2022 {seconds} s";
+        }
+        return _secondsText;
+    }
+
     private static string Line(string title) => AdSettings.HouseAdLines.TryGetValue(title, out var line) ? line : AdSettings.HouseAdFallbackLine;
 
     private static Color Hex(int rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
@@ -332,15 +346,24 @@ internal sealed class AdLayer(TextDrawer text)
     /// <summary>How one game's picture looks: its sky, sun, land and what stands against the sun.</summary>
     private sealed record Theme(Color SkyTop, Color SkyBottom, Color Sun, Color Far, Color Near, Emblem Emblem)
     {
+        private static readonly Theme Sniper = new(Hex(0x24404A), Hex(0xD9894A), Hex(0xFFD27A), Hex(0x3A3A3F), Hex(0x1C1D22), Emblem.Scope);
+        private static readonly Theme TankRush = new(Hex(0x8A6A3A), Hex(0xE2B873), Hex(0xFFF0C0), Hex(0x9A7440), Hex(0x4A3620), Emblem.Tank);
+        private static readonly Theme HeliRaid = new(Hex(0x3C6E8F), Hex(0xA8CBD8), Hex(0xFFF6D8), Hex(0x4F6B5A), Hex(0x243328), Emblem.Helicopter);
+        private static readonly Theme Convoy = new(Hex(0xB07A3C), Hex(0xEBC98E), Hex(0xFFE7B0), Hex(0xA07848), Hex(0x5A3F22), Emblem.Trucks);
+        private static readonly Theme Bunker = new(Hex(0x3E464C), Hex(0x8E8A80), Hex(0xE8D9B8), Hex(0x50555A), Hex(0x25282B), Emblem.Bunker);
+        private static readonly Theme NightOps = new(Hex(0x0B1426), Hex(0x1F3B3A), Hex(0xE8F0E0), Hex(0x142224), Hex(0x070C0E), Emblem.Moon);
+        private static readonly Theme Ours = new(Hex(0x2C363E), Hex(0x8B4A2B), Hex(0xFFB000), Hex(0x353B17), Hex(0x12171B), Emblem.Scope);
+
+        // Made once: banners are drawn every frame on the menus.
         public static Theme Of(string title) => title switch
         {
-            "SNIPER" => new(Hex(0x24404A), Hex(0xD9894A), Hex(0xFFD27A), Hex(0x3A3A3F), Hex(0x1C1D22), Emblem.Scope),
-            "TANK RUSH" => new(Hex(0x8A6A3A), Hex(0xE2B873), Hex(0xFFF0C0), Hex(0x9A7440), Hex(0x4A3620), Emblem.Tank),
-            "HELI RAID" => new(Hex(0x3C6E8F), Hex(0xA8CBD8), Hex(0xFFF6D8), Hex(0x4F6B5A), Hex(0x243328), Emblem.Helicopter),
-            "CONVOY" => new(Hex(0xB07A3C), Hex(0xEBC98E), Hex(0xFFE7B0), Hex(0xA07848), Hex(0x5A3F22), Emblem.Trucks),
-            "BUNKER" => new(Hex(0x3E464C), Hex(0x8E8A80), Hex(0xE8D9B8), Hex(0x50555A), Hex(0x25282B), Emblem.Bunker),
-            "NIGHT OPS" => new(Hex(0x0B1426), Hex(0x1F3B3A), Hex(0xE8F0E0), Hex(0x142224), Hex(0x070C0E), Emblem.Moon),
-            _ => new(Hex(0x2C363E), Hex(0x8B4A2B), Hex(0xFFB000), Hex(0x353B17), Hex(0x12171B), Emblem.Scope),
+            "SNIPER" => Sniper,
+            "TANK RUSH" => TankRush,
+            "HELI RAID" => HeliRaid,
+            "CONVOY" => Convoy,
+            "BUNKER" => Bunker,
+            "NIGHT OPS" => NightOps,
+            _ => Ours,
         };
     }
 

@@ -290,7 +290,7 @@ internal sealed class MissionOverlay(TextDrawer text)
         Paint.RoundedOutline(at.X - 6f - grow, at.Y - 8f - grow, label.Width + 12f + 2f * grow, label.Height + 16f + 2f * grow, 14f, 2f + 2f * pulse,
             Danger with { A = (byte)(140 + 115 * pulse) });
         float size = label.Size * (1f + 0.08f * pulse);
-        var layout = text.LayOut(label.Text, size, label.Bold, 0f);
+        var layout = text.LayOutFor(this, label.Text, size, label.Bold, 0f); // grows with the pulse: laid out in place
         text.Draw(layout, at.X, at.Y, label.Width, label.Height, size, label.Bold, label.Align, Paint.ToColor(label.Color), null);
     }
 

@@ -130,7 +130,7 @@ internal sealed partial class OverlayRenderer
         var (x, y, w, h) = Box(t, item);
         // A box tall enough for two lines wraps its text; a one-line box never does.
         float wrap = w > 0f && h >= t.Size * (1f + TextDrawer.LineGap) ? w : 0f;
-        var layout = _text.LayOut(t.Text, t.Size, t.Bold, wrap);
+        var layout = _text.LayOutFor(t, t.Text, t.Size, t.Bold, wrap);
         var color = Paint.ToColor(t.Color, item.Opacity);
         Color? shadow = t.Shadow ? new Color(0, 0, 0, (int)(color.A * 0.55f)) : null;
         _text.Draw(layout, x, y, w, h, t.Size, t.Bold, t.Align, color, shadow);
@@ -162,7 +162,7 @@ internal sealed partial class OverlayRenderer
             _text.Draw(_text.LayOut(hint, KeyHintSize, false, 0f), x + w - 78f, y + sink + h - 24f, 70f, 20f, KeyHintSize, false, TextAlign.Right, textColor, null);
         }
         if (string.IsNullOrEmpty(b.Text)) return;
-        var layout = _text.LayOut(b.Text, b.TextSize, b.Bold, 0f);
+        var layout = _text.LayOutFor(b, b.Text, b.TextSize, b.Bold, 0f);
         _text.Draw(layout, x, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
     }
 

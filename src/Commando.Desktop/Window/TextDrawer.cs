@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -7,9 +8,37 @@ using Raylib_cs;
 namespace Commando.Desktop.Window;
 
 /// <summary>
+/// A text as the zero-terminated UTF-8 the native library reads, kept in one buffer that is written over
+/// when the text changes (it only grows when a longer text comes), so a figure that changes every second
+/// allocates nothing.
+/// </summary>
+public sealed class Utf8Line
+{
+    private byte[] _bytes = new byte[16];
+
+    /// <summary>The text held, or null before the first <see cref="Set"/>.</summary>
+    public string? Text { get; private set; }
+
+    /// <summary>The text's UTF-8 bytes followed by a zero; the array may be longer.</summary>
+    public byte[] Bytes => _bytes;
+
+    /// <summary>Holds <paramref name="text"/>; false when it was already held (nothing is written then).</summary>
+    public bool Set(string text)
+    {
+        if (Text == text) return false;
+        int needed = Encoding.UTF8.GetByteCount(text) + 1;
+        if (needed > _bytes.Length) _bytes = new byte[Math.Max(needed, _bytes.Length * 2)];
+        _bytes[Encoding.UTF8.GetBytes(text, _bytes)] = 0;
+        Text = text;
+        return true;
+    }
+}
+
+/// <summary>
 /// The game's two faces (regular and bold), rasterised once at a large size and drawn scaled with
 /// trilinear filtering. Laid-out text is kept (UTF-8 lines and their widths) so a steady screen
-/// neither measures nor allocates.
+/// neither measures nor allocates; the one line of a label is kept with the label and written over
+/// in place when its text or size changes.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
@@ -20,6 +49,18 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Font _regular, _bold;
     private readonly bool _ownRegular, _ownBold;
     private readonly Dictionary<(string Text, float Size, bool Bold, float Wrap), Layout> _layouts = new();
+    private readonly ConditionalWeakTable<object, OwnedLine> _owned = new();
+
+    /// <summary>The one-line layout an owner (a label, a button) shows, laid out again in place when it changes.</summary>
+    private sealed class OwnedLine
+    {
+        public readonly Utf8Line Line = new();
+        public readonly Layout Layout = new() { Lines = new byte[1][], Widths = new float[1] };
+        public float Size = float.NaN, Wrap;
+        public bool Bold;
+        /// <summary>The shared layout, when the text wraps.</summary>
+        public Layout? Wrapped;
+    }
 
     public sealed class Layout
     {
@@ -144,6 +185,33 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
         layout.Height = size * (1f + (lines.Count - 1) * LineGap);
         _layouts[key] = layout;
+        return layout;
+    }
+
+    /// <summary>
+    /// Like <see cref="LayOut"/>, for a text that <paramref name="owner"/> shows on its own: a text that fits
+    /// on one line is kept with the owner and laid out again in its own buffers when the text, size or face
+    /// changes, so HUD figures that tick, and text that grows or shrinks as it pops up, allocate nothing.
+    /// Text that wraps or has line breaks goes through the shared cache.
+    /// </summary>
+    public Layout LayOutFor(object owner, string text, float size, bool bold, float wrapWidth)
+    {
+        if (text.AsSpan().IndexOfAny('\n', '\r') >= 0) return LayOut(text, size, bold, wrapWidth);
+        if (!_owned.TryGetValue(owner, out var mine)) _owned.Add(owner, mine = new OwnedLine());
+        bool changed = mine.Line.Set(text);
+        if (!changed && mine.Size == size && mine.Bold == bold && mine.Wrap == wrapWidth) return mine.Wrapped ?? mine.Layout;
+
+        mine.Size = size;
+        mine.Bold = bold;
+        mine.Wrap = wrapWidth;
+        float width = Measure(FontOf(bold), mine.Line.Bytes, size);
+        mine.Wrapped = wrapWidth > 0f && width > wrapWidth ? LayOut(text, size, bold, wrapWidth) : null;
+        if (mine.Wrapped != null) return mine.Wrapped;
+        var layout = mine.Layout;
+        layout.Lines[0] = mine.Line.Bytes;
+        layout.Widths[0] = width;
+        layout.Width = width;
+        layout.Height = size;
         return layout;
     }
 
