@@ -12,7 +12,8 @@ namespace Commando.Desktop.Window;
 // into one composite. A frame then puts one image on the whole canvas (copied straight in when opaque)
 // and draws the particles live. Particles that sit between two runs (smoke behind the buttons) would
 // come out over the later run, so the tiles they touch are drawn again there, run by run in their
-// proper order with the particles in between. A marked element inside a marked one is just part of the
+// proper order with the particles in between; only tiles where a later run has something drawn need
+// that (smoke rising through open sky goes straight over the composite). A marked element inside a marked one is just part of the
 // outer one's images. Images are redrawn when their run's signature or the window size changes; a
 // subtree that changes frame after frame is drawn live until it holds still.
 internal sealed partial class OverlayRenderer : IDisposable
@@ -34,6 +35,7 @@ internal sealed partial class OverlayRenderer : IDisposable
     private bool _madeOne;
     private bool _canBlit;
     private bool[] _touched = [];
+    private bool[] _later = [];
     private int _columns, _rows;
 
     /// <summary>One static run of a marked subtree, its image, and the particle items drawn right after it.</summary>
@@ -43,6 +45,8 @@ internal sealed partial class OverlayRenderer : IDisposable
         public RenderTexture2D Image;
         public ulong Signature;
         public bool Opaque, Drawn;
+        /// <summary>Tiles where this run's image is not fully clear (kept for runs after the first).</summary>
+        public bool[] Content = [];
     }
 
     private sealed class Kept
@@ -55,6 +59,8 @@ internal sealed partial class OverlayRenderer : IDisposable
         public readonly List<Run> Runs = new();
         public int RunCount;
         public RenderTexture2D Composite;
+        /// <summary>Tiles where a run after the first has something drawn: particles there are drawn under it.</summary>
+        public bool[] Later = [];
     }
 
     // raylib-cs declares this one without its arguments.
@@ -148,6 +154,7 @@ internal sealed partial class OverlayRenderer : IDisposable
                 return;
             }
             DrawRun(run.Image, items, run, view);
+            if (k > 0) FindContent(run, kept);
             run.Signature = signature;
             run.Opaque = SceneWalk.CoversCanvas(span);
             run.Drawn = true;
@@ -172,7 +179,47 @@ internal sealed partial class OverlayRenderer : IDisposable
             Compose(kept);
             kept.Composed = true;
         }
+        if (kept.RunCount > 1) GatherLater(kept);
         kept.Ready = true;
+    }
+
+    /// <summary>Reads a run's image back once, when it is drawn, to see which tiles it leaves clear.</summary>
+    private static unsafe void FindContent(Run run, Kept kept)
+    {
+        int columns = (kept.Width + Tile - 1) / Tile, rows = (kept.Height + Tile - 1) / Tile;
+        if (run.Content.Length != columns * rows) run.Content = new bool[columns * rows];
+        var image = Raylib.LoadImageFromTexture(run.Image.Texture);
+        if (image.Data == null || image.Width != kept.Width || image.Height != kept.Height)
+        {
+            Array.Fill(run.Content, true); // cannot tell: every tile counts as drawn on
+            if (image.Data != null) Raylib.UnloadImage(image);
+            return;
+        }
+        Array.Clear(run.Content);
+        var pixels = (uint*)image.Data;
+        for (int y = 0; y < kept.Height; y++)
+        {
+            // The image is stored bottom-up.
+            int row = (kept.Height - 1 - y) / Tile * columns;
+            uint* line = pixels + (long)y * kept.Width;
+            for (int x = 0; x < kept.Width; x++)
+                if ((line[x] & 0xFF000000u) != 0) run.Content[row + x / Tile] = true;
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    private static void GatherLater(Kept kept)
+    {
+        int tiles = ((kept.Width + Tile - 1) / Tile) * ((kept.Height + Tile - 1) / Tile);
+        if (kept.Later.Length != tiles) kept.Later = new bool[tiles];
+        Array.Clear(kept.Later);
+        for (int k = 1; k < kept.RunCount; k++)
+        {
+            var run = kept.Runs[k];
+            if (!run.Drawn) continue;
+            if (run.Content.Length != tiles) { Array.Fill(kept.Later, true); return; }
+            for (int i = 0; i < tiles; i++) kept.Later[i] |= run.Content[i];
+        }
     }
 
     // Making an image costs a few milliseconds: a screen that needs several makes one a frame, drawn live meanwhile.
@@ -271,12 +318,13 @@ internal sealed partial class OverlayRenderer : IDisposable
 
         // Particles with a run over them need that run drawn again where they are.
         ClearTouched(view);
+        _later = kept.Later;
         bool under = false;
         for (int k = 0; k < last; k++) under |= Touch(items, kept.Runs[k], view.Scale);
         if (!under)
         {
             DrawWhole(kept.Composite, kept.Opaque, kept, view);
-            DrawParticles(items, kept.Runs[last].End, kept.Runs[last].ParticlesEnd);
+            for (int k = 0; k <= last; k++) DrawParticles(items, kept.Runs[k].End, kept.Runs[k].ParticlesEnd);
             return true;
         }
         // Everything but the touched tiles comes from the composite. Under a first run that covers the canvas,
@@ -340,15 +388,22 @@ internal sealed partial class OverlayRenderer : IDisposable
         return any;
     }
 
-    /// <summary>Marks the tiles under a box in image pixels; false when it is off the canvas.</summary>
+    /// <summary>Marks the tiles under a box in image pixels that a later run draws on; false when there are none.</summary>
     private bool Mark(float x0, float y0, float x1, float y1)
     {
         int c0 = Math.Max(0, (int)MathF.Floor(x0 / Tile)), c1 = Math.Min(_columns - 1, (int)MathF.Floor(x1 / Tile));
         int r0 = Math.Max(0, (int)MathF.Floor(y0 / Tile)), r1 = Math.Min(_rows - 1, (int)MathF.Floor(y1 / Tile));
-        if (c0 > c1 || r0 > r1) return false;
+        bool any = false;
+        bool all = _later.Length != _touched.Length; // no map of the later runs: every tile counts
         for (int r = r0; r <= r1; r++)
-            for (int c = c0; c <= c1; c++) _touched[r * _columns + c] = true;
-        return true;
+            for (int c = c0; c <= c1; c++)
+            {
+                int i = r * _columns + c;
+                if (!all && !_later[i]) continue;
+                _touched[i] = true;
+                any = true;
+            }
+        return any;
     }
 
     // Images are the canvas in window pixels, stored bottom-up; an opaque one needs no blending.
@@ -443,6 +498,7 @@ internal sealed partial class OverlayRenderer : IDisposable
 
     private static void UnloadRun(Run run)
     {
+        run.Content = [];
         if (run.Image.Id != 0) Raylib.UnloadRenderTexture(run.Image);
         run.Image = default;
         run.Drawn = false;
