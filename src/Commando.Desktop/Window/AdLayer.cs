@@ -15,7 +15,8 @@ namespace Commando.Desktop.Window;
 /// the reward at its end. The game runs on underneath; while a full-screen ad is up, the mouse and
 /// keys are the ad's (the host keeps them from the game and frees the cursor).
 /// </summary>
-internal sealed class AdLayer(TextDrawer text)
+/// <param name="keepImages">False draws strip banners live every frame too (an image would lose multisampling).</param>
+internal sealed class AdLayer(TextDrawer text, bool keepImages = true) : IDisposable
 {
     /// <summary>A box on the 1280 x 720 canvas.</summary>
     internal readonly record struct Box(float X, float Y, float W, float H)
@@ -111,11 +112,16 @@ internal sealed class AdLayer(TextDrawer text)
 
         Paint.PixelScale = view.Scale;
         _view = view;
+        // Before any 2D mode: drawing into an image resets the window's drawing state.
+        for (int i = 0; i < banners.Count; i++) PrepareStrip(banners[i], view);
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Scale));
         Rlgl.DisableBackfaceCulling();
         float now = (float)stage.Now;
-        foreach (var banner in banners) DrawBanner(banner, now);
+        for (int i = 0; i < banners.Count; i++)
+        {
+            if (!DrawKeptStrip(banners[i], view)) DrawBanner(banners[i], now);
+        }
         if (ad != null)
         {
             if (ad.IsVideo) DrawVideo(ad);
@@ -128,6 +134,81 @@ internal sealed class AdLayer(TextDrawer text)
     }
 
     // ---- banners ----
+
+    // A strip banner holds still until another game comes up in it, so it is drawn once into an image
+    // aligned with the window's pixels and put on screen from there (a tall unit's picture moves: drawn live).
+    private RenderTexture2D _strip;
+    private (string Title, Box Box, CanvasView View) _stripOf;
+    private int _stripX, _stripY;
+    private bool _stripReady;
+
+    private static bool IsStrip(Box b) => b.H < 120f;
+
+    /// <summary>The window pixels a banner covers, whole pixels out to its edges.</summary>
+    private static (int X, int Y, int W, int H) Pixels(Box b, in CanvasView view)
+    {
+        var a = view.ToWindow(new Vector2(b.X, b.Y));
+        var z = view.ToWindow(new Vector2(b.X + b.W, b.Y + b.H));
+        int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y);
+        return (x0, y0, (int)MathF.Ceiling(z.X) - x0, (int)MathF.Ceiling(z.Y) - y0);
+    }
+
+    private void PrepareStrip(SimulatedBannerView banner, in CanvasView view)
+    {
+        var b = BannerBox(banner.Size, banner.Position);
+        if (!keepImages || !IsStrip(b)) return;
+        var key = (banner.Title, b, view);
+        if (_stripReady && _stripOf == key) return;
+        _stripReady = false;
+        var (x, y, w, h) = Pixels(b, view);
+        if (w <= 0 || h <= 0) return;
+        if (_strip.Id != 0 && (_strip.Texture.Width != w || _strip.Texture.Height != h))
+        {
+            Raylib.UnloadRenderTexture(_strip);
+            _strip = default;
+        }
+        if (_strip.Id == 0) _strip = OverlayRenderer.LoadTarget(w, h);
+        if (_strip.Id == 0) return;
+
+        Raylib.BeginTextureMode(_strip);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colours go in premultiplied, so the image lays over the screen as if drawn there.
+        Rlgl.SetBlendFactorsSeparate(OverlayRenderer.GlSrcAlpha, OverlayRenderer.GlOneMinusSrcAlpha, OverlayRenderer.GlOne,
+            OverlayRenderer.GlOneMinusSrcAlpha, OverlayRenderer.GlFuncAdd, OverlayRenderer.GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // The canvas lands on the same pixels as on screen: the image starts at a whole window pixel.
+        Raylib.BeginMode2D(new Camera2D(new Vector2(view.X - x, view.Y - y), Vector2.Zero, 0f, view.Scale));
+        Rlgl.DisableBackfaceCulling();
+        DrawBanner(banner, 0f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode2D();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _stripOf = key;
+        (_stripX, _stripY) = (x, y);
+        _stripReady = true;
+    }
+
+    /// <summary>Puts a strip banner on screen from its image; false when it is to be drawn live.</summary>
+    private bool DrawKeptStrip(SimulatedBannerView banner, in CanvasView view)
+    {
+        var b = BannerBox(banner.Size, banner.Position);
+        if (!_stripReady || _stripOf != (banner.Title, b, view)) return false;
+        float w = _strip.Texture.Width, h = _strip.Texture.Height;
+        var at = new Rectangle((_stripX - view.X) / view.Scale, (_stripY - view.Y) / view.Scale, w / view.Scale, h / view.Scale);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_strip.Texture, new Rectangle(0, 0, w, -h), at, Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_strip.Id != 0) Raylib.UnloadRenderTexture(_strip);
+        _strip = default;
+        _stripReady = false;
+    }
 
     private void DrawBanner(SimulatedBannerView banner, float now)
     {

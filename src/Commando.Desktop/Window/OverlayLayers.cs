@@ -19,7 +19,7 @@ namespace Commando.Desktop.Window;
 internal sealed partial class OverlayRenderer : IDisposable
 {
     // GL values: blend factors and equation, framebuffer targets and the colour buffer bit.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    internal const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
     /// <summary>Side of a redrawn tile, in window pixels.</summary>
@@ -238,7 +238,7 @@ internal sealed partial class OverlayRenderer : IDisposable
     }
 
     // Colour only: the overlay needs no depth, and leaving it out roughly halves what an image costs to make.
-    private static unsafe RenderTexture2D LoadTarget(int width, int height)
+    internal static unsafe RenderTexture2D LoadTarget(int width, int height)
     {
         uint framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) return default;

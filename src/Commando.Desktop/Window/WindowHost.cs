@@ -100,7 +100,7 @@ public sealed class WindowHost : IHostControls
         var input = new WindowInput();
         var focusPause = new FocusPause();
         _missionOverlay = new MissionOverlay(text);
-        var ads = _adLayer = new AdLayer(text);
+        var ads = _adLayer = new AdLayer(text, keepImages: !_options.Msaa);
         AudioOutput? audio = null;
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
         world.SceneActivated += onActivated; // the first screen is already open: it shows at once
@@ -164,6 +164,7 @@ public sealed class WindowHost : IHostControls
         {
             world.SceneActivated -= onActivated;
             audio?.Dispose();
+            ads.Dispose();
             worldRenderer.Dispose();
             overlay.Dispose();
             text.Dispose();
