@@ -189,22 +189,13 @@ internal sealed partial class OverlayRenderer : IDisposable
         int columns = (kept.Width + Tile - 1) / Tile, rows = (kept.Height + Tile - 1) / Tile;
         if (run.Content.Length != columns * rows) run.Content = new bool[columns * rows];
         var image = Raylib.LoadImageFromTexture(run.Image.Texture);
-        if (image.Data == null || image.Width != kept.Width || image.Height != kept.Height)
+        if (image.Data == null || image.Width != kept.Width || image.Height != kept.Height || image.Format != PixelFormat.UncompressedR8G8B8A8)
         {
             Array.Fill(run.Content, true); // cannot tell: every tile counts as drawn on
             if (image.Data != null) Raylib.UnloadImage(image);
             return;
         }
-        Array.Clear(run.Content);
-        var pixels = (uint*)image.Data;
-        for (int y = 0; y < kept.Height; y++)
-        {
-            // The image is stored bottom-up.
-            int row = (kept.Height - 1 - y) / Tile * columns;
-            uint* line = pixels + (long)y * kept.Width;
-            for (int x = 0; x < kept.Width; x++)
-                if ((line[x] & 0xFF000000u) != 0) run.Content[row + x / Tile] = true;
-        }
+        TileCoverage.Find(new ReadOnlySpan<uint>(image.Data, kept.Width * kept.Height), kept.Width, kept.Height, Tile, run.Content);
         Raylib.UnloadImage(image);
     }
 
