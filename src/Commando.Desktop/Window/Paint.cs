@@ -15,7 +15,7 @@ internal static unsafe class Paint
     private const int MaxSegments = 16;
     private static readonly Vector2[] Outer = new Vector2[4 * (MaxSegments + 1)];
     private static readonly Vector2[] Inner = new Vector2[4 * (MaxSegments + 1)];
-    private static Texture2D _disc, _glow;
+    private static Texture2D _disc, _pointDisc, _glow;
 
     /// <summary>Window pixels per canvas unit this frame.</summary>
     public static float PixelScale = 1f;
@@ -23,18 +23,27 @@ internal static unsafe class Paint
     /// <summary>A soft-edged white disc, for round particles.</summary>
     public static Texture2D Disc => _disc;
 
+    /// <summary>
+    /// The same disc read without smoothing, for the canvas's round particles (menu smoke, confetti): they are
+    /// drawn at about the texture's own size, where it looks the same, and the smoke's overlapping puffs cost
+    /// the software rasteriser a quarter of the texture reads.
+    /// </summary>
+    public static Texture2D PointDisc => _pointDisc;
+
     /// <summary>A white disc whose light falls off smoothly from the middle, for glows.</summary>
     public static Texture2D Glow => _glow;
 
     public static void Load()
     {
         _disc = MakeDisc(64);
+        _pointDisc = MakeDisc(64, TextureFilter.Point);
         _glow = MakeGlow(64);
     }
 
     public static void Unload()
     {
         Raylib.UnloadTexture(_disc);
+        Raylib.UnloadTexture(_pointDisc);
         Raylib.UnloadTexture(_glow);
     }
 
@@ -279,7 +288,7 @@ internal static unsafe class Paint
         return texture;
     }
 
-    private static Texture2D MakeDisc(int size)
+    private static Texture2D MakeDisc(int size, TextureFilter filter = TextureFilter.Bilinear)
     {
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
@@ -293,7 +302,7 @@ internal static unsafe class Paint
             }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, filter);
         return texture;
     }
 }

@@ -72,7 +72,7 @@ public sealed class WindowHost : IHostControls
         Paint.Load();
         _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
         _worldRenderer = new WorldRenderer(Paint.Disc, log);
-        _overlay = new OverlayRenderer(_text, Paint.Disc, keepImages: !_options.Msaa);
+        _overlay = new OverlayRenderer(_text, Paint.PointDisc, keepImages: !_options.Msaa);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         return true;
     }
