@@ -52,7 +52,8 @@ public static class WindowBench
             $"logic_p99_ms={host.Timings.Logic.P99:F3} draw_p99_ms={host.Timings.Draw.P99:F3} " +
             $"first_frame_ms={host.Timings.FirstFrameMs:F0} scene_load_ms={loadMs:F1} peak_rss_mb={peakMb:F0} " +
             $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches} " +
-            $"alloc_bytes_per_frame={flight.BytesPerFrame:F0} gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]}"));
+            $"alloc_bytes_per_frame={flight.BytesPerFrame:F0} bot_alloc_bytes_per_frame={flight.BotBytesPerFrame:F0} draw_alloc_bytes_per_drawn_frame={flight.DrawBytesPerDrawnFrame:F1} " +
+            $"gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]}"));
         return 0;
     }
 
@@ -67,27 +68,39 @@ public static class WindowBench
         private readonly int _frames = frames;
         private int _left = frames;
         private readonly int _shotAt = frames / 2;
-        private long _allocatedAtStart;
+        private long _allocatedAtStart, _botBytes, _drawAtStart, _drawnAtStart;
         private readonly int[] _collectionsAtStart = new int[3];
 
-        /// <summary>Bytes the whole process allocated per frame, and the collections of each generation, after the warm-up.</summary>
+        /// <summary>Bytes the whole process allocated per frame (logic step), and the collections of each generation, after the warm-up.</summary>
         public double BytesPerFrame { get; private set; }
+        /// <summary>Of those, what the autoplay bot itself allocated per step.</summary>
+        public double BotBytesPerFrame { get; private set; }
+        /// <summary>What drawing allocated per drawn frame (several are drawn per logic step when uncapped).</summary>
+        public double DrawBytesPerDrawnFrame { get; private set; }
         public int[] Collections { get; } = new int[3];
 
         public bool BeforeFrame(World world, IHostControls host)
         {
             if (shot != null && _left == _shotAt) host.Screenshot(shot);
+            var window = host as WindowHost;
             if (_left == _frames - FrameTimings.WarmUp)
             {
-                _allocatedAtStart = GC.GetTotalAllocatedBytes();
+                _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
+                _drawAtStart = window?.DrawAllocatedBytes ?? 0;
+                _drawnAtStart = window?.FramesDrawn ?? 0;
                 for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
             }
             if (_left == 0)
             {
-                BytesPerFrame = (GC.GetTotalAllocatedBytes() - _allocatedAtStart) / (double)(_frames - FrameTimings.WarmUp);
+                BytesPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart) / (double)(_frames - FrameTimings.WarmUp);
+                BotBytesPerFrame = _botBytes / (double)(_frames - FrameTimings.WarmUp);
+                if (window != null && window.FramesDrawn > _drawnAtStart)
+                    DrawBytesPerDrawnFrame = (window.DrawAllocatedBytes - _drawAtStart) / (double)(window.FramesDrawn - _drawnAtStart);
                 for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _collectionsAtStart[g];
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
             _bot.BeforeFrame(world, host);
+            if (_left <= _frames - FrameTimings.WarmUp && _left > 0) _botBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             return _left-- > 0;
         }
         public void Finish(World world) { }

@@ -38,6 +38,10 @@ public sealed class WindowHost : IHostControls
     public int WorldDrawCalls { get; private set; }
     public int MergedShapes { get; private set; }
     public int StaticBatches { get; private set; }
+    /// <summary>Bytes the drawing of frames allocated on the main thread so far (texts laid out, images made).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
     /// <summary>Path of the last screenshot written, or null.</summary>
     public string? LastScreenshot { get; private set; }
 
@@ -128,7 +132,10 @@ public sealed class WindowHost : IHostControls
                 input.ApplyCursor(host.Input, free: ads.Covering(world));
                 long logicEnd = Stopwatch.GetTimestamp();
 
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);
+                DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                FramesDrawn++;
                 long drawEnd = Stopwatch.GetTimestamp();
 
                 if (first)
