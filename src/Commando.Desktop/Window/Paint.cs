@@ -270,25 +270,16 @@ internal static unsafe class Paint
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static Texture2D MakeGlow(int size)
-    {
-        var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                float t = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy) / r, 0f, 1f);
-                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(t * t * 255f));
-            }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
-    }
+    // A soft glow: full at the centre, fading with the square of the way out.
+    private static Texture2D MakeGlow(int size) =>
+        MakeRound(size, (d, r) => { float t = Math.Clamp(1f - d / r, 0f, 1f); return t * t; }, TextureFilter.Bilinear);
 
-    private static Texture2D MakeDisc(int size, TextureFilter filter = TextureFilter.Bilinear)
+    // A disc with an edge a pixel and a half wide.
+    private static Texture2D MakeDisc(int size, TextureFilter filter = TextureFilter.Bilinear) =>
+        MakeRound(size, (d, r) => Math.Clamp(r - d, 0f, 1.5f) / 1.5f, filter);
+
+    // A white square picture whose opacity at each pixel is a function of its distance from the centre and the radius.
+    private static Texture2D MakeRound(int size, Func<float, float, float> opacity, TextureFilter filter)
     {
         var image = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
@@ -297,8 +288,7 @@ internal static unsafe class Paint
             for (int x = 0; x < size; x++)
             {
                 float dx = x + 0.5f - r, dy = y + 0.5f - r;
-                float a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1.5f) / 1.5f;
-                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+                pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(opacity(MathF.Sqrt(dx * dx + dy * dy), r) * 255f));
             }
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
