@@ -94,15 +94,6 @@ public static class CharacterBodies
         Part(scene, body, "Basket", ShapeKind.Box, new Vector3(0.3f, 1.0f, -0.1f), new Vector3(0.22f, 0.2f, 0.22f), Rgba.Hex("#A57A45"));
     }
 
-    internal static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color, bool unlit = false)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = at;
-        var s = o.Add<Shape>();
-        s.Kind = kind;
-        s.Size = size;
-        s.Color = color;
-        s.Unlit = unlit;
-        return o;
-    }
+    internal static SceneObject Part(Scene scene, SceneObject parent, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color, bool unlit = false) =>
+        Parts.Piece(scene, parent, name, kind, at, size, color, unlit: unlit).SceneObject;
 }
