@@ -53,7 +53,7 @@ public sealed class ParticleEmitter : Component
     private float _emitDebt;
     private float _playedFor;
     // The emitter's own seeded sequence, started again from the seed at each play without a new generator.
-    private uint _random = StateOf(1);
+    private XorShift32 _random = new(StateOf(1));
 
     public bool IsPlaying { get; private set; }
     public int Count => _count;
@@ -62,7 +62,7 @@ public sealed class ParticleEmitter : Component
     public void Play()
     {
         if (_particles.Length != MaxParticles) TakeRoom();
-        _random = StateOf(Seed);
+        _random = new XorShift32(StateOf(Seed));
         IsPlaying = true;
         _playedFor = 0;
         _emitDebt = 0;
@@ -166,16 +166,8 @@ public sealed class ParticleEmitter : Component
         };
     }
 
-    /// <summary>The next number of the sequence, from 0 up to but not including 1 (a 32-bit xorshift).</summary>
-    private float F()
-    {
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    /// <summary>The next number of the emitter's sequence, from 0 up to but not including 1.</summary>
+    private float F() => _random.Next01();
 
     // A well-mixed, never-zero start for the sequence, so near seeds give unlike bursts.
     private static uint StateOf(int seed)

@@ -5,21 +5,13 @@ namespace Commando.Content.Sounds;
 /// <summary>Seeded white noise, so every build of a sound comes out the same.</summary>
 internal struct Noise
 {
-    private uint _state;
+    private Commando.Engine.XorShift32 _sequence;
 
-    public Noise(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+    public Noise(uint seed) => _sequence = new Commando.Engine.XorShift32(seed);
 
     /// <summary>The next noise sample in -1..1.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next()
-    {
-        uint x = _state;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _state = x;
-        return (x >> 8) * (2f / 16777216f) - 1f;
-    }
+    public float Next() => _sequence.Next01() * 2f - 1f;
 }
 
 /// <summary>A two-pole filter for shaping tones and noise: low, high or band pass.</summary>
