@@ -141,7 +141,7 @@ public sealed class SquadAi : Component, IStoppableAi
             case AiState.Attack: Attack(dt); break;
             case AiState.TakeCover: Cover(dt); break;
             case AiState.Flank: MoveAndFight(dt, AiState.Attack); break;
-            case AiState.Chase: Chase(dt); break;
+            case AiState.Chase: Chase(); break;
             case AiState.Search: Search(dt); break;
         }
         Walk(dt);
@@ -241,20 +241,17 @@ public sealed class SquadAi : Component, IStoppableAi
     private void Patrol()
     {
         if (Get<FormationFollower>() is { Captain: { IsDestroyed: false } captain } member
-            && captain.Get<SquadAi>() is { State: AiState.Patrol } lead)
+            && captain.Get<SquadAi>() is { State: AiState.Patrol })
         {
             var place = captain.WorldPosition + Vector3.Transform(member.Offset, captain.WorldRotation);
             if (Vector3.DistanceSquared(place, _goal) > 1f || _route.Count == 0) GoTo(place, false);
-            _ = lead;
             return;
         }
         if (_routeAt >= _route.Count && _stateTime > 1.5f)
         {
-            var nav = _field!.Level!.Nav;
             var p = _home + new Vector3(World.Random.Range(-PatrolRadius, PatrolRadius), 0, World.Random.Range(-PatrolRadius, PatrolRadius));
             GoTo(p, false);
             _stateTime = 0f;
-            _ = nav;
         }
     }
 
@@ -335,7 +332,7 @@ public sealed class SquadAi : Component, IStoppableAi
         if (_routeAt >= _route.Count) Enter(whenThere, _lastSeen);
     }
 
-    private void Chase(float dt)
+    private void Chase()
     {
         if (SeesTarget && TargetAlive) { Enter(AiState.Attack, _lastSeen); return; }
         if (_routeAt >= _route.Count)
@@ -343,7 +340,6 @@ public sealed class SquadAi : Component, IStoppableAi
             Enter(AiState.Search, _lastSeen);
             _timer = 6f;
         }
-        _ = dt;
     }
 
     private void Search(float dt)
