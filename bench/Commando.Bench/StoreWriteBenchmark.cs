@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Commando.Desktop.Bench;
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 using Commando.Game.Shell;
 

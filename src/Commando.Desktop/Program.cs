@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Commando.Content;
 using Commando.Desktop.Bench;
 using Commando.Desktop.Headless;
+using Commando.Desktop.Persistence;
 using Commando.Desktop.Scenario;
 using Commando.Desktop.Window;
 using Commando.Engine;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Commando.Desktop.Persistence;
 using Commando.Engine;
 using Commando.Engine.Services;
 using Commando.Game.Shell;

@@ -1,4 +1,5 @@
 using System.Text;
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 
 namespace Commando.Desktop.Scenario;

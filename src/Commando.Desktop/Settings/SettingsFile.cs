@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Commando.Desktop.Persistence;
 using Commando.Engine;
 using Commando.Engine.Services;
 

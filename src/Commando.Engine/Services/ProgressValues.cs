@@ -8,7 +8,7 @@ namespace Commando.Engine.Services;
 /// keys read 0, a version that every change bumps, and an add that no other thread's write can interleave with.
 /// Every member takes <see cref="Gate"/>, so a store may hold it around several calls.
 /// </summary>
-internal sealed class ProgressValues
+public sealed class ProgressValues
 {
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 

@@ -1,3 +1,4 @@
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 using Commando.Game.Shell;
 

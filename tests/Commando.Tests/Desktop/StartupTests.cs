@@ -1,3 +1,4 @@
+using Commando.Desktop.Persistence;
 using System.ComponentModel;
 using System.Diagnostics;
 using Commando.Desktop;
@@ -78,8 +79,8 @@ public class StartupTests : IDisposable
         Assert.Contains("commando.lock is a folder", err);
 
         // The store on its own says the same, as its own kind of failure rather than damage.
-        Assert.Throws<Commando.Engine.Services.StoreUnavailableException>(
-            () => new Commando.Engine.Services.FileProgressStore(_folder.File("not-a-folder"), new Commando.Engine.Services.RecordingLog()));
+        Assert.Throws<Commando.Desktop.Persistence.StoreUnavailableException>(
+            () => new Commando.Desktop.Persistence.FileProgressStore(_folder.File("not-a-folder"), new Commando.Engine.Services.RecordingLog()));
     }
 
     // Something that is there but cannot be read is not damage: the start stops, says where, and moves or replaces nothing.

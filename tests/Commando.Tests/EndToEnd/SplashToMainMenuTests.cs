@@ -1,4 +1,5 @@
 using Commando.Desktop;
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 using Commando.Game.Shell;
 using Commando.Tests.Scenario;

@@ -14,8 +14,8 @@ namespace Commando.Tests.Quality;
 
 /// <summary>
 /// What may call what: Desktop -> Content -> (Kits, Game) -> Engine, and the kits reach the game only through
-/// its platform contract. The engine holds nothing of this game (name, identifier, palette, desktop opener),
-/// and only Desktop draws through Raylib.
+/// its platform contract. The engine holds nothing of this game (name, identifier, executable and data file
+/// names, palette, desktop opener), and only Desktop draws through Raylib or calls native code.
 /// </summary>
 public class LayeringTests
 {
@@ -52,16 +52,23 @@ public class LayeringTests
             Forbid(layer, "draws through Raylib", "Raylib_cs");
             if (layer.GetReferencedAssemblies().Any(a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase)))
                 faults.Add($"{layer.GetName().Name} references Raylib");
+            Forbid(layer, "loads native libraries", "System.Runtime.InteropServices.NativeLibrary");
+            foreach (var native in NativeCalls(layer))
+                faults.Add($"{layer.GetName().Name} declares the native call {native}");
         }
 
         // The game's name, identifier and colours come from the content, never from engine literals or defaults.
         var palette = typeof(Palette).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.FieldType == typeof(Rgba)).ToDictionary(f => Opaque((Rgba)f.GetValue(null)!), f => f.Name);
-        string[] ours = [AppIdentity.ProductName, AppIdentity.Identifier, .. palette.Keys.Select(Hex)];
+        // The data folder's file names are the desktop's: every FileName constant there, and the executable's own name.
+        var dataFiles = Desktop.GetTypes()
+            .Select(t => t.GetField("FileName", BindingFlags.Public | BindingFlags.Static))
+            .Where(f => f is { IsLiteral: true }).Select(f => (string)f!.GetRawConstantValue()!).ToArray();
+        Assert.Contains("commando.log", dataFiles);
+        string[] ours = [AppIdentity.ProductName, AppIdentity.Identifier, Desktop.GetName().Name!, .. dataFiles, .. palette.Keys.Select(Hex)];
         foreach (var text in UserStrings(Engine))
-            foreach (var word in ours)
-                if (text.Contains(word, StringComparison.OrdinalIgnoreCase))
-                    faults.Add($"Commando.Engine holds \"{text}\"");
+            if (ours.Any(word => text.Contains(word, StringComparison.OrdinalIgnoreCase)))
+                faults.Add($"Commando.Engine holds \"{text}\"");
         foreach (var type in Engine.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null))
         {
             var made = Activator.CreateInstance(type)!;
@@ -76,6 +83,13 @@ public class LayeringTests
     static (int, int, int) Opaque(Rgba c) => ((int)MathF.Round(c.R * 255), (int)MathF.Round(c.G * 255), (int)MathF.Round(c.B * 255));
 
     static string Hex((int R, int G, int B) c) => $"#{c.R:X2}{c.G:X2}{c.B:X2}";
+
+    /// <summary>Methods bound to native code (DllImport, and what LibraryImport generates).</summary>
+    static IEnumerable<string> NativeCalls(Assembly assembly) =>
+        from type in assembly.GetTypes()
+        from method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+        where method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)
+        select $"{type.FullName}.{method.Name}";
 
     /// <summary>Every string literal compiled into the assembly.</summary>
     static List<string> UserStrings(Assembly assembly)

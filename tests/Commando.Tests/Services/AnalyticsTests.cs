@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 
 namespace Commando.Tests.Services;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 
 namespace Commando.Tests.Services;

@@ -1,4 +1,4 @@
-namespace Commando.Engine.Services;
+namespace Commando.Desktop.Persistence;
 
 /// <summary>
 /// The data folder or the progress file is there but cannot be used (no permission, locked by another

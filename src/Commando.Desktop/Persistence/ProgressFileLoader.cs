@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using Commando.Engine.Services;
 
-namespace Commando.Engine.Services;
+namespace Commando.Desktop.Persistence;
 
 /// <summary>
 /// Reads progress.json at start-up. Whole numbers are kept; a value that is exactly a whole number in another

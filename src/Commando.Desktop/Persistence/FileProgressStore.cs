@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Text.Json;
+using Commando.Engine.Services;
 
-namespace Commando.Engine.Services;
+namespace Commando.Desktop.Persistence;
 
 /// <summary>
 /// The player's progress (currency, unlocked levels, settings) as integers in progress.json.

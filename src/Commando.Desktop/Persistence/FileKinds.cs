@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Commando.Engine.Services;
+namespace Commando.Desktop.Persistence;
 
 /// <summary>What stands at a path in the data folder.</summary>
 public enum FileKind

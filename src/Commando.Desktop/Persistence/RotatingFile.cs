@@ -1,4 +1,6 @@
-namespace Commando.Engine.Services;
+using Commando.Engine.Services;
+
+namespace Commando.Desktop.Persistence;
 
 /// <summary>
 /// An append-only file of the data folder (the log, analytics) that never grows without end: once it passes
