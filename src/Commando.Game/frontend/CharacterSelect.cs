@@ -55,11 +55,7 @@ public sealed class CharacterSelect : Component
         World.LoadScene(SceneNames.MainMenu);
     }
 
-    public void ShowPrivacypolicy()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.SecondPrivacyPolicyPage);
-    }
+    public void ShowPrivacypolicy() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.SecondPrivacyPolicyPage);
 
     public void SoundOnn() => SoundSwitch.TurnOn(World, SoundOn, SoundOff);
     public void SoundOFFF() => SoundSwitch.TurnOff(World, SoundOn, SoundOff);

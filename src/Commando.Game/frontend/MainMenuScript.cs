@@ -129,29 +129,10 @@ public sealed class MainMenuScript : Component
 
     // ---- pages ----
 
-    public void RateUs()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.StorePageOf(World.App.Identifier));
-    }
-
-    public void MoreGames()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.DeveloperPage);
-    }
-
-    public void Prvacypolicy()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.PrivacyPolicyPage);
-    }
-
-    public void ShowPrivacypolicy()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.SecondPrivacyPolicyPage);
-    }
+    public void RateUs() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.StorePageOf(World.App.Identifier));
+    public void MoreGames() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.DeveloperPage);
+    public void Prvacypolicy() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.PrivacyPolicyPage);
+    public void ShowPrivacypolicy() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.SecondPrivacyPolicyPage);
 
     public void ICon1() => OpenCrossPromotion(0);
     public void Icon2() => OpenCrossPromotion(1);
@@ -160,12 +141,8 @@ public sealed class MainMenuScript : Component
     public void Icon5() => OpenCrossPromotion(4);
     public void Icon6() => OpenCrossPromotion(5);
 
-    private void OpenCrossPromotion(int index)
-    {
-        SoundManager.instance?.OnButtonPressedSound();
-        if (Links != null && index < Links.CrossPromotionApps.Count)
-            World.Links.Open(Links.StorePageOf(Links.CrossPromotionApps[index]));
-    }
+    private void OpenCrossPromotion(int index) => LinkButton.Press(World, s => s.OnButtonPressedSound(),
+        Links != null && index < Links.CrossPromotionApps.Count ? Links.StorePageOf(Links.CrossPromotionApps[index]) : null);
 
     // ---- sound switch ----
 

@@ -127,23 +127,9 @@ public sealed partial class GameController
         CrosshairCanvs?.Show();
     }
 
-    public void RateUs()
-    {
-        SoundManager.instance?.OnButtonPressedSound();
-        if (Links != null) World.Links.Open(Links.StorePageOf(World.App.Identifier));
-    }
-
-    public void MoreGames()
-    {
-        SoundManager.instance?.PlayMainmenuClick();
-        if (Links != null) World.Links.Open(Links.DeveloperPage);
-    }
-
-    public void Prvacypolicy()
-    {
-        SoundManager.instance?.PlayMainmenuClick();
-        if (Links != null) World.Links.Open(Links.PrivacyPolicyPage);
-    }
+    public void RateUs() => LinkButton.Press(World, s => s.OnButtonPressedSound(), Links?.StorePageOf(World.App.Identifier));
+    public void MoreGames() => LinkButton.Press(World, s => s.PlayMainmenuClick(), Links?.DeveloperPage);
+    public void Prvacypolicy() => LinkButton.Press(World, s => s.PlayMainmenuClick(), Links?.PrivacyPolicyPage);
 
     /// <summary>A revive offer; it has no effect yet.</summary>
     public void REVIVE() { }

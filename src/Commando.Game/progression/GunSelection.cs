@@ -110,17 +110,8 @@ public sealed class GunSelection : Component
         World.LoadScene(SceneNames.MainMenu);
     }
 
-    public void MoreGames()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.DeveloperPage);
-    }
-
-    public void ShowPrivacypolicy()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.PrivacyPolicyPage);
-    }
+    public void MoreGames() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.DeveloperPage);
+    public void ShowPrivacypolicy() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.PrivacyPolicyPage);
 
     public void ShowRewardedVideo() => SoundManager.instance?.OnButtonPressedSound();
 

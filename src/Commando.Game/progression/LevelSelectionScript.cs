@@ -181,21 +181,7 @@ public sealed class LevelSelectionScript : Component
         World.LoadScene(SceneNames.GunSelection);
     }
 
-    public void RateUs()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.StorePageOf(World.App.Identifier));
-    }
-
-    public void ShowPrivacypolicy()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.PrivacyPolicyPage);
-    }
-
-    public void MoreGames()
-    {
-        SoundManager.instance?.PlayBackNextClick();
-        if (Links != null) World.Links.Open(Links.DeveloperPage);
-    }
+    public void RateUs() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.StorePageOf(World.App.Identifier));
+    public void ShowPrivacypolicy() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.PrivacyPolicyPage);
+    public void MoreGames() => LinkButton.Press(World, s => s.PlayBackNextClick(), Links?.DeveloperPage);
 }
