@@ -5,6 +5,7 @@ using Commando.Desktop.Headless;
 using Commando.Desktop.Persistence;
 using Commando.Desktop.Scenario;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Commando.Engine.Services;
 
@@ -58,7 +59,7 @@ public static class Program
         // The opening screen's sounds build on worker threads while the rest starts up.
         if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
         // A plain game started from the desktop shows no console window beside its own.
-        if (!options.Headless && script is null && options.MonkeySeconds is null) Window.WindowsConsole.ReleaseIfOwn();
+        if (!options.Headless && script is null && options.MonkeySeconds is null) Commando.Window.WindowsConsole.ReleaseIfOwn();
 
         string folder;
         try
@@ -165,7 +166,7 @@ public static class Program
             }
             exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
-                : new WindowHost(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
+                : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
             exit = interrupted != 0 ? interrupted : exit;
         }
         finally

@@ -15,4 +15,6 @@ public sealed class Shape : Component
     public bool Unlit;
     /// <summary>Level geometry that never moves or changes once its scene is open: the window may merge it with its neighbours.</summary>
     public bool Static;
+    /// <summary>How much of a glowing, see-through shape shows, 0 to 1: an effect dying away over its life.</summary>
+    public float Fade = 1f;
 }

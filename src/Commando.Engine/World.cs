@@ -129,6 +129,9 @@ public sealed class World
     public string ActiveSceneName => _active.Name;
     /// <summary>Raised after a new scene has been activated.</summary>
     public event Action<Scene>? SceneActivated;
+    /// <summary>Raised when the player leaves the game's window (it loses the keyboard focus or is minimised).</summary>
+    public event Action? FocusLost;
+    internal void RaiseFocusLost() => FocusLost?.Invoke();
     public int SceneLoads { get; private set; }
 
     // ---------------- frame ----------------

@@ -29,6 +29,11 @@ public sealed class WorldHost
     /// <summary>Runs one frame of game logic.</summary>
     public void Frame(float realSeconds) => World.Frame(realSeconds);
 
+    private readonly FocusWatch _focus = new();
+
+    /// <summary>The window's focus, told once a frame (see <see cref="FocusWatch"/>).</summary>
+    public bool WindowFocus(bool focused, bool minimised) => _focus.Update(World, focused, minimised);
+
     /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
     public void DestroyNow(SceneObject o) => World.DestroyNow(o);
 }

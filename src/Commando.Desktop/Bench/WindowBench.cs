@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 
 namespace Commando.Desktop.Bench;
@@ -35,7 +36,7 @@ public static class WindowBench
             return 1;
         }
 
-        var host = new WindowHost(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0 });
+        var host = GameWindow.Host(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0 });
         var flight = new Flight(FrameTimings.WarmUp + frames, Environment.GetEnvironmentVariable("COMMANDO_BENCH_SHOT"));
         int code = host.Run(world, flight, new StderrLog(stderr));
         if (code != 0 || host.Timings.Measured == 0)

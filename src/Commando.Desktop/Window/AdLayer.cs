@@ -4,6 +4,7 @@ using Commando.Engine;
 using Commando.Game.Ads;
 using Commando.Game.Platform;
 using Commando.Kits.Ads;
+using Commando.Window;
 using Raylib_cs;
 
 namespace Commando.Desktop.Window;
@@ -16,7 +17,7 @@ namespace Commando.Desktop.Window;
 /// keys are the ad's (the host keeps them from the game and frees the cursor).
 /// </summary>
 /// <param name="keepImages">False draws strip banners live every frame too (an image would lose multisampling).</param>
-internal sealed class AdLayer(TextDrawer text, bool keepImages = true) : IDisposable
+internal sealed class AdLayer(TextDrawer text, bool keepImages = true) : IWindowLayer
 {
     /// <summary>A box on the 1280 x 720 canvas.</summary>
     internal readonly record struct Box(float X, float Y, float W, float H)
@@ -102,7 +103,7 @@ internal sealed class AdLayer(TextDrawer text, bool keepImages = true) : IDispos
         return new Box(x, y, w, h);
     }
 
-    public void Draw(World world, in CanvasView view)
+    public void DrawTop(World world, in CanvasView view)
     {
         var networks = Networks(world);
         if (networks?.Stage is not { } stage) return;

@@ -4,6 +4,7 @@ using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Kits.Minimap;
 using Commando.Kits.Player;
+using Commando.Window;
 using Raylib_cs;
 using KitMinimap = Commando.Kits.Minimap.Minimap;
 
@@ -15,7 +16,7 @@ namespace Commando.Desktop.Window;
 /// the clock's last ten seconds pulsing on a dark plate; and the caption of the voice line being spoken.
 /// Reads the mission's state, never changes it. Outside a mission only the caption is drawn.
 /// </summary>
-internal sealed class MissionOverlay(TextDrawer text)
+internal sealed class MissionOverlay(TextDrawer text) : IWindowLayer
 {
     private static readonly Color PlateColor = new(18, 23, 27, 225);
     private static readonly Color CaptionColor = new(245, 240, 228, 255);
@@ -83,7 +84,7 @@ internal sealed class MissionOverlay(TextDrawer text)
     }
 
     /// <summary>What lies over the mission's display: minimap markers, hit marker, the clock's last seconds, the caption.</summary>
-    public void Draw(in CanvasView view)
+    public void DrawOver(in CanvasView view)
     {
         Begin(view);
         if (_controller is { } gc && gc.IsStarted)
@@ -95,6 +96,8 @@ internal sealed class MissionOverlay(TextDrawer text)
         if (!(_controller is { IsStarted: true } && !_playing)) DrawCaption();
         End();
     }
+
+    public void Dispose() { }
 
     private static void Begin(in CanvasView view)
     {

@@ -119,6 +119,17 @@ public sealed partial class GameController
         Time.Scale = 0f;
     }
 
+    /// <summary>
+    /// A player who leaves the window comes back to a paused fight, as if the pause button had been pressed;
+    /// an ended, paused or not yet started mission is left as it is.
+    /// </summary>
+    private void OnFocusLost()
+    {
+        if (!IsStarted || !IsActive || isFinishedLevel) return;
+        if (Time.Scale == 0f || PauseScreen is { ShownInHierarchy: true }) return;
+        PauseGame();
+    }
+
     public void ResumeGame()
     {
         Time.Scale = 1f;

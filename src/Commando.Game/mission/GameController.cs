@@ -103,6 +103,7 @@ public sealed partial class GameController : Component, IMissionHooks
 
     protected override void OnStart()
     {
+        World.FocusLost += OnFocusLost;
         SoundManager.instance?.StopBgMusic();
         GameManager.Instance.KilledEnemiesCount = 0;
         GameManager.Instance.HeadShotCount = 0;
@@ -132,6 +133,8 @@ public sealed partial class GameController : Component, IMissionHooks
         if (spawn != null) CompanionAi.WorldPosition = spawn.WorldPosition + new Vector3(3f, 0f, 0f);
         CompanionAi.Show();
     }
+
+    protected override void OnDestroyed() => World.FocusLost -= OnFocusLost;
 
     // ---- every frame, also while the game is frozen ----
 

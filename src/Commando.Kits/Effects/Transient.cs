@@ -26,6 +26,7 @@ public sealed class Transient : Component
         Age = 0f;
         SceneObject.LocalScale = ScaleFrom;
         if (TravelFrom != TravelTo) SceneObject.LocalPosition = TravelFrom;
+        FadeTo(1f);
         SceneObject.Show();
     }
 
@@ -40,5 +41,14 @@ public sealed class Transient : Component
         float u = Age / Life;
         SceneObject.LocalScale = Vector3.Lerp(ScaleFrom, ScaleTo, u);
         if (TravelFrom != TravelTo) SceneObject.LocalPosition = Vector3.Lerp(TravelFrom, TravelTo, u);
+        // A glowing effect swells and dies away rather than vanishing at full strength.
+        FadeTo(1f - u * u);
+    }
+
+    private void FadeTo(float fade)
+    {
+        var components = SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Shape { Unlit: true } s) s.Fade = fade;
     }
 }

@@ -72,7 +72,7 @@ public static class ViewModels
         return o;
     }
 
-    /// <summary>The point shots and flashes start from; the flash is a small glow shown for a moment per shot.</summary>
+    /// <summary>The point shots and flashes start from; the flash is a small glow shown for a moment per shot, and the muzzle's light.</summary>
     private static void Muzzle(Scene scene, SceneObject parent, Vector3 at)
     {
         var m = scene.Create(MuzzleName, parent);
@@ -84,5 +84,12 @@ public static class ViewModels
         s.Color = new Rgba(1f, 0.8f, 0.35f);
         s.Unlit = true;
         flash.Hide();
+        // The glow drawn for the flash, which would strobe: it holds through a burst and fades after it.
+        var light = m.Add<Light>();
+        light.Color = new Rgba(1f, 140 / 255f, 50 / 255f, 140 / 255f);
+        light.Size = 0.28f;
+        light.CoreColor = new Rgba(1f, 225 / 255f, 160 / 255f);
+        light.CoreSize = 0.07f;
+        light.CoreGrowth = 0.01f;
     }
 }

@@ -25,6 +25,8 @@ public sealed class Weapon : Component, IWeapon
     private WeaponList? _list;
     private SceneObject? _muzzle;
     private SceneObject? _flash;
+    private Light? _light;
+    private readonly FlashEnvelope _glow = new();
 
     /// <summary>Fills the weapon from its figures (called when the kit lays out the weapon order).</summary>
     public void Load(WeaponStats stats)
@@ -40,6 +42,7 @@ public sealed class Weapon : Component, IWeapon
         _list = SceneObject.Parent?.Parent?.Get<WeaponList>();
         foreach (var o in SceneObject.SelfAndDescendants())
             if (o.Name == ViewModels.MuzzleName) { _muzzle = o; _flash = o.Children.Count > 0 ? o.Children[0] : null; break; }
+        _light = _muzzle?.Get<Light>();
     }
 
     protected override void OnHidden()
@@ -52,6 +55,7 @@ public sealed class Weapon : Component, IWeapon
     {
         // The flash stays lit through a run of shots, so automatic fire glows steadily instead of flickering.
         if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Stats.ShotInterval + 0.03)) _flash.Hide();
+        if (_light != null) _light.Level = _glow.Update(Time.RealNow);
         if (_list == null || !_list.Controllable) return;
         var input = World.Input;
         if (input.WentDown(Key.R)) Reload();
@@ -82,6 +86,11 @@ public sealed class Weapon : Component, IWeapon
         }
         _nextShot = Time.Now + Stats.ShotInterval;
         LastShotTime = Time.Now;
+        if (Stats.Kind is WeaponKind.Hitscan or WeaponKind.Projectile)
+        {
+            _glow.Shot(Time.RealNow);
+            if (_light != null) _light.Level = _glow.Update(Time.RealNow);
+        }
         Shoot();
         if (Stats.Kind != WeaponKind.Melee && RoundsInMagazine == 0 && CarriedAmmo > 0) Reload();
         return true;

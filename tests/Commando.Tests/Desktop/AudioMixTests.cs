@@ -1,4 +1,5 @@
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Commando.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using Commando.Content.Missions;
 using Commando.Desktop.Window;
+using Commando.Window;
 using System.Numerics;
 using Commando.Engine;
 using Commando.Game.Mission;

@@ -1,5 +1,6 @@
 using Commando.Content.Sounds;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Tests.Engine;
@@ -7,7 +8,7 @@ using Commando.Tests.Mission;
 
 namespace Commando.Tests.Desktop;
 
-/// <summary>The window's care for a desktop player in a mission: pausing when the player leaves the window, captions of voice lines.</summary>
+/// <summary>Care for a desktop player in a mission: pausing when the player leaves the window, captions of voice lines.</summary>
 public sealed class MissionFitTests
 {
     [Fact]
@@ -15,7 +16,7 @@ public sealed class MissionFitTests
     {
         var m = new MissionScene();
         m.Frames(2);
-        var pause = new FocusPause();
+        var pause = new FocusWatch();
 
         Assert.False(pause.Update(m.World, focused: false, minimised: false)); // never had the focus: not "left"
         Assert.Equal(1f, m.World.Time.Scale);
@@ -39,10 +40,12 @@ public sealed class MissionFitTests
         m.Frames(2);
         m.Press(nameof(GameController.levelFail));
         m.Seconds(5f);
-        var pause = new FocusPause();
+        var pause = new FocusWatch();
         pause.Update(m.World, focused: true, minimised: false);
-        Assert.False(pause.Update(m.World, focused: false, minimised: false));
+        float scale = m.World.Time.Scale;
+        Assert.True(pause.Update(m.World, focused: false, minimised: false)); // the host tells, the mission does not answer
         Assert.False(m.Shown("PauseScreen"));
+        Assert.Equal(scale, m.World.Time.Scale);
     }
 
     [Fact]

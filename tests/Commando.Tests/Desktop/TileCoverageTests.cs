@@ -1,4 +1,5 @@
 using Commando.Desktop.Window;
+using Commando.Window;
 
 namespace Commando.Tests.Desktop;
 

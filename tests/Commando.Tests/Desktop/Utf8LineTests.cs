@@ -1,5 +1,6 @@
 using System.Text;
 using Commando.Desktop.Window;
+using Commando.Window;
 
 namespace Commando.Tests.Desktop;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Numerics;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Raylib_cs;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Commando.Desktop.Bench;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Commando.Tests.Engine;
 

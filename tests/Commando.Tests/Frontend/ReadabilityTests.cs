@@ -1,6 +1,7 @@
 using Commando.Content;
 using Commando.Content.Ui;
 using Commando.Desktop.Window;
+using Commando.Window;
 using Commando.Engine;
 using Commando.Game.Shell;
 using Commando.Tests.Support;

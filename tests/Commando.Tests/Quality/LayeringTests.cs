@@ -8,6 +8,7 @@ using Commando.Desktop;
 using Commando.Engine;
 using Commando.Game.Platform;
 using Commando.Kits.Hooks;
+using Commando.Window;
 using NetArchTest.Rules;
 
 namespace Commando.Tests.Quality;
@@ -15,7 +16,8 @@ namespace Commando.Tests.Quality;
 /// <summary>
 /// What may call what: Desktop -> Content -> (Kits, Game) -> Engine, and the kits reach the game only through
 /// its platform contract. The engine holds nothing of this game (name, identifier, executable and data file
-/// names, palette, desktop opener), and only Desktop draws through Raylib or calls native code.
+/// names, palette, desktop opener), and only Desktop and the window call native code. The window (Raylib)
+/// sees only the engine and draws whatever scene it is given.
 /// </summary>
 public class LayeringTests
 {
@@ -23,7 +25,8 @@ public class LayeringTests
     static readonly Assembly Game = typeof(IMissionHooks).Assembly;
     static readonly Assembly Kits = typeof(MetalLookCue).Assembly;
     static readonly Assembly Content = typeof(GameContent).Assembly;
-    static readonly Assembly Desktop = typeof(LogicSteps).Assembly;
+    static readonly Assembly Desktop = typeof(Commando.Desktop.ExitCodes).Assembly;
+    static readonly Assembly Window = typeof(WindowHost).Assembly;
 
     [Fact]
     public void Each_layer_uses_only_the_layers_below_it_and_the_engine_holds_nothing_of_the_game()
@@ -47,6 +50,11 @@ public class LayeringTests
         Forbid(Kits, "reaches the game past its platform contract", gameBeyondPlatform);
         Forbid(Kits, "sees the content or the desktop", "Commando.Content", "Commando.Desktop");
         Forbid(Content, "sees the desktop", "Commando.Desktop");
+        Forbid(Window, "knows the game, the kits, the content or the program", "Commando.Game", "Commando.Kits", "Commando.Content", "Commando.Desktop");
+        var layers = new[] { Engine, Game, Kits, Content, Desktop }.Select(a => a.GetName().Name).ToHashSet();
+        foreach (var name in Window.GetReferencedAssemblies().Select(a => a.Name!))
+            if (layers.Contains(name) && name != Engine.GetName().Name) faults.Add($"{Window.GetName().Name} references {name}");
+        Assert.Contains(Window.GetName().Name, Desktop.GetReferencedAssemblies().Select(a => a.Name));
         foreach (var layer in new[] { Engine, Game, Kits, Content })
         {
             Forbid(layer, "draws through Raylib", "Raylib_cs");

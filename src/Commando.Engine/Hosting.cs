@@ -1,0 +1,23 @@
+namespace Commando.Engine;
+
+/// <summary>What a scripted run may ask of the host that steps the world.</summary>
+public interface IHostControls
+{
+    /// <summary>True when frames are drawn in a real window.</summary>
+    bool HasWindow { get; }
+    /// <summary>Saves the next drawn frame as a PNG (window only).</summary>
+    void Screenshot(string path);
+    /// <summary>Where keys, buttons and the pointer of the coming frame are written.</summary>
+    InputFeed Input { get; }
+}
+
+/// <summary>Drives a run frame by frame (the scenario runner): called by the host before every frame.</summary>
+public interface IFrameDriver
+{
+    /// <summary>Sets up input for the coming frame and checks expectations; false ends the run.</summary>
+    bool BeforeFrame(World world, IHostControls host);
+    /// <summary>Called once after the last frame.</summary>
+    void Finish(World world);
+    /// <summary>Process exit code once finished: 0 all met, 1 an expectation failed.</summary>
+    int ExitCode { get; }
+}

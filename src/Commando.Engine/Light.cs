@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Commando.Engine;
+
+/// <summary>
+/// A glow in the 3D world at its scene object (a muzzle, a lamp): a soft halo and a bright core facing the
+/// eye, added onto what is behind them. <see cref="Level"/> dims both, 0 (dark, not drawn) to 1. A light on
+/// an object under the camera's own object is drawn with the weapon in hand, in front of the world.
+/// </summary>
+public sealed class Light : Component
+{
+    /// <summary>How brightly it glows now, 0 to 1.</summary>
+    public float Level;
+    /// <summary>Colour and opacity of the halo at full level.</summary>
+    public Rgba Color = Rgba.White.WithAlpha(0.5f);
+    /// <summary>Width of the halo, in metres.</summary>
+    public float Size = 0.3f;
+    /// <summary>Colour and opacity of the core at full level.</summary>
+    public Rgba CoreColor = Rgba.White;
+    /// <summary>Width of the core in metres when barely lit; it grows by <see cref="CoreGrowth"/> at full level.</summary>
+    public float CoreSize = 0.07f;
+    public float CoreGrowth;
+    /// <summary>Where the glow sits on its object.</summary>
+    public Vector3 Offset;
+}

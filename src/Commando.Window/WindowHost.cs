@@ -1,0 +1,282 @@
+using System.Diagnostics;
+using System.Globalization;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Raylib_cs;
+
+namespace Commando.Window;
+
+/// <summary>
+/// Runs the game in a real window: reads the keyboard and mouse, lets a scripted run step in, steps
+/// the world on real time, draws the 3D world and the overlay, then plays the frame's audio, at a
+/// frame rate it holds itself to. Ends when the window is closed, the game quits or the script ends.
+/// </summary>
+public sealed class WindowHost : IHostControls
+{
+    private readonly WindowOptions _options;
+    private string? _pendingShot;
+    private double _fadeFrom = double.NegativeInfinity;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private static readonly Color Slate = new(30, 37, 43, 255);
+    private DateTime? _started;
+    private TextDrawer? _text;
+    private WorldRenderer? _worldRenderer;
+    private OverlayRenderer? _overlay;
+    private readonly Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>>? _makeLayers;
+    private IReadOnlyList<IWindowLayer> _layers = [];
+
+    public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+
+    /// <param name="layers">Makes the layers drawn over the scene once the window is open (given the text drawer and whether images may be kept).</param>
+    internal WindowHost(WindowOptions? options, Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>> layers) : this(options) => _makeLayers = layers;
+
+    public WindowOptions Options => _options;
+    public bool HasWindow => true;
+
+    public InputFeed Input { get; private set; } = null!;
+    /// <summary>Start-up and per-frame costs measured while running.</summary>
+    public FrameTimings Timings { get; } = new();
+    /// <summary>World draw calls of the last frame, and how the level's static shapes were merged.</summary>
+    public int WorldDrawCalls { get; private set; }
+    public int MergedShapes { get; private set; }
+    public int StaticBatches { get; private set; }
+    /// <summary>Bytes the drawing of frames allocated on the main thread so far (texts laid out, images made).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+    /// <summary>Path of the last screenshot written, or null.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working folder).</summary>
+    public void Screenshot(string path) => _pendingShot = Path.GetFullPath(path);
+
+    // Opens the window, then uploads the fonts prepared meanwhile and compiles the shader. (Building the
+    // world on another thread while the window opens was tried: no faster, measured.)
+    private bool OpenWindow(string title, ILog log)
+    {
+        _started = ProcessStart();
+        Raylib.SetTraceLogLevel(LogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+
+        var fonts = TextDrawer.Prepare(Path.Combine(_options.AssetsDirectory, "fonts")); // while the window opens
+        long t = Stopwatch.GetTimestamp();
+        Raylib.InitWindow(_options.Width, _options.Height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write("window: could not open a window (is there a display?)");
+            return false;
+        }
+        Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetWindowMinSize(320, 180);
+        WindowSettings.SetIcon();
+        KeyboardLayout.Apply(KeyNames.Shared); // key hints name what the player's layout has at each position
+
+        t = Stopwatch.GetTimestamp();
+        Paint.Load();
+        _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
+        _worldRenderer = new WorldRenderer(Paint.Disc, log);
+        _overlay = new OverlayRenderer(_text, Paint.PointDisc, keepImages: !_options.Msaa);
+        Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        return true;
+    }
+
+    private TraceLogLevel LogLevel => _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game quits or the driver ends the run, then closes
+    /// the window and the audio device. Returns the driver's exit code (0 without a driver), or 2 when
+    /// no window could be opened.
+    /// </summary>
+    public int Run(WorldHost host, IFrameDriver? driver, ILog log)
+    {
+        var world = host.World;
+        Input = host.Input;
+        if (!OpenWindow(world.App.ProductName, log)) return 2;
+        var started = _started;
+        var logLevel = LogLevel;
+        var text = _text!;
+        var worldRenderer = _worldRenderer!;
+        var overlay = _overlay!;
+
+        var walk = new SceneWalk();
+        var steps = new LogicSteps(_options.MaxStepsPerFrame);
+        var input = new WindowInput();
+        var layers = _layers = _makeLayers?.Invoke(text, !_options.Msaa) ?? [];
+        AudioOutput? audio = null;
+        Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
+        world.SceneActivated += onActivated; // the first screen is already open: it shows at once
+
+        var display = new WindowSettings(_options);
+        double period = display.Period(world.Settings.Current);
+        long lastStart = Stopwatch.GetTimestamp();
+        double nextDue = _clock.Elapsed.TotalSeconds;
+        bool first = true;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                long frameStart = Stopwatch.GetTimestamp();
+                float real = first ? (float)(period > 0 ? period : 1.0 / 60) : (float)Stopwatch.GetElapsedTime(lastStart, frameStart).TotalSeconds;
+                lastStart = frameStart;
+
+                var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                display.Update(world);
+                period = display.Period(world.Settings.Current);
+                for (int i = 0; i < layers.Count; i++) layers[i].TakeInput(world, view);
+                input.Read(host.Input, view, world.Settings.Current, covered: Covering(world));
+                host.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                if (!steps.Run(host, driver, this, real)) break;
+                input.ApplyCursor(host.Input, free: Covering(world));
+                long logicEnd = Stopwatch.GetTimestamp();
+
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);
+                DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                FramesDrawn++;
+                long drawEnd = Stopwatch.GetTimestamp();
+
+                if (first)
+                {
+                    first = false;
+                    Timings.FirstFrameMs = started.HasValue ? (DateTime.Now - started.Value).TotalMilliseconds : _clock.Elapsed.TotalMilliseconds;
+                    log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
+                    // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
+                    long a = Stopwatch.GetTimestamp();
+                    if (_options.Audio) audio = new AudioOutput(log, logLevel);
+                    Timings.AudioOpenMs = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
+                    drawEnd = Stopwatch.GetTimestamp();
+                }
+                if (audio != null) audio.Sync(world.Audio, world.Settings.Current);
+                else if (!_options.Audio) world.Audio.ClearOneShots();
+                long audioEnd = Stopwatch.GetTimestamp();
+
+                // Writing a PNG takes tens of milliseconds; that frame says nothing about drawing.
+                Timings.Add(Stopwatch.GetElapsedTime(frameStart, logicEnd).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(logicEnd, drawEnd).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(drawEnd, audioEnd).TotalMilliseconds, measured: !shot);
+
+                if (world.App.QuitRequested) break;
+                if (period > 0) nextDue = WaitForNextFrame(nextDue, period);
+            }
+
+            // A screenshot asked for in the last step still gets its frame.
+            if (_pendingShot != null) DrawFrame(world, walk, worldRenderer, overlay, log);
+            driver?.Finish(world);
+            if (Timings.Measured > 0) log.Write("frame timings: " + Timings.Describe());
+        }
+        finally
+        {
+            world.SceneActivated -= onActivated;
+            audio?.Dispose();
+            foreach (var layer in layers) layer.Dispose();
+            _layers = [];
+            worldRenderer.Dispose();
+            overlay.Dispose();
+            text.Dispose();
+            Paint.Unload();
+            Raylib.CloseWindow();
+            _text = null;
+        }
+        return driver?.ExitCode ?? 0;
+    }
+
+    /// <summary>Draws one frame from the world's state; true when it was also saved as a screenshot.</summary>
+    private bool DrawFrame(World world, SceneWalk walk, WorldRenderer worldRenderer, OverlayRenderer overlay, ILog log)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var view = CanvasView.Fit(w, h);
+        walk.Collect(world.ActiveScene);
+
+        Raylib.BeginDrawing();
+        bool covered = overlay.Prepare(walk, view);
+        // Clearing to the backdrop is cheap; painting it over black bars costs a full-screen fill. Under an
+        // opaque overlay image that covers the canvas neither is needed (the world still wants its depth cleared).
+        var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Slate;
+        bool bars = view.Width != w || view.Height != h;
+        if (bars || !covered || walk.Camera != null) Raylib.ClearBackground(bars ? Color.Black : backdrop);
+        if (bars && !covered) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);
+        int behind = walk.Camera != null ? walk.BehindWorld : 0;
+        if (behind > 0) overlay.Draw(walk, view, 0, behind);
+        if (walk.Camera != null)
+        {
+            worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
+            WorldDrawCalls = worldRenderer.DrawCalls;
+            MergedShapes = worldRenderer.MergedShapes;
+            StaticBatches = worldRenderer.StaticBatchCount;
+        }
+        var layers = _layers;
+        for (int i = 0; i < layers.Count; i++) layers[i].Update(world, _clock.Elapsed.TotalSeconds);
+        for (int i = 0; i < layers.Count; i++) layers[i].DrawUnder(view);
+        overlay.Draw(walk, view, behind);
+        for (int i = 0; i < layers.Count; i++) layers[i].DrawOver(view);
+
+        float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
+        OverlayRenderer.Darken(view, fade);
+        for (int i = 0; i < layers.Count; i++) layers[i].DrawTop(world, view); // an ad stays put while the scene under it changes
+
+        bool shot = _pendingShot != null;
+        if (shot)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(_pendingShot!, log);
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    private bool Covering(World world)
+    {
+        for (int i = 0; i < _layers.Count; i++)
+            if (_layers[i].Covering(world)) return true;
+        return false;
+    }
+
+    private void SaveScreen(string path, ILog log)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok) LastScreenshot = path;
+            else log.Write($"screenshot: could not write {path}");
+        }
+        catch (IOException e)
+        {
+            log.Write($"screenshot: could not write {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Write($"screenshot: could not write {path}: {e.Message}");
+        }
+    }
+
+    // Sleeps most of the way, then spins the last millisecond: Sleep alone overshoots by a millisecond or more.
+    private double WaitForNextFrame(double due, double period)
+    {
+        due += period;
+        double now = _clock.Elapsed.TotalSeconds;
+        if (due < now - period) due = now; // fell far behind: start counting again from here
+        double left = due - now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (_clock.Elapsed.TotalSeconds < due) Thread.SpinWait(64);
+        return due;
+    }
+
+    private static DateTime? ProcessStart()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return self.StartTime;
+        }
+        catch (InvalidOperationException) { return null; }
+        catch (NotSupportedException) { return null; }
+    }
+}

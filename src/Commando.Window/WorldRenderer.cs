@@ -1,0 +1,334 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Commando.Engine;
+using Commando.Engine.Services;
+using Raylib_cs;
+using EngineCamera = Commando.Engine.Camera;
+
+namespace Commando.Window;
+
+/// <summary>
+/// Draws the 3D world from the first active camera into the canvas area of the window: the level's
+/// merged static geometry, every moving shape as a cached unit model (characters share them) under our
+/// light-and-fog shader (or unlit when the shader would not compile), world particles as camera-facing
+/// quads, and last the weapon in hand with its own field of view and a depth range in front of the
+/// world, so it never sinks into a wall.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
+    private readonly Shader _shader;
+    private readonly bool _lit;
+    private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit;
+    private readonly Texture2D _disc;
+    private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
+    private readonly StaticBatches _static = new();
+    private readonly MovingBatch _moving = new();
+    private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
+    private int[] _order = new int[32];
+    private float[] _distance = new float[32];
+
+    /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
+    public const float ViewModelFieldOfView = 54f;
+    /// <summary>Draw calls of the last frame (batches, shapes and particle emitters).</summary>
+    public int DrawCalls { get; private set; }
+    public int MergedShapes => _static.MergedShapes;
+    public int StaticBatchCount => _static.Batches.Count;
+
+    public WorldRenderer(Texture2D disc, ILog log)
+    {
+        _disc = disc;
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _lit = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!_lit) log.Write("renderer: the lighting shader did not compile, drawing the world unlit");
+        else
+        {
+            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
+            _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+            _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+            _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
+            _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        }
+    }
+
+    public bool IsLit => _lit;
+
+    private Model ModelOf(ShapeKind kind)
+    {
+        if (_models[(int)kind] is { } m) return m;
+        var mesh = kind switch
+        {
+            // Software GL pays for every triangle on the main thread: enough to look round, no more.
+            ShapeKind.Sphere => UnitMeshes.Sphere(10, 16),
+            ShapeKind.Cylinder => UnitMeshes.Cylinder(16),
+            ShapeKind.Cone => UnitMeshes.Cone(16),
+            ShapeKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            _ => Raylib.GenMeshCube(1f, 1f, 1f),
+        };
+        var model = Raylib.LoadModelFromMesh(mesh);
+        if (_lit) model.Materials[0].Shader = _shader;
+        _models[(int)kind] = model;
+        return model;
+    }
+
+    public void Draw(SceneWalk walk, in CanvasView view, int windowHeight)
+    {
+        var cam = walk.Camera;
+        if (cam == null) return;
+        var eye = walk.CameraWorld;
+        var position = eye.Translation;
+        var forward = Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, eye));
+        var up = Vector3.Normalize(Vector3.TransformNormal(new Vector3(0, 1, 0), eye));
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        up = Vector3.Cross(right, forward);
+
+        if (_lit) SetLight(cam, position);
+        DrawCalls = 0;
+        if (!_static.IsCurrent(walk.StaticSignature))
+            _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], _lit ? _shader : null);
+
+        var camera3D = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera3D);
+        // Our own projection and viewport: the canvas area only, with the camera's near and far planes.
+        Rlgl.Viewport(view.X, windowHeight - view.Y - view.Height, view.Width, view.Height);
+        float near = MathF.Max(0.001f, cam.Near), far = MathF.Max(near * 2, cam.Far);
+        float wide = (float)view.Width / view.Height;
+        // The world keeps all but the nearest sliver of the depth range; the weapon in hand gets that sliver.
+        var worldProjection = Frustum.Perspective(cam.FieldOfView, wide, near, far, -0.98f, 1f);
+        var handProjection = Frustum.Perspective(ViewModelFieldOfView, wide, 0.01f, 10f, -1f, -0.98f);
+        float unlitNow = -1f;
+
+        // The weapon in hand first: it stands in front of everything, so the world behind it is never shaded.
+        if (walk.ViewShapes.Count > 0)
+        {
+            Rlgl.SetMatrixProjection(handProjection);
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
+                if (!item.Shape.Unlit) DrawShape(item, ref unlitNow); // the weapon's flash: its light stands for it
+        }
+
+        Rlgl.SetMatrixProjection(worldProjection);
+        DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
+        var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
+        DrawShapes(walk, cull, ref unlitNow);
+        DrawParticles(walk, position, right, up);
+        DrawLights(walk.Lights, right, up);
+
+        if (walk.ViewLights.Count > 0 && walk.ViewShapes.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetMatrixProjection(handProjection);
+            DrawLights(walk.ViewLights, right, up);
+        }
+
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    private void SetLight(EngineCamera cam, Vector3 eye)
+    {
+        var sun = cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -new Vector3(0, 1, 0);
+        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
+    }
+
+    private void SetUnlit(bool unlitShape, ref float unlitNow)
+    {
+        if (!_lit) return;
+        float unlit = unlitShape ? 1f : 0f;
+        if (unlit == unlitNow) return;
+        Raylib.SetShaderValue(_shader, _unlit, unlit, ShaderUniformDataType.Float);
+        unlitNow = unlit;
+    }
+
+    /// <summary>
+    /// The level's batches in view, nearest first and the ground last: a wall drawn before what stands behind
+    /// it spares the shading of every hidden pixel, and software GL pays for each one.
+    /// </summary>
+    private void DrawStatic(Vector3 eye, Vector3 forward, float reach, ref float unlitNow)
+    {
+        var batches = _static.Batches;
+        int count = 0;
+        if (_order.Length < batches.Count) { _order = new int[batches.Count]; _distance = new float[batches.Count]; }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!StaticBatches.InView(b, eye, forward, reach)) continue;
+            // Distance to the box, 0 inside it; the ground comes last, under all that stands on it.
+            float d = b.Wide ? float.MaxValue : Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
+            int at = count++;
+            while (at > 0 && _distance[at - 1] > d) { _order[at] = _order[at - 1]; _distance[at] = _distance[at - 1]; at--; }
+            _order[at] = i;
+            _distance[at] = d;
+        }
+        for (int k = 0; k < count; k++)
+        {
+            var b = batches[_order[k]];
+            SetUnlit(b.Unlit, ref unlitNow);
+            b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            Raylib.DrawMesh(b.Model.Meshes[0], b.Model.Materials[0], Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>
+    /// The moving shapes in view: the lit opaque ones gathered into one mesh and drawn at once, then the
+    /// unlit ones (flashes, tracers, glows) one by one, then the see-through ones over everything.
+    /// </summary>
+    private void DrawShapes(SceneWalk walk, in ViewCull cull, ref float unlitNow)
+    {
+        _seeThrough.Clear();
+        _seeThrough.AddRange(_static.SeeThrough);
+        _oneByOne.Clear();
+        var material = ModelOf(ShapeKind.Box).Materials[0];
+        _moving.Begin();
+        SetUnlit(false, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
+        {
+            var s = item.Shape;
+            if (s.Color.A <= 0f) continue;
+            var (centre, radius) = ViewCull.Bounds(s, item.World);
+            if (!cull.Sees(centre, radius)) continue;
+            if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
+            if (!_lit || s.Unlit) { _oneByOne.Add(item); continue; }
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            _moving.Add(ModelOf(s.Kind).Meshes[0], placed, Paint.ToColor(s.Color), material);
+        }
+        _moving.Flush(material);
+        DrawCalls += _moving.Draws;
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A glowing, see-through effect (a blast ball, a tracer) fades as its own object says.</summary>
+    private static float FadeOf(Shape s) => s.Unlit ? Math.Clamp(s.Fade, 0f, 1f) : 1f;
+
+    private void DrawShape(in SceneWalk.ShapeItem item, ref float unlitNow, float opacity = 1f)
+    {
+        var s = item.Shape;
+        if (s.Color.A <= 0f) return;
+        var model = ModelOf(s.Kind);
+        SetUnlit(s.Unlit, ref unlitNow);
+        DrawCalls++;
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Paint.ToColor(s.Color, opacity);
+        // Every unit shape fits the unit cube around its origin; Size stretches it, Offset moves it on the object.
+        var world = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+        // raylib keeps matrices the other way round from System.Numerics.
+        Raylib.DrawMesh(model.Meshes[0], model.Materials[0], Matrix4x4.Transpose(world));
+    }
+
+    private void DrawParticles(SceneWalk walk, Vector3 eye, Vector3 right, Vector3 up)
+    {
+        if (walk.WorldParticles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in walk.WorldParticles)
+        {
+            DrawCalls++;
+            var texture = e.Look == ParticleLook.Circle ? _disc.Id : Rlgl.GetTextureIdDefault();
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            var alive = e.Alive;
+            for (int i = 0; i < alive.Length; i++)
+            {
+                ref readonly var p = ref alive[i];
+                var (size, rgba) = e.LookOf(p);
+                var c = Paint.ToColor(rgba);
+                if (c.A == 0 || size <= 0f) continue;
+                Vector3 a, b;
+                if (e.Look == ParticleLook.Streak)
+                {
+                    float speed = p.Velocity.Length();
+                    var dir = speed > 1e-4f ? p.Velocity / speed : up;
+                    float length = e.StreakLength(speed, size);
+                    var side = Vector3.Cross(dir, Vector3.Normalize(eye - p.Position));
+                    side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) * MathF.Max(size * 0.15f, 0.005f) : right * size * 0.15f;
+                    Quad(p.Position - dir * length, p.Position, side, c);
+                    continue;
+                }
+                float turn = p.Rotation * MathUtil.Deg2Rad;
+                a = (right * MathF.Cos(turn) + up * MathF.Sin(turn)) * (size / 2f);
+                b = (up * MathF.Cos(turn) - right * MathF.Sin(turn)) * (size / 2f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.Position.X - a.X + b.X, p.Position.Y - a.Y + b.Y, p.Position.Z - a.Z + b.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.Position.X - a.X - b.X, p.Position.Y - a.Y - b.Y, p.Position.Z - a.Z - b.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.Position.X + a.X - b.X, p.Position.Y + a.Y - b.Y, p.Position.Z + a.Z - b.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.Position.X + a.X + b.X, p.Position.Y + a.Y + b.Y, p.Position.Z + a.Z + b.Z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Each light as a soft core with a fainter halo, facing the eye, added onto what is behind it.</summary>
+    private void DrawLights(List<SceneWalk.LightItem> lights, Vector3 right, Vector3 up)
+    {
+        if (lights.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(Paint.Glow.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(lights))
+        {
+            var light = item.Light;
+            float level = Math.Clamp(light.Level, 0f, 1f);
+            Billboard(item.Position, right, up, light.Size, Paint.ToColor(light.Color, level));
+            Billboard(item.Position, right, up, light.CoreSize + light.CoreGrowth * level, Paint.ToColor(light.CoreColor, level));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static void Billboard(Vector3 at, Vector3 right, Vector3 up, float size, Color c)
+    {
+        var a = right * (size / 2f);
+        var b = up * (size / 2f);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(at.X - a.X + b.X, at.Y - a.Y + b.Y, at.Z - a.Z + b.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(at.X - a.X - b.X, at.Y - a.Y - b.Y, at.Z - a.Z - b.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(at.X + a.X - b.X, at.Y + a.Y - b.Y, at.Z + a.Z - b.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(at.X + a.X + b.X, at.Y + a.Y + b.Y, at.Z + a.Z + b.Z);
+    }
+
+    private static void Quad(Vector3 from, Vector3 to, Vector3 side, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(from.X - side.X, from.Y - side.Y, from.Z - side.Z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(from.X + side.X, from.Y + side.Y, from.Z + side.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(to.X + side.X, to.Y + side.Y, to.Z + side.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(to.X - side.X, to.Y - side.Y, to.Z - side.Z);
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _moving.Dispose();
+        foreach (var m in _models)
+        {
+            if (m is not { } model) continue;
+            // The shader is shared, so it goes once below, not with each model.
+            model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Raylib.UnloadModel(model);
+        }
+        if (_lit) Raylib.UnloadShader(_shader);
+    }
+}
