@@ -160,7 +160,7 @@ public static class Program
                     : new Autoplay.AutoplayBot(stdout);
             if (options.MonkeySeconds is { } monkeySeconds)
             {
-                var monkey = new Monkey.MonkeyDriver(monkeySeconds, options.Seed, monkeyApp!, monkeyLog!, stdout);
+                var monkey = new Monkey.MonkeyDriver(monkeySeconds, monkeyApp!, monkeyLog!, stdout);
                 monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
                 driver = monkey;
             }

@@ -111,6 +111,10 @@ public sealed class World
     public IApp App => Services.App;
 
     public GameTime Time { get; }
+    /// <summary>
+    /// The one source of chance while the game runs, seeded when the world is made: every component and whoever
+    /// plays through the host's input (a bot, a monkey) draws from it, so the same seed and input replay the same game.
+    /// </summary>
     public Rng Random { get; }
     public Scheduler Scheduler { get; }
     public Input Input { get; }

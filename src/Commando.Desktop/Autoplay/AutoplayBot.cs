@@ -12,7 +12,8 @@ namespace Commando.Desktop.Autoplay;
 /// A bot that plays a mission the way a player does, only through the player's keys and mouse: it skips
 /// the first-run cutscene with its Next button, walks the level toward the nearest enemy, turns the view
 /// onto enemies it can see, fires only when the crosshair rests on an enemy (never on a civilian), reloads,
-/// fetches a first-aid kit when hurt and backs into cover when badly hurt. The run ends with the mission:
+/// fetches a first-aid kit when hurt and backs into cover when badly hurt. What it leaves to chance (how long
+/// each sidestep lasts) it draws from the world's seeded numbers. The run ends with the mission:
 /// exit 0 when it was won, 1 when it was lost or took too long.
 /// </summary>
 public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 600f) : IFrameDriver
@@ -158,7 +159,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
                 if (now >= _replanAt) PlanTo(level, me, target.Enemy.Position, now);
                 Walk(input, legs, me, now, allowTurn: false);
             }
-            else Sidestep(input, level, legs, me, now);
+            else Sidestep(world, input, level, legs, me, now);
             return;
         }
 
@@ -187,12 +188,12 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     }
 
     /// <summary>Left and right in turns while shooting, so the enemy's aim trails; never off the walkable ground.</summary>
-    private void Sidestep(InputFeed input, LevelGeometry level, FirstPersonController legs, Vector3 me, double now)
+    private void Sidestep(World world, InputFeed input, LevelGeometry level, FirstPersonController legs, Vector3 me, double now)
     {
         if (now >= _strafeFlipAt)
         {
             _strafeLeft = !_strafeLeft;
-            _strafeFlipAt = now + 0.5 + 0.4 * ((int)(now * 7) % 3) / 2.0;
+            _strafeFlipAt = now + 0.5 + 0.2 * world.Random.Range(0, 3);
         }
         float yaw = legs.Yaw * MathF.PI / 180f;
         var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));

@@ -8,7 +8,7 @@ namespace Commando.Desktop.Monkey;
 /// holds random keys, moves the mouse and clicks anywhere, on whatever screen it has reached. It keeps
 /// count of the screens it saw, the buttons it pressed, the component faults logged and the menus it
 /// found frozen (a menu open with the game time scale at 0 for more than a second), and ends with one
-/// summary line.
+/// summary line. Its choices come from the world's seeded numbers, so a seed replays the same walk.
 /// </summary>
 public sealed class MonkeyDriver : IFrameDriver
 {
@@ -24,7 +24,6 @@ public sealed class MonkeyDriver : IFrameDriver
     static readonly Key[] HoldKeys = [Key.W, Key.A, Key.S, Key.D, Key.LeftShift, Key.LeftControl, Key.Space];
 
     readonly long _framesToRun;
-    readonly Random _random;
     readonly MonkeyApp _app;
     readonly FaultCountingLog _log;
     readonly TextWriter _output;
@@ -39,10 +38,9 @@ public sealed class MonkeyDriver : IFrameDriver
     bool _frozenCounted;
     Func<World, bool>? _closeAds;
 
-    public MonkeyDriver(float gameSeconds, int seed, MonkeyApp app, FaultCountingLog log, TextWriter output)
+    public MonkeyDriver(float gameSeconds, MonkeyApp app, FaultCountingLog log, TextWriter output)
     {
         _framesToRun = (long)Math.Round(gameSeconds * 60.0);
-        _random = new Random(seed);
         _app = app;
         _log = log;
         _output = output;
@@ -89,7 +87,7 @@ public sealed class MonkeyDriver : IFrameDriver
         if (_closeAds?.Invoke(world) == true) AdsClosed++;
 
         if (now < _nextAction) return true;
-        _nextAction = now + _random.Next(4, 16);
+        _nextAction = now + world.Random.Range(4, 16);
         Act(world, now);
         return true;
     }
@@ -97,13 +95,14 @@ public sealed class MonkeyDriver : IFrameDriver
     void Act(World world, int now)
     {
         var input = _input!;
-        int roll = _random.Next(100);
+        var random = world.Random;
+        int roll = random.Range(0, 100);
         if (roll < 45)
         {
             var open = world.Ui.Buttons.Where(b => b.CanBePressed && world.Ui.TopmostAt(b.Centre) == b).ToList();
             if (open.Count > 0)
             {
-                world.Ui.QueuePress(open[_random.Next(open.Count)]);
+                world.Ui.QueuePress(open[random.Range(0, open.Count)]);
                 ButtonsPressed++;
                 return;
             }
@@ -111,27 +110,27 @@ public sealed class MonkeyDriver : IFrameDriver
         }
         if (roll < 60)
         {
-            var key = TapKeys[_random.Next(TapKeys.Length)];
+            var key = TapKeys[random.Range(0, TapKeys.Length)];
             input.SetKey(key, true);
             _held.Add((key, now + 1));
         }
         else if (roll < 72)
         {
-            var key = HoldKeys[_random.Next(HoldKeys.Length)];
+            var key = HoldKeys[random.Range(0, HoldKeys.Length)];
             input.SetKey(key, true);
-            _held.Add((key, now + _random.Next(10, 90)));
+            _held.Add((key, now + random.Range(10, 90)));
         }
         else if (roll < 84)
         {
-            input.AddMouseDelta(new Vector2(_random.Next(-300, 301), _random.Next(-120, 121)));
+            input.AddMouseDelta(new Vector2(random.Range(-300, 301), random.Range(-120, 121)));
         }
         else if (roll < 96)
         {
             if (_mouseUpAt >= now) return;
-            input.SetMousePosition(new Vector2(_random.Next(0, 1280), _random.Next(0, 720)));
-            _mouseHeld = _random.Next(5) == 0 ? MouseButton.Right : MouseButton.Left;
+            input.SetMousePosition(new Vector2(random.Range(0, 1280), random.Range(0, 720)));
+            _mouseHeld = random.Range(0, 5) == 0 ? MouseButton.Right : MouseButton.Left;
             input.SetMouseButton(_mouseHeld, true);
-            _mouseUpAt = now + _random.Next(1, 40);
+            _mouseUpAt = now + random.Range(1, 40);
         }
         // else: a moment of doing nothing
     }

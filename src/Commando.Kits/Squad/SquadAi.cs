@@ -381,7 +381,8 @@ public sealed class SquadAi : Component, IStoppableAi
         var to = t - Position;
         to.Y = 0;
         if (to.LengthSquared() < 1e-3f) return;
-        var side = Vector3.Normalize(new Vector3(-to.Z, 0, to.X)) * ((GetHashCode() & 1) == 0 ? 8f : -8f);
+        // Round the left or the right, as the roll falls.
+        var side = Vector3.Normalize(new Vector3(-to.Z, 0, to.X)) * (World.Random.Value() < 0.5f ? 8f : -8f);
         Enter(AiState.Flank, t);
         GoTo(t + side - Vector3.Normalize(to) * 4f, true);
     }
