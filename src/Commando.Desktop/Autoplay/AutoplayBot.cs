@@ -353,34 +353,22 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     }
 
     /// <summary>The nearest open spot a few metres off that no enemy in sight can see, the farther from them the better.</summary>
-    private static Vector3? FindCover(LevelGeometry level, Vector3 me, List<Seen> seen)
+    private static Vector3? FindCover(LevelGeometry level, Vector3 me, List<Seen> seen) =>
+        level.Nav.CoverNear(me, CoverRing, (level, me, seen), static (s, spot, r) => CoverScore(s.level, s.me, s.seen, spot, r));
+
+    private static readonly CoverRing CoverRing = new(Directions: 16, Nearest: 2f, Farthest: 10f, Step: 2f);
+
+    /// <summary>How far the spot is, and more so the nearer it brings the commando to them; null when one of them sees it.</summary>
+    private static float? CoverScore(LevelGeometry level, Vector3 me, List<Seen> seen, Vector3 spot, float r)
     {
-        var nav = level.Nav;
-        Vector3? best = null;
-        float bestScore = float.MaxValue;
-        for (int k = 0; k < 16; k++)
+        float toward = 0f;
+        foreach (var s in seen)
         {
-            float a = k * MathF.Tau / 16f;
-            for (float r = 2f; r <= 10f; r += 2f)
-            {
-                var p = me + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                int cell = nav.CellOf(p);
-                if (!nav.IsOpen(cell)) continue;
-                var spot = nav.WorldOf(cell);
-                bool hidden = true;
-                float toward = 0f;
-                foreach (var s in seen)
-                {
-                    var enemyEye = s.Enemy.Position + new Vector3(0, 1.6f, 0);
-                    if (level.ClearLine(enemyEye, spot + new Vector3(0, 1.5f, 0))) { hidden = false; break; }
-                    toward += Vector3.Distance(me, s.Enemy.Position) - Vector3.Distance(spot, s.Enemy.Position);
-                }
-                if (!hidden) continue;
-                float score = r + MathF.Max(0f, toward / seen.Count) * 2f;
-                if (score < bestScore) { bestScore = score; best = spot; }
-            }
+            var enemyEye = s.Enemy.Position + new Vector3(0, 1.6f, 0);
+            if (level.ClearLine(enemyEye, spot + new Vector3(0, 1.5f, 0))) return null;
+            toward += Vector3.Distance(me, s.Enemy.Position) - Vector3.Distance(spot, s.Enemy.Position);
         }
-        return best;
+        return r + MathF.Max(0f, toward / seen.Count) * 2f;
     }
 
     /// <summary>The nearest first-aid kit whose glow still shows (not taken yet).</summary>

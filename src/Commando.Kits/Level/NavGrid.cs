@@ -185,6 +185,31 @@ public sealed class NavGrid
         return region;
     }
 
+    /// <summary>
+    /// Cover near a point: of the open cells met on a ring of <see cref="CoverRing.Directions"/> directions, at
+    /// <see cref="CoverRing.Nearest"/> to <see cref="CoverRing.Farthest"/> metres every <see cref="CoverRing.Step"/>,
+    /// the one <paramref name="rate"/> scores lowest, given the cell's spot and the ring's distance; a spot it
+    /// scores null hides nothing. Null when no spot does. A static <paramref name="rate"/> with its
+    /// <paramref name="state"/> passed in asks for nothing new.
+    /// </summary>
+    public Vector3? CoverNear<TState>(Vector3 from, CoverRing ring, TState state, Func<TState, Vector3, float, float?> rate)
+    {
+        Vector3? best = null;
+        float bestScore = float.MaxValue;
+        for (int k = 0; k < ring.Directions; k++)
+        {
+            float a = k * MathF.Tau / ring.Directions;
+            for (float r = ring.Nearest; r <= ring.Farthest; r += ring.Step)
+            {
+                int cell = CellOf(from + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r));
+                if (!IsOpen(cell)) continue;
+                var spot = WorldOf(cell);
+                if (rate(state, spot, r) is float score && score < bestScore) { bestScore = score; best = spot; }
+            }
+        }
+        return best;
+    }
+
     /// <summary>Whether a route exists between two points.</summary>
     public bool Reachable(Vector3 from, Vector3 to, List<Vector3> scratch) => FindPath(from, to, scratch, _open.Length);
 
@@ -233,3 +258,6 @@ public sealed class NavGrid
         return top;
     }
 }
+
+/// <summary>Where <see cref="NavGrid.CoverNear"/> looks: so many directions round, from the nearest to the farthest distance in steps.</summary>
+public readonly record struct CoverRing(int Directions, float Nearest, float Farthest, float Step);

@@ -393,30 +393,16 @@ public sealed class SquadAi : Component, IStoppableAi
         GoTo(p, true);
     }
 
-    /// <summary>A spot a few metres away that the level hides from the threat at crouching height.</summary>
+    /// <summary>A spot a few metres away that the level hides from the threat at crouching height, the nearest first.</summary>
     private Vector3? FindCover(Vector3 threat)
     {
         var level = _field!.Level!;
-        var nav = level.Nav;
         var eye = threat + new Vector3(0, 1.5f, 0);
-        Vector3? best = null;
-        float bestD = float.MaxValue;
-        for (int k = 0; k < 12; k++)
-        {
-            float a = k * MathF.Tau / 12f;
-            for (float r = 3f; r <= 7f; r += 2f)
-            {
-                var p = Position + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                int cell = nav.CellOf(p);
-                if (!nav.IsOpen(cell)) continue;
-                var spot = nav.WorldOf(cell);
-                if (level.ClearLine(eye, spot + new Vector3(0, 1.0f, 0))) continue;
-                float d = Vector3.DistanceSquared(spot, Position);
-                if (d < bestD) { bestD = d; best = spot; }
-            }
-        }
-        return best;
+        return level.Nav.CoverNear(Position, CoverRing, (level, eye, Position),
+            static (s, spot, _) => s.level.ClearLine(s.eye, spot + new Vector3(0, 1.0f, 0)) ? null : Vector3.DistanceSquared(spot, s.Position));
     }
+
+    private static readonly CoverRing CoverRing = new(Directions: 12, Nearest: 3f, Farthest: 7f, Step: 2f);
 
     private void CallAllies(Vector3 at)
     {

@@ -224,4 +224,23 @@ public class MovementAndSightTests
         float fromCrate = MathF.Max(MathF.Abs(route[^1].X), MathF.Abs(route[^1].Z)) - 1.5f;
         Assert.InRange(fromCrate, 0f, 1.5f);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cover_near_a_point_is_the_nearest_open_spot_a_threat_cannot_see_and_there_is_none_in_the_open(bool wall)
+    {
+        var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
+        g.AddBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        if (wall) g.AddBox(new Vector3(0, 1.5f, 4), new Vector3(8, 3, 0.5f));
+        var threatEye = new Vector3(0, 1.5f, -10);
+
+        var cover = g.Nav.CoverNear(Vector3.Zero, new CoverRing(Directions: 12, Nearest: 3f, Farthest: 7f, Step: 2f), (g, threatEye),
+            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + Vector3.UnitY) ? null : spot.Length());
+
+        if (!wall) { Assert.Null(cover); return; }
+        var c = Assert.NotNull(cover);
+        Assert.True(g.Nav.IsOpen(c) && c.Z > 4.25f, $"{c} stands behind the wall");
+        Assert.InRange(c.Length(), 4.25f, 5.8f);
+    }
 }
