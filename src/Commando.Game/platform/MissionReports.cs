@@ -4,8 +4,9 @@ using Commando.Game.Shell;
 namespace Commando.Game.Platform;
 
 /// <summary>
-/// How both kits tell the mission what happened: deaths, headshots, the player's and innocents' deaths and
-/// reloads. Each report looks up the mission controller on "GameController" when it is made and skips the
+/// The kit hooks: how both kits tell the mission what happened, one report each, in this order: a character's
+/// death checked, a hit on a hit box, the player's death, an innocent's death, steel faced, a reload begun.
+/// Each report looks up the mission controller on "GameController" when it is made and skips the
 /// controller's part while there is none; the kill and headshot counts are kept all the same.
 /// </summary>
 public static class MissionReports
@@ -16,7 +17,7 @@ public static class MissionReports
     public const float HeadMultiplier = 10f;
 
     /// <summary>The mission controller of the open scene, or null.</summary>
-    public static IMissionHooks? Controller(World world) => world.Find(ControllerName)?.Get<IMissionHooks>();
+    private static IMissionHooks? Controller(World world) => world.Find(ControllerName)?.Get<IMissionHooks>();
 
     /// <summary>
     /// After the squad kit's own death handling: a companion's death shows its cue and is never counted; an
@@ -79,6 +80,9 @@ public static class MissionReports
         controller.levelFail();
         controller.IsFromInnocent = true;
     }
+
+    /// <summary>The reach ray met an object tagged "Metal" (the kit keeps the line from repeating too soon).</summary>
+    public static void MetalFaced(World world) => Controller(world)?.PlayWhatIsThat();
 
     /// <summary>The first step of every reload, before the kit decides whether the reload goes ahead.</summary>
     public static void ReloadBegun(World world) => Controller(world)?.ShowLowAmmo();

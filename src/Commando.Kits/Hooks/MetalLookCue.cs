@@ -19,7 +19,7 @@ public sealed class MetalLookCue : Component
     public void ReachRayHit(SceneObject hit)
     {
         if (hit.Tag != MetalTag || AlreadyPlayed) return;
-        MissionReports.Controller(World)?.PlayWhatIsThat();
+        MissionReports.MetalFaced(World);
         AlreadyPlayed = true;
         CallLater(nameof(ClearAlreadyPlayed), RepeatSeconds);
     }

@@ -15,9 +15,9 @@ namespace Commando.Tests.Quality;
 
 /// <summary>
 /// What may call what: Desktop -> Content -> (Kits, Game) -> Engine, and the kits reach the game only through
-/// its platform contract. The engine holds nothing of this game (name, identifier, executable and data file
-/// names, palette, desktop opener), and only Desktop and the window call native code. The window (Raylib)
-/// sees only the engine and draws whatever scene it is given.
+/// its platform contract, the mission controller only through the named kit hooks. The engine holds nothing of
+/// this game (name, identifier, executable and data file names, palette, desktop opener), and only Desktop and
+/// the window call native code. The window (Raylib) sees only the engine and draws whatever scene it is given.
 /// </summary>
 public class LayeringTests
 {
@@ -49,6 +49,7 @@ public class LayeringTests
         Forbid(Game, "sees the kits, the content or the desktop", "Commando.Kits", "Commando.Content", "Commando.Desktop");
         Forbid(Kits, "reaches the game past its platform contract", gameBeyondPlatform);
         Forbid(Kits, "sees the content or the desktop", "Commando.Content", "Commando.Desktop");
+        Forbid(Kits, "calls the mission controller past the kit hooks", typeof(IMissionHooks).FullName!);
         Forbid(Content, "sees the desktop", "Commando.Desktop");
         Forbid(Window, "knows the game, the kits, the content or the program", "Commando.Game", "Commando.Kits", "Commando.Content", "Commando.Desktop");
         var layers = new[] { Engine, Game, Kits, Content, Desktop }.Select(a => a.GetName().Name).ToHashSet();
