@@ -81,7 +81,7 @@ public static class MissionHud
         UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", bx, by, 130, 52, gc, nameof(GameController.GiveKnife), key: Key.D1, textSize: 20, keyHint: "1");
         UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", bx + 140, by, 130, 52, gc, nameof(GameController.GivePistol), key: Key.D2, textSize: 20, keyHint: "2");
         UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", bx + 280, by, 130, 52, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, textSize: 20, keyHint: "3");
-        UiKit.Button(s, gc.ControllerPanel, "Pause button", "PAUSE", 20, 96, 146, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 18, keyHint: "ESC");
+        PauseButton(s, gc.ControllerPanel, gc, "Pause button");
 
         // The mission's own sound and music switches: entry 0 shows while off, entry 1 while on.
         var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 176, 96, 150, 48, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.Danger, textSize: 18, keyHint: "M");
@@ -108,6 +108,10 @@ public static class MissionHud
     }
 
     /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
+    /// <summary>The pause button, Esc, top left under the health plate.</summary>
+    internal static Button PauseButton(Scene s, SceneObject parent, GameController gc, string name) =>
+        UiKit.Button(s, parent, name, "PAUSE", 20, 96, 146, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 18, keyHint: "ESC");
+
     private static SceneObject Cue(Scene s, SceneObject canvas, string name, string text, float x, float y, float w, float h, Rgba color)
     {
         var plate = UiKit.Panel(s, canvas, name, x, y, w, h, Plate, 12);

@@ -15,8 +15,8 @@ public static class MissionScreens
         var gc = parts.Controller;
         var canvas = parts.Canvas;
 
-        gc.VictoryEffect = Effect(s, canvas, "VictoryEffect", "MISSION COMPLETE", Palette.Amber, Palette.Olive);
-        gc.DefeatEffect = Effect(s, canvas, "DefeatEffect", "MISSION FAILED", Palette.Danger, Rgba.Hex("#3A1010"));
+        gc.VictoryEffect = Effect(s, canvas, gc, "VictoryEffect", "MISSION COMPLETE", Palette.Amber, Palette.Olive);
+        gc.DefeatEffect = Effect(s, canvas, gc, "DefeatEffect", "MISSION FAILED", Palette.Danger, Rgba.Hex("#3A1010"));
 
         // Victory.
         var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);
@@ -65,12 +65,16 @@ public static class MissionScreens
         return (Row("KILLS", kills, 90), Row("HEADSHOTS", heads, 140), Row("COINS", coins, 190));
     }
 
-    /// <summary>The last 3.5 seconds of a mission: the screen tinted and a big word over it.</summary>
-    private static SceneObject Effect(Scene s, SceneObject canvas, string name, string text, Rgba color, Rgba tint)
+    /// <summary>
+    /// The last 3.5 seconds of a mission: the screen tinted and a big word over it. The on-screen controls
+    /// are gone by then, so the effect carries the pause button in their place: a pause still holds the ending.
+    /// </summary>
+    private static SceneObject Effect(Scene s, SceneObject canvas, GameController gc, string name, string text, Rgba color, Rgba tint)
     {
         var o = UiKit.Panel(s, canvas, name, 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight, tint.WithAlpha(0.45f)).SceneObject;
         UiKit.Panel(s, o, name + " band", 0, 300, UiElement.CanvasWidth, 120, Palette.SlateDeep.WithAlpha(0.8f));
         UiKit.Label(s, o, name + " text", text, 0, 300, UiElement.CanvasWidth, 120, 72, color, bold: true, align: TextAlign.Centre);
+        MissionHud.PauseButton(s, o, gc, name + " pause button");
         o.Hide();
         return o;
     }

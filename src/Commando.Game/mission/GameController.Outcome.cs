@@ -110,6 +110,12 @@ public sealed partial class GameController
         World.LoadScene(scene);
     }
 
+    /// <summary>
+    /// Whether a pause may begin now: the mission is set up and its time runs, in the fight or in its ending
+    /// effect; not on a pause or end screen, nor while a full-screen ad holds the mission.
+    /// </summary>
+    public bool CanPause => IsStarted && IsActive && Time.Scale > 0f && PauseScreen is not { ShownInHierarchy: true };
+
     public void PauseGame()
     {
         MiniMap?.Hide();
@@ -120,14 +126,12 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// A player who leaves the window comes back to a paused fight, as if the pause button had been pressed;
-    /// an ended, paused or not yet started mission is left as it is.
+    /// A player who leaves the window comes back to a paused fight, or a held ending effect, as if the pause
+    /// button had been pressed; a mission on its pause or end screen, or not yet started, is left as it is.
     /// </summary>
     private void OnFocusLost()
     {
-        if (!IsStarted || !IsActive || isFinishedLevel) return;
-        if (Time.Scale == 0f || PauseScreen is { ShownInHierarchy: true }) return;
-        PauseGame();
+        if (CanPause) PauseGame();
     }
 
     public void ResumeGame()
@@ -135,7 +139,8 @@ public sealed partial class GameController
         Time.Scale = 1f;
         PauseScreen?.Hide();
         MiniMap?.Show();
-        CrosshairCanvs?.Show();
+        // A pause during the ending effect goes back to the effect, which has no crosshair.
+        if (!isFinishedLevel) CrosshairCanvs?.Show();
     }
 
     public void RateUs() => LinkButton.Press(World, s => s.OnButtonPressedSound(), Links?.StorePageOf(World.App.Identifier));

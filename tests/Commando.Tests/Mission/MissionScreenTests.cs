@@ -49,4 +49,50 @@ public class MissionScreenTests
         Assert.Equal(scene, game.World.ActiveSceneName);
         Assert.Equal((false, true), (game.World.Input.CursorLocked, game.World.Input.CursorVisible));
     }
+
+    private static void Tap(TestGame game, Commando.Engine.Key key)
+    {
+        game.World.Input.SetKey(key, true);
+        game.Frames(1);
+        game.World.Input.SetKey(key, false);
+        game.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("won", "SuccessScreen", "Esc")]
+    [InlineData("lost", "LevelFail", "Esc")]
+    [InlineData("won", "SuccessScreen", "leaving the window")]
+    [InlineData("lost", "LevelFail", "leaving the window")]
+    public void A_pause_during_the_ending_effect_holds_the_sequence_until_resumed(string ending, string screen, string pause)
+    {
+        var game = OpenMission();
+        var gc = game.World.FindComponent<GameController>()!;
+        Commando.Kits.Level.MissionCheats.Freeze(game.World);
+        Assert.Null(ending == "won" ? Commando.Kits.Level.MissionCheats.Kill(game.World, gc.TotalLevelEnemies)
+            : Commando.Kits.Level.MissionCheats.KillInnocent(game.World));
+        game.Seconds(1f);
+        Assert.True(gc.isFinishedLevel);
+
+        if (pause == "Esc") Tap(game, Commando.Engine.Key.Escape);
+        else
+        {
+            var focus = new Commando.Engine.FocusWatch();
+            focus.Update(game.World, focused: true, minimised: false);
+            Assert.True(focus.Update(game.World, focused: false, minimised: false));
+        }
+        game.Seconds(10f);
+        Assert.True(game.IsShown("PauseScreen"));
+        Assert.False(game.IsShown(screen));
+        Assert.Equal(0f, game.World.Time.Scale);
+
+        Tap(game, Commando.Engine.Key.Escape);
+        Assert.False(game.IsShown("PauseScreen"));
+        Assert.False(game.IsShown("CrosshairCanvs"), "the crosshair stays away once the mission has ended");
+        game.Seconds(2f);
+        Assert.False(game.IsShown(screen));
+        game.Seconds(1f);
+        Assert.True(game.IsShown(screen));
+        Assert.Equal(0f, game.World.Time.Scale);
+        Assert.False(gc.CanPause);
+    }
 }
