@@ -9,8 +9,10 @@ public static class ExitCodes
     public const int ExpectationFailed = 1;
     /// <summary>A bad option or a malformed script: nothing ran.</summary>
     public const int BadInput = 2;
-    /// <summary>This machine cannot run the game as asked: no display, a data folder or store that cannot be used or is in use, or progress that could not be saved.</summary>
+    /// <summary>This machine cannot run the game as asked: no display or the display was lost, a data folder or store that cannot be used or is in use, or progress that could not be saved.</summary>
     public const int Environment = 3;
+    /// <summary>An error nobody caught stopped the game; the progress was saved and the log says what happened.</summary>
+    public const int Crashed = 4;
     /// <summary>Stopped by Ctrl+C (128 + SIGINT) after saving.</summary>
     public const int Interrupted = 130;
     /// <summary>Stopped by SIGTERM (128 + SIGTERM) after saving.</summary>
@@ -18,7 +20,9 @@ public static class ExitCodes
 
     public const string HelpText =
         "Exit codes: 0 done (every script expectation met), 1 a script expectation failed, 2 bad option or script,\n" +
-        "3 cannot run here (no display, the data folder or progress store cannot be used or is in use by another copy,\n" +
-        "  or the progress of the run could not be saved),\n" +
-        "130 stopped by Ctrl+C, 143 stopped by SIGTERM (progress is saved in both cases).\n";
+        "3 cannot run here (no display or the display was lost, the data folder or progress store cannot be used or is\n" +
+        "  in use by another copy, or the progress of the run could not be saved),\n" +
+        "4 stopped by an unexpected error (progress is saved; the one line printed names the log that says more),\n" +
+        "128 + the signal's number when stopped by a signal: 129 SIGHUP, 130 Ctrl+C (SIGINT), 131 SIGQUIT, 143 SIGTERM\n" +
+        "  (progress is saved first).\n";
 }

@@ -15,13 +15,22 @@ public static class Program
 {
     public const int BadInput = ExitCodes.BadInput;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    // Held for the whole process: a stop signal or a crash at any moment from the first statement on ends it cleanly.
+    static ProcessStops? s_stops;
+
+    public static int Main(string[] args)
+    {
+        s_stops = ProcessStops.Install();
+        return Run(args, Console.Out, Console.Error, stops: s_stops);
+    }
 
     /// <summary>The whole program: options, services, the world and a host. Returns the exit code (see <see cref="ExitCodes"/>).</summary>
     /// <param name="environment">reads environment variables; tests pass their own</param>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null)
+    /// <param name="stops">the process's stop signals and crash handling; without it (a run inside the tests) only a crash of the run's own thread is handled</param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?>? environment = null, ProcessStops? stops = null)
     {
         environment ??= System.Environment.GetEnvironmentVariable;
+        stops ??= ProcessStops.InProcess();
         var parsed = Options.Parse(args);
         if (parsed.Error is { } bad)
         {
@@ -79,7 +88,7 @@ public static class Program
             Say(stderr, inUse!);
             return ExitCodes.Environment;
         }
-        return RunGame(options, catalogue, script, folder, stdout, stderr);
+        return RunGame(options, catalogue, script, folder, stdout, stderr, stops);
     }
 
     // Without a display the windowing library would crash; say so before anything is opened.
@@ -94,7 +103,7 @@ public static class Program
     // One line of the program's own on standard error, with any control characters from the input shown escaped.
     static void Say(TextWriter stderr, string message) => stderr.WriteLine($"commando: {TextCheck.Printable(message)}");
 
-    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr)
+    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
     {
         // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
         var record = script is null ? null : new RunRecord();
@@ -122,23 +131,25 @@ public static class Program
         var monkeyApp = options.MonkeySeconds is null ? null : new Monkey.MonkeyApp(realApp);
         IApp app = monkeyApp ?? (IApp)realApp;
 
-        // Ctrl+C and SIGTERM quit the way the game's own exit does: the frame ends, the store is flushed.
-        // A second signal is left to the runtime, and ProcessExit still saves the store then.
-        int interrupted = 0;
-        void OnSignal(PosixSignalContext context)
-        {
-            int code = context.Signal == PosixSignal.SIGTERM ? ExitCodes.Terminated : ExitCodes.Interrupted;
-            if (Interlocked.CompareExchange(ref interrupted, code, 0) != 0)
-                return;
-            context.Cancel = true;
-            log.Write($"{context.Signal} received: quitting");
-            realApp.Quit();
-        }
+        // A stop signal quits the way the game's own exit does: the frame ends, the store is saved below.
+        // Should the process end some other way, ProcessExit still saves the store.
         EventHandler onProcessExit = (_, _) => store.Dispose();
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         AppDomain.CurrentDomain.ProcessExit += onProcessExit;
+        using var attached = stops.Attach(
+            stop: signal =>
+            {
+                log.Write($"{signal} received: quitting");
+                realApp.Quit();
+            },
+            crash: error =>
+            {
+                // Another thread broke: save what is there and say so; the process then exits.
+                LogCrash(log, error);
+                bool saved = SaveNow(store);
+                Say(stderr, CrashLine(error, saved, fileLog.FilePath));
+            });
         int exit;
+        Exception? crash = null;
         try
         {
             var world = new WorldHost(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
@@ -164,15 +175,35 @@ public static class Program
                 monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
                 driver = monkey;
             }
+            if (!options.Headless)
+                DisplayLoss.Watch(() =>
+                {
+                    string display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+                    log.Write($"the display {display} was lost: quitting");
+                    store.Dispose();
+                    Say(stderr, $"the display {display} was lost (its X server went away or closed the connection); "
+                                + (store.HasUnsavedChanges ? $"the progress of this run could not all be saved to {store.FilePath}" : "the progress is saved"));
+                });
             exit = options.Headless
                 ? new HeadlessHost().Run(world, driver, log)
                 : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
-            exit = interrupted != 0 ? interrupted : exit;
+            exit = stops.SignalCode != 0 ? stops.SignalCode : exit;
+        }
+        catch (Exception e) when (stops.BeginCrash())
+        {
+            LogCrash(log, e);
+            crash = e;
+            exit = ExitCodes.Crashed;
         }
         finally
         {
             AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
             store.Dispose(); // writes what is left; a failed last save is logged
+        }
+        if (crash is not null)
+        {
+            Say(stderr, CrashLine(crash, saved: !store.HasUnsavedChanges, fileLog.FilePath));
+            return ExitCodes.Crashed;
         }
         // A run whose progress did not reach the disk never ends as a success.
         if (store.HasUnsavedChanges)
@@ -181,6 +212,31 @@ public static class Program
             return exit == ExitCodes.Done ? ExitCodes.Environment : exit;
         }
         return exit;
+    }
+
+    // The whole error, stack and all, goes to the log; the terminal gets one line.
+    static void LogCrash(ILog log, Exception error)
+    {
+        foreach (var line in error.ToString().Split('\n'))
+            log.Write(line.TrimEnd('\r'));
+    }
+
+    static string CrashLine(Exception error, bool saved, string logPath) =>
+        $"stopped by an unexpected error ({error.GetType().Name}: {error.Message}); "
+        + (saved ? "the progress is saved" : "the progress could not all be saved")
+        + $"; the log {logPath} says what happened";
+
+    static bool SaveNow(FileProgressStore store)
+    {
+        try
+        {
+            store.Flush();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or StoreUnavailableException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The ads the run gets from --ads and --seed.</summary>

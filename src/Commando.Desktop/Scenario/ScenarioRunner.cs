@@ -90,7 +90,7 @@ public sealed class ScenarioRunner : IFrameDriver
                 Fail(f.Message);
                 return false;
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            catch (Exception e) when (e is not OutOfMemoryException and not DeliberateCrash)
             {
                 Fail($"the step could not run: {e.GetType().Name}: {e.Message}");
                 return false;

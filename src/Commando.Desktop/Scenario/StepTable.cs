@@ -75,6 +75,13 @@ public sealed class StepTable
             a => Done(a, new SetStoreStep(a.Word("store key"), a.Int("value"))));
         t.Add("log", "log TEXT", "write TEXT to the game log (marks a moment of the run)",
             a => new LogStep(a.Rest("text")));
+        t.Add("crash", "crash [worker]", "raise an error nobody catches, in the game loop or on a worker thread, to try what a crash leaves (progress saved, one line naming the log, exit 4)",
+            a => a.OptionalWord() switch
+            {
+                null => Done(a, new CrashStep(onWorker: false)),
+                "worker" => Done(a, new CrashStep(onWorker: true)),
+                var other => throw new ScriptSyntaxError($"crash takes nothing or \"worker\", not \"{other}\""),
+            });
         t.Add("expect scene", "expect scene NAME", "the open scene is NAME",
             a => Done(a, new ExpectSceneStep(a.Word("scene name"))));
         t.Add("expect store", "expect store KEY VALUE", "the store holds VALUE under KEY",

@@ -224,6 +224,22 @@ public sealed class LogStep(string text) : Step
     }
 }
 
+/// <summary>crash [worker]: an error that no step, component or host catches, on the game's thread or on a thread of its own.</summary>
+public sealed class CrashStep(bool onWorker) : Step
+{
+    public override IEnumerable<int> Run(ScriptContext context)
+    {
+        var error = new DeliberateCrash(onWorker ? "a crash asked for by the script, on a worker thread" : "a crash asked for by the script");
+        if (!onWorker)
+            throw error;
+        new Thread(() => throw error) { IsBackground = true, Name = "crash step" }.Start();
+        yield break;
+    }
+}
+
+/// <summary>The error of the crash step; the script runner lets it through as it would any bug of its own.</summary>
+public sealed class DeliberateCrash(string message) : Exception(message);
+
 /// <summary>screenshot FILE: saves the next drawn frame as a PNG (a relative FILE is taken from the current folder).</summary>
 public sealed class ScreenshotStep(string file) : Step
 {
