@@ -14,7 +14,8 @@ public enum FileKind
 
 /// <summary>
 /// Asks the operating system what a path is without opening it (opening a pipe would wait for a writer),
-/// and makes a rename in a folder durable. The game's data files go through these checks.
+/// reads a regular file of bounded size, and makes a rename in a folder durable. The game's data files go
+/// through these checks; <see cref="SafeFile"/> builds its saves on them.
 /// </summary>
 public static class FileKinds
 {
@@ -27,32 +28,6 @@ public static class FileKinds
         if (OperatingSystem.IsMacOS())
             return FromMode(MacMode(path), path);
         return OfByAttributes(path);
-    }
-
-    /// <summary>
-    /// Replaces a data file whole, safe against a crash at any instant: the bytes go to the temporary file
-    /// (a name of this save's own, which must not exist), are flushed to disk, the temporary is renamed over
-    /// the file and the folder is flushed, so either the old file or the new one is there afterwards. On a
-    /// failure the temporary is removed and the IOException or UnauthorizedAccessException is thrown.
-    /// </summary>
-    public static void ReplaceWhole(string path, string temp, ReadOnlySpan<byte> bytes)
-    {
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!); // so a power cut cannot bring the older file back
     }
 
     /// <summary>Flushes a folder's entries to disk, so a rename done in it survives a power cut (a no-op on Windows).</summary>
@@ -104,30 +79,6 @@ public static class FileKinds
         }
         Array.Resize(ref bytes, total);
         return bytes;
-    }
-
-    /// <summary>
-    /// Puts a damaged file (or a copy of its bytes) beside it as PATH.bad-STAMP, or -2, -3 ... when that name is
-    /// taken, through putAt, and returns the name used. Any failure other than a name taken meanwhile is thrown.
-    /// </summary>
-    public static string PutAside(string path, DateTime utcNow, Action<string> putAt)
-    {
-        string first = $"{path}.bad-{utcNow.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}";
-        for (int n = 1; ; n++)
-        {
-            string target = n == 1 ? first : $"{first}-{n}";
-            if (File.Exists(target) || Directory.Exists(target))
-                continue;
-            try
-            {
-                putAt(target);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
-            {
-                // taken between the check and the move; try the next name
-            }
-        }
     }
 
     public static string Describe(FileKind kind) => kind switch

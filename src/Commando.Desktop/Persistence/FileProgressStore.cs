@@ -19,7 +19,6 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     const int PollMilliseconds = 20;
     // How long it waits before trying again after a failed save (unless someone calls Flush).
     const int RetryMilliseconds = 1000;
-    const string TempEnding = ".tmp";
 
     readonly ProgressValues _values = new();
     readonly object _gate;
@@ -33,7 +32,9 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     long _failedSaves;      // lets Flush tell that a save failed while it waited
     Exception? _lastFailure;
     bool _disposed;
-    int _saveNumber;        // the writer's own; names each save's temporary file
+    int _holds;             // SaveTogether calls under way: no save starts while one is open
+
+    [ThreadStatic] static int t_together; // SaveTogether calls open on this thread, whose Flush could never return
 
     public FileProgressStore(string dataFolder, ILog log, Func<DateTime>? utcNow = null)
     {
@@ -53,8 +54,23 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         {
             throw new StoreUnavailableException($"the data folder {Folder} cannot be created ({e.Message})", e);
         }
-        RemoveStaleTemporaries();
+        // Temporaries are only ever saves that did not finish (the data folder is locked to one copy of the game).
+        try
+        {
+            SafeFile.RemoveTemporaries(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"the data folder {Folder} cannot be listed ({e.Message}); check its permissions", e);
+        }
         new ProgressFileLoader(FilePath, log, _utcNow).Load(_values);
+        // A progress.json that links elsewhere keeps linking there: saves replace the link's target.
+        SavePath = SafeFile.WriteTarget(FilePath);
+        if (SavePath != FilePath)
+        {
+            try { SafeFile.RemoveTemporaries(SavePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the save below says what is wrong there
+        }
 
         // One save now: a store that cannot be saved is said at start-up, not found out after a session of play.
         var snapshot = new List<KeyValuePair<string, int>>();
@@ -74,6 +90,8 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
 
     public string Folder { get; }
     public string FilePath { get; }
+    /// <summary>The file saves replace: <see cref="FilePath"/>, or its final target when it is a symbolic link.</summary>
+    public string SavePath { get; }
 
     /// <summary>True while some value written is not yet on disk; after Dispose, true means the last save failed.</summary>
     public bool HasUnsavedChanges
@@ -105,9 +123,36 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         }
     }
 
+    /// <summary>Runs writes; the values they store reach disk in one save, so a crash keeps all of them or none.</summary>
+    public void SaveTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _holds++;
+        }
+        t_together++;
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            t_together--;
+            lock (_gate)
+            {
+                _holds--;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
     /// <summary>Blocks until every value written so far is on disk; throws IOException if the save fails.</summary>
     public void Flush()
     {
+        if (t_together > 0)
+            throw new InvalidOperationException("Flush inside SaveTogether would wait for a save that only comes after it");
         lock (_gate)
         {
             long target = _values.Version;
@@ -130,6 +175,8 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
     /// <summary>Saves what is left and stops the writer. A failed last save is logged, not thrown.</summary>
     public void Dispose()
     {
+        if (t_together > 0)
+            throw new InvalidOperationException("Dispose inside SaveTogether would wait for a save that only comes after it");
         lock (_gate)
         {
             if (_disposed)
@@ -159,9 +206,10 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
                     if (!dirty && _disposed)
                         return;
                     long now = Environment.TickCount64;
-                    if (dirty && (_disposed || _flushRequests != flushesServed || now >= nextSaveAt))
+                    if (dirty && _holds == 0 && (_disposed || _flushRequests != flushesServed || now >= nextSaveAt))
                         break;
-                    long wait = dirty ? Math.Min(nextSaveAt - now, PollMilliseconds) : PollMilliseconds;
+                    // Held by SaveTogether: its end pulses the gate.
+                    long wait = dirty && _holds == 0 ? Math.Min(nextSaveAt - now, PollMilliseconds) : PollMilliseconds;
                     Monitor.Wait(_gate, (int)wait);
                 }
                 snapshot.Clear();
@@ -225,35 +273,6 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
         }
         buffer.Write("\n"u8);
 
-        Directory.CreateDirectory(Folder); // in case the player deleted it while the game runs
-        // A name of this save's own, so nothing a crash left behind can stand in the way.
-        string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
-        for (int tries = 0; tries < 10 && (File.Exists(temp) || Directory.Exists(temp)); tries++)
-            temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
-        FileKinds.ReplaceWhole(FilePath, temp, buffer.WrittenSpan);
-    }
-
-    // Temporaries are only ever saves that did not finish (the data folder is locked to one copy of the game):
-    // the real file is still whole. Folders and the like are left alone; they no longer block a save.
-    void RemoveStaleTemporaries()
-    {
-        IEnumerable<string> stale;
-        try
-        {
-            stale = Directory.EnumerateFiles(Folder, FileName + ".*" + TempEnding).Append(FilePath + TempEnding).ToList();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new StoreUnavailableException($"the data folder {Folder} cannot be listed ({e.Message}); check its permissions", e);
-        }
-        foreach (string path in stale)
-        {
-            try
-            {
-                if (FileKinds.Of(path) == FileKind.Regular)
-                    File.Delete(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        SafeFile.Replace(SavePath, buffer.WrittenSpan);
     }
 }

@@ -9,7 +9,7 @@ namespace Commando.Desktop.Persistence;
 /// JSON form (a numeric string, a float with no fraction, a boolean) is read as that number; any other entry is
 /// dropped with a log line, and then the original file is kept aside as progress.json.bad-TIME before anything
 /// is saved over it. Comments and trailing commas are allowed. A file that is not JSON, not a regular file or
-/// larger than the limit is moved aside whole.
+/// larger than the limit is moved aside whole (a link to a file that is not JSON: its bytes are copied aside).
 /// A file that exists but cannot be read is not damage: that throws StoreUnavailableException.
 /// </summary>
 internal sealed class ProgressFileLoader
@@ -18,7 +18,8 @@ internal sealed class ProgressFileLoader
     public const long SizeLimit = 16 * 1024 * 1024;
 
     // A file a player touched up in a text editor may carry a comment or a trailing comma; its values are still read.
-    static readonly JsonDocumentOptions HandEdited = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    // No depth limit: a store is flat, and a deeply nested entry is dropped on its own rather than failing the file.
+    static readonly JsonReaderOptions HandEdited = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = int.MaxValue };
 
     readonly string _path;
     readonly ILog _log;
@@ -71,11 +72,11 @@ internal sealed class ProgressFileLoader
         if (Parse(bytes, values) is { } problem)
         {
             values.Clear();
-            SetAsideWhole(problem);
+            SetAsideWhole(problem, bytes);
         }
         else if (_dropped > 0)
         {
-            string keptAs = KeepCopy(bytes);
+            string keptAs = SetAside(() => SafeFile.KeepCopy(_path, bytes, _utcNow()));
             _log.Write($"{FileName}: {_dropped} {(_dropped == 1 ? "entry was" : "entries were")} dropped; the original file is kept as {keptAs}");
         }
     }
@@ -83,98 +84,109 @@ internal sealed class ProgressFileLoader
     StoreUnavailableException Unavailable(string what, Exception e) =>
         new($"{what}; the game does not start on empty progress. Check the permissions of the file and its folder, or close the program that holds it", e);
 
-    /// <summary>Fills values from the file; returns why the whole file is unusable, or null.</summary>
+    /// <summary>
+    /// Fills values from the file; returns why the whole file is unusable, or null. The reader walks the file
+    /// token by token with no depth limit and no recursion, so an entry nested however deep is one dropped entry.
+    /// </summary>
     string? Parse(byte[] bytes, ProgressValues values)
     {
-        ReadOnlyMemory<byte> text = bytes;
-        if (text.Span.StartsWith("\uFEFF"u8)) // saved by a text editor
+        ReadOnlySpan<byte> text = bytes;
+        if (text.StartsWith("\uFEFF"u8)) // saved by a text editor
             text = text[3..];
 
-        JsonDocument document;
+        // The whole file is checked first, so a file that stops being JSON half-way drops nothing on the way.
         try
         {
-            document = JsonDocument.Parse(text, HandEdited);
+            var check = new Utf8JsonReader(text, HandEdited);
+            while (check.Read()) { }
         }
         catch (JsonException e)
         {
             return $"not valid JSON: {e.Message}";
         }
 
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return $"expected a JSON object of names to whole numbers, found {root.ValueKind.ToString().ToLowerInvariant()}";
+        var reader = new Utf8JsonReader(text, HandEdited);
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+            return $"expected a JSON object of names to whole numbers, found {Kind(reader.TokenType)}";
 
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in root.EnumerateObject())
-                Read(property, values, seen);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            int entryStart = (int)reader.TokenStartIndex;
+            string? key = null;
+            try { key = reader.GetString(); }
+            catch (InvalidOperationException) { } // bad UTF-8, or an escaped half of a surrogate pair
+
+            reader.Read();
+            int valueStart = (int)reader.TokenStartIndex;
+            bool nested = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray;
+            if (nested)
+                reader.Skip(); // walks to the matching end without recursion
+            int end = (int)reader.BytesConsumed;
+            Read(key, text[entryStart..end], text[valueStart..end], ref reader, nested, values, seen);
         }
         return null;
     }
 
-    void Read(JsonProperty property, ProgressValues values, HashSet<string> seen)
+    /// <param name="value">the reader on the entry's value, or past its end when nested</param>
+    /// <param name="nested">the value is an object or an array</param>
+    void Read(string? key, ReadOnlySpan<byte> entry, ReadOnlySpan<byte> raw, ref Utf8JsonReader value, bool nested, ProgressValues values, HashSet<string> seen)
     {
-        string? key = null;
-        try
+        if (key is null || !TextCheck.IsWellFormed(key))
         {
-            key = property.Name;
-            if (!TextCheck.IsWellFormed(key))
-            {
-                Drop($"an entry whose name is not valid text: {Shorten(RawText(property))}");
-                return;
-            }
-            if (!seen.Add(key))
-                Drop($"an earlier \"{TextCheck.Printable(key)}\": the name appears again and the last one counts");
-
-            var element = property.Value;
-            if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value))
-            {
-                values.Load(key, value);
-                return;
-            }
-            if (TryWholeNumber(element, out value))
-            {
-                values.Load(key, value);
-                _log.Write($"{FileName}: read \"{TextCheck.Printable(key)}\": {Shorten(element.GetRawText())} as {value}");
-                return;
-            }
-            values.Remove(key);
-            Drop($"\"{TextCheck.Printable(key)}\": {Shorten(element.GetRawText())} is not a whole number from {int.MinValue} to {int.MaxValue}");
+            Drop($"an entry whose name is not valid text: {Shorten(entry)}");
+            return;
         }
-        catch (InvalidOperationException)
+        if (!seen.Add(key))
+            Drop($"an earlier \"{TextCheck.Printable(key)}\": the name appears again and the last one counts");
+
+        if (!nested)
         {
-            // Text the JSON reader cannot turn into a string: bad UTF-8, or an escaped half of a surrogate pair.
-            if (key is null)
+            try
             {
-                Drop($"an entry whose name is not valid text: {Shorten(RawText(property))}");
+                if (value.TokenType == JsonTokenType.Number && value.TryGetInt32(out int whole))
+                {
+                    values.Load(key, whole);
+                    return;
+                }
+                if (TryWholeNumber(ref value, out whole))
+                {
+                    values.Load(key, whole);
+                    _log.Write($"{FileName}: read \"{TextCheck.Printable(key)}\": {Shorten(raw)} as {whole}");
+                    return;
+                }
             }
-            else
+            catch (InvalidOperationException)
             {
+                // A string the reader cannot turn into text: bad UTF-8, or an escaped half of a surrogate pair.
                 values.Remove(key);
                 Drop($"\"{TextCheck.Printable(key)}\": its value is not valid text");
+                return;
             }
         }
+        values.Remove(key);
+        Drop($"\"{TextCheck.Printable(key)}\": {Shorten(raw)} is not a whole number from {int.MinValue} to {int.MaxValue}");
     }
 
     /// <summary>A value that is exactly a 32-bit whole number in another JSON form: "9100", 9100.0, 9.1e3, true.</summary>
-    internal static bool TryWholeNumber(JsonElement element, out int value)
+    static bool TryWholeNumber(ref Utf8JsonReader reader, out int value)
     {
         value = 0;
         decimal number;
-        switch (element.ValueKind)
+        switch (reader.TokenType)
         {
-            case JsonValueKind.True:
+            case JsonTokenType.True:
                 value = 1;
                 return true;
-            case JsonValueKind.False:
+            case JsonTokenType.False:
                 return true;
-            case JsonValueKind.Number:
-                if (!element.TryGetDecimal(out number))
+            case JsonTokenType.Number:
+                if (!reader.TryGetDecimal(out number))
                     return false;
                 break;
-            case JsonValueKind.String:
-                if (!decimal.TryParse(element.GetString(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+            case JsonTokenType.String:
+                if (!decimal.TryParse(reader.GetString(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                         CultureInfo.InvariantCulture, out number))
                     return false;
                 break;
@@ -187,37 +199,42 @@ internal sealed class ProgressFileLoader
         return true;
     }
 
+    static string Kind(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => "array",
+        JsonTokenType.String => "string",
+        JsonTokenType.Number => "number",
+        JsonTokenType.True => "true",
+        JsonTokenType.False => "false",
+        JsonTokenType.Null => "null",
+        _ => token.ToString().ToLowerInvariant(),
+    };
+
     void Drop(string what)
     {
         _dropped++;
         _log.Write($"{FileName}: dropped {what}");
     }
 
-    void SetAsideWhole(string problem)
+    /// <param name="bytes">what was read, when the file is a regular one: a linked file is copied, so the link stays</param>
+    void SetAsideWhole(string problem, byte[]? bytes = null)
     {
-        string movedTo = SetAside(target =>
+        if (bytes is not null && new FileInfo(_path).LinkTarget is not null)
         {
-            if (Directory.Exists(_path) && !File.Exists(_path))
-                Directory.Move(_path, target);
-            else
-                File.Move(_path, target, overwrite: false);
-        });
+            string copiedTo = SetAside(() => SafeFile.KeepCopy(_path, bytes, _utcNow()));
+            _log.Write($"{FileName} could not be read ({problem}); copied it to {copiedTo} and started from defaults");
+            return;
+        }
+        string movedTo = SetAside(() => SafeFile.MoveAside(_path, _utcNow()));
         _log.Write($"{FileName} could not be read ({problem}); moved it to {movedTo} and started from defaults");
     }
 
-    // The bytes just read, written beside the file and flushed, before the first save replaces it.
-    string KeepCopy(byte[] bytes) => SetAside(target =>
-    {
-        using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        copy.Write(bytes);
-        copy.Flush(flushToDisk: true);
-    });
-
-    string SetAside(Action<string> putAt)
+    // Always in the data folder, beside the name the game knows, even when that name is a link to a file elsewhere.
+    string SetAside(Func<string> putAside)
     {
         try
         {
-            return FileKinds.PutAside(_path, _utcNow(), putAt);
+            return putAside();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -226,15 +243,10 @@ internal sealed class ProgressFileLoader
         }
     }
 
-    static string RawText(JsonProperty property)
+    // Only the start of the text is decoded: an entry may be megabytes of brackets.
+    static string Shorten(ReadOnlySpan<byte> raw)
     {
-        try { return property.ToString(); }
-        catch (InvalidOperationException) { return "(not shown)"; }
-    }
-
-    static string Shorten(string raw)
-    {
-        raw = TextCheck.Printable(raw);
-        return raw.Length <= 40 ? raw : raw[..37] + "...";
+        string text = TextCheck.Printable(System.Text.Encoding.UTF8.GetString(raw[..Math.Min(raw.Length, 160)]));
+        return text.Length <= 40 && raw.Length <= 160 ? text : text[..Math.Min(text.Length, 37)] + "...";
     }
 }

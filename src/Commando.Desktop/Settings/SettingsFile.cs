@@ -10,9 +10,10 @@ namespace Commando.Desktop.Settings;
 /// <summary>
 /// The player's desktop settings in settings.json beside the progress: read once at start-up, written
 /// through on every change the way the progress is (a temporary file of its own, flushed to disk,
-/// renamed over the old one, the folder flushed), so a crash leaves either the old file or the new. A file that cannot be read is set aside as
-/// settings.json.bad-TIME, logged, and the defaults are used; a missing or out-of-range value takes
-/// its default and the rest are kept.
+/// renamed over the old one, the folder flushed), so a crash leaves either the old file or the new. A damaged
+/// file (not JSON, or over 1 MiB) is set aside as settings.json.bad-TIME, logged, and the defaults are used;
+/// one that is there but cannot be read (no permission) is logged and left alone for the whole run; a missing
+/// or out-of-range value takes its default and the rest are kept.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -26,14 +27,19 @@ public sealed class SettingsFile
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    private const string TempEnding = ".tmp";
     private readonly ILog _log;
-    private int _saveNumber;
+    private readonly Func<string, long, byte[]> _read;
+    private readonly Func<DateTime> _utcNow;
+    private string? _savePath;
+    private bool _leftAlone; // the file is there but could not be read: this run never saves over it
 
-    public SettingsFile(string folder, ILog log)
+    /// <param name="read">reads a regular file of at most so many bytes (the file system's, unless a test stands in)</param>
+    public SettingsFile(string folder, ILog log, Func<string, long, byte[]>? read = null, Func<DateTime>? utcNow = null)
     {
-        FilePath = Path.Combine(folder, FileName);
+        FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
         _log = log;
+        _read = read ?? FileKinds.ReadRegular;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     public string FilePath { get; }
@@ -42,15 +48,29 @@ public sealed class SettingsFile
     {
         RemoveStaleTemporaries();
         string text;
+        FileKind kind = FileKind.Missing;
         try
         {
-            if (!File.Exists(FilePath)) return PlayerSettings.Defaults;
+            kind = FileKinds.Of(FilePath);
+            if (kind == FileKind.Missing) return PlayerSettings.Defaults;
             // Only a regular file of sensible size: a pipe there would hang the start, a device would never end.
-            text = new UTF8Encoding(false).GetString(FileKinds.ReadRegular(FilePath, MaxBytes)).TrimStart('\uFEFF');
+            text = new UTF8Encoding(false).GetString(_read(FilePath, MaxBytes)).TrimStart('\uFEFF');
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (InvalidDataException e) when (kind == FileKind.Regular)
+        {
+            _log.Write($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
+            return PlayerSettings.Defaults;
+        }
+        catch (InvalidDataException e)
         {
             _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults");
+            return PlayerSettings.Defaults;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the player's settings may well be whole in there, so nothing this run is saved over them.
+            _leftAlone = true;
+            _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults, and changes are not saved over it this run");
             return PlayerSettings.Defaults;
         }
         try
@@ -66,17 +86,19 @@ public sealed class SettingsFile
     }
 
     /// <summary>
-    /// Writes the settings through as the progress is written: a temporary file of this save's own, flushed
-    /// to disk, renamed over the old file, then the folder flushed. A failure is logged, the temporary is
-    /// removed, and the game goes on with the settings in force.
+    /// Writes the settings through as the progress is written (<see cref="SafeFile.Replace"/>). A failure is
+    /// logged and the game goes on with the settings in force. Returns false, saying nothing more, when the file
+    /// was there at start-up but could not be read.
     /// </summary>
     public bool Save(PlayerSettings settings)
     {
-        string temp = $"{FilePath}.{Environment.ProcessId}-{++_saveNumber}{TempEnding}";
+        if (_leftAlone)
+            return false;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            FileKinds.ReplaceWhole(FilePath, temp, JsonSerializer.SerializeToUtf8Bytes(settings.Checked(), Json));
+            // Worked out at the first save: a settings.json that links elsewhere keeps linking there.
+            _savePath ??= SafeFile.WriteTarget(FilePath);
+            SafeFile.Replace(_savePath, JsonSerializer.SerializeToUtf8Bytes(settings.Checked(), Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,10 +113,7 @@ public sealed class SettingsFile
     {
         try
         {
-            string folder = Path.GetDirectoryName(FilePath)!;
-            if (!Directory.Exists(folder)) return;
-            foreach (var stale in Directory.EnumerateFiles(folder, FileName + ".*" + TempEnding).ToList())
-                File.Delete(stale);
+            SafeFile.RemoveTemporaries(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -106,7 +125,7 @@ public sealed class SettingsFile
     {
         try
         {
-            return Path.GetFileName(FileKinds.PutAside(FilePath, DateTime.UtcNow, target => File.Move(FilePath, target)));
+            return Path.GetFileName(SafeFile.MoveAside(FilePath, _utcNow()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

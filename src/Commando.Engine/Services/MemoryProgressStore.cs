@@ -22,5 +22,11 @@ public sealed class MemoryProgressStore : IProgressStore
 
     public int AddInt(string key, int delta) => _values.Add(key, delta);
 
+    public void SaveTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        writes();
+    }
+
     public void Flush() { }
 }

@@ -11,6 +11,11 @@ public interface IProgressStore
     /// fit in 32 bits throws OverflowException and leaves the value as it was.
     /// </summary>
     int AddInt(string key, int delta);
+    /// <summary>
+    /// Runs writes, and the values they store reach disk together in one save: a crash keeps all of them or none.
+    /// For values that only make sense together, such as the first-run defaults and the mark that says they are stored.
+    /// </summary>
+    void SaveTogether(Action writes);
     /// <summary>Blocks until every value written so far is safely on disk.</summary>
     void Flush();
 }

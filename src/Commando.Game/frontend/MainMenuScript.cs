@@ -30,12 +30,16 @@ public sealed class MainMenuScript : Component
         if (World.Store.GetInt(ProgressKeys.IsforFirsttime) == 0)
         {
             // A store whose first-run mark was damaged still holds the player's coins, gun and rank:
-            // a default goes only where nothing is stored yet.
-            World.Store.SetInt(ProgressKeys.IsforFirsttime, 1);
-            StoreDefault(ProgressKeys.levelNumber, 5);
-            StoreDefault(ProgressKeys.CurrencyMaker, 10);
-            StoreDefault(ProgressKeys.SelectedGunIndex, 2);
-            StoreDefault(ProgressKeys.GameCurrency, 500);
+            // a default goes only where the key reads 0. The mark and the defaults reach disk in one save,
+            // so a crash can never leave the mark without them.
+            World.Store.SaveTogether(() =>
+            {
+                World.Store.SetInt(ProgressKeys.IsforFirsttime, 1);
+                StoreDefault(ProgressKeys.levelNumber, 5);
+                StoreDefault(ProgressKeys.CurrencyMaker, 10);
+                StoreDefault(ProgressKeys.SelectedGunIndex, 2);
+                StoreDefault(ProgressKeys.GameCurrency, 500);
+            });
         }
         SoundManager.instance?.PlayBgSound();
     }

@@ -154,6 +154,54 @@ public class FileProgressStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Values_stored_together_reach_disk_in_one_save()
+    {
+        using var store = Open();
+        var flusher = new Thread(store.Flush);
+        store.SaveTogether(() =>
+        {
+            store.SetInt("IsforFirsttime", 1);
+            flusher.Start();               // asks for a save in the middle
+            Thread.Sleep(100);             // and gives the writer every chance to make it
+            Assert.False(ReadOnDisk(ProgressFile).ContainsKey("IsforFirsttime"));
+            store.SetInt("GameCurrency", 500);
+            Assert.Throws<InvalidOperationException>(store.Flush); // it would wait for the end of this very call
+        });
+        flusher.Join();
+        Assert.Equal(new Dictionary<string, int> { ["GameCurrency"] = 500, ["IsforFirsttime"] = 1 }, ReadOnDisk(ProgressFile));
+    }
+
+    // --- a linked file ----------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("{\"Level\": 3}", false, false)]
+    [InlineData("{\"Level\": 3}", true, false)]                      // a link by a relative path
+    [InlineData("{\"Level\": 3, \"Frac\": 1.5}", false, true)]      // one entry dropped: a copy is kept
+    [InlineData("not json", false, true)]                          // refused whole: a copy is kept, the link stays
+    public void A_linked_progress_file_stays_a_link_and_its_target_is_the_one_saved(string content, bool relative, bool copyKept)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var elsewhere = new TempFolder();
+        string target = elsewhere.File("kept.json");
+        File.WriteAllText(target, content);
+        File.CreateSymbolicLink(ProgressFile, relative ? Path.GetRelativePath(_folder.Path, target) : target);
+
+        using (var store = Open())
+        {
+            store.SetInt("Level", 4);
+            store.Flush();
+        }
+
+        Assert.Equal(target, File.ResolveLinkTarget(ProgressFile, returnFinalTarget: true)!.FullName);
+        Assert.Equal(4, ReadOnDisk(target)["Level"]);
+        Assert.Equal(copyKept, File.Exists(_folder.File(PinnedBadName)));
+        if (copyKept)
+            Assert.Equal(content, File.ReadAllText(_folder.File(PinnedBadName)));
+        Assert.Equal(["kept.json"], Directory.GetFileSystemEntries(elsewhere.Path).Select(Path.GetFileName));
+    }
+
     // --- a failing disk ---------------------------------------------------------------------
 
     [Fact]
@@ -222,6 +270,8 @@ public class FileProgressStoreTests : IDisposable
         ["escaped half surrogate name"] = "\"\\ud800\": 1",
         ["name not UTF-8"] = "\"<FF>\": 1",
         ["value not UTF-8"] = "\"Level\": \"<FF>\"",
+        ["nested 65 deep"] = "\"Level\": " + new string('[', 65) + new string(']', 65),
+        ["nested a million deep"] = "\"Level\": " + new string('[', 1_000_000) + new string(']', 1_000_000),
         ["file: edited by hand"] = "{\"Kept\": 7, /* saved */ \"Level\": 12, \"Last\": -2147483648, // a trailing comma\n}",
         ["file: garbage bytes"] = "",
         ["file: json array"] = "[1, 2, 3]",
@@ -232,6 +282,7 @@ public class FileProgressStoreTests : IDisposable
         ["file: a pipe"] = "",
         ["file: a link to /dev/zero"] = "",
         ["file: over 16 MiB"] = "",
+        ["file: a million brackets never closed"] = "{\"Level\": 3, \"Deep\": " + new string('[', 1_000_000),
     };
 
     public static TheoryData<string, Outcome, int> LoadingCases => new()
@@ -256,6 +307,8 @@ public class FileProgressStoreTests : IDisposable
         { "escaped half surrogate name", Outcome.DroppedAndSetAside, 0 },
         { "name not UTF-8", Outcome.DroppedAndSetAside, 0 },
         { "value not UTF-8", Outcome.DroppedAndSetAside, 0 },
+        { "nested 65 deep", Outcome.DroppedAndSetAside, 0 },
+        { "nested a million deep", Outcome.DroppedAndSetAside, 0 },
         { "file: edited by hand", Outcome.Kept, 12 },
         { "file: garbage bytes", Outcome.RefusedAndSetAside, 0 },
         { "file: json array", Outcome.RefusedAndSetAside, 0 },
@@ -266,6 +319,7 @@ public class FileProgressStoreTests : IDisposable
         { "file: a pipe", Outcome.RefusedAndSetAside, 0 },
         { "file: a link to /dev/zero", Outcome.RefusedAndSetAside, 0 },
         { "file: over 16 MiB", Outcome.RefusedAndSetAside, 0 },
+        { "file: a million brackets never closed", Outcome.RefusedAndSetAside, 0 },
     };
 
     // Writes the case to progress.json and returns the bytes a kept copy must hold (null when there is no file to copy).

@@ -2,6 +2,7 @@ using Commando.Desktop.Persistence;
 using Commando.Engine.Services;
 using Commando.Game.Shell;
 using Commando.Content;
+using Commando.Engine;
 using Commando.Tests.Support;
 
 namespace Commando.Tests.Services;
@@ -35,5 +36,49 @@ public class FirstRunTests : IDisposable
         Assert.Equal(7, game.Store.GetInt(ProgressKeys.SelectedGunIndex));
         Assert.Equal(3, game.Store.GetInt(ProgressKeys.PlayerLevel));
         Assert.Equal(levelNumberAfter, game.Store.GetInt(ProgressKeys.levelNumber));
+    }
+
+    [Fact]
+    public void The_first_run_mark_never_reaches_disk_without_the_defaults()
+    {
+        var store = new SavesAfterEveryWrite();
+        var world = new World(GameContent.CreateCatalogue(), new WorldServices(store, new RecordingLog(), new RecordingAnalytics(), new RecordingLinks(), AppIdentity.CreateApp()), 1)
+        {
+            RethrowErrors = true,
+        };
+        world.Open(SceneNames.MainMenu);
+        world.Frame(TestGame.FrameSeconds);
+
+        Assert.NotEmpty(store.Saves);
+        foreach (var save in store.Saves.Where(s => s.GetValueOrDefault(ProgressKeys.IsforFirsttime) != 0))
+            Assert.Equal((5, 10, 2, 500), (save[ProgressKeys.levelNumber], save[ProgressKeys.CurrencyMaker], save[ProgressKeys.SelectedGunIndex], save[ProgressKeys.GameCurrency]));
+    }
+
+    /// <summary>The least lucky disk: a save lands after every single write, except inside SaveTogether.</summary>
+    sealed class SavesAfterEveryWrite : IProgressStore
+    {
+        readonly MemoryProgressStore _values = new();
+        int _together;
+
+        public List<IReadOnlyDictionary<string, int>> Saves { get; } = [];
+
+        public int GetInt(string key) => _values.GetInt(key);
+        public void SetInt(string key, int value) { _values.SetInt(key, value); Saved(); }
+        public int AddInt(string key, int delta) { int now = _values.AddInt(key, delta); Saved(); return now; }
+        public void Flush() { }
+
+        public void SaveTogether(Action writes)
+        {
+            _together++;
+            try { writes(); }
+            finally { _together--; }
+            Saved();
+        }
+
+        void Saved()
+        {
+            if (_together == 0)
+                Saves.Add(_values.Values);
+        }
     }
 }

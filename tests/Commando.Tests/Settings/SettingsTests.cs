@@ -47,6 +47,83 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void A_file_over_a_mebibyte_is_set_aside_as_damaged()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        using (var big = File.Create(folder.File(SettingsFile.FileName)))
+            big.SetLength(SettingsFile.MaxBytes + 1);
+        var file = new SettingsFile(folder.Path, log);
+        Assert.Equal(PlayerSettings.Defaults, file.Load());
+        Assert.Contains("damaged", Assert.Single(log.Lines));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, SettingsFile.FileName + ".bad-*"));
+        Assert.Equal(SettingsFile.MaxBytes + 1, new FileInfo(aside).Length);
+        Assert.True(file.Save(PlayerSettings.Defaults));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the file's own permissions; shows nothing where they do not stop a read (as root)
+    public void A_file_that_cannot_be_read_is_never_saved_over_in_that_run_and_is_logged_once(bool realPermissions)
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        string path = folder.File(SettingsFile.FileName);
+        const string Kept = "{ \"masterVolume\": 0.2 }";
+        File.WriteAllText(path, Kept);
+        Func<string, long, byte[]>? read = (p, _) => throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.");
+        if (realPermissions)
+        {
+            if (OperatingSystem.IsWindows())
+                return;
+            File.SetUnixFileMode(path, UnixFileMode.None);
+            try { File.ReadAllText(path); return; }
+            catch (UnauthorizedAccessException) { }
+            read = null;
+        }
+        try
+        {
+            var file = new SettingsFile(folder.Path, log, read);
+            Assert.Equal(PlayerSettings.Defaults, file.Load());
+            Assert.False(file.Save(PlayerSettings.Defaults with { MasterVolume = 0.7f }));
+            Assert.False(file.Save(PlayerSettings.Defaults with { MasterVolume = 0.8f }));
+
+            Assert.Contains("not saved over it", Assert.Single(log.Lines));
+            if (realPermissions)
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(Kept, File.ReadAllText(path));
+            Assert.Equal([SettingsFile.FileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+        }
+        finally
+        {
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
+    [Fact]
+    public void A_linked_settings_file_stays_a_link_and_its_target_is_saved()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using var folder = new TempFolder();
+        using var elsewhere = new TempFolder();
+        string target = elsewhere.File("mine.json");
+        File.WriteAllText(target, "{ \"invertY\": true }");
+        File.CreateSymbolicLink(folder.File(SettingsFile.FileName), target);
+
+        var file = new SettingsFile(folder.Path, new RecordingLog());
+        var read = file.Load();
+        Assert.True(read.InvertY);
+        Assert.True(file.Save(read with { FieldOfView = 90f }));
+
+        Assert.Equal(target, new FileInfo(folder.File(SettingsFile.FileName)).LinkTarget);
+        using (var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(target)))
+            Assert.Equal(90f, saved.RootElement.GetProperty("fieldOfView").GetSingle());
+        Assert.Equal(["mine.json"], Directory.GetFiles(elsewhere.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_pipe_or_a_device_in_place_of_the_file_is_never_read_and_the_defaults_are_used()
     {
         if (OperatingSystem.IsWindows())
