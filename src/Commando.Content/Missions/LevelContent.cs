@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Effects;
 using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Kits.Level;
@@ -168,18 +169,7 @@ public static class LevelContent
     {
         var o = s.Create("Chimney Smoke", level);
         o.LocalPosition = at;
-        var e = o.Add<ParticleEmitter>();
-        e.Rate = 6;
-        e.Lifetime = 5f;
-        e.SpeedMin = 0.6f;
-        e.SpeedMax = 1.4f;
-        e.Direction = new Vector3(0.2f, 1, 0);
-        e.SpreadDegrees = 15;
-        e.SizeStart = 1.2f;
-        e.SizeEnd = 4f;
-        e.Colors = [new Rgba(0.32f, 0.32f, 0.33f, 0.55f), new Rgba(0.42f, 0.42f, 0.43f, 0.45f)];
-        e.Look = ParticleLook.Circle;
-        e.MaxParticles = 40;
+        ParticlePresets.LevelChimneySmoke.AddTo(o);
     }
 
     private static void Launcher(Scene s, SceneObject level, LauncherSpot spot, int index, MissionParts parts)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Effects;
 using Commando.Content.Sounds;
 using Commando.Content.Ui;
 using Commando.Engine;
@@ -29,80 +30,18 @@ public static class SplashScene
         UiKit.Label(scene, canvas, "Subtitle", "SMOKE AND DUST", 0, 335, 1280, 50, 40, Palette.Khaki, bold: true, align: TextAlign.Centre);
         UiKit.Label(scene, canvas, "Studio", "A SMOKE AND DUST STUDIO GAME", 0, 640, 1280, 30, 20, Palette.Khaki, align: TextAlign.Centre);
 
-        // One pop of confetti from behind the title: thrown up, pulled down hard and faded out before the
-        // bullets take over at 1 s, so nothing is left in the air when the effect is hidden.
+        // One pop of confetti from behind the title, gone before the bullets take over at 1 s.
         var confetti = scene.Create("ConfettiPart", canvas);
-        var c = confetti.Add<ParticleEmitter>();
-        c.OnCanvas = true;
-        c.Origin = new Vector3(640, 300, 0);
-        c.Area = new Vector3(760, 60, 0);
-        c.Burst = 260;
-        c.Rate = 0;
-        c.Looping = false;
-        c.Duration = 0.05f;
-        c.Lifetime = 0.84f;
-        c.LifetimeJitter = 0.1f;
-        c.SpeedMin = 380; c.SpeedMax = 980;
-        c.Direction = new Vector3(0, -1, 0);
-        c.SpreadDegrees = 70;
-        c.Gravity = new Vector3(0, 1500, 0);
-        c.Drag = 1.4f;
-        c.SizeStart = 13; c.SizeEnd = 9;
-        c.SpinMax = 720;
-        c.Colors = [Palette.Amber, Palette.Khaki, Palette.OliveLight, Rgba.Hex("#E0892B"), Rgba.White];
-        c.MaxParticles = 260;
+        ParticlePresets.Confetti.AddTo(confetti);
 
         // From 1 s: a rifle at the lower left firing tracers across the screen, its casings thrown out of the breech.
         var bullets = scene.Create("Bullets", canvas);
         Rifle(scene, bullets);
-        var tracers = bullets.Add<ParticleEmitter>();
-        tracers.OnCanvas = true;
-        tracers.Origin = new Vector3(MuzzleX, MuzzleY, 0);
-        tracers.Area = new Vector3(4, 4, 0);
-        tracers.Rate = 11;
-        tracers.Burst = 1;
-        tracers.Lifetime = 0.9f;
-        tracers.LifetimeJitter = 0.05f;
-        tracers.SpeedMin = 1900; tracers.SpeedMax = 2100;
-        tracers.Direction = new Vector3(1, -0.09f, 0);
-        tracers.SpreadDegrees = 1.2f;
-        tracers.SizeStart = 12; tracers.SizeEnd = 12;
-        tracers.StreakSeconds = 0.06f;
-        tracers.StreakMaxSizes = 12f;
-        tracers.Colors = [Rgba.Hex("#FFE9A8"), Palette.AmberLight];
-        tracers.Look = ParticleLook.Streak;
-        tracers.FadeOut = false;
-        tracers.MaxParticles = 24;
+        (ParticlePresets.Tracers with { Origin = new Vector3(MuzzleX, MuzzleY, 0) }).AddTo(bullets);
         var flash = scene.Create("Muzzle flash", bullets);
-        var f = flash.Add<ParticleEmitter>();
-        f.OnCanvas = true;
-        f.Origin = new Vector3(MuzzleX + 10, MuzzleY, 0);
-        f.Area = new Vector3(6, 6, 0);
-        f.Rate = 11;
-        f.Burst = 1;
-        f.Lifetime = 0.06f;
-        f.LifetimeJitter = 0.01f;
-        f.SpeedMin = 0; f.SpeedMax = 0;
-        f.SizeStart = 34; f.SizeEnd = 18;
-        f.Colors = [Rgba.Hex("#FFF1C2")];
-        f.Look = ParticleLook.Circle;
-        f.MaxParticles = 4;
+        (ParticlePresets.MuzzleFlash with { Origin = new Vector3(MuzzleX + 10, MuzzleY, 0) }).AddTo(flash);
         var shells = scene.Create("Shell casings", bullets);
-        var sh = shells.Add<ParticleEmitter>();
-        sh.OnCanvas = true;
-        sh.Origin = new Vector3(BreechX, MuzzleY - 8, 0);
-        sh.Area = new Vector3(6, 2, 0);
-        sh.Rate = 11;
-        sh.Lifetime = 1.1f;
-        sh.SpeedMin = 260; sh.SpeedMax = 380;
-        sh.Direction = new Vector3(-0.25f, -1, 0);
-        sh.SpreadDegrees = 18;
-        sh.Gravity = new Vector3(0, 1600, 0);
-        sh.SizeStart = 8; sh.SizeEnd = 8;
-        sh.SpinMax = 900;
-        sh.Colors = [Rgba.Hex("#D4A537"), Rgba.Hex("#B8862B")];
-        sh.MaxParticles = 24;
-        sh.Seed = 3;
+        (ParticlePresets.ShellCasings with { Origin = new Vector3(BreechX, MuzzleY - 8, 0) }).AddTo(shells);
         bullets.Hide();
 
         var director = scene.Create("SplashScript");

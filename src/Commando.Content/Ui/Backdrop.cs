@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Effects;
 using Commando.Engine;
 using Commando.Game.Cutscenes;
 
@@ -59,23 +60,7 @@ public static class Backdrop
         {
             if (s.X < smokeFromX) continue;
             var o = scene.Create("Smoke", root);
-            var e = o.Add<ParticleEmitter>();
-            e.OnCanvas = true;
-            e.Origin = s;
-            e.Area = new Vector3(8, 2, 0);
-            e.Rate = 7;
-            e.Burst = 20;
-            e.Lifetime = 6f;
-            e.LifetimeJitter = 1.5f;
-            e.SpeedMin = 14; e.SpeedMax = 26;
-            e.Direction = new Vector3(0.35f, -1, 0);
-            e.SpreadDegrees = 12;
-            e.SizeStart = 14; e.SizeEnd = 70;
-            e.Colors = [Rgba.Hex("#5B5F62", 0.35f), Rgba.Hex("#6E6A64", 0.3f), Rgba.Hex("#4A4D50", 0.4f)];
-            e.Look = ParticleLook.Circle;
-            e.Unscaled = true;
-            e.MaxParticles = 64;
-            e.Seed = (int)s.X;
+            (ParticlePresets.SkylineSmoke with { Origin = s, Seed = (int)s.X }).AddTo(o);
         }
         return root;
     }

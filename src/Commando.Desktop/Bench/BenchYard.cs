@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Effects;
 using Commando.Content.Ui;
 using Commando.Engine;
 
@@ -72,14 +73,12 @@ public static class BenchYard
         for (int i = 0; i < 26; i++) Character(scene, i, rng);
 
         var smoke = scene.Create("Smoke");
-        var e = smoke.Add<ParticleEmitter>();
-        e.Origin = new Vector3(-25, 18, -36);
-        e.Area = new Vector3(50, 1, 60);
-        e.Rate = 12; e.Lifetime = 8; e.SpeedMin = 0.3f; e.SpeedMax = 1f;
-        e.Direction = new Vector3(0.3f, 1, 0); e.SpreadDegrees = 40;
-        e.SizeStart = 4; e.SizeEnd = 9; e.Look = ParticleLook.Circle;
-        e.Colors = [Smoke.WithAlpha(0.25f), Smoke.WithAlpha(0.18f)];
-        e.MaxParticles = 128;
+        (ParticlePresets.Puffs with
+        {
+            Origin = new Vector3(-25, 18, -36), Area = new Vector3(50, 1, 60), Rate = 12, Lifetime = 8, SpeedMin = 0.3f, SpeedMax = 1f,
+            Direction = new Vector3(0.3f, 1, 0), SpreadDegrees = 40, SizeStart = 4, SizeEnd = 9,
+            Colors = [Smoke.WithAlpha(0.25f), Smoke.WithAlpha(0.18f)], MaxParticles = 128,
+        }).AddTo(smoke);
 
         var eye = scene.Create("Player");
         var cam = eye.Add<Camera>();

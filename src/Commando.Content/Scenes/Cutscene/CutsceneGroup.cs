@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Effects;
 using Commando.Content.Scenes.Scenery;
 using Commando.Content.Ui;
 using Commando.Engine;
@@ -72,19 +73,7 @@ public static class CutsceneGroup
         director.jumpingCharacter = jumper;
         // Dust kicked off the dock edge as the commando jumps; it tidies itself away half a second after each showing.
         var kick = Node(scene, jumper, "Jump dust", new Vector3(0, 0.05f, 0.3f));
-        var dust = kick.Add<ParticleEmitter>();
-        dust.Looping = false;
-        dust.Rate = 0f;
-        dust.Burst = 26;
-        dust.Area = new Vector3(0.8f, 0.1f, 0.4f);
-        dust.Lifetime = 0.6f;
-        dust.SpeedMin = 0.6f; dust.SpeedMax = 1.8f;
-        dust.Direction = new Vector3(0, 0.6f, 1);
-        dust.SpreadDegrees = 70f;
-        dust.SizeStart = 0.35f; dust.SizeEnd = 0.9f;
-        dust.Colors = [look.Ground.Scaled(1.4f).WithAlpha(0.55f), look.Fog.WithAlpha(0.45f)];
-        dust.Look = ParticleLook.Circle;
-        dust.MaxParticles = 32;
+        (ParticlePresets.JumpDust with { Colors = [look.Ground.Scaled(1.4f).WithAlpha(0.55f), look.Fog.WithAlpha(0.45f)] }).AddTo(kick);
         kick.Add<particleScript>();
 
         var passing = Aircraft.Helicopter(scene, stage, "Passing helicopter", new Vector3(-70, 16, 120), look.Heli);
@@ -118,19 +107,7 @@ public static class CutsceneGroup
 
         // Clouds the rig dives through on the way down.
         clouds = Node(scene, group, "Cloudparticles", OnStage(new Vector3(-40, 38, 140)));
-        var e = clouds.Add<ParticleEmitter>();
-        e.Area = new Vector3(70, 14, 70);
-        e.Rate = 40f;
-        e.Burst = 90;
-        e.Lifetime = 9f;
-        e.LifetimeJitter = 2f;
-        e.SpeedMin = 0.5f; e.SpeedMax = 2f;
-        e.Direction = new Vector3(1, 0, 0);
-        e.SpreadDegrees = 40f;
-        e.SizeStart = 14f; e.SizeEnd = 20f;
-        e.Colors = [Rgba.White.WithAlpha(0.5f), look.Fog.Scaled(1.15f).WithAlpha(0.45f), Rgba.Hex("#E8ECEF", 0.4f)];
-        e.Look = ParticleLook.Circle;
-        e.MaxParticles = 200;
+        (ParticlePresets.Clouds with { Colors = [Rgba.White.WithAlpha(0.5f), look.Fog.Scaled(1.15f).WithAlpha(0.45f), Rgba.Hex("#E8ECEF", 0.4f)] }).AddTo(clouds);
 
         // The title over the dive.
         var title = UiKit.Node(scene, rig, "Fly-in title", 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight);
@@ -207,19 +184,7 @@ public static class CutsceneGroup
             Piece(scene, stage, "Chimney", ShapeKind.Cylinder, at + new Vector3(0, h / 2, 0), new Vector3(3.2f, h, 3.2f), look.Trim);
             Piece(scene, stage, "Chimney band", ShapeKind.Cylinder, at + new Vector3(0, h - 3, 0), new Vector3(3.4f, 1.2f, 3.4f), Rgba.Hex("#D8D2C4"));
             var smoke = Node(scene, stage, "Chimney smoke", at + new Vector3(0, h + 1, 0));
-            var e = smoke.Add<ParticleEmitter>();
-            e.Area = new Vector3(2, 0.5f, 2);
-            e.Rate = 7f;
-            e.Burst = 30;
-            e.Lifetime = 8f;
-            e.SpeedMin = 2f; e.SpeedMax = 4f;
-            e.Direction = new Vector3(0.4f, 1, 0.2f);
-            e.SpreadDegrees = 15f;
-            e.SizeStart = 4f; e.SizeEnd = 14f;
-            e.Colors = [Rgba.Hex("#5A5F63", 0.7f), Rgba.Hex("#72777A", 0.6f)];
-            e.Look = ParticleLook.Circle;
-            e.Seed = 11 + i;
-            e.MaxParticles = 80;
+            (ParticlePresets.FactoryChimneySmoke with { Seed = 11 + i }).AddTo(smoke);
         }
         for (int i = 0; i < 3; i++)
         {
@@ -349,19 +314,7 @@ public static class CutsceneGroup
             Piece(scene, jeep, "Wheel", ShapeKind.Cylinder, w, new Vector3(0.84f, 0.32f, 0.84f), Rgba.Hex("#171717"), new Vector3(0, 0, 90));
         // Dust or smoke drifting across the yard.
         var drift = Node(scene, stage, "Yard haze", new Vector3(0, 0.6f, 14));
-        var e = drift.Add<ParticleEmitter>();
-        e.Area = new Vector3(30, 0.5f, 10);
-        e.Rate = 6f;
-        e.Burst = 20;
-        e.Lifetime = 6f;
-        e.SpeedMin = 0.4f; e.SpeedMax = 1.2f;
-        e.Direction = new Vector3(1, 0.2f, 0);
-        e.SpreadDegrees = 25f;
-        e.SizeStart = 2f; e.SizeEnd = 5f;
-        e.Colors = [look.Fog.WithAlpha(0.25f), look.Ground.Scaled(1.3f).WithAlpha(0.2f)];
-        e.Look = ParticleLook.Circle;
-        e.Seed = 3;
-        e.MaxParticles = 60;
+        (ParticlePresets.YardHaze with { Colors = [look.Fog.WithAlpha(0.25f), look.Ground.Scaled(1.3f).WithAlpha(0.2f)] }).AddTo(drift);
     }
 
     // ---- overlay ----
