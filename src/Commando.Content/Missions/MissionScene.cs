@@ -3,7 +3,6 @@ using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Game.Shell;
-using Commando.Kits.Player;
 
 namespace Commando.Content.Missions;
 
@@ -68,28 +67,11 @@ public static class MissionScene
         var battlefield = s.Create("Battlefield", gameplay);
         s.Create("Effects", gameplay);
 
-        // The commando: body on the player object, the eye above it, the weapons under the eye.
-        var player = s.Create("Player", gameplay);
-        player.Tag = "Player";
-        player.Add<Body>().IsKinematic = true;
-        player.Add<Collider>().Box(new Vector3(0.6f, 1.8f, 0.6f)).Centre = new Vector3(0, 0.9f, 0);
-        var eye = s.Create("Player Camera", player);
-        eye.LocalPosition = new Vector3(0, 1.65f, 0);
-        kits.Player(s, player, eye, look);
+        var rig = PlayerRig.Build(s, gameplay, kits, look, kitProjectile);
+        var player = rig.Player;
         gc.FpsPlyer = player;
-
-        var fpsWeapons = s.Create("FPS Weapons", eye);
-        var pivot = s.Create("Weapon Pivot V Bob", fpsWeapons);
-        pivot.LocalPosition = new Vector3(0.2f, -0.2f, -0.38f);
-        for (int slot = 0; slot < WeaponTable.Count; slot++)
-        {
-            var weapon = s.Create("Weapon" + slot, pivot);
-            kits.Weapon(s, weapon, slot);
-            weapon.SetShown(false);
-        }
-        kits.Weapons(s, fpsWeapons, pivot, eye, player, kitProjectile);
-        gc.CurrentWeapon = pivot.Children[0];
-        gc.fpsWeapon = fpsWeapons;
+        gc.CurrentWeapon = rig.Pivot.Children[0];
+        gc.fpsWeapon = rig.FpsWeapons;
 
         s.ReportProgress(0.3f);
 

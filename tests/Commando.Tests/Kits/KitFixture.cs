@@ -39,7 +39,7 @@ internal sealed class RecordingWaves : Component, IWaveSpawner
 
 /// <summary>
 /// A small fight built with the game's own kits: a 40 m yard with a ground and a thin wall, the commando at the
-/// origin looking along -z with the full weapon order, an enemy, the companion and a civilian in front of it,
+/// origin looking along -z with the full weapon order (the mission's own player rig), an enemy, the companion and a civilian in front of it,
 /// a steel crate beside it, and a recording controller on "GameController". Stepped at 1/60 s.
 /// </summary>
 internal sealed class KitFixture
@@ -102,26 +102,11 @@ internal sealed class KitFixture
         geometry.AddBox(new Vector3(6, 1, 0), new Vector3(2, 2, 2), crate);
         extra?.Invoke(s, geometry);
 
-        var player = s.Create("Player");
-        player.Tag = "Player";
-        player.Add<Body>().IsKinematic = true;
-        player.Add<Collider>().Box(new Vector3(0.6f, 1.8f, 0.6f)).Centre = new Vector3(0, 0.9f, 0);
-        var eye = s.Create("Player Camera", player);
-        eye.LocalPosition = new Vector3(0, 1.65f, 0);
-        kits.Player(s, player, eye, look);
-        var weapons = s.Create("FPS Weapons", eye);
-        var pivot = s.Create("Weapon Pivot V Bob", weapons);
-        for (int slot = 0; slot < WeaponTable.Count; slot++)
-        {
-            var w = s.Create("Weapon" + slot, pivot);
-            kits.Weapon(s, w, slot);
-            w.SetShown(false);
-        }
         var templates = s.Create("Templates");
         templates.SetShown(false);
         var thrown = s.Create("Thrown", templates);
         kits.Projectile(s, thrown);
-        kits.Weapons(s, weapons, pivot, eye, player, thrown);
+        PlayerRig.Build(s, null, kits, look, thrown);
 
         if (!withCharacters) return;
         Character(s, "Enemy", EnemyAt, CharacterRole.Enemy, kits, look);
