@@ -22,6 +22,7 @@ public static class AdContent
         var networks = o.Add<AdNetworkSimulator>();
         networks.Stage = stage;
         networks.LivePlayScenes = AdSettings.LivePlayScenes;
+        networks.LivePlaySceneBanners = [AdSettings.BannerUnitId];
 
         var ads = o.Add<AdManager>();
         ads.AdMobSdk = stage.AdMob;

@@ -16,6 +16,7 @@ public static class AdSettings
     public const string TopBannerUnitId = "smokeanddust/commando/banner-top";
     public const string VideoAdsGameId = "smokeanddust-commando";
 
+    /// <summary>The big banner of the end screens, bottom left, clear of their cards' buttons.</summary>
     public const bool UseAdapterBanner = true;
     public const BannerSize AdapterBannerSize = BannerSize.Banner;
     public const AdPosition AdapterBannerPosition = AdPosition.BottomLeft;

@@ -1,5 +1,6 @@
 using Commando.Content.Ui;
 using Commando.Engine;
+using Commando.Game.Ads;
 using Commando.Game.Mission;
 
 namespace Commando.Content.Missions;
@@ -7,6 +8,7 @@ namespace Commando.Content.Missions;
 /// <summary>
 /// The mission's overlay screens: the victory and defeat effects of the last 3.5 seconds, the victory screen,
 /// the defeat screen with its reason line and video button, and the pause screen; every button with its key.
+/// The two end screens ask for the big banner as they open.
 /// </summary>
 public static class MissionScreens
 {
@@ -21,6 +23,7 @@ public static class MissionScreens
         // Victory.
         var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);
         gc.SuccessScreen = win;
+        win.Add<BigBannerAd>();
         (gc.Victrykills, gc.VictoryHead, gc.VictoryCoins) = Figures(s, winCard, "Victrykills", "VictoryHead", "VictoryCoins");
         UiKit.Button(s, winCard, "Next button", "NEXT MISSION", 40, 300, 540, 64, gc, nameof(GameController.moveToNextLevel), key: Key.Enter, style: ButtonStyle.Primary, textSize: 28, keyHint: "ENTER");
         UiKit.Button(s, winCard, "Replay button", "REPLAY", 40, 380, 170, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 22, keyHint: "R");
@@ -30,6 +33,7 @@ public static class MissionScreens
         // Defeat.
         var (fail, failCard) = UiKit.Dialog(s, canvas, "LevelFail", "MISSION FAILED", 620, 500);
         gc.LevelFail = fail;
+        fail.Add<BigBannerAd>();
         (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard, "FailedKills", "FailedHead", "FailedCoins");
         gc.FailedReasonText = UiKit.Label(s, failCard, "FailedReasonText", "You shot a civilian. Civilians must not be hit.", 40, 250, 540, 40, 22, Palette.Danger, bold: true, align: TextAlign.Centre).SceneObject;
         gc.FailedReasonText.Hide();

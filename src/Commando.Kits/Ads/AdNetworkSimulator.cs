@@ -13,6 +13,11 @@ public sealed class AdNetworkSimulator : Component
     public AdStage? Stage;
     /// <summary>Scenes where the game is live play while its time runs: a covering ad holds their time.</summary>
     public string[] LivePlayScenes = [];
+    /// <summary>
+    /// Banner units drawn only in a live-play scene, that is over its frozen end and pause screens: the menus
+    /// have their link rows where such a banner sits.
+    /// </summary>
+    public string[] LivePlaySceneBanners = [];
 
     // The game time scale found when a covering ad held a live scene; given back when it is gone.
     private float? _heldScale;
@@ -26,7 +31,7 @@ public sealed class AdNetworkSimulator : Component
 
     /// <summary>
     /// The banners the player sees now: none while the fight is on or while a full-screen ad covers the
-    /// screen, else every loaded, shown banner.
+    /// screen, else every loaded, shown banner (those of <see cref="LivePlaySceneBanners"/> only in live play).
     /// </summary>
     public IReadOnlyList<SimulatedBannerView> BannersOnScreen
     {
@@ -34,6 +39,9 @@ public sealed class AdNetworkSimulator : Component
         {
             if (Stage == null || Stage.Covering || LivePlayRunning) return [];
             Stage.CopyVisibleBanners(_bannersOnScreen); // asked every drawn frame: one list, filled again
+            if (Array.IndexOf(LivePlayScenes, World.ActiveSceneName) < 0)
+                for (int i = _bannersOnScreen.Count - 1; i >= 0; i--)
+                    if (Array.IndexOf(LivePlaySceneBanners, _bannersOnScreen[i].UnitId) >= 0) _bannersOnScreen.RemoveAt(i);
             return _bannersOnScreen;
         }
     }

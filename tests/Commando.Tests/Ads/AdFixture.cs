@@ -27,6 +27,7 @@ internal sealed class AdFixture
             {
                 AdContent.Place(s, new AdOptions(true, fill, Seed: 5));
                 var ads = s.FindAny("AdManager")!.Get<AdManager>()!;
+                ads.Get<AdNetworkSimulator>()!.LivePlaySceneBanners = []; // these screens leave room for the big banner
                 if (sequences != null) ads.adSequences = sequences;
                 ads.admobBanner = banner;
                 alsoBuild?.Invoke(s);

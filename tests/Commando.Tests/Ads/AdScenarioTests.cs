@@ -11,11 +11,13 @@ namespace Commando.Tests.Ads;
 /// <summary>The script steps that meet the house ads, run headless against the real ad manager and networks.</summary>
 public class AdScenarioTests
 {
-    // One screen with the ad manager as the game places it, one sequence of the test's, and a button that asks for it.
+    // One screen with the ad manager as the game places it, one sequence of the test's, and a button that asks for
+    // it; the screen leaves room for the big banner, which the game's menus do not.
     static SceneCatalogue Offering(AdOptions options, params AdNetwork[] networks) => new SceneCatalogue().Add("Offers", s =>
     {
         AdContent.Place(s, options);
         if (s.FindAny("AdManager")?.Get<AdManager>() is not { } ads) return;
+        ads.Get<AdNetworkSimulator>()!.LivePlaySceneBanners = [];
         ads.adSequences = [new AdSequence { adSequence = networks, failOver = EMPTY, skipFirst = false }];
         UiKit.Button(s, null, "Offer", "OFFER", 40, 600, 240, 64, ads, nameof(AdManager.ShowSequence), argument: 0);
     });
@@ -110,6 +112,35 @@ public class AdScenarioTests
             expect banner HIDDEN
             """);
         Assert.Null(run.Failure);
+    }
+
+    [Theory]
+    [InlineData("cheat kill 5", "SuccessScreen")]
+    [InlineData("cheat clock 0.5", "LevelFail")]
+    public void The_end_screens_show_the_big_banner_and_a_menu_after_them_keeps_it_shown_but_undrawn(string ending, string screen)
+    {
+        string script = $"""
+            wait 4.5
+            set store ShowcutScene 1
+            start-mission 1 0
+            wait 3
+            cheat freeze
+            {ending}
+            wait 5
+            expect shown {screen}
+            ad close-any
+            """;
+        static bool Drawn(ScriptedRun run) => AdNetworkSimulator.In(run.World)!.BannersOnScreen.Any(b => b.UnitId == AdSettings.BannerUnitId);
+        static bool Shown(ScriptedRun run) => AdNetworkSimulator.In(run.World)!.Stage!.VisibleBanners.Any(b => b.UnitId == AdSettings.BannerUnitId);
+
+        var atEnd = ScriptedRun.Of(script);
+        Assert.Null(atEnd.Failure);
+        Assert.True(Drawn(atEnd));
+
+        var atMenu = ScriptedRun.Of(script + "\npress moveToHome\nwait 1\nad close-any\nexpect scene MainMenu");
+        Assert.Null(atMenu.Failure);
+        Assert.True(Shown(atMenu), "leaving the end screen does not hide the banner");
+        Assert.False(Drawn(atMenu), "no big banner over the menu's link row");
     }
 
     [Fact]
