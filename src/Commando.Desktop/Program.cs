@@ -107,7 +107,7 @@ public static class Program
     {
         // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
         var record = script is null ? null : new RunRecord();
-        using var fileLog = new FileLog(folder, stdout);
+        using var fileLog = new FileLog(folder, stdout, errors: stderr);
         ILog log = record?.Tee(fileLog) ?? fileLog;
         var monkeyLog = options.MonkeySeconds is null ? null : new Monkey.FaultCountingLog(log);
         log = monkeyLog ?? log;

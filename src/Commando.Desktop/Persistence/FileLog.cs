@@ -8,7 +8,9 @@ namespace Commando.Desktop.Persistence;
 /// repeated many times in a row, such as a fault in a component every frame, is written once and then counted.
 /// Control characters, line separators and bidirectional controls (from a path, a script or a link) are
 /// written escaped, so one line stays one line and nothing reaches the terminal raw.
-/// If the file cannot be opened or written, the game carries on with standard output alone.
+/// If the file cannot be opened or written (a full disk, say), the game carries on: every line still goes to
+/// standard output and, while the file is out, to standard error too, so its warnings and errors are seen.
+/// Each line tries the file again; once it takes lines again it first says how many it lost.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -16,19 +18,26 @@ public sealed class FileLog : ILog, IDisposable
 
     readonly object _gate = new();
     readonly TextWriter _console;
+    readonly TextWriter _errors;
     readonly RotatingFile _file;
     byte[] _bytes = new byte[256];
-    bool _fileFailed;
+    bool _fileFailing;
+    long _lost;           // lines the file missed while it could not be written
     string? _last;
     long _repeats;        // how many times _last came again after it was written
     long _repeatsTold;    // how many of those the log has already told
 
+    /// <param name="console">standard output, which gets every line</param>
     /// <param name="sizeLimit">past this many bytes the file is rotated</param>
-    public FileLog(string dataFolder, TextWriter? console = null, long sizeLimit = RotatingFile.DefaultLimit)
+    /// <param name="errors">standard error, which gets the lines while the file cannot be written</param>
+    /// <param name="open">opens the file for writing (the file system's, unless a test stands in a failing disk)</param>
+    public FileLog(string dataFolder, TextWriter? console = null, long sizeLimit = RotatingFile.DefaultLimit,
+        TextWriter? errors = null, Func<string, Stream>? open = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         _console = console ?? Console.Out;
-        _file = new RotatingFile(Path.Combine(Path.GetFullPath(dataFolder), FileName), sizeLimit);
+        _errors = errors ?? Console.Error;
+        _file = new RotatingFile(Path.Combine(Path.GetFullPath(dataFolder), FileName), sizeLimit, open);
         lock (_gate)
             WriteFile(null); // opens the file now, so a log that cannot be written is said at start-up
     }
@@ -85,30 +94,49 @@ public sealed class FileLog : ILog, IDisposable
     {
         line = TextCheck.Printable(line);
         _console.WriteLine(line);
-        WriteFile(line);
+        if (!WriteFile(line))
+            _errors.WriteLine(line);
     }
 
-    void WriteFile(string? line)
+    // Returns whether the line reached the file.
+    bool WriteFile(string? line)
     {
-        if (_fileFailed)
-            return;
-        int length = 0;
-        if (line is not null)
-        {
-            int most = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
-            if (_bytes.Length < most)
-                _bytes = new byte[Math.Max(most, _bytes.Length * 2)];
-            length = System.Text.Encoding.UTF8.GetBytes(line, _bytes);
-            _bytes[length++] = (byte)'\n';
-        }
+        string? lostNote = _lost == 0 ? null
+            : $"({_lost} {(_lost == 1 ? "line" : "lines")} could not be written to this file; standard output and standard error had them)";
+        int length = Encode(lostNote, 0);
+        length = Encode(line, length);
         try
         {
-            _file.Append(_bytes.AsSpan(0, length));
+            _file.Append(_bytes.AsSpan(0, length)); // the note and the line in one write
+            _fileFailing = false;
+            _lost = 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _fileFailed = true;
-            _console.WriteLine($"log file {FilePath} could not be written ({e.Message}); logging to standard output only");
+            if (!_fileFailing)
+            {
+                string notice = $"log file {FilePath} could not be written ({TextCheck.Printable(e.Message)}); logging to standard output and standard error until it can be again";
+                _console.WriteLine(notice);
+                _errors.WriteLine(notice);
+            }
+            _fileFailing = true;
+            if (line is not null)
+                _lost++;
+            return line is null;
         }
+    }
+
+    // Appends the text and a line end to _bytes from offset on; returns the new length.
+    int Encode(string? text, int offset)
+    {
+        if (text is null)
+            return offset;
+        int most = offset + System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_bytes.Length < most)
+            Array.Resize(ref _bytes, Math.Max(most, _bytes.Length * 2));
+        int length = offset + System.Text.Encoding.UTF8.GetBytes(text, _bytes.AsSpan(offset));
+        _bytes[length++] = (byte)'\n';
+        return length;
     }
 }

@@ -43,6 +43,71 @@ public class LogTests : IDisposable
     }
 
     [Fact]
+    public void After_a_full_disk_the_file_has_no_torn_line_and_resumes_saying_how_many_lines_it_lost()
+    {
+        var disk = new FillingDisk();
+        var console = new StringWriter();
+        var errors = new StringWriter();
+        string path = _folder.File("commando.log");
+        using (var log = new FileLog(_folder.Path, console, errors: errors, open: disk.Open))
+        {
+            log.Write("before");
+            disk.Full = true;
+            log.Write("lost one: a line long enough to be cut in half by the full disk");
+            log.Write("lost two");
+            Assert.Equal("before\n", File.ReadAllText(path));
+            disk.Full = false;
+            log.Write("after");
+        }
+
+        Assert.Equal("before\n(2 lines could not be written to this file; standard output and standard error had them)\nafter\n", File.ReadAllText(path));
+        string[] toErrors = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("log file " + path + " could not be written (No space left on device)", toErrors[0]);
+        Assert.Equal(["lost one: a line long enough to be cut in half by the full disk", "lost two"], toErrors[1..]);
+        Assert.Equal(5, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length); // every line, and the notice
+    }
+
+    /// <summary>A disk that can fill up: while full, a write puts down half its bytes and then fails, as a real one does.</summary>
+    sealed class FillingDisk
+    {
+        public bool Full;
+
+        public Stream Open(string path) => new DiskFile(this, new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0));
+
+        sealed class DiskFile(FillingDisk disk, FileStream file) : Stream
+        {
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                if (!disk.Full)
+                {
+                    file.Write(buffer);
+                    return;
+                }
+                file.Write(buffer[..(buffer.Length / 2)]);
+                throw new IOException("No space left on device");
+            }
+
+            public override bool CanRead => false;
+            public override bool CanSeek => true;
+            public override bool CanWrite => true;
+            public override long Length => file.Length;
+            public override long Position { get => file.Position; set => file.Position = value; }
+            public override void Flush() => file.Flush();
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+            public override long Seek(long offset, SeekOrigin origin) => file.Seek(offset, origin);
+            public override void SetLength(long value) => file.SetLength(value);
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing)
+                    file.Dispose();
+                base.Dispose(disposing);
+            }
+        }
+    }
+
+    [Fact]
     public void File_log_lines_from_many_threads_stay_whole()
     {
         var expected = Enumerable.Range(0, 8)
