@@ -157,6 +157,11 @@ public static class Program
             var settingsFile = new Settings.SettingsFile(folder, log);
             world.World.Settings.Load(settingsFile.Load());
             world.World.Settings.Changed += s => settingsFile.Save(s);
+            // The service record, beside the progress too and never in it; written through after every finished mission.
+            var recordsFile = new Records.RecordsFile(folder, log);
+            var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
+            serviceRecord.Load(recordsFile.Load());
+            serviceRecord.Changed += r => recordsFile.Save(r.Levels);
             world.Open(GameContent.FirstScene);
             // The opening screen places the services that outlive every load; the mission follows at once.
             if (options.Mission is { } mission || (options.Autoplay && !options.Campaign))

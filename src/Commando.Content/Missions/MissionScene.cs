@@ -134,6 +134,15 @@ public static class MissionScene
         MissionScreens.Build(s, parts);
         // The mission's sound switch and the sound mirror take the real sound state as the mission opens.
         s.Create("Sound faces", gameplay).Add<MissionSoundFaces>();
+        // The service record takes the mission in as either end screen opens.
+        var keeper = s.Create("Service record keeper", gameplay).Add<ServiceRecordKeeper>();
+        keeper.Mission = gc;
+        (keeper.Episode, keeper.Level, keeper.ParSeconds) = (episode, stored, ParTimes.Of(episode, stored));
+        foreach (var (screen, won) in new[] { (gc.SuccessScreen, true), (gc.LevelFail, false) })
+        {
+            var entry = screen?.Add<ServiceRecordEntry>();
+            if (entry != null) (entry.Keeper, entry.Won) = (keeper, won);
+        }
         AddCutscene(s, parts);
         s.ReportProgress(1f);
         return parts;

@@ -12,8 +12,8 @@ namespace Commando.Desktop.Autoplay;
 /// The soak: the bot plays the campaign's missions in order, episode 1 then episode 2, each started as the
 /// level selection starts it. A lost mission is played again until it is won. One line per mission played
 /// (result, kills, headshots, time left, coins after) and one line of totals at the end, with the coins
-/// the rules owe for those wins and kills beside the coins the store holds. Exit 0 when every mission was
-/// won and the coins add up, 1 otherwise.
+/// the rules owe for those wins and kills beside the coins the store holds, and one of the service record as
+/// it stands after the run. Exit 0 when every mission was won and the coins add up, 1 otherwise.
 /// </summary>
 public sealed class CampaignRun : IFrameDriver
 {
@@ -169,6 +169,9 @@ public sealed class CampaignRun : IFrameDriver
         _output.WriteLine($"campaign: {_won} won, {_lost} lost and replayed, {_played} played; kills {_kills}, headshots {_headshots}; " +
                           $"coins {_coinsAtStart} -> {coins} (+{coins - _coinsAtStart}, rules owe +{owed}: {(addsUp ? "adds up" : "DOES NOT ADD UP")}); " +
                           $"episode counters {world.Store.GetInt(ProgressKeys.LevelInfo)} and {world.Store.GetInt(ProgressKeys.Level1Info)}");
+        var record = ServiceRecord.Instance.Totals;
+        _output.WriteLine($"campaign: service record: {ServiceRecord.Instance.Levels.Count()} of {MissionsInCampaign} levels played, {record.LevelsWon} won, stars {record.Stars} of {RecordTotals.MostStars}, " +
+                          $"kills {record.Kills}, headshots {record.Headshots}, accuracy {RecordTexts.Percent(record.Accuracy)} ({record.HittingPulls} of {record.TriggerPulls} pulls)");
         ExitCode = complete && addsUp ? 0 : 1;
     }
 }

@@ -109,10 +109,12 @@ public sealed class Battlefield : Component
     /// <summary>
     /// A blast: every living body within the radius with a clear line from the centre takes damage falling off
     /// with distance, through its body hit box. The player's own blasts hurt the player at half strength.
+    /// Returns whether an enemy was hurt.
     /// </summary>
-    public void Explode(Vector3 centre, float radius, float damage, Side source)
+    public bool Explode(Vector3 centre, float radius, float damage, Side source)
     {
         MakeNoise(centre, radius * 6f);
+        bool hurtAnEnemy = false;
         for (int i = HitBoxes.Count - 1; i >= 0; i--)
         {
             if (i >= HitBoxes.Count) continue;
@@ -128,7 +130,9 @@ public sealed class Battlefield : Component
             float amount = damage * (1f - 0.6f * d / radius) * (ownSide && source == Side.Player ? 0.5f : 1f);
             if (owner.Side == Side.Player && PlayerInvulnerable) continue;
             h.Hit(amount / MathF.Max(1f, h.DamageMultiplier), centre);
+            hurtAnEnemy |= owner.Side == Side.Enemy;
         }
+        return hurtAnEnemy;
     }
 
     /// <summary>Gunfire or a blast that enemies within the radius hear and civilians flee from.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Game.Platform;
 using Commando.Kits.Effects;
 using Commando.Kits.Level;
 
@@ -18,6 +19,8 @@ public sealed class Projectile : Component
     public float Radius = 5f;
     public bool BurstOnImpact = true;
     public Side Side = Side.Player;
+    /// <summary>Thrown or launched by the commando's own hand: a burst that hurts an enemy counts as a hitting pull.</summary>
+    public bool FromCommando;
     private float _age;
     private bool _done;
 
@@ -51,7 +54,7 @@ public sealed class Projectile : Component
     private void Burst(Battlefield? field)
     {
         _done = true;
-        field?.Explode(Position, Radius, Damage, Side);
+        if (field?.Explode(Position, Radius, Damage, Side) == true && FromCommando) TriggerReports.HitAnEnemy();
         ShotEffects.Blast(World, Position, Radius);
         SceneObject.Destroy();
     }

@@ -71,6 +71,7 @@ public sealed class Weapon : Component, IWeapon
         {
             if (CarriedAmmo <= 0) return false;
             CarriedAmmo--;
+            TriggerReports.Pulled();
             _list.Throw(Stats);
             _nextShot = Time.Now + Stats.ShotInterval;
             return true;
@@ -91,6 +92,7 @@ public sealed class Weapon : Component, IWeapon
             _glow.Shot(Time.RealNow);
             if (_light != null) _light.Level = _glow.Update(Time.RealNow);
         }
+        TriggerReports.Pulled();
         Shoot();
         if (Stats.Kind != WeaponKind.Melee && RoundsInMagazine == 0 && CarriedAmmo > 0) Reload();
         return true;
@@ -107,6 +109,7 @@ public sealed class Weapon : Component, IWeapon
         {
             var cut = field?.Shoot(eye, aim, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (cut is { Box: not null }) list.HitMarkerTime = Time.Now;
+            if (cut is { } c && HitsAnEnemy(c)) TriggerReports.HitAnEnemy();
             return;
         }
         _flash?.Show();
@@ -118,18 +121,24 @@ public sealed class Weapon : Component, IWeapon
             return;
         }
         float spread = Stats.Spread * (list.Aiming ? 0.35f : 1f) * (list.Moving ? 1.6f : 1f);
+        bool hitAnEnemy = false;
         for (int p = 0; p < Stats.Pellets; p++)
         {
             var dir = Aim.Scatter(World.Random, aim, spread);
             if (field == null) continue;
             var shot = field.Shoot(eye, dir, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (shot.Box != null) list.HitMarkerTime = Time.Now;
+            hitAnEnemy |= HitsAnEnemy(shot);
             var pool = World.Find(ShotEffects.PoolName);
             if (pool == null) continue;
             if (p == 0) ShotEffects.Tracer(pool, muzzle, shot.Point);
             if (shot.Hit && shot.Box == null) ShotEffects.Puff(pool, shot.Point);
         }
+        // However many pellets found an enemy, the pull counts once.
+        if (hitAnEnemy) TriggerReports.HitAnEnemy();
     }
+
+    private static bool HitsAnEnemy(in Battlefield.ShotResult shot) => shot.Box?.Owner is { Side: Side.Enemy };
 
     /// <summary>The reload: the cue first, then the weapon's own checks, then the reload time.</summary>
     public void Reload() => StartSequence(ReloadSteps());

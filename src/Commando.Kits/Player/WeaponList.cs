@@ -88,6 +88,7 @@ public sealed class WeaponList : WeaponListBase
         var nade = Weapons[WeaponTable.Grenades].Get<Weapon>();
         if (nade == null || nade.CarriedAmmo <= 0) return false;
         nade.CarriedAmmo--;
+        TriggerReports.Pulled();
         Throw(nade.Stats);
         return true;
     }
@@ -117,6 +118,7 @@ public sealed class WeaponList : WeaponListBase
         p.Damage = stats.Damage;
         p.Radius = stats.BlastRadius;
         p.BurstOnImpact = stats.Kind == WeaponKind.Projectile;
+        p.FromCommando = true;
     }
 
     public void Kick(float degrees)

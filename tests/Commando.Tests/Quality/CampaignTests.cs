@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Commando.Content;
 using Commando.Desktop;
 using Commando.Desktop.Autoplay;
+using Commando.Desktop.Records;
 using Commando.Desktop.Headless;
 using Commando.Engine;
 using Commando.Engine.Services;
@@ -43,6 +44,26 @@ public partial class CampaignTests
         Assert.Equal(coinsBefore + 300 * won.Count + 500 * kills, stored.RootElement.GetProperty("GameCurrency").GetInt32());
         Assert.Equal(2, stored.RootElement.GetProperty("LevelInfo").GetInt32());
         Assert.Equal(int.Parse(missions[^1].Groups[7].Value), stored.RootElement.GetProperty("GameCurrency").GetInt32());
+    }
+
+    [Fact]
+    public void The_soak_fills_the_service_record_on_disk_and_a_damaged_record_is_set_aside_first()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(Path.Combine(folder.Path, RecordsFile.FileName), "{ \"levels\": [ {");
+        var output = new StringWriter();
+
+        int exit = Program.Run(["--autoplay", "--campaign", "--missions", "1", "--data-dir", folder.Path], output, output);
+
+        Assert.True(exit == 0, output.ToString());
+        var mission = output.ToString().Split('\n').Select(l => MissionLine().Match(l.TrimEnd('\r'))).Single(m => m.Success);
+        Assert.Single(Directory.GetFiles(folder.Path, RecordsFile.FileName + ".bad-*"));
+        var level = Assert.Single(new RecordsFile(folder.Path, new RecordingLog()).Load());
+        Assert.Equal((1, 0, 1, 1), (level.Episode, level.Level, level.Runs, level.Wins));
+        Assert.Equal((int.Parse(mission.Groups[4].Value), int.Parse(mission.Groups[5].Value)), (level.Kills, level.Headshots));
+        Assert.InRange(level.Stars, 1, 3);
+        Assert.True(level.HittingPulls > 0, $"{level.HittingPulls} of {level.TriggerPulls} pulls hit");
+        Assert.Contains("service record: 1 of 40 levels played, 1 won", output.ToString());
     }
 
     [Fact]
