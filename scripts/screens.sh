@@ -26,6 +26,7 @@ shot() { # name, then the script's lines
 shot splash "wait 1"
 shot main-menu "wait 4.5" "expect scene MainMenu" "wait 1"
 shot settings "wait 4.5" "press ShowSettings" "wait 0.5"
+shot service-record "wait 4.5" "load ServiceRecord" "wait 1"
 shot level-selection "wait 4.5" "set store ShowcutScene 1" "load LevelSelection" "wait 1"
 shot gun-store "wait 4.5" "load GunSelection" "wait 1"
 shot loadout "wait 4.5" "load CharacterSelection" "wait 1"

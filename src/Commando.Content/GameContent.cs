@@ -19,6 +19,7 @@ public static class GameContent
         });
         catalogue.Add(SceneNames.MainMenu, Scenes.MainMenuScene.Build);
         catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
+        catalogue.Add(SceneNames.ServiceRecord, Scenes.ServiceRecordScene.Build);
         catalogue.Add(SceneNames.ModeSelection, Scenes.ModeSelectionScene.Build);
         catalogue.Add(SceneNames.CharacterSelect, Scenes.CharacterSelectScene.Build);
         catalogue.Add(SceneNames.Smokefactory, Missions.MissionScene.BuildSmokefactory);

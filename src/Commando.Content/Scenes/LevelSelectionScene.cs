@@ -169,9 +169,31 @@ public static class LevelSelectionScene
             cover.BlocksClicks = true;
             cover.CoversSpotOnly = true; // the rest of the list keeps its keys and focus
             UiKit.Image(scene, cover.SceneObject, "Lock", "lock", 74, 18, 32, 40, Palette.Khaki.WithAlpha(0.7f));
+
+            // Child 3: the stars of the service record, under the number.
+            BuildStars(scene, button, e + 1, i, cover.SceneObject);
         }
         l.Hide();
         return l;
+    }
+
+    private const float StarSize = 16, StarGap = 5;
+
+    private static void BuildStars(Scene scene, SceneObject button, int episode, int level, SceneObject cover)
+    {
+        const float width = 3 * StarSize + 2 * StarGap;
+        var row = UiKit.Node(scene, button, "Stars", (180 - width) / 2, 62, width, StarSize);
+        var stars = button.Add<MissionStars>();
+        (stars.Episode, stars.Level, stars.Row, stars.Cover) = (episode, level, row, cover);
+        for (int s = 0; s < LevelRecord.MostStars; s++)
+        {
+            float x = s * (StarSize + StarGap);
+            UiKit.Image(scene, row, "Unlit star " + (s + 1), "star", x, 0, StarSize, StarSize, Palette.OliveDark);
+            var lit = UiKit.Image(scene, row, "Star " + (s + 1), "star", x, 0, StarSize, StarSize, Palette.Amber);
+            lit.SceneObject.Hide();
+            stars.Lit.Add(lit.SceneObject);
+        }
+        row.Hide();
     }
 
     private static void BuildLoadingPanel(Scene scene, SceneObject canvas, LevelSelectionScript screen)

@@ -39,7 +39,8 @@ public static class MainMenuScene
         UiKit.Button(scene, canvas, "Play button", "PLAY", 64, y, 400, 84, menu, nameof(MainMenuScript.Play),
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER").FocusFirst = true;
         y += 100;
-        UiKit.Button(scene, canvas, "Gun store button", "GUN STORE", 64, y, 400, 60, menu, nameof(MainMenuScript.Store), key: Key.G, keyHint: "G");
+        UiKit.Button(scene, canvas, "Gun store button", "GUN STORE", 64, y, 196, 60, menu, nameof(MainMenuScript.Store), key: Key.G, textSize: 22, keyHint: "G");
+        UiKit.Button(scene, canvas, "Service record button", "SERVICE RECORD", 268, y, 196, 60, menu, nameof(MainMenuScript.ShowServiceRecord), key: Key.R, textSize: 20, keyHint: "R");
         y += 72;
         UiKit.Button(scene, canvas, "Weapons button", "WEAPONS", 64, y, 196, 56, menu, nameof(MainMenuScript.WeaponSelection), key: Key.W, textSize: 22, keyHint: "W");
         UiKit.Button(scene, canvas, "Loadout button", "LOADOUT", 268, y, 196, 56, menu, nameof(MainMenuScript.Characterselection), key: Key.L, textSize: 22, keyHint: "L");

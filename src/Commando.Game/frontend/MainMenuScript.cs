@@ -90,6 +90,13 @@ public sealed class MainMenuScript : Component
 
     public void ShowTeamMembers() => World.LoadScene(SceneNames.CharacterSelect);
 
+    /// <summary>The service record: every level's best time, marksmanship and stars.</summary>
+    public void ShowServiceRecord()
+    {
+        SoundManager.instance?.PlayMainmenuClick();
+        World.LoadScene(SceneNames.ServiceRecord);
+    }
+
     // ---- panels ----
 
     public void ShowBlackMarket() => Blackmarket?.Show();

@@ -11,6 +11,8 @@ public static class SceneNames
     public const string CharacterSelection = "CharacterSelection";
     public const string GunSelection = "GunSelection";
     public const string LevelSelection = "LevelSelection";
+    /// <summary>The service record screen, reached from the main menu.</summary>
+    public const string ServiceRecord = "ServiceRecord";
     public const string Smokefactory = "Smokefactory";
     public const string DustIndia = "DustIndia";
     public const string Gameplay = "Gameplay";

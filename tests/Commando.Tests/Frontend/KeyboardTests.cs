@@ -13,7 +13,7 @@ public class KeyboardTests
     private static readonly string[] Screens =
     [
         SceneNames.MainMenu, SceneNames.ModeSelection, SceneNames.CharacterSelect,
-        SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection,
+        SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection, SceneNames.ServiceRecord,
     ];
 
     public static TheoryData<string> Built() => new(Screens.Where(s => GameContent.CreateCatalogue().Contains(s)));

@@ -14,7 +14,7 @@ public class ReadabilityTests
     private static readonly string[] Screens =
     [
         SceneNames.Splash, SceneNames.MainMenu, SceneNames.ModeSelection, SceneNames.CharacterSelect,
-        SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection,
+        SceneNames.LevelSelection, SceneNames.GunSelection, SceneNames.CharacterSelection, SceneNames.ServiceRecord,
     ];
 
     public static TheoryData<string> Built() => new(Screens.Where(s => GameContent.CreateCatalogue().Contains(s)).Append(SceneNames.Smokefactory));
