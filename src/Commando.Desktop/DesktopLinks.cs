@@ -24,7 +24,7 @@ public sealed class DesktopLinks : ILinks
     {
         if (!LinkPolicy.IsAllowed(url, out var uri))
         {
-            _log.Write(LinkPolicy.RefusedLine(url));
+            _log.Warn(LinkPolicy.RefusedLine(url));
             return;
         }
         try
@@ -33,7 +33,7 @@ public sealed class DesktopLinks : ILinks
         }
         catch (Exception e)
         {
-            _log.Write($"could not open link: {TextCheck.Printable(url)} ({e.Message})");
+            _log.Warn($"could not open link: {TextCheck.Printable(url)} ({e.Message})");
         }
     }
 

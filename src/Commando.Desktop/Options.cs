@@ -25,6 +25,10 @@ public sealed class Options
     /// <summary>--fps was given: it wins over the frame cap of the player's settings.</summary>
     public bool FpsGiven { get; set; }
     public bool Help { get; set; }
+    /// <summary>--version: print the version and build id, and nothing else.</summary>
+    public bool Version { get; set; }
+    /// <summary>--verbose: every log line on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
     /// <summary>--mission E L: start in mission L (0 to 19) of episode E (1 or 2) instead of the splash screen's road.</summary>
     public (int Episode, int Level)? Mission { get; set; }
     /// <summary>--autoplay: a bot plays the mission through the player's own input, then the run ends.</summary>
@@ -75,6 +79,10 @@ public sealed class Options
             (o, _) => { o.Campaign = true; o.Headless = true; return null; }),
         new("--missions", "N", "with --campaign: play only the first N missions (1 to 40)",
             (o, v) => WholeNumber.Check(v!, 1, 40, out var n) is { } why ? why : Set(() => o.CampaignMissions = n)),
+        new("--verbose", null, "show every line of the log on standard output as well (without it: warnings and errors only, on standard error; the log file always has every line)",
+            (o, _) => { o.Verbose = true; return null; }),
+        new("--version", null, "print the version and the build id (also the first line of every run in the log) and exit",
+            (o, _) => { o.Version = true; return null; }),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -130,7 +138,7 @@ public sealed class Options
                 return OptionsResult.Fail($"option {name}: {why}");
         }
 
-        if (options.Help)
+        if (options.Help || options.Version)
             return OptionsResult.Ok(options);
         if (options.BenchWindow && !options.Bench)
             return OptionsResult.Fail("option --window only goes with --bench");

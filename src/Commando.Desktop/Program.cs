@@ -44,6 +44,11 @@ public static class Program
             stdout.Write(ScriptHelp());
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildInfo.Line);
+            return 0;
+        }
         if (options.Bench && options.BenchWindow)
             return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds);
         if (options.Bench)
@@ -107,7 +112,9 @@ public static class Program
     {
         // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
         var record = script is null ? null : new RunRecord();
-        using var fileLog = new FileLog(folder, stdout, errors: stderr);
+        // The terminal stays quiet: the log file has every line, the terminal its warnings (and all with --verbose).
+        using var fileLog = new FileLog(folder, options.Verbose ? stdout : TextWriter.Null, errors: stderr);
+        fileLog.Write(BuildInfo.Line);
         ILog log = record?.Tee(fileLog) ?? fileLog;
         var monkeyLog = options.MonkeySeconds is null ? null : new Monkey.FaultCountingLog(log);
         log = monkeyLog ?? log;
@@ -152,7 +159,9 @@ public static class Program
         Exception? crash = null;
         try
         {
-            var world = new WorldHost(catalogue, new WorldServices(store, log, analytics, links, app), options.Seed);
+            bool straightToMission = options.Mission is not null || (options.Autoplay && !options.Campaign);
+            var straight = straightToMission ? new StraightToMission(store) : null;
+            var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), options.Seed);
             // The player's own settings, beside the progress but never in it; every change is written through.
             var settingsFile = new Settings.SettingsFile(folder, log);
             world.World.Settings.Load(settingsFile.Load());
@@ -164,12 +173,13 @@ public static class Program
             serviceRecord.Changed += r => recordsFile.Save(r.Levels);
             world.Open(GameContent.FirstScene);
             // The opening screen places the services that outlive every load; the mission follows at once.
-            if (options.Mission is { } mission || (options.Autoplay && !options.Campaign))
+            if (straight is not null)
             {
+                straight.Follow(world.World);
                 var (episode, level) = options.Mission ?? (1, 0);
                 Missions.Start(world.World, episode, level);
             }
-            IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout);
+            IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout, marks: options.Verbose ? null : stdout);
             if (options.Autoplay)
                 driver = options.Campaign
                     ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign)

@@ -32,7 +32,7 @@ public sealed class Animator : Component
     {
         if (!_states.TryGetValue(state, out var s))
         {
-            World.Log.Write($"Animator on \"{SceneObject.Name}\" has no state \"{state}\".");
+            World.Log.Warn($"Animator on \"{SceneObject.Name}\" has no state \"{state}\".");
             return;
         }
         RestorePose();

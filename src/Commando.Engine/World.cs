@@ -208,7 +208,7 @@ public sealed class World
 
     internal void ReportError(Component c, string step, Exception e)
     {
-        Log.Write($"Error in {c.GetType().Name}.{step} on \"{c.SceneObjectOrNull?.Name}\": {e.GetType().Name}: {e.Message}");
+        Log.Warn($"Error in {c.GetType().Name}.{step} on \"{c.SceneObjectOrNull?.Name}\": {e.GetType().Name}: {e.Message}");
         if (RethrowErrors) throw new ComponentException(c, step, e);
     }
 
@@ -403,7 +403,7 @@ public sealed class World
     {
         if (!Catalogue.Contains(name))
         {
-            Log.Write($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            Log.Warn($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
             return;
         }
         _pendingLoad = name;
@@ -420,7 +420,7 @@ public sealed class World
         var build = Catalogue.Builder(name);
         if (build == null)
         {
-            Log.Write($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            Log.Warn($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
             handle.Failed = true;
             return handle;
         }
@@ -464,7 +464,7 @@ public sealed class World
         catch (Exception e)
         {
             var ex = new SceneBuildException(name, e);
-            Log.Write(ex.Message);
+            Log.Warn(ex.Message);
             if (RethrowErrors) throw ex;
             return null;
         }
@@ -482,7 +482,7 @@ public sealed class World
             _backgroundLoads.RemoveAt(i);
             h.Failed = true;
             var ex = new SceneBuildException(h.SceneName, h.Build.Exception!.GetBaseException());
-            Log.Write(ex.Message);
+            Log.Warn(ex.Message);
             if (RethrowErrors) throw ex;
         }
 

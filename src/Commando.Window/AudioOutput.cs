@@ -48,7 +48,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            log.Write("audio: no output device, running silent");
+            log.Warn("audio: no output device, running silent");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);

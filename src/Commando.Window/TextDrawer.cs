@@ -126,7 +126,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         if (p.Problem != null)
         {
-            log.Write($"text: font {p.Path} {p.Problem}, using the built-in pixel font");
+            log.Warn($"text: font {p.Path} {p.Problem}, using the built-in pixel font");
             return (Raylib.GetFontDefault(), false);
         }
         var texture = Raylib.LoadTextureFromImage(p.Atlas);

@@ -65,7 +65,7 @@ public sealed class WindowHost : IHostControls
         Raylib.InitWindow(_options.Width, _options.Height, title);
         if (!Raylib.IsWindowReady())
         {
-            log.Write("window: could not open a window (is there a display?)");
+            log.Warn("window: could not open a window (is there a display?)");
             return false;
         }
         Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
@@ -245,15 +245,15 @@ public sealed class WindowHost : IHostControls
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             if (ok) LastScreenshot = path;
-            else log.Write($"screenshot: could not write {path}");
+            else log.Warn($"screenshot: could not write {path}");
         }
         catch (IOException e)
         {
-            log.Write($"screenshot: could not write {path}: {e.Message}");
+            log.Warn($"screenshot: could not write {path}: {e.Message}");
         }
         catch (UnauthorizedAccessException e)
         {
-            log.Write($"screenshot: could not write {path}: {e.Message}");
+            log.Warn($"screenshot: could not write {path}: {e.Message}");
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _disc = disc;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _lit = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!_lit) log.Write("renderer: the lighting shader did not compile, drawing the world unlit");
+        if (!_lit) log.Warn("renderer: the lighting shader did not compile, drawing the world unlit");
         else
         {
             _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");

@@ -17,8 +17,19 @@ public sealed class FaultCountingLog(ILog inner) : ILog
 
     public void Write(string line)
     {
+        Count(line);
+        inner.Write(line);
+    }
+
+    public void Warn(string line)
+    {
+        Count(line);
+        inner.Warn(line);
+    }
+
+    void Count(string line)
+    {
         if (line.StartsWith("Error in ", StringComparison.Ordinal) || line.Contains("could not be built", StringComparison.Ordinal))
             lock (_faults) _faults.Add(line);
-        inner.Write(line);
     }
 }

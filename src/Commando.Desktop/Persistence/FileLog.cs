@@ -3,13 +3,15 @@ using Commando.Engine.Services;
 namespace Commando.Desktop.Persistence;
 
 /// <summary>
-/// The desktop log: every line goes to standard output and is appended to commando.log in the data folder.
+/// The desktop log: every line is appended to commando.log in the data folder, as a plain line. Warnings go to
+/// standard error as well, and every other line to the console writer (standard output with --verbose, nowhere
+/// otherwise).
 /// The file is rotated once it passes a few megabytes (commando.log.1 and two older ones are kept), and a line
 /// repeated many times in a row, such as a fault in a component every frame, is written once and then counted.
 /// Control characters, line separators and bidirectional controls (from a path, a script or a link) are
 /// written escaped, so one line stays one line and nothing reaches the terminal raw.
-/// If the file cannot be opened or written (a full disk, say), the game carries on: every line still goes to
-/// standard output and, while the file is out, to standard error too, so its warnings and errors are seen.
+/// If the file cannot be opened or written (a full disk, say), the game carries on: while the file is out every
+/// line goes to standard error too, so nothing is lost and its warnings and errors are seen.
 /// Each line tries the file again; once it takes lines again it first says how many it lost.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
@@ -24,12 +26,13 @@ public sealed class FileLog : ILog, IDisposable
     bool _fileFailing;
     long _lost;           // lines the file missed while it could not be written
     string? _last;
+    bool _lastWarned;
     long _repeats;        // how many times _last came again after it was written
     long _repeatsTold;    // how many of those the log has already told
 
-    /// <param name="console">standard output, which gets every line</param>
+    /// <param name="console">where every line that is not a warning is shown too (default standard output)</param>
     /// <param name="sizeLimit">past this many bytes the file is rotated</param>
-    /// <param name="errors">standard error, which gets the lines while the file cannot be written</param>
+    /// <param name="errors">standard error, which gets the warnings, and every line while the file cannot be written</param>
     /// <param name="open">opens the file for writing (the file system's, unless a test stands in a failing disk)</param>
     public FileLog(string dataFolder, TextWriter? console = null, long sizeLimit = RotatingFile.DefaultLimit,
         TextWriter? errors = null, Func<string, Stream>? open = null)
@@ -44,12 +47,16 @@ public sealed class FileLog : ILog, IDisposable
 
     public string FilePath => _file.Path;
 
-    public void Write(string line)
+    public void Write(string line) => Add(line, warn: false);
+
+    public void Warn(string line) => Add(line, warn: true);
+
+    void Add(string line, bool warn)
     {
         line ??= "(null)";
         lock (_gate)
         {
-            if (string.Equals(line, _last, StringComparison.Ordinal))
+            if (warn == _lastWarned && string.Equals(line, _last, StringComparison.Ordinal))
             {
                 // Told at 10, 100, 1000... and when another line comes: a fault every frame costs a few lines an hour.
                 _repeats++;
@@ -60,8 +67,9 @@ public sealed class FileLog : ILog, IDisposable
             if (_repeats > _repeatsTold)
                 TellRepeats();
             _last = line;
+            _lastWarned = warn;
             _repeats = _repeatsTold = 0;
-            Emit(line);
+            Emit(line, warn);
         }
     }
 
@@ -78,7 +86,7 @@ public sealed class FileLog : ILog, IDisposable
     void TellRepeats()
     {
         _repeatsTold = _repeats;
-        Emit($"(the line above came {_repeats} more {(_repeats == 1 ? "time" : "times")})");
+        Emit($"(the line above came {_repeats} more {(_repeats == 1 ? "time" : "times")})", _lastWarned);
     }
 
     static bool IsPowerOfTen(long n)
@@ -90,11 +98,11 @@ public sealed class FileLog : ILog, IDisposable
         return n == 1;
     }
 
-    void Emit(string line)
+    void Emit(string line, bool warn)
     {
         line = TextCheck.Printable(line);
-        _console.WriteLine(line);
-        if (!WriteFile(line))
+        (warn ? _errors : _console).WriteLine(line);
+        if (!WriteFile(line) && !warn)
             _errors.WriteLine(line);
     }
 
@@ -102,7 +110,7 @@ public sealed class FileLog : ILog, IDisposable
     bool WriteFile(string? line)
     {
         string? lostNote = _lost == 0 ? null
-            : $"({_lost} {(_lost == 1 ? "line" : "lines")} could not be written to this file; standard output and standard error had them)";
+            : $"({_lost} {(_lost == 1 ? "line" : "lines")} could not be written to this file; standard error had them)";
         int length = Encode(lostNote, 0);
         length = Encode(line, length);
         try
@@ -116,9 +124,7 @@ public sealed class FileLog : ILog, IDisposable
         {
             if (!_fileFailing)
             {
-                string notice = $"log file {FilePath} could not be written ({TextCheck.Printable(e.Message)}); logging to standard output and standard error until it can be again";
-                _console.WriteLine(notice);
-                _errors.WriteLine(notice);
+                _errors.WriteLine($"log file {FilePath} could not be written ({TextCheck.Printable(e.Message)}); logging to standard error until it can be again");
             }
             _fileFailing = true;
             if (line is not null)

@@ -233,11 +233,11 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
             lock (_gate)
                 stopping = _disposed;
             if (failure is not null && stopping)
-                _log.Write($"could not save progress to {FilePath} on exit: {failure.Message}");
+                _log.Warn($"could not save progress to {FilePath} on exit: {failure.Message}");
             else if (failure is not null && !failing)
-                _log.Write($"could not save progress to {FilePath}: {failure.Message} (keeping it in memory and trying again)");
+                _log.Warn($"could not save progress to {FilePath}: {failure.Message} (keeping it in memory and trying again)");
             else if (failure is null && failing)
-                _log.Write($"progress saved to {FilePath} again");
+                _log.Warn($"progress saved to {FilePath} again");
 
             lock (_gate)
             {

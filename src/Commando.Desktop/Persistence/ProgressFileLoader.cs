@@ -77,7 +77,7 @@ internal sealed class ProgressFileLoader
         else if (_dropped > 0)
         {
             string keptAs = SetAside(() => SafeFile.KeepCopy(_path, bytes, _utcNow()));
-            _log.Write($"{FileName}: {_dropped} {(_dropped == 1 ? "entry was" : "entries were")} dropped; the original file is kept as {keptAs}");
+            _log.Warn($"{FileName}: {_dropped} {(_dropped == 1 ? "entry was" : "entries were")} dropped; the original file is kept as {keptAs}");
         }
     }
 
@@ -213,7 +213,7 @@ internal sealed class ProgressFileLoader
     void Drop(string what)
     {
         _dropped++;
-        _log.Write($"{FileName}: dropped {what}");
+        _log.Warn($"{FileName}: dropped {what}");
     }
 
     /// <param name="bytes">what was read, when the file is a regular one: a linked file is copied, so the link stays</param>
@@ -222,11 +222,11 @@ internal sealed class ProgressFileLoader
         if (bytes is not null && new FileInfo(_path).LinkTarget is not null)
         {
             string copiedTo = SetAside(() => SafeFile.KeepCopy(_path, bytes, _utcNow()));
-            _log.Write($"{FileName} could not be read ({problem}); copied it to {copiedTo} and started from defaults");
+            _log.Warn($"{FileName} could not be read ({problem}); copied it to {copiedTo} and started from defaults");
             return;
         }
         string movedTo = SetAside(() => SafeFile.MoveAside(_path, _utcNow()));
-        _log.Write($"{FileName} could not be read ({problem}); moved it to {movedTo} and started from defaults");
+        _log.Warn($"{FileName} could not be read ({problem}); moved it to {movedTo} and started from defaults");
     }
 
     // Always in the data folder, beside the name the game knows, even when that name is a link to a file elsewhere.

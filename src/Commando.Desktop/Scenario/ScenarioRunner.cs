@@ -12,6 +12,7 @@ public sealed class ScenarioRunner : IFrameDriver
     readonly RunRecord _record;
     readonly TextWriter _errors;
     readonly TextWriter? _output;
+    readonly TextWriter? _marks;
     ScriptContext? _context;
     IEnumerator<int>? _running;
     Step? _step;
@@ -19,7 +20,8 @@ public sealed class ScenarioRunner : IFrameDriver
     int _framesOwed;
     bool _done;
 
-    public ScenarioRunner(Script script, RunRecord record, TextWriter errors, TextWriter? output = null)
+    /// <param name="marks">where the lines of log steps are shown as they run (null: in the log only)</param>
+    public ScenarioRunner(Script script, RunRecord record, TextWriter errors, TextWriter? output = null, TextWriter? marks = null)
     {
         if (!script.IsValid)
             throw new ArgumentException("a script with malformed lines cannot run", nameof(script));
@@ -27,6 +29,7 @@ public sealed class ScenarioRunner : IFrameDriver
         _record = record;
         _errors = errors;
         _output = output;
+        _marks = marks;
     }
 
     /// <summary>The failure printed, or null while every step has held.</summary>
@@ -39,7 +42,7 @@ public sealed class ScenarioRunner : IFrameDriver
         if (_done)
             return false;
         if (_context is null)
-            _context = new ScriptContext(world, host, _record);
+            _context = new ScriptContext(world, host, _record) { Marks = _marks };
         else
             _context.Host = host;
         if (_framesOwed > 0)
@@ -58,7 +61,7 @@ public sealed class ScenarioRunner : IFrameDriver
     {
         if (_done)
             return;
-        _context ??= new ScriptContext(world, NoHost.Instance, _record);
+        _context ??= new ScriptContext(world, NoHost.Instance, _record) { Marks = _marks };
         if (_framesOwed > 0)
             Fail($"expected {_framesOwed} more frames for this step, found the game had stopped");
         else

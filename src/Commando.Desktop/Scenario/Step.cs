@@ -44,6 +44,8 @@ public sealed class ScriptContext(World world, IHostControls host, RunRecord rec
     public World World { get; } = world;
     public IHostControls Host { get; internal set; } = host;
     public RunRecord Record { get; } = record;
+    /// <summary>Where a log step's line is shown as it runs, besides the log (null: the log alone).</summary>
+    public TextWriter? Marks { get; init; }
     public int ExpectationsMet { get; internal set; }
     /// <summary>Set by the quit step: the run ends once the step returns.</summary>
     public bool EndRequested { get; private set; }

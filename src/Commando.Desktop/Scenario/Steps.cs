@@ -212,7 +212,7 @@ public sealed class SetStoreStep(string key, int value) : Step
     }
 }
 
-/// <summary>log TEXT: writes a line to the game log, so a watcher of the run knows when a step was reached.</summary>
+/// <summary>log TEXT: writes a line to the game log and shows it on the terminal, so a watcher of the run knows when a step was reached.</summary>
 public sealed class LogStep(string text) : Step
 {
     public string Text { get; } = text;
@@ -220,6 +220,7 @@ public sealed class LogStep(string text) : Step
     public override IEnumerable<int> Run(ScriptContext context)
     {
         context.World.Log.Write(Text);
+        context.Marks?.WriteLine(Commando.Engine.Services.TextCheck.Printable(Text));
         yield break;
     }
 }

@@ -58,19 +58,19 @@ public sealed class SettingsFile
         }
         catch (InvalidDataException e) when (kind == FileKind.Regular)
         {
-            _log.Write($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
+            _log.Warn($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
             return PlayerSettings.Defaults;
         }
         catch (InvalidDataException e)
         {
-            _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults");
+            _log.Warn($"settings: could not read {FilePath} ({e.Message}); using the defaults");
             return PlayerSettings.Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not damage: the player's settings may well be whole in there, so nothing this run is saved over them.
             _leftAlone = true;
-            _log.Write($"settings: could not read {FilePath} ({e.Message}); using the defaults, and changes are not saved over it this run");
+            _log.Warn($"settings: could not read {FilePath} ({e.Message}); using the defaults, and changes are not saved over it this run");
             return PlayerSettings.Defaults;
         }
         try
@@ -80,7 +80,7 @@ public sealed class SettingsFile
         }
         catch (JsonException e)
         {
-            _log.Write($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
+            _log.Warn($"settings: {FilePath} is damaged ({e.Message}); set aside as {SetAside()}; using the defaults");
             return PlayerSettings.Defaults;
         }
     }
@@ -103,7 +103,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"settings: could not save {FilePath}: {e.Message}");
+            _log.Warn($"settings: could not save {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -117,7 +117,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"settings: could not remove an unfinished save ({e.Message})");
+            _log.Warn($"settings: could not remove an unfinished save ({e.Message})");
         }
     }
 

@@ -40,8 +40,11 @@ public sealed class LoggedLinks : ILinks
         _log = log;
     }
 
-    public void Open(string url) =>
-        _log.Write(LinkPolicy.IsAllowed(url) ? $"open link: {TextCheck.Printable(url)}" : LinkPolicy.RefusedLine(url));
+    public void Open(string url)
+    {
+        if (LinkPolicy.IsAllowed(url)) _log.Write($"open link: {TextCheck.Printable(url)}");
+        else _log.Warn(LinkPolicy.RefusedLine(url));
+    }
 }
 
 /// <summary>Keeps every URL the game asked to open, allowed or not, for tests.</summary>

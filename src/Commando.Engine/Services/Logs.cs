@@ -32,4 +32,10 @@ public sealed class TeeLog : ILog
         foreach (var log in _logs)
             log.Write(line);
     }
+
+    public void Warn(string line)
+    {
+        foreach (var log in _logs)
+            log.Warn(line);
+    }
 }

@@ -23,7 +23,14 @@ public interface IProgressStore
 /// <summary>The debug log: plain lines, no levels.</summary>
 public interface ILog
 {
+    /// <summary>A line for the log: what the game is doing, for whoever reads the log later.</summary>
     void Write(string line);
+
+    /// <summary>
+    /// A line that the person at the terminal sees too: something went wrong or is missing. The log keeps it as a
+    /// plain line like any other.
+    /// </summary>
+    void Warn(string line) => Write(line);
 }
 
 /// <summary>Named analytics events.</summary>

@@ -212,7 +212,7 @@ public sealed class AdStage
             foreach (var callback in batch)
             {
                 try { callback(); }
-                catch (Exception e) { _log.Write($"ad callback failed: {e.GetType().Name}: {e.Message}"); }
+                catch (Exception e) { _log.Warn($"ad callback failed: {e.GetType().Name}: {e.Message}"); }
             }
         });
     }
@@ -221,7 +221,7 @@ public sealed class AdStage
     public void WaitForCallbacks()
     {
         if (!_callbacks.Wait(CallbackWaitMs))
-            _log.Write("ad callbacks still running after 2 s; going on");
+            _log.Warn("ad callbacks still running after 2 s; going on");
     }
 
     // ---- the player ----

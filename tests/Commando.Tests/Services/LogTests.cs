@@ -28,18 +28,41 @@ public class LogTests : IDisposable
     }
 
     [Fact]
-    public void File_log_keeps_going_on_the_console_when_the_file_cannot_be_opened()
+    public void File_log_keeps_going_on_standard_error_when_the_file_cannot_be_opened()
     {
         Directory.CreateDirectory(_folder.File("commando.log"));
         var console = new StringWriter();
+        var errors = new StringWriter();
 
-        using (var log = new FileLog(_folder.Path, console))
+        using (var log = new FileLog(_folder.Path, console, errors: errors))
             log.Write("still here");
 
-        var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("log file " + _folder.File("commando.log") + " could not be written", lines[0]);
         Assert.Equal("still here", lines[1]);
+        Assert.Equal("still here" + Environment.NewLine, console.ToString());
+    }
+
+    // A fault in a component every frame is a warning every frame: the terminal gets it a few times, counted.
+    [Fact]
+    public void Warnings_go_to_standard_error_and_the_file_and_a_repeated_one_is_counted_there_too()
+    {
+        var console = new StringWriter();
+        var errors = new StringWriter();
+        using (var log = new FileLog(_folder.Path, console, errors: errors))
+        {
+            log.Write("Loading level No . : 0");
+            for (int i = 0; i < 1000; i++)
+                log.Warn("Error in Spinner.Update on \"Dish\": NullReferenceException");
+            log.Write("Loading level No . : 1");
+        }
+
+        string fault = "Error in Spinner.Update on \"Dish\": NullReferenceException";
+        string[] counted = [fault, "(the line above came 10 more times)", "(the line above came 100 more times)", "(the line above came 999 more times)"];
+        Assert.Equal(counted, errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["Loading level No . : 0", "Loading level No . : 1"], console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["Loading level No . : 0", .. counted, "Loading level No . : 1"], File.ReadAllLines(_folder.File("commando.log")));
     }
 
     [Fact]
@@ -60,11 +83,11 @@ public class LogTests : IDisposable
             log.Write("after");
         }
 
-        Assert.Equal("before\n(2 lines could not be written to this file; standard output and standard error had them)\nafter\n", File.ReadAllText(path));
+        Assert.Equal("before\n(2 lines could not be written to this file; standard error had them)\nafter\n", File.ReadAllText(path));
         string[] toErrors = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("log file " + path + " could not be written (No space left on device)", toErrors[0]);
         Assert.Equal(["lost one: a line long enough to be cut in half by the full disk", "lost two"], toErrors[1..]);
-        Assert.Equal(5, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length); // every line, and the notice
+        Assert.Equal(4, console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Length); // every line; the notice is a warning
     }
 
     /// <summary>A disk that can fill up: while full, a write puts down half its bytes and then fails, as a real one does.</summary>
