@@ -45,7 +45,7 @@ public sealed class WindowTests
             var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
 
             Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
-            Assert.Contains("first frame drawn after", output);
+            Assert.Contains("first frame drawn after", File.ReadAllText(Path.Combine(folder.FullName, "data", "commando.log")));
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
             var (width, height, pixels) = Png.Read(shot);
             Assert.Equal((1280, 720), (width, height));
