@@ -68,7 +68,7 @@ public sealed class RecordsFile
         {
             // Not damage: the file may be whole. Saving over it would lose the player's record.
             _leaveAlone = true;
-            _log.Write($"records: could not read {FilePath} ({e.Message}); this run's record is kept in memory and not saved");
+            _log.Warn($"records: could not read {FilePath} ({e.Message}); this run's record is kept in memory and not saved");
             return [];
         }
 
@@ -80,7 +80,7 @@ public sealed class RecordsFile
             return [];
         }
         if (dropped > 0)
-            _log.Write($"records: {dropped} {(dropped == 1 ? "entry was" : "entries were")} dropped; the original file is kept as {SetAside(() => SafeFile.KeepCopy(FilePath, bytes, _utcNow()))}");
+            _log.Warn($"records: {dropped} {(dropped == 1 ? "entry was" : "entries were")} dropped; the original file is kept as {SetAside(() => SafeFile.KeepCopy(FilePath, bytes, _utcNow()))}");
         return records;
     }
 
@@ -101,7 +101,7 @@ public sealed class RecordsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"records: could not save {FilePath}: {e.Message}");
+            _log.Warn($"records: could not save {FilePath}: {e.Message}");
             return false;
         }
     }
@@ -146,7 +146,7 @@ public sealed class RecordsFile
                 if (why != null)
                 {
                     dropped++;
-                    _log.Write($"records: dropped entry {n} ({why})");
+                    _log.Warn($"records: dropped entry {n} ({why})");
                     continue;
                 }
                 records.Add(record!);
@@ -156,7 +156,7 @@ public sealed class RecordsFile
     }
 
     private void SetAsideWhole(string problem) =>
-        _log.Write($"records: {FilePath} is damaged ({problem}); set aside as {SetAside(() => SafeFile.MoveAside(FilePath, _utcNow()))}; the record starts empty");
+        _log.Warn($"records: {FilePath} is damaged ({problem}); set aside as {SetAside(() => SafeFile.MoveAside(FilePath, _utcNow()))}; the record starts empty");
 
     private string SetAside(Func<string> putAside)
     {
@@ -181,7 +181,7 @@ public sealed class RecordsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"records: could not remove an unfinished save ({e.Message})");
+            _log.Warn($"records: could not remove an unfinished save ({e.Message})");
         }
     }
 
