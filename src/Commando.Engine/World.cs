@@ -153,6 +153,7 @@ public sealed class World
         Tweens.Step();
         Particles.Step();
         Audio.Advance(Time.UnscaledDelta);
+        Ui.RedrawSketches();
         RunDestroys();
         RunLoads();
     }

@@ -257,7 +257,10 @@ internal sealed partial class OverlayRenderer : IDisposable
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, view.Scale));
         Rlgl.DisableBackfaceCulling();
+        var screen = _target;
+        _target = new CanvasView(0, 0, image.Texture.Width, image.Texture.Height, view.Scale);
         for (int i = run.First; i < run.End; i++) DrawItem(items[i]);
+        _target = screen;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();

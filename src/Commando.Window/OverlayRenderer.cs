@@ -31,6 +31,7 @@ internal sealed partial class OverlayRenderer
     public void Draw(SceneWalk walk, in CanvasView view, int from = 0, int to = int.MaxValue)
     {
         Paint.PixelScale = view.Scale;
+        _target = view;
         var camera = new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Scale);
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         Raylib.BeginMode2D(camera);
@@ -67,6 +68,7 @@ internal sealed partial class OverlayRenderer
             case TextLabel t: DrawLabel(t, item); break;
             case FillImage f: DrawBar(f, item); break;
             case Picture p: DrawPicture(p, item); break;
+            case Sketch k: DrawSketch(k, item); break;
             case ParticleEmitter e: DrawParticles(e, item.Opacity); break;
         }
     }

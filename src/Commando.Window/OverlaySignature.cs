@@ -16,7 +16,7 @@ namespace Commando.Window;
 public static class OverlaySignature
 {
     /// <summary>Members that change nothing on screen (type and member name).</summary>
-    public static readonly IReadOnlySet<(Type, string)> NotDrawn = new HashSet<(Type, string)> { (typeof(Button), nameof(Button.Target)) };
+    public static readonly IReadOnlySet<(Type, string)> NotDrawn = new HashSet<(Type, string)> { (typeof(Button), nameof(Button.Target)), (typeof(Sketch), nameof(Sketch.Redraw)) };
 
     private static readonly ConcurrentDictionary<Type, Func<UiElement, ulong, ulong>> Folds = new();
 
@@ -37,6 +37,7 @@ public static class OverlaySignature
             var scale = e.SceneObject.LocalScale;
             h = Fnv.Add(Fnv.Add(h, scale.X), scale.Y);
             if (e is Button { KeyHint: not null } b) h = Fnv.Add(h, KeyNames.Shared.NameOf(b.Key, b.KeyHint));
+            if (e is Sketch k) h = Fnv.Add(h, (long)k.Signature);
         }
         return Fnv.Finish(h);
     }

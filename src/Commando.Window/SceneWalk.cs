@@ -92,7 +92,7 @@ public sealed class SceneWalk
             if (c is UiElement ui)
             {
                 placement ??= ui;
-                if (ui is DragArea) continue; // an input area: nothing to draw
+                if (ui is DragArea or Sketch { Strokes.IsEmpty: true }) continue; // an input area, a sketch with nothing in it
                 if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f)
                 {
                     Overlay.Add(new(ui, origin, opacity * ui.Opacity));

@@ -1,3 +1,4 @@
+using Commando.Content.Sounds;
 using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Game.Mission;
@@ -19,6 +20,16 @@ public static class MissionHud
     {
         var gc = parts.Controller;
         var canvas = parts.Canvas;
+        var marks = new MissionMarks(gc);
+
+        // Under the figures: the reddened edges, and the caption while a pause or end screen is up.
+        Marks(s, canvas, "Damage edges", marks.DrawDamage);
+        CaptionPlate? captions = null;
+        Marks(s, canvas, "Caption under screens", k =>
+        {
+            captions ??= s.World.FindComponent<CaptionPlate>();
+            CaptionPlate.Write(k, CaptionPlate.UnderMissionScreens(gc) ? captions?.Current : null);
+        });
 
         // Kills and target.
         var kills = UiKit.Panel(s, canvas, "Kills plate", 20, 20, 250, 64, Plate, 14).SceneObject;
@@ -36,12 +47,13 @@ public static class MissionHud
         clockLabel.Size = 36;
         clockLabel.Bold = true;
         clockLabel.Align = TextAlign.Centre;
+        gc.time.Add<Sketch>().Redraw = marks.DrawClock;
 
         // Coins and the minimap.
         var coins = UiKit.Panel(s, canvas, "Coins plate", 1060, 20, 200, 60, Plate, 14).SceneObject;
         UiKit.Image(s, coins, "Coin icon", "coin", 10, 10, 40, 40);
         gc.Coins = UiKit.Label(s, coins, "Coins", "0", 56, 8, 132, 44, 30, Palette.Amber, bold: true, align: TextAlign.Right);
-        gc.MiniMap = s.Create("MiniMap", canvas);
+        gc.MiniMap = s.Create("MiniMap", canvas); // its markers are drawn by the minimap kit
         var mapBack = gc.MiniMap.Add<Picture>().At(MinimapX, MinimapY, MinimapSize, MinimapSize);
         mapBack.Color = Palette.SlateDeep.WithAlpha(0.7f);
         mapBack.CornerRadius = 12;
@@ -105,7 +117,13 @@ public static class MissionHud
         gc.Coins500 = Cue(s, canvas, "Coins500", "+500", 1060, 300, 200, 48, Palette.Amber);
         gc.LowAmmo = Cue(s, canvas, "LowAmmo", "RELOADING", 1080, 576, 180, 44, Palette.Khaki);
         gc.CompanionDeatheffect = Cue(s, canvas, "CompanionDeatheffect", "YOUR COMPANION IS DOWN", 390, 140, 500, 52, Palette.DangerText);
+
+        Marks(s, canvas, "Hit marker", marks.DrawHitMarker);
     }
+
+    /// <summary>An object of the display whose marks are written each frame, in canvas units.</summary>
+    private static void Marks(Scene s, SceneObject canvas, string name, Action<Sketch> redraw) =>
+        s.Create(name, canvas).Add<Sketch>().Redraw = redraw;
 
     /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
     /// <summary>The pause button, Esc, top left under the health plate.</summary>

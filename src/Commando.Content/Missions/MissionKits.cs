@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Kits.Hooks;
 using Commando.Kits.Level;
@@ -115,5 +116,12 @@ public sealed class MissionKits : IMissionKits
         m.Width = m.Height = size;
         m.Player = player;
         m.Field = battlefield.Get<Battlefield>();
+        var marks = new MinimapMarks
+        {
+            Ink = Palette.HudInk.WithAlpha(230 / 255f), Walls = Palette.Khaki.WithAlpha(70 / 255f), Accent = Palette.Amber,
+            Enemy = Palette.MarkerEnemy, Civilian = Palette.MarkerCivilian, Friend = Palette.MarkerFriend, Letter = Palette.Paper,
+        };
+        // Drawn over the map's plate; the marks are written in canvas units, so the sketch sits at the canvas corner.
+        minimap.Add<Sketch>().At(0, 0, 0, 0).Redraw = k => marks.Draw(m, k);
     }
 }

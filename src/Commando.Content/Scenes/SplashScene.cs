@@ -68,7 +68,7 @@ public static class SplashScene
         UiKit.Panel(scene, parent, "Rifle breech", BreechX - 8, y - 14, 22, 6, edge, 2);
     }
 
-    /// <summary>The one sound manager of the run: click sounds on its own source, music on a looping child source.</summary>
+    /// <summary>The one sound manager of the run: click sounds on its own source, music on a looping child source, and the captions of voice lines.</summary>
     private static void BuildSoundManager(Scene scene)
     {
         var o = scene.Create("SoundManager");
@@ -87,5 +87,6 @@ public static class SplashScene
         manager.BackNextClick = SoundBank.BackNextClick;
         manager.CrossButtonClick = SoundBank.CrossButtonClick;
         manager.WhatIsThat = SoundBank.WhatIsThat;
+        o.Add<CaptionPlate>();
     }
 }

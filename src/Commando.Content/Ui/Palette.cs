@@ -19,6 +19,16 @@ public static class Palette
     /// <summary>Red words on the mission's see-through plates: light enough to read over a bright scene behind them.</summary>
     public static readonly Rgba DangerText = Rgba.Hex("#FF6B6B");
     public static readonly Rgba Ink = Rgba.Hex("#1A1A1A");
+    /// <summary>The near-black rim under the mission's marks (minimap markers, hit marker), so they read on any ground.</summary>
+    public static readonly Rgba HudInk = Rgba.Hex("#0B0E10");
+    /// <summary>Light text on dark plates: captions, the ads' lines.</summary>
+    public static readonly Rgba Paper = Rgba.Hex("#F5F0E4");
+    /// <summary>The red of hits and alarms on the mission display: the hit marker's kill ticks, the reddened edges, the clock's rim.</summary>
+    public static readonly Rgba Alarm = Rgba.Hex("#D62828");
+    /// <summary>Minimap markers: enemies, civilians and the companion.</summary>
+    public static readonly Rgba MarkerEnemy = Rgba.Hex("#EF5350");
+    public static readonly Rgba MarkerCivilian = Rgba.Hex("#81D4FA");
+    public static readonly Rgba MarkerFriend = Rgba.Hex("#9CCC65");
     public static readonly Rgba Rust = Rgba.Hex("#8B4A2B");
     public static readonly Rgba Steel = Rgba.Hex("#6E7B85");
     public static readonly Rgba Sand = Rgba.Hex("#D8B27A");

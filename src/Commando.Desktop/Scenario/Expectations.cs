@@ -83,6 +83,13 @@ public sealed class ExpectTextStep(ObjectPath path, string text) : Expectation
         var o = Path.Resolve(context.World, orHidden: false, out string whyNot);
         if (o is null)
             return (wanted, whyNot);
+        if (o.Get<TextLabel>() == null && o.Get<Button>() == null && o.Get<Sketch>() is { } sketch)
+        {
+            // A sketch shows several texts: any of them will do.
+            foreach (var written in sketch.Texts)
+                if (written == Text) return null;
+            return (wanted, $"\"{string.Join("\" / \"", sketch.Texts)}\"");
+        }
         string? actual = o.Get<TextLabel>()?.Text ?? o.Get<Button>()?.Text;
         if (actual is null)
             return (wanted, "no text label or button on that object");

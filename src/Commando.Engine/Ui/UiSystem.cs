@@ -10,6 +10,7 @@ public sealed class UiSystem
     private readonly List<Button> _keyPresses = new();
     private Button? _pressed;
     private readonly List<DragArea> _dragAreas = new();
+    private readonly List<Sketch> _sketches = new();
     private DragArea? _dragging;
 
     private readonly UiFocus _focus;
@@ -31,6 +32,7 @@ public sealed class UiSystem
         if (c is Button b) _buttons.Add(b);
         else if (c is Picture p) _pictures.Add(p);
         else if (c is DragArea d) _dragAreas.Add(d);
+        else if (c is Sketch k) _sketches.Add(k);
     }
 
     internal void Unregister(Component c)
@@ -46,6 +48,7 @@ public sealed class UiSystem
         _buttons.RemoveAll(b => b.IsDestroyed);
         _pictures.RemoveAll(p => p.IsDestroyed);
         _dragAreas.RemoveAll(d => d.IsDestroyed);
+        _sketches.RemoveAll(k => k.IsDestroyed);
         _queued.RemoveAll(b => b.IsDestroyed);
         _focus.Compact();
     }
@@ -57,6 +60,18 @@ public sealed class UiSystem
         _dragging = null;
         _queued.Clear();
         _focus.Reset();
+    }
+
+    /// <summary>Last in the frame, after everything has moved: each shown sketch writes its strokes again.</summary>
+    internal void RedrawSketches()
+    {
+        for (int i = 0; i < _sketches.Count; i++)
+        {
+            var k = _sketches[i];
+            if (k.Redraw == null || k.IsDestroyed || !k.IsActive) continue;
+            try { k.Redraw(k); }
+            catch (Exception e) { _world.ReportError(k, nameof(Sketch.Redraw), e); }
+        }
     }
 
     /// <summary>Presses a button at the next frame's input step, as a click would.</summary>

@@ -29,15 +29,25 @@ public sealed class Minimap : Component
     }
 
     /// <summary>Where a world point shows on the canvas, and whether it falls inside the minimap.</summary>
+    public bool ToCanvas(Vector3 world, out Vector2 canvas) => Projection().ToCanvas(world, out canvas);
+
+    /// <summary>The map's turn and placement as they stand now, for placing many points at once.</summary>
+    public MapProjection Projection()
+    {
+        float h = Heading;
+        return new MapProjection(new Vector2(X + Width / 2f, Y + Height / 2f), Player?.WorldPosition ?? Vector3.Zero,
+            MathF.Cos(h), MathF.Sin(h), MetresPerPixel, Width, Height);
+    }
+}
+
+/// <summary>World points onto the minimap: turned so that the player's forward points up the screen.</summary>
+public readonly record struct MapProjection(Vector2 Centre, Vector3 At, float Cos, float Sin, float MetresPerPixel, float Width, float Height)
+{
     public bool ToCanvas(Vector3 world, out Vector2 canvas)
     {
-        var centre = new Vector2(X + Width / 2f, Y + Height / 2f);
-        var at = Player?.WorldPosition ?? Vector3.Zero;
-        var d = new Vector2(world.X - at.X, world.Z - at.Z);
-        float h = Heading, c = MathF.Cos(h), s = MathF.Sin(h);
-        // Turn so that the player's forward points up the screen.
-        var r = new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
-        canvas = centre + r / MetresPerPixel;
-        return MathF.Abs(canvas.X - centre.X) <= Width / 2f && MathF.Abs(canvas.Y - centre.Y) <= Height / 2f;
+        var d = new Vector2(world.X - At.X, world.Z - At.Z);
+        var r = new Vector2(d.X * Cos - d.Y * Sin, d.X * Sin + d.Y * Cos);
+        canvas = Centre + r / MetresPerPixel;
+        return MathF.Abs(canvas.X - Centre.X) <= Width / 2f && MathF.Abs(canvas.Y - Centre.Y) <= Height / 2f;
     }
 }

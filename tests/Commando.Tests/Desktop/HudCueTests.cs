@@ -1,6 +1,7 @@
 using System.Numerics;
 using Commando.Desktop.Window;
 using Commando.Kits.Player;
+using Commando.Content.Missions;
 using Commando.Window;
 
 namespace Commando.Tests.Desktop;

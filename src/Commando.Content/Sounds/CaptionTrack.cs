@@ -1,15 +1,15 @@
 using Commando.Engine;
 
-namespace Commando.Desktop.Window;
+namespace Commando.Content.Sounds;
 
 /// <summary>
 /// Follows the world's audio for voice lines that have a caption: a line started on a source or played
 /// once shows its text for its length and a little longer. The newest line wins. Reads the audio state,
-/// never changes it.
+/// never changes it; runs every frame, headless too, without allocating.
 /// </summary>
 public sealed class CaptionTrack(IReadOnlyDictionary<string, string> captions, float hold)
 {
-    private readonly Dictionary<AudioSource, int> _generations = new();
+    private readonly Dictionary<AudioSource, int> _generations = new(65); // room for all it keeps: a frame allocates nothing
     private double _until = double.NegativeInfinity;
 
     /// <summary>The caption to show now, or null.</summary>
@@ -18,8 +18,9 @@ public sealed class CaptionTrack(IReadOnlyDictionary<string, string> captions, f
     /// <param name="realNow">Real seconds, so a caption also fades while the game is paused.</param>
     public void Update(AudioSystem audio, double realNow)
     {
-        foreach (var shot in audio.PendingOneShots)
-            if (captions.TryGetValue(shot.Clip.Name, out var text)) Show(text, shot.Clip, realNow);
+        var shots = audio.PendingOneShots;
+        for (int i = 0; i < shots.Count; i++)
+            if (captions.TryGetValue(shots[i].Clip.Name, out var text)) Show(text, shots[i].Clip, realNow);
         var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Commando.Engine;
 
-namespace Commando.Desktop.Window;
+namespace Commando.Content.Missions;
 
 /// <summary>
-/// The figures behind the window's own mission cues, worked out from the mission's state: how strongly the
+/// The figures behind the mission display's own cues, worked out from the mission's state: how strongly the
 /// hit marker shows, which screen edges redden toward the shooter, how the clock's last ten seconds pulse.
 /// Everything changes smoothly and at most once a second, so nothing on screen strobes.
 /// </summary>

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Commando.Engine;
+
+namespace Commando.Kits.Minimap;
+
+/// <summary>
+/// What the minimap shows over its plate, written into a sketch each frame: the walls and crates round the
+/// player as a faint plan, a soft wedge where the player looks, the markers (enemies diamonds, civilians
+/// rings, the companion a square, so none is told by colour alone), north on the rim, and the player's arrow.
+/// </summary>
+public sealed class MinimapMarks
+{
+    public Rgba Ink, Walls, Accent, Enemy, Civilian, Friend, Letter;
+
+    public void Draw(Minimap map, Sketch k)
+    {
+        k.Clear();
+        var centre = new Vector2(map.X + map.Width / 2f, map.Y + map.Height / 2f);
+        k.Clip(map.X, map.Y, map.Width, map.Height);
+        var on = map.Projection();
+
+        if (map.Field?.Level is { } level)
+        {
+            var solids = level.Solids;
+            float reach = MathF.Max(map.Width, map.Height) * map.MetresPerPixel;
+            var at = map.Player?.WorldPosition ?? Vector3.Zero;
+            for (int i = 0; i < solids.Count; i++)
+            {
+                var s = solids[i];
+                var size = s.Max - s.Min;
+                if (size.Y < 0.9f || size.X > 40f || size.Z > 40f || s.Min.Y > at.Y + 2.5f) continue; // floors, roofs and the ground
+                if (s.Min.X > at.X + reach || s.Max.X < at.X - reach || s.Min.Z > at.Z + reach || s.Max.Z < at.Z - reach) continue;
+                on.ToCanvas(new Vector3(s.Min.X, 0, s.Min.Z), out var a);
+                on.ToCanvas(new Vector3(s.Max.X, 0, s.Min.Z), out var b);
+                on.ToCanvas(new Vector3(s.Max.X, 0, s.Max.Z), out var c);
+                on.ToCanvas(new Vector3(s.Min.X, 0, s.Max.Z), out var d);
+                k.Quad(a, b, c, d, Walls, Walls, Walls, Walls);
+            }
+        }
+
+        var clear = Accent with { A = 0 };
+        var wedge = Accent with { A = 60 / 255f };
+        k.Quad(centre, centre + new Vector2(-46, -80), centre + new Vector2(0, -92), centre + new Vector2(46, -80), wedge, clear, clear, clear);
+
+        var markers = map.Markers;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var m = markers[i];
+            if (!m.Visible || !on.ToCanvas(m.SceneObject.WorldPosition, out var p)) continue;
+            switch (m.Kind)
+            {
+                case MarkerKind.Enemy:
+                    Diamond(k, p, 8f, Ink);
+                    Diamond(k, p, 5.5f, Enemy);
+                    break;
+                case MarkerKind.Civilian:
+                    k.Ellipse(p.X - 6f, p.Y - 6f, 12f, 12f, Ink);
+                    k.EllipseOutline(p.X - 5f, p.Y - 5f, 10f, 10f, 2.5f, Civilian);
+                    break;
+                default:
+                    k.Box(p.X - 6.5f, p.Y - 6.5f, 13f, 13f, 0f, Ink);
+                    k.Box(p.X - 4.5f, p.Y - 4.5f, 9f, 9f, 0f, Friend);
+                    break;
+            }
+        }
+
+        // North on the rim, turning as the player turns.
+        on.ToCanvas((map.Player?.WorldPosition ?? Vector3.Zero) + new Vector3(0, 0, -1000f), out var far);
+        var north = far - centre;
+        if (north.LengthSquared() > 1e-6f)
+        {
+            var n = centre + Vector2.Normalize(north) * (MathF.Min(map.Width, map.Height) / 2f - 14f);
+            k.Ellipse(n.X - 11f, n.Y - 11f, 22f, 22f, Ink);
+            k.Text("N", n.X - 11f, n.Y - 11f, 22f, 22f, 18f, true, TextAlign.Centre, Letter);
+        }
+
+        // The player: an arrow in the middle pointing up, the way the player looks.
+        k.Triangle(centre + new Vector2(0, -12), centre + new Vector2(-9, 9), centre + new Vector2(9, 9), Ink);
+        k.Triangle(centre + new Vector2(0, -8), centre + new Vector2(-6, 6), centre + new Vector2(6, 6), Accent);
+        k.EndClip();
+    }
+
+    private static void Diamond(Sketch k, Vector2 p, float r, Rgba c) =>
+        k.Quad(p + new Vector2(0, -r), p + new Vector2(r, 0), p + new Vector2(0, r), p + new Vector2(-r, 0), c, c, c, c);
+}
