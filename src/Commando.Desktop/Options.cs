@@ -37,6 +37,8 @@ public sealed class Options
     public bool Campaign { get; set; }
     /// <summary>--missions N with --campaign: only the first N missions of the campaign.</summary>
     public int? CampaignMissions { get; set; }
+    /// <summary>--difficulty NAME: the missions of this run are fought at that difficulty, whatever the settings hold.</summary>
+    public Commando.Engine.Difficulty? Difficulty { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
 
@@ -83,6 +85,8 @@ public sealed class Options
             (o, _) => { o.Verbose = true; return null; }),
         new("--version", null, "print the version and the build id (also the first line of every run in the log) and exit",
             (o, _) => { o.Version = true; return null; }),
+        new("--difficulty", "NAME", "fight this run's missions at recruit, regular, veteran or elite, whatever the settings say (the settings keep their own choice)",
+            (o, v) => ParseDifficulty(v!, o)),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -179,6 +183,14 @@ public sealed class Options
             return "level " + badLevel;
         o.Mission = (episode, level);
         return null;
+    }
+
+    static string? ParseDifficulty(string text, Options o)
+    {
+        foreach (var d in Enum.GetValues<Commando.Engine.Difficulty>())
+            if (string.Equals(text, d.ToString(), StringComparison.OrdinalIgnoreCase))
+                return Set(() => o.Difficulty = d);
+        return $"takes recruit, regular, veteran or elite, not \"{text}\"";
     }
 
     static string Usage(OptionInfo s) => s.Value is null ? s.Name : $"{s.Name} {s.Value}";

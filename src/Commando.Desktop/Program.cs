@@ -163,9 +163,7 @@ public static class Program
             var straight = straightToMission ? new StraightToMission(store) : null;
             var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), options.Seed);
             // The player's own settings, beside the progress but never in it; every change is written through.
-            var settingsFile = new Settings.SettingsFile(folder, log);
-            world.World.Settings.Load(settingsFile.Load());
-            world.World.Settings.Changed += s => settingsFile.Save(s);
+            new Settings.SettingsFile(folder, log).Connect(world.World.Settings, options.Difficulty);
             // The service record, beside the progress too and never in it; written through after every finished mission.
             var recordsFile = new Records.RecordsFile(folder, log);
             var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;

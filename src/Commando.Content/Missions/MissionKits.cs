@@ -97,6 +97,7 @@ public sealed class MissionKits : IMissionKits
     {
         var field = battlefield.Add<Battlefield>();
         field.Difficulty = plan?.Difficulty ?? 0f;
+        field.Preset = DifficultyPreset.Of(scene.World.Settings.Current.Difficulty);
         var geometry = level.Add<LevelGeometry>();
         if (plan != null)
         {

@@ -4,7 +4,7 @@ using Commando.Game.Frontend;
 namespace Commando.Content.Ui;
 
 /// <summary>
-/// The rows of the player's settings (volumes, mouse, view, window), each with a step-down and a
+/// The rows of the player's settings (volumes, mouse, view, window, difficulty), each with a step-down and a
 /// step-up button around its value. Used by the main menu's settings panel; any panel can carry them
 /// (a mission's pause screen too), and a change shows everywhere at once.
 /// </summary>
@@ -23,13 +23,16 @@ public static class SettingsRows
         (SettingsPanelScript.Row.FieldOfView, "FIELD OF VIEW"),
         (SettingsPanelScript.Row.Fullscreen, "FULLSCREEN (F11)"),
         (SettingsPanelScript.Row.FrameCap, "FRAME CAP"),
+        (SettingsPanelScript.Row.Difficulty, "DIFFICULTY"),
     ];
 
-    public static SettingsPanelScript Build(Scene scene, SceneObject parent, float x, float y)
+    /// <param name="difficulty">with the difficulty row, which is for the missions to come (the main menu's panel, not the pause screen's)</param>
+    public static SettingsPanelScript Build(Scene scene, SceneObject parent, float x, float y, bool difficulty = false)
     {
-        var holder = UiKit.Node(scene, parent, "Settings rows", x, y, Width, Rows.Length * RowHeight);
+        int rows = difficulty ? Rows.Length : Rows.Length - 1;
+        var holder = UiKit.Node(scene, parent, "Settings rows", x, y, Width, rows * RowHeight);
         var panel = holder.Add<SettingsPanelScript>();
-        for (int i = 0; i < Rows.Length; i++)
+        for (int i = 0; i < rows; i++)
         {
             var (row, name) = Rows[i];
             int arg = (int)row;

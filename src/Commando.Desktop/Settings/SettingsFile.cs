@@ -25,6 +25,7 @@ public sealed class SettingsFile
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        Converters = { new DifficultyName() },
     };
 
     private readonly ILog _log;
@@ -86,6 +87,23 @@ public sealed class SettingsFile
     }
 
     /// <summary>
+    /// Puts the file's settings in force for the run and writes every change through. A difficulty given for the run
+    /// (<c>--difficulty</c>) is in force instead of the file's, and the file keeps the player's own unless the
+    /// player picks another one during the run.
+    /// </summary>
+    public void Connect(LiveSettings live, Difficulty? forRun = null)
+    {
+        var read = Load();
+        live.Load(forRun is { } d ? read with { Difficulty = d } : read);
+        Difficulty kept = read.Difficulty, inForce = live.Current.Difficulty;
+        live.Changed += s =>
+        {
+            if (s.Difficulty != inForce) kept = inForce = s.Difficulty;
+            Save(s with { Difficulty = kept });
+        };
+    }
+
+    /// <summary>
     /// Writes the settings through as the progress is written (<see cref="SafeFile.Replace"/>). A failure is
     /// logged and the game goes on with the settings in force. Returns false, saying nothing more, when the file
     /// was there at start-up but could not be read.
@@ -132,4 +150,21 @@ public sealed class SettingsFile
             return $"nothing (could not move it: {e.Message})";
         }
     }
+}
+
+/// <summary>
+/// The difficulty as its name in the file ("Regular"), read whatever the case; a name the game does not know, or a
+/// number, is kept as a value out of range, so it takes the default and the rest of the file is kept.
+/// </summary>
+internal sealed class DifficultyName : System.Text.Json.Serialization.JsonConverter<Difficulty>
+{
+    public override Difficulty Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+    {
+        JsonTokenType.String when Enum.TryParse<Difficulty>(reader.GetString(), ignoreCase: true, out var d) && Enum.IsDefined(d)
+                                  && !char.IsAsciiDigit(reader.GetString()![0]) => d,
+        JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null => (Difficulty)(-1),
+        _ => throw new JsonException("the difficulty is a name, such as \"Regular\""),
+    };
+
+    public override void Write(Utf8JsonWriter writer, Difficulty value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }

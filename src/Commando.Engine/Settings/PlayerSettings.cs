@@ -1,8 +1,11 @@
 namespace Commando.Engine;
 
+/// <summary>How hard the enemies fight, as the player chooses it; the kits hold what each one means.</summary>
+public enum Difficulty { Recruit, Regular, Veteran, Elite }
+
 /// <summary>
-/// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is and
-/// how the window runs. Never part of the progress; kept in their own file by the program. Every
+/// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is,
+/// how the window runs and how hard the enemies fight. Never part of the progress; kept in their own file by the program. Every
 /// value is held inside its range by <see cref="Checked"/>.
 /// </summary>
 public sealed record PlayerSettings
@@ -22,6 +25,8 @@ public sealed record PlayerSettings
     public float FieldOfView { get; init; } = 70f;
     public bool Fullscreen { get; init; }
     public int FrameCap { get; init; } = 60;
+    /// <summary>How hard the enemies fight, from the next mission on.</summary>
+    public Difficulty Difficulty { get; init; } = Difficulty.Regular;
 
     public static readonly PlayerSettings Defaults = new();
 
@@ -34,6 +39,7 @@ public sealed record PlayerSettings
         MouseSensitivity = Within(MouseSensitivity, MinSensitivity, MaxSensitivity, Defaults.MouseSensitivity),
         FieldOfView = Within(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
         FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
+        Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : Defaults.Difficulty,
     };
 
     /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>

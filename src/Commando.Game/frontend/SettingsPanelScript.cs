@@ -11,9 +11,9 @@ namespace Commando.Game.Frontend;
 /// </summary>
 public sealed class SettingsPanelScript : Component
 {
-    public enum Row { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap }
+    public enum Row { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty }
 
-    /// <summary>One value label per row, in the order of <see cref="Row"/>.</summary>
+    /// <summary>One value label per row, in the order of <see cref="Row"/> (a panel may leave off the last rows).</summary>
     public List<TextLabel> Values = new();
 
     private PlayerSettings? _shown;
@@ -32,7 +32,7 @@ public sealed class SettingsPanelScript : Component
     private void Step(int row, int direction)
     {
         SoundManager.instance?.PlayBackNextClick();
-        if (row < 0 || row > (int)Row.FrameCap) return;
+        if (row < 0 || row > (int)Row.Difficulty) return;
         World.Settings.Apply(Stepped(World.Settings.Current, (Row)row, direction));
     }
 
@@ -46,7 +46,8 @@ public sealed class SettingsPanelScript : Component
         Row.InvertY => s with { InvertY = !s.InvertY },
         Row.FieldOfView => s with { FieldOfView = MathF.Round(s.FieldOfView / 5f) * 5f + 5f * direction },
         Row.Fullscreen => s with { Fullscreen = !s.Fullscreen },
-        _ => s with { FrameCap = NextCap(s.FrameCap, direction) },
+        Row.FrameCap => s with { FrameCap = NextCap(s.FrameCap, direction) },
+        _ => s with { Difficulty = (Difficulty)Math.Clamp((int)s.Difficulty + direction, (int)Difficulty.Recruit, (int)Difficulty.Elite) },
     };
 
     public static string Describe(Row row, PlayerSettings s) => row switch
@@ -58,7 +59,8 @@ public sealed class SettingsPanelScript : Component
         Row.InvertY => s.InvertY ? "ON" : "OFF",
         Row.FieldOfView => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "\u00B0",
         Row.Fullscreen => s.Fullscreen ? "ON" : "OFF",
-        _ => s.FrameCap == 0 ? "NO CAP" : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
+        Row.FrameCap => s.FrameCap == 0 ? "NO CAP" : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
+        _ => s.Difficulty.ToString().ToUpperInvariant(),
     };
 
     // Steps of a tenth land on tenths, so ten presses down always reach zero exactly.

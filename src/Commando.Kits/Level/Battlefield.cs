@@ -30,8 +30,11 @@ public sealed class Battlefield : Component
     /// <summary>How hard the level is, 0 for the first level to 1 for the last: aim, reactions and damage.</summary>
     public float Difficulty;
 
-    /// <summary>How many enemies may fire at the commando at one time: 3 on the first level, 5 on the last.</summary>
-    public int MaxShootersAtPlayer => 3 + (int)MathF.Round(Difficulty * 2f);
+    /// <summary>What the difficulty the player chose does to the enemies of this mission.</summary>
+    public DifficultyPreset Preset = DifficultyPreset.Regular;
+
+    /// <summary>How many enemies may fire at the commando at one time: at Regular 3 on the first level, 5 on the last; never fewer than 1.</summary>
+    public int MaxShootersAtPlayer => Math.Max(1, 3 + (int)MathF.Round(Difficulty * 2f) + Preset.ExtraShooters);
     private readonly List<SquadAi> _shooters = new(8);
 
     /// <summary>

@@ -62,6 +62,7 @@ public sealed class SquadAi : Component, IStoppableAi
     private Vector3 _targetPrev;
     private float _targetSpeed;
     private Vector3 _stimulus;
+    private float _aggression = 1f;
 
     public Side Side => _health?.Side ?? Side.Enemy;
 
@@ -77,10 +78,14 @@ public sealed class SquadAi : Component, IStoppableAi
         _thinkIn = ((_field?.Minds.Count ?? 0) % 12) / 60f;
         if (_field != null)
         {
+            // The level's own hardness, then, for the enemies, the difficulty the player chose.
             float d = _field.Difficulty;
-            ReactionSeconds *= 1.15f - 0.55f * d;
-            SpreadDegrees *= 1.3f - 0.5f * d;
-            ShotDamage *= 0.7f + 0.5f * d;
+            var p = Side == Side.Enemy ? _field.Preset : DifficultyPreset.Regular;
+            ReactionSeconds *= (1.15f - 0.55f * d) * p.Reaction;
+            SpreadDegrees *= (1.3f - 0.5f * d) * p.Spread;
+            ShotDamage *= (0.7f + 0.5f * d) * p.Damage;
+            BurstPause /= p.Aggression;
+            _aggression = p.Aggression;
         }
         if (Side == Side.Player) State = AiState.Follow;
     }
@@ -113,7 +118,7 @@ public sealed class SquadAi : Component, IStoppableAi
     {
         if (Stopped) return;
         if (State is AiState.Patrol or AiState.Search or AiState.Follow or AiState.Alert) Enter(AiState.Alert, from);
-        else if (State == AiState.Attack && _health != null && _health.Health < 55f && World.Random.Value() < 0.5f) TakeCoverFrom(from);
+        else if (State == AiState.Attack && _health != null && _health.Health < 55f && World.Random.Value() < 0.5f / _aggression) TakeCoverFrom(from);
     }
 
     // ---- every frame ----
@@ -312,7 +317,7 @@ public sealed class SquadAi : Component, IStoppableAi
         {
             _stateTime = 0f;
             float roll = World.Random.Value();
-            if (Side == Side.Enemy && Flanker && roll < 0.5f) FlankTarget();
+            if (Side == Side.Enemy && Flanker && roll < 0.5f * _aggression) FlankTarget();
             else if (roll < 0.3f) StepAside();
         }
     }

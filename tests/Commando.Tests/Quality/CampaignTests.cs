@@ -95,6 +95,7 @@ public partial class CampaignTests
     [InlineData(new[] { "--autoplay", "--missions", "3" }, "--missions only goes with --campaign")]
     [InlineData(new[] { "--autoplay", "--campaign", "--missions", "41" }, "41 is outside 1 to 40")]
     [InlineData(new[] { "--autoplay", "--campaign", "--mission", "1,3" }, "cannot take a --mission")]
+    [InlineData(new[] { "--difficulty", "hard" }, "takes recruit, regular, veteran or elite, not \"hard\"")]
     public void Campaign_options_that_do_not_fit_are_named(string[] args, string why)
     {
         var result = Options.Parse(args);

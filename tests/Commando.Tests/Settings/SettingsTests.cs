@@ -19,7 +19,7 @@ public class SettingsFileTests
         var chosen = new PlayerSettings
         {
             MasterVolume = 0.3f, MusicVolume = 0f, EffectsVolume = 0.9f, MouseSensitivity = 2.2f,
-            InvertY = true, FieldOfView = 95f, Fullscreen = true, FrameCap = 144,
+            InvertY = true, FieldOfView = 95f, Fullscreen = true, FrameCap = 144, Difficulty = Difficulty.Elite,
         };
         Assert.True(new SettingsFile(folder.Path, log).Save(chosen));
         File.WriteAllText(folder.File(SettingsFile.FileName + ".4242-7.tmp"), "{ \"masterVol"); // a save cut off by a crash
@@ -151,6 +151,38 @@ public class SettingsFileTests
         var read = new SettingsFile(folder.Path, new RecordingLog()).Load();
         Assert.Equal(PlayerSettings.Defaults with { FieldOfView = 100f, MusicVolume = 0f, InvertY = true }, read);
     }
+
+    [Theory]
+    [InlineData("\"Veteran\"", Difficulty.Veteran)]
+    [InlineData("\"recruit\"", Difficulty.Recruit)]
+    [InlineData("\"Impossible\"", Difficulty.Regular)]
+    [InlineData("\"3\"", Difficulty.Regular)]
+    [InlineData("3", Difficulty.Regular)]
+    [InlineData("null", Difficulty.Regular)]
+    public void The_difficulty_is_read_by_its_name_and_one_not_known_takes_the_default_keeping_the_rest(string value, Difficulty read)
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        File.WriteAllText(folder.File(SettingsFile.FileName), $"{{ \"difficulty\": {value}, \"invertY\": true }}");
+        Assert.Equal(PlayerSettings.Defaults with { Difficulty = read, InvertY = true }, new SettingsFile(folder.Path, log).Load());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_difficulty_given_for_the_run_is_in_force_and_the_file_keeps_the_players_own_until_the_player_picks_one()
+    {
+        using var folder = new TempFolder();
+        var file = new SettingsFile(folder.Path, new RecordingLog());
+        file.Save(PlayerSettings.Defaults with { Difficulty = Difficulty.Veteran });
+        var live = new LiveSettings();
+        new SettingsFile(folder.Path, new RecordingLog()).Connect(live, Difficulty.Recruit);
+        Assert.Equal(Difficulty.Recruit, live.Current.Difficulty);
+
+        live.Apply(live.Current with { MusicVolume = 0.5f });
+        Assert.Equal(PlayerSettings.Defaults with { MusicVolume = 0.5f, Difficulty = Difficulty.Veteran }, file.Load());
+        live.Apply(live.Current with { Difficulty = Difficulty.Elite });
+        Assert.Equal(Difficulty.Elite, file.Load().Difficulty);
+    }
 }
 
 public class SettingsPanelTests
@@ -164,6 +196,7 @@ public class SettingsPanelTests
     [InlineData(Row.FieldOfView, 1, "75\u00B0")]
     [InlineData(Row.Fullscreen, 1, "ON")]
     [InlineData(Row.FrameCap, 1, "120 FPS")]
+    [InlineData(Row.Difficulty, 1, "VETERAN")]
     public void A_step_on_the_main_menu_panel_is_in_force_at_once_and_shows_on_the_next_frame(Row row, int direction, string shown)
     {
         var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]);
@@ -187,12 +220,13 @@ public class SettingsPanelTests
     {
         var s = PlayerSettings.Defaults;
         for (int i = 0; i < 12; i++)
-            foreach (var row in new[] { Row.MasterVolume, Row.MouseSensitivity, Row.FieldOfView, Row.FrameCap })
+            foreach (var row in new[] { Row.MasterVolume, Row.MouseSensitivity, Row.FieldOfView, Row.FrameCap, Row.Difficulty })
                 s = SettingsPanelScript.Stepped(s, row, -1).Checked();
         Assert.Equal(0f, s.MasterVolume);
         Assert.Equal(PlayerSettings.MinSensitivity, s.MouseSensitivity);
         Assert.Equal(PlayerSettings.MinFieldOfView, s.FieldOfView);
         Assert.Equal(PlayerSettings.FrameCaps[0], s.FrameCap);
+        Assert.Equal(Difficulty.Recruit, s.Difficulty);
         Assert.Equal(0f, s.VolumeFor(music: true));
     }
 }
