@@ -21,6 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         s_stops = ProcessStops.Install();
+        ParentConsole.Attach();
         return Run(args, Console.Out, Console.Error, stops: s_stops);
     }
 
