@@ -26,6 +26,9 @@ public sealed class World
     private string? _pendingLoad;
     private long _pendingRequest;
     private long _requests; // numbers every load asked for, so the last one wins
+    // The newest load that could not open (an unknown name, a failed build): it still outranks every older one.
+    private long _failedRequest;
+    private string _failedName = "";
     private Scene _active;
 
     // The world whose frame is running (or that was made or opened last) in this flow of execution:
@@ -399,16 +402,20 @@ public sealed class World
 
     // ---------------- scenes ----------------
 
-    /// <summary>Loads a scene by name at the end of this frame. An unknown name is a log line and nothing else.</summary>
+    /// <summary>
+    /// Loads a scene by name at the end of this frame. An unknown name is a log line; the scene stays, and
+    /// background loads asked for before it are discarded, as they are by any newer load.
+    /// </summary>
     public void LoadScene(string name)
     {
+        long request = ++_requests;
         if (!Catalogue.Contains(name))
         {
-            Log.Warn($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            NotPartOfTheGame(name, request);
             return;
         }
         _pendingLoad = name;
-        _pendingRequest = ++_requests;
+        _pendingRequest = request;
     }
 
     /// <summary>Loads the scene that is open now again, by its name.</summary>
@@ -417,18 +424,17 @@ public sealed class World
     /// <summary>Builds a scene off the main thread; it is activated at the end of the frame in which it is ready.</summary>
     public LoadHandle LoadSceneInBackground(string name)
     {
-        var handle = new LoadHandle(name);
+        var handle = new LoadHandle(name) { Request = ++_requests, RequestedFrom = _active.Name };
         var build = Catalogue.Builder(name);
         if (build == null)
         {
-            Log.Warn($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+            NotPartOfTheGame(name, handle.Request);
             handle.Failed = true;
             return handle;
         }
+        DropPendingLoad(name);
         var scene = new Scene(this, name);
         handle.Scene = scene;
-        handle.Request = ++_requests;
-        handle.RequestedFrom = _active.Name;
         handle.Build = Task.Run(() =>
         {
             MakeRunning();
@@ -438,14 +444,36 @@ public sealed class World
         return handle;
     }
 
+    private void NotPartOfTheGame(string name, long request)
+    {
+        Log.Warn($"Scene \"{name}\" is not part of the game; staying on \"{ActiveSceneName}\".");
+        NoteFailed(name, request);
+    }
+
+    private void NoteFailed(string name, long request)
+    {
+        if (request < _failedRequest) return;
+        _failedRequest = request;
+        _failedName = name;
+    }
+
+    // A load at once asked for before a background load is overtaken by it.
+    private void DropPendingLoad(string newer)
+    {
+        if (_pendingLoad == null) return;
+        Log.Write($"Load of \"{_pendingLoad}\" dropped: \"{newer}\" was asked for after it.");
+        _pendingLoad = null;
+    }
+
     /// <summary>
     /// Waits (bounded) for the builds of background loads in flight. The headless host calls it before each
     /// frame, so a scene built in the background is ready by the next frame however fast frames are stepped.
     /// </summary>
     public void AwaitBackgroundBuilds(int timeoutMs = 10_000)
     {
+        // A build that threw is waited for like any other; its fault is logged at the end of the frame.
         for (int i = 0; i < _backgroundLoads.Count; i++)
-            _backgroundLoads[i].Build?.Wait(timeoutMs);
+            if (_backgroundLoads[i].Build is IAsyncResult build) build.AsyncWaitHandle.WaitOne(timeoutMs);
     }
 
     /// <summary>Builds and opens the first scene at once (the host calls this before the first frame).</summary>
@@ -472,10 +500,36 @@ public sealed class World
         return scene;
     }
 
-    // Moving between screens is loading another scene by name, so the last load asked for wins; an older
-    // one is dropped with a log line, never silently, and never opens on top of a newer scene.
+    // Moving between screens is loading another scene by name, so the last load asked for wins, also when it
+    // cannot open: an older one is dropped with a log line, never silently, and never opens on top of a newer scene.
+    // A load at once is always newer than every background load still waiting (a background request drops it).
     private void RunLoads()
     {
+        var faults = TakeFailedBuilds();
+        if (_pendingLoad != null)
+        {
+            var name = _pendingLoad;
+            _pendingLoad = null;
+            var scene = BuildNow(name);
+            if (scene != null) Activate(scene);
+            else NoteFailed(name, _pendingRequest);
+        }
+        DiscardOlderThanFailed();
+        if (faults != null) throw faults;
+
+        LoadHandle? latest = null;
+        foreach (var h in _backgroundLoads)
+            if (latest == null || h.Request > latest.Request) latest = h;
+        if (latest is not { Build.IsCompleted: true, AllowActivation: true }) return;
+        _backgroundLoads.Remove(latest);
+        Activate(latest.Scene!);
+        latest.IsDone = true;
+    }
+
+    // Background builds that threw are logged and count as failed loads; the fault comes back when faults are rethrown.
+    private SceneBuildException? TakeFailedBuilds()
+    {
+        SceneBuildException? rethrow = null;
         for (int i = _backgroundLoads.Count - 1; i >= 0; i--)
         {
             var h = _backgroundLoads[i];
@@ -484,31 +538,24 @@ public sealed class World
             h.Failed = true;
             var ex = new SceneBuildException(h.SceneName, h.Build.Exception!.GetBaseException());
             Log.Warn(ex.Message);
-            if (RethrowErrors) throw ex;
+            NoteFailed(h.SceneName, h.Request);
+            if (RethrowErrors) rethrow ??= ex;
         }
+        return rethrow;
+    }
 
-        LoadHandle? latest = null;
-        foreach (var h in _backgroundLoads)
-            if (latest == null || h.Request > latest.Request) latest = h;
-
-        if (_pendingLoad != null && (latest == null || _pendingRequest > latest.Request))
+    private void DiscardOlderThanFailed()
+    {
+        if (_failedRequest == 0) return;
+        for (int i = 0; i < _backgroundLoads.Count; i++)
         {
-            var name = _pendingLoad;
-            _pendingLoad = null;
-            var scene = BuildNow(name);
-            if (scene != null) Activate(scene);
-            return;
+            var h = _backgroundLoads[i];
+            if (h.Request > _failedRequest) continue;
+            h.Failed = true;
+            Log.Write($"Background load of \"{h.SceneName}\" discarded: \"{_failedName}\" was asked for after it and could not be opened.");
+            _backgroundLoads.RemoveAt(i--);
         }
-        if (latest == null) return;
-        if (_pendingLoad != null)
-        {
-            Log.Write($"Load of \"{_pendingLoad}\" dropped: \"{latest.SceneName}\" was asked for after it.");
-            _pendingLoad = null;
-        }
-        if (latest.Build is not { IsCompleted: true } || !latest.AllowActivation) return;
-        _backgroundLoads.Remove(latest);
-        Activate(latest.Scene!);
-        latest.IsDone = true;
+        _failedRequest = 0;
     }
 
     /// <summary>Background loads still waiting when a scene opens were asked for from a screen that is gone.</summary>

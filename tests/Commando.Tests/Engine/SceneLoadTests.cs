@@ -221,6 +221,26 @@ public class SceneLoadTests
         Assert.True(load.IsDone);
     }
 
+    [Theory]
+    [InlineData("Broken", true)]
+    [InlineData("Broken", false)]
+    [InlineData("Nowhere", false)]
+    public void A_newer_load_that_cannot_open_still_discards_every_older_background_load(string newer, bool inBackground)
+    {
+        _catalogue.Add("Old", s => Probe.On(s.Create("old"), _journal)).Add("Broken", s => throw new InvalidOperationException("no floor"));
+        _world.RethrowErrors = false;
+        var old = _world.LoadSceneInBackground("Old");
+        if (inBackground) _world.LoadSceneInBackground(newer);
+        else _world.LoadScene(newer);
+        _world.AwaitBackgroundBuilds();
+        _world.Frames(3);
+
+        Assert.Equal("A", _world.ActiveSceneName);
+        Assert.Equal((true, false), (old.Failed, old.IsDone));
+        Assert.DoesNotContain("old:Created", _journal);
+        Assert.Single(_world.Lines().Lines, l => l.Contains("\"Old\" discarded") && l.Contains($"\"{newer}\""));
+    }
+
     [Fact]
     public void A_scene_whose_build_fails_is_logged_and_the_scene_stays_when_faults_are_not_rethrown()
     {
