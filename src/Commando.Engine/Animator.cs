@@ -9,9 +9,9 @@ namespace Commando.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
-    private Dictionary<string, (SceneObject Joint, Vector3 Position, Quaternion Rotation)> _rest = new(StringComparer.Ordinal);
-    private AnimationState? _playing;
+    [CopiedInOnCopied] private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    [CopiedInOnCopied] private Dictionary<string, (SceneObject Joint, Vector3 Position, Quaternion Rotation)> _rest = new(StringComparer.Ordinal);
+    [CopiedInOnCopied] private AnimationState? _playing;
 
     /// <summary>The state played when the animator begins, if nothing was played before.</summary>
     public string DefaultState = "";

@@ -46,6 +46,7 @@ internal static class Copier
             }
             else
             {
+                CopyRules.Check(template);
                 root = CloneTree(scene, template, parent, map);
                 if (template.ReuseCopies) root.Made = new List<object>();
                 foreach (var pair in map)

@@ -18,7 +18,7 @@ public sealed class AdManager : Component
     public const string RewardedPlacement = "rewardedVideo";
 
     public int currentSeqNum;
-    public AdSequence[] adSequences = [];
+    [CopiedInOnCopied] public AdSequence[] adSequences = [];
     public bool admobBanner;
     public BannerSize admobBannerSize = BannerSize.SmartBanner;
     public AdPosition admobBannerPosition;
@@ -36,7 +36,7 @@ public sealed class AdManager : Component
     private static readonly PerWorld<AdManager> _instance = new();
     // The world an ad manager was made in: where Instance looks when none is registered.
     private static readonly PerWorld<World> _searchWorld = new();
-    private AdMob adMob;
+    [CopiedInOnCopied] private AdMob adMob;
 
     /// <summary>The AdMob network's SDK and the video-ad network's SDK this run talks to (none: nothing is asked of it).</summary>
     public IAdMobSdk? AdMobSdk;

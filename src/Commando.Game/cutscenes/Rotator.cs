@@ -6,7 +6,7 @@ namespace Commando.Game.Cutscenes;
 /// <summary>Swings scenery (a camera, a sign, a showcase model) about the vertical by an amount per frame read from a curve, keeping it level.</summary>
 public sealed class Rotator : Component
 {
-    public AnimationCurve curve = new();
+    [SharedByCopies] public AnimationCurve curve = new();
     public float speed = 1f;
     private float time;
 

@@ -6,7 +6,10 @@ namespace Commando.Game.Cutscenes;
 public sealed class SpinEffect : Component
 {
     // Both legs' argument tables, made once at the start (a copy makes its own): the dish turns for the whole mission.
-    private Platform.TweenArgs? _round, _back;
+    [CopiedInOnCopied] private Platform.TweenArgs? _round, _back;
+
+    // The tables call back the object they were made for.
+    protected override void OnCopied() => _round = _back = null;
 
     protected override void OnStart()
     {

@@ -35,7 +35,10 @@ public sealed class LevelSelectionScript : Component
     public string sceneName = "";
 
     private StoredNumberLabel _coins = new(ProgressKeys.GameCurrency);
-    private LoadHandle? _missionLoad;
+    [CopiedInOnCopied] private LoadHandle? _missionLoad;
+
+    // A copy has no mission load of its own in flight.
+    protected override void OnCopied() => _missionLoad = null;
 
     protected override void OnStart()
     {

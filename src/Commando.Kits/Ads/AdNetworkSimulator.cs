@@ -10,7 +10,7 @@ namespace Commando.Kits.Ads;
 public sealed class AdNetworkSimulator : Component
 {
     /// <summary>The networks' shared state; set by the scene.</summary>
-    public AdStage? Stage;
+    [SharedByCopies] public AdStage? Stage;
     /// <summary>Scenes where the game is live play while its time runs: a covering ad holds their time.</summary>
     public string[] LivePlayScenes = [];
     /// <summary>
@@ -46,7 +46,7 @@ public sealed class AdNetworkSimulator : Component
         }
     }
 
-    private readonly List<SimulatedBannerView> _bannersOnScreen = new();
+    [SharedByCopies] private readonly List<SimulatedBannerView> _bannersOnScreen = new();
 
     protected override void OnFrame()
     {

@@ -13,8 +13,9 @@ public sealed class LevelGeometry : Component
     /// <summary>One solid box and the scene object it belongs to (its tag tells the reach ray what it is).</summary>
     public readonly record struct Solid(Vector3 Min, Vector3 Max, SceneObject? Owner);
 
-    private readonly List<Solid> _solids = new();
-    private NavGrid? _nav;
+    // A copy stands on the same boxes, and on the route grid made from them until its own boxes change.
+    [SharedByCopies] private readonly List<Solid> _solids = new();
+    [SharedByCopies] private NavGrid? _nav;
 
     /// <summary>The ground the level stands on, in world x/z; nothing walks outside it.</summary>
     public Vector2 AreaMin = new(-50, -50);

@@ -26,7 +26,7 @@ public sealed class Weapon : Component, IWeapon
     private SceneObject? _muzzle;
     private SceneObject? _flash;
     private Light? _light;
-    private readonly FlashEnvelope _glow = new();
+    [CopiedInOnCopied] private FlashEnvelope _glow = new();
 
     /// <summary>Fills the weapon from its figures (called when the kit lays out the weapon order).</summary>
     public void Load(WeaponStats stats)
@@ -36,6 +36,9 @@ public sealed class Weapon : Component, IWeapon
         CarriedAmmo = stats.CarriedAmmo;
         if (stats.Kind == WeaponKind.Thrown) RoundsInMagazine = 0;
     }
+
+    // A copy's muzzle glows for its own shots.
+    protected override void OnCopied() => _glow = new();
 
     protected override void OnStart()
     {

@@ -19,7 +19,7 @@ public sealed class WeaponList : WeaponListBase
     /// <summary>The template that rockets and grenades are copied from.</summary>
     public SceneObject? ProjectileTemplate;
 
-    public readonly HashSet<int> Carried = new() { 0, WeaponTable.Knife, WeaponTable.Pistol, WeaponTable.Grenades };
+    [CopiedInOnCopied] public HashSet<int> Carried = new() { 0, WeaponTable.Knife, WeaponTable.Pistol, WeaponTable.Grenades };
     public int Current { get; private set; } = -1;
     public bool Switching { get; private set; }
     public bool Aiming { get; private set; }
@@ -38,6 +38,9 @@ public sealed class WeaponList : WeaponListBase
 
     public Vector3 EyePosition => Eye?.WorldPosition ?? Position;
     public Vector3 EyeForward => Eye?.Forward ?? SceneObject.Forward;
+
+    // A copy carries what its template carried, and picks up guns of its own.
+    protected override void OnCopied() => Carried = new(Carried);
 
     protected override void OnCreated()
     {

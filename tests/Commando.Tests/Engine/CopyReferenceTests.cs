@@ -84,3 +84,74 @@ public class CopyReferenceTests
             null => [],
         };
 }
+
+/// <summary>A component holding one field of a kind, for what the copier accepts and refuses.</summary>
+public sealed class Holding<T> : Component
+{
+    public T? Value;
+}
+
+public sealed record Ammo(string Name, int Rounds);
+
+/// <summary>A crate of mutable state: a copy sharing it would change its template's too.</summary>
+public sealed class Crate { public int Count; }
+
+/// <summary>Fields the copier does not know, which say how they are copied.</summary>
+public sealed class Marked : Component
+{
+    [SharedByCopies] public Crate Depot = new();
+    [CopiedInOnCopied] public Dictionary<string, int> Counts = new();
+    protected internal override void OnCopied() => Counts = new(Counts);
+}
+
+public class CopyRefusalTests
+{
+    public static TheoryData<Type, bool> Kinds() => new()
+    {
+        { typeof(Holding<Dictionary<string, int>>), false },
+        { typeof(Holding<HashSet<SceneObject>>), false },
+        { typeof(Holding<Crate>), false },
+        { typeof(Holding<List<Crate>>), false },
+        { typeof(Holding<(SceneObject, float)[]>), false },
+        { typeof(Holding<string>), true },
+        { typeof(Holding<Ammo>), true },
+        { typeof(Holding<AudioClip>), true },
+        { typeof(Holding<List<SceneObject>>), true },
+        { typeof(Holding<float[]>), true },
+        { typeof(Holding<ISquadMark>), true },
+        { typeof(Holding<Action>), true },
+        { typeof(Marked), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_copy_is_refused_when_a_field_would_be_shared_without_saying_so(Type kind, bool copies)
+    {
+        var world = TestWorld.Open(_ => { });
+        var template = world.Create("Crate Stack");
+        world.Create("Lid", template).Add((Component)Activator.CreateInstance(kind)!);
+
+        if (copies)
+        {
+            Assert.NotNull(world.Copy(template).Child("Lid")!.Components.Single(c => c.GetType() == kind));
+            return;
+        }
+        var refusal = Assert.Throws<InvalidOperationException>(() => world.Copy(template));
+        Assert.Contains("\"Lid\"", refusal.Message);
+        Assert.Contains($"Holding<{kind.GetGenericArguments()[0].Name.Split('`')[0]}", refusal.Message);
+        Assert.Contains(".Value", refusal.Message);
+        Assert.Equal(["Crate Stack"], world.ActiveScene.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
+    public void A_field_copied_by_its_component_is_the_copy_s_own()
+    {
+        var world = TestWorld.Open(_ => { });
+        var template = world.Create("Depot");
+        var marked = template.Add<Marked>();
+        marked.Counts["rockets"] = 3;
+        var copy = world.Copy(template).Get<Marked>()!;
+        copy.Counts["rockets"] = 1;
+        Assert.Equal((3, true), (marked.Counts["rockets"], ReferenceEquals(marked.Depot, copy.Depot)));
+    }
+}

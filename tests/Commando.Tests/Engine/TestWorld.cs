@@ -53,7 +53,7 @@ public sealed class Probe : Component
 {
     // The journal is shared by the test and every copy of a probe, so it is held through a box (a copy owns new lists).
     private sealed class Box(List<string> lines) { public readonly List<string> Lines = lines; }
-    private Box _journal = new([]);
+    [SharedByCopies] private Box _journal = new([]);
     public List<string> Journal { get => _journal.Lines; set => _journal = new Box(value); }
     public string Label = "p";
     public Action<Probe>? WhenCreated, WhenShown, WhenStarted, EachFrame, WhenEntered;
