@@ -14,12 +14,15 @@ public sealed class CaptionPlate : Component
 {
     private const float Size = 24f;
     private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(225 / 255f);
-    private readonly CaptionTrack _track = new(Captions.ByClip, Captions.Hold);
+    [CopiedInOnCopied] private CaptionTrack _track = new(Captions.ByClip, Captions.Hold);
     private GameController? _mission;
     private int _loadsSeen = -1;
 
     /// <summary>The caption showing now, or null.</summary>
     public string? Current => _track.Current;
+
+    // A copy follows the voice lines on its own.
+    protected override void OnCopied() => _track = new(Captions.ByClip, Captions.Hold);
 
     protected override void OnCreated()
     {
