@@ -48,7 +48,7 @@ public sealed class World
         Scheduler = new Scheduler(this);
         Input = new Input();
         Ui = new UiSystem(this);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem(seed);
         Physics = new Physics();
         Tweens = new Tweens(this);
         Particles = new ParticleSystem(this);
@@ -157,6 +157,7 @@ public sealed class World
         Particles.Step();
         Audio.Advance(Time.UnscaledDelta);
         Ui.RedrawSketches();
+        Audio.Pump?.Step(this);
         RunDestroys();
         RunLoads();
     }

@@ -114,6 +114,7 @@ public sealed class WindowHost : IHostControls
         long lastStart = Stopwatch.GetTimestamp();
         double nextDue = _clock.Elapsed.TotalSeconds;
         bool first = true;
+        var mixBefore = world.Audio.Pump?.MixTime ?? TimeSpan.Zero;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -145,18 +146,23 @@ public sealed class WindowHost : IHostControls
                     log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
                     // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
                     long a = Stopwatch.GetTimestamp();
-                    if (_options.Audio) audio = new AudioOutput(log, logLevel);
+                    if (_options.Audio) audio = OpenAudio(world, log, logLevel);
                     Timings.AudioOpenMs = Stopwatch.GetElapsedTime(a).TotalMilliseconds;
                     drawEnd = Stopwatch.GetTimestamp();
                 }
-                if (audio != null) audio.Sync(world.Audio, world.Settings.Current);
-                else if (!_options.Audio) world.Audio.ClearOneShots();
+                audio?.Feed();
+                // Without a mixer nobody hears a one-shot: let them go, so a long run does not gather them.
+                if (world.Audio.Pump == null) world.Audio.ClearOneShots();
                 long audioEnd = Stopwatch.GetTimestamp();
+                // The mixer runs right after each logic step; its time counts as audio, not logic.
+                var pump = world.Audio.Pump;
+                double mixMs = pump == null ? 0 : (pump.MixTime - mixBefore).TotalMilliseconds;
+                mixBefore = pump?.MixTime ?? TimeSpan.Zero;
 
                 // Writing a PNG takes tens of milliseconds; that frame says nothing about drawing.
-                Timings.Add(Stopwatch.GetElapsedTime(frameStart, logicEnd).TotalMilliseconds,
+                Timings.Add(Stopwatch.GetElapsedTime(frameStart, logicEnd).TotalMilliseconds - mixMs,
                     Stopwatch.GetElapsedTime(logicEnd, drawEnd).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(drawEnd, audioEnd).TotalMilliseconds, measured: !shot);
+                    Stopwatch.GetElapsedTime(drawEnd, audioEnd).TotalMilliseconds + mixMs, measured: !shot);
 
                 if (world.App.QuitRequested) break;
                 if (period > 0) nextDue = WaitForNextFrame(nextDue, period);
@@ -184,6 +190,20 @@ public sealed class WindowHost : IHostControls
     }
 
     /// <summary>Draws one frame from the world's state; true when it was also saved as a screenshot.</summary>
+    /// <summary>
+    /// Opens the sound card and feeds it from the world's mixer, making one when the run has none yet
+    /// (a run that records to a file has made it already). Without a device nothing is mixed for it.
+    /// </summary>
+    private static AudioOutput OpenAudio(World world, ILog log, TraceLogLevel logLevel)
+    {
+        var pump = world.Audio.Pump;
+        var output = new AudioOutput(log, pump?.Mixer.SampleRate ?? AudioMixer.DefaultRate, logLevel);
+        if (!output.IsReady) return output;
+        if (pump == null) world.Audio.Pump = pump = new AudioPump(new AudioMixer());
+        pump.Add(output);
+        return output;
+    }
+
     private bool DrawFrame(World world, SceneWalk walk, WorldRenderer worldRenderer, OverlayRenderer overlay, ILog log)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

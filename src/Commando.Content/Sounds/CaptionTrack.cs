@@ -9,7 +9,7 @@ namespace Commando.Content.Sounds;
 /// </summary>
 public sealed class CaptionTrack(IReadOnlyDictionary<string, string> captions, float hold)
 {
-    private readonly Dictionary<AudioSource, int> _generations = new(65); // room for all it keeps: a frame allocates nothing
+    private long _seen;
     private double _until = double.NegativeInfinity;
 
     /// <summary>The caption to show now, or null.</summary>
@@ -18,31 +18,20 @@ public sealed class CaptionTrack(IReadOnlyDictionary<string, string> captions, f
     /// <param name="realNow">Real seconds, so a caption also fades while the game is paused.</param>
     public void Update(AudioSystem audio, double realNow)
     {
-        var shots = audio.PendingOneShots;
-        for (int i = 0; i < shots.Count; i++)
-            if (captions.TryGetValue(shots[i].Clip.Name, out var text)) Show(text, shots[i].Clip, realNow);
-        var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++)
+        long started = audio.SoundsStarted;
+        // Starts since the last look, as many as the audio keeps.
+        for (long i = Math.Max(_seen, started - AudioSystem.RecentKept); i < started; i++)
         {
-            var s = sources[i];
-            if (!s.IsPlaying || s.Clip == null || !captions.TryGetValue(s.Clip.Name, out var text)) continue;
-            // Only a start counts: a source already known at this generation was captioned when it began.
-            if (_generations.TryGetValue(s, out int seen) && seen == s.PlayGeneration) continue;
-            _generations[s] = s.PlayGeneration;
-            Show(text, s.Clip, realNow - s.PlayPosition);
+            var (clip, name) = audio.Recent(i);
+            if (captions.TryGetValue(name, out var text)) Show(text, clip?.Length ?? 0f, realNow);
         }
+        _seen = started;
         if (realNow >= _until) Current = null;
-        if (_generations.Count > 64) Forget();
     }
 
-    private void Show(string text, AudioClip clip, double started)
+    private void Show(string text, float length, double started)
     {
         Current = text;
-        _until = started + clip.Length + hold;
-    }
-
-    private void Forget()
-    {
-        foreach (var s in _generations.Keys.Where(s => s.IsDestroyed).ToList()) _generations.Remove(s);
+        _until = started + length + hold;
     }
 }

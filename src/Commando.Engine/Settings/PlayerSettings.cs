@@ -18,6 +18,10 @@ public sealed record PlayerSettings
     public float MasterVolume { get; init; } = 1f;
     public float MusicVolume { get; init; } = 0.8f;
     public float EffectsVolume { get; init; } = 1f;
+    /// <summary>Call-outs and radio lines.</summary>
+    public float VoiceVolume { get; init; } = 1f;
+    /// <summary>Both speakers hear the same mix (one ear, one speaker).</summary>
+    public bool Mono { get; init; }
     /// <summary>Multiplies the mouse's turn rate; 1 is the game's own rate.</summary>
     public float MouseSensitivity { get; init; } = 1f;
     public bool InvertY { get; init; }
@@ -36,6 +40,7 @@ public sealed record PlayerSettings
         MasterVolume = Fraction(MasterVolume, Defaults.MasterVolume),
         MusicVolume = Fraction(MusicVolume, Defaults.MusicVolume),
         EffectsVolume = Fraction(EffectsVolume, Defaults.EffectsVolume),
+        VoiceVolume = Fraction(VoiceVolume, Defaults.VoiceVolume),
         MouseSensitivity = Within(MouseSensitivity, MinSensitivity, MaxSensitivity, Defaults.MouseSensitivity),
         FieldOfView = Within(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
         FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
@@ -44,6 +49,14 @@ public sealed record PlayerSettings
 
     /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>
     public float VolumeFor(bool music) => MasterVolume * (music ? MusicVolume : EffectsVolume);
+
+    /// <summary>How loud a sound of this group plays, before the sound switch.</summary>
+    public float VolumeFor(SoundGroup group) => MasterVolume * group switch
+    {
+        SoundGroup.Music => MusicVolume,
+        SoundGroup.Voices => VoiceVolume,
+        _ => EffectsVolume,
+    };
 
     private static float Fraction(float v, float fallback) => Within(v, 0f, 1f, fallback);
     private static float Within(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;

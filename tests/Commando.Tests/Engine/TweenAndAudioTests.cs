@@ -105,8 +105,8 @@ public class TweenAndAudioTests
         source.PlayOnce(shot, 0.5f);
         source.PlayOnce(shot);
         source.PlayOnce(null);
-        Assert.Equal([new AudioSystem.OneShotPlay(shot, 0.25f, source), new AudioSystem.OneShotPlay(shot, 0.5f, source)],
-            world.Audio.PendingOneShots);
+        Assert.Equal([(shot, 0.25f, source), (shot, 0.5f, source)],
+            world.Audio.PendingOneShots.Select(p => (p.Clip, p.Volume, p.Source)));
         Assert.Equal(2, world.Audio.PlayCount("shot"));
         Assert.Equal(0, world.Audio.PlayCount("reload"));
         world.Audio.ClearOneShots();
