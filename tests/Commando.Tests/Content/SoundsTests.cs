@@ -6,7 +6,28 @@ public class SoundsTests
 {
     public static TheoryData<string> AllNames => new(SoundBank.Names);
 
-    public static TheoryData<string> EffectNames => new(SoundBank.Names.Where(n => n != nameof(SoundBank.Music)));
+    public static TheoryData<string> EffectNames => new(SoundBank.Names.Where(n => !IsLoop(n)));
+
+    public static TheoryData<string> LoopNames => new(SoundBank.Names.Where(IsLoop));
+
+    private static bool IsLoop(string name) => name.StartsWith("Music.") || name.StartsWith("Ambience.");
+
+    /// <summary>Pairs of sounds of one kind that a player must tell apart: the guns, the surfaces hit, the call-outs.</summary>
+    public static TheoryData<string, string> SameKindPairs
+    {
+        get
+        {
+            var pairs = new TheoryData<string, string>();
+            foreach (var prefix in new[] { "Gunshot.", "Impact.", "Footstep.", "Voice.Enemy.", "Reload." })
+            {
+                var names = SoundBank.Names.Where(n => n.StartsWith(prefix) && n.Count(c => c == '.') == prefix.Count(c => c == '.')).ToArray();
+                for (int i = 0; i < names.Length; i++)
+                    for (int j = i + 1; j < names.Length; j++)
+                        pairs.Add(names[i], names[j]);
+            }
+            return pairs;
+        }
+    }
 
     public static TheoryData<string, string> ClickPairs
     {
@@ -14,8 +35,8 @@ public class SoundsTests
         {
             string[] clicks =
             [
-                nameof(SoundBank.ButtonBackClick), nameof(SoundBank.MainMenuClick),
-                nameof(SoundBank.BackNextClick), nameof(SoundBank.CrossButtonClick),
+                SoundBank.ButtonBackClick.Name, SoundBank.MainMenuClick.Name,
+                SoundBank.BackNextClick.Name, SoundBank.CrossButtonClick.Name,
             ];
             var pairs = new TheoryData<string, string>();
             for (int i = 0; i < clicks.Length; i++)
@@ -89,14 +110,75 @@ public class SoundsTests
         Assert.Same(cached, SoundBank.All.Single(e => e.Name == name).Clip);
     }
 
-    [Theory]
-    [MemberData(nameof(AllNames))]
-    public void Each_named_sound_property_plays_its_own_clip(string name)
+    [Fact]
+    public void Each_named_sound_property_plays_its_own_clip()
     {
-        var property = typeof(SoundBank).GetProperty(name);
+        var properties = typeof(SoundBank).GetProperties().Where(p => p.PropertyType == typeof(Commando.Engine.AudioClip)).ToList();
 
-        Assert.NotNull(property);
-        Assert.Same(SoundBank.Get(name), property.GetValue(null));
+        Assert.NotEmpty(properties);
+        foreach (var property in properties)
+        {
+            var clip = (Commando.Engine.AudioClip)property.GetValue(null)!;
+            Assert.Same(SoundBank.Get(clip.Name), clip);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SameKindPairs))]
+    public void Sounds_of_one_kind_are_told_apart_by_ear(string a, string b)
+    {
+        float best = BestCorrelation(SoundBank.Get(a).Samples, SoundBank.Get(b).Samples, maxLag: SoundBank.SampleRate / 500);
+
+        Assert.True(best < 0.6f, $"{a} and {b} correlate at {best:F2}");
+    }
+
+    [Fact]
+    public void A_shot_cracks_at_once_and_the_sniper_rifle_rings_on_longest()
+    {
+        var shots = SoundBank.Names.Where(n => n.StartsWith("Gunshot.") && n.Count(c => c == '.') == 1).ToList();
+        var tails = new Dictionary<string, float>();
+        foreach (var name in shots)
+        {
+            var s = SoundBank.Get(name).Samples;
+            float peak = s.Max(MathF.Abs);
+            float opening = s.Take(SoundBank.SampleRate / 100).Max(MathF.Abs);
+            // The crack: within the first 10 ms the shot is already near its loudest (a rocket tube builds up slower).
+            if (name != "Gunshot.Rocket") Assert.True(opening > 0.8f * peak, $"{name} opens at {opening:F2} of {peak:F2}");
+            tails[name] = TailSeconds(s);
+        }
+        var longest = tails.MaxBy(kv => kv.Value);
+        Assert.Equal("Gunshot.Sniper", longest.Key);
+        Assert.True(longest.Value > 0.8f, $"the sniper's tail lasts {longest.Value:F2} s");
+    }
+
+    [Theory]
+    [MemberData(nameof(LoopNames))]
+    public void Loops_run_on_into_their_start_without_a_seam(string name)
+    {
+        var s = SoundBank.Get(name).Samples;
+        float seam = MathF.Abs(s[0] - s[^1]);
+        float step = 0f;
+        for (int i = 1; i < s.Length; i++) step = MathF.Max(step, MathF.Abs(s[i] - s[i - 1]));
+
+        Assert.True(seam <= step, $"{name} jumps {seam:F4} at the loop point, more than anywhere inside ({step:F4})");
+    }
+
+    /// <summary>How long a sound stays within 40 dB of its peak (RMS over 10 ms windows).</summary>
+    private static float TailSeconds(float[] s)
+    {
+        int window = SoundBank.SampleRate / 100;
+        double peak = 0;
+        int last = 0;
+        var levels = new List<double>();
+        for (int at = 0; at + window <= s.Length; at += window)
+        {
+            double sum = 0;
+            for (int i = at; i < at + window; i++) sum += s[i] * s[i];
+            levels.Add(Math.Sqrt(sum / window));
+        }
+        peak = levels.Max();
+        for (int i = 0; i < levels.Count; i++) if (levels[i] > peak * 0.01) last = i;
+        return (last + 1) * window / (float)SoundBank.SampleRate;
     }
 
     /// <summary>Largest normalised correlation between the two sounds over small time offsets.</summary>

@@ -51,9 +51,9 @@ public sealed class MissionFitTests
     [Fact]
     public void A_voice_line_shows_its_caption_while_it_plays_and_a_little_after_whether_started_or_played_once()
     {
-        var goodLuck = new AudioClip(nameof(SoundBank.GoodLuck), new float[1000], 1000); // one second
-        var whatIsThat = new AudioClip(nameof(SoundBank.WhatIsThat), new float[500], 1000);
-        var shot = new AudioClip(nameof(SoundBank.Gunshot), new float[100], 1000);
+        var goodLuck = new AudioClip(SoundBank.GoodLuck.Name, new float[1000], 1000); // one second
+        var whatIsThat = new AudioClip(SoundBank.WhatIsThat.Name, new float[500], 1000);
+        var shot = new AudioClip("Gunshot.Rifle", new float[100], 1000);
         AudioSource radio = null!;
         var world = TestWorld.Open(s =>
         {
@@ -74,7 +74,7 @@ public sealed class MissionFitTests
         Assert.Null(track.Current);
         radio.Play();
         Step(0.1);
-        Assert.Equal(Captions.ByClip[nameof(SoundBank.GoodLuck)], track.Current);
+        Assert.Equal(Captions.ByClip[SoundBank.GoodLuck.Name], track.Current);
         Step(1.0 + Captions.Hold - 0.3);
         Assert.NotNull(track.Current);
         Step(0.5);
@@ -85,7 +85,7 @@ public sealed class MissionFitTests
         Assert.Null(track.Current);
         radio.PlayOnce(whatIsThat);
         Step(0.1);
-        Assert.Equal(Captions.ByClip[nameof(SoundBank.WhatIsThat)], track.Current);
+        Assert.Equal(Captions.ByClip[SoundBank.WhatIsThat.Name], track.Current);
     }
 }
 

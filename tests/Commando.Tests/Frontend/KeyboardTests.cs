@@ -120,7 +120,7 @@ public class KeyboardTests
 
         Tap(game, Key.Enter);
         Assert.False(game.App.QuitRequested);
-        Assert.Equal(1, game.World.Audio.PlayCount("MainMenuClick")); // Play's click: it was Play that Enter pressed
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Menu")); // Play's click: it was Play that Enter pressed
     }
 
     [Theory]

@@ -117,11 +117,11 @@ public class MainMenuTests
         var game = new TestGame().Open();
         game.Seconds(4.1f);
         game.Press("ShowSettings");
-        Assert.Equal(1, game.World.Audio.PlayCount("BackNextClick"));
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Arrow"));
         game.Press("Close");
-        Assert.Equal(1, game.World.Audio.PlayCount("MainMenuClick"));
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Menu"));
         game.Press("ShowBlackMarket");
-        Assert.Equal(2, game.World.Audio.PlayCount("BackNextClick") + game.World.Audio.PlayCount("MainMenuClick"));
+        Assert.Equal(2, game.World.Audio.PlayCount("Ui.Click.Arrow") + game.World.Audio.PlayCount("Ui.Click.Menu"));
     }
 
     [Theory]

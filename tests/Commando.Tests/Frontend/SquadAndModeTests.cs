@@ -32,7 +32,7 @@ public class SquadAndModeTests
         Assert.Equal("2/2", OnView(game));
         game.Press(nameof(CharacterSelect.SelectChar1));
         Assert.Equal("1/1", OnView(game));
-        Assert.Equal(3, game.World.Audio.PlayCount("BackNextClick"));
+        Assert.Equal(3, game.World.Audio.PlayCount("Ui.Click.Arrow"));
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class SquadAndModeTests
     {
         var game = At(SceneNames.ModeSelection);
         game.Press(operation);
-        Assert.Equal(1, game.World.Audio.PlayCount("ButtonBackClick"));
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Back"));
         Assert.True(game.World.ActiveSceneName == requested || game.Log.Lines.Any(l => l.Contains(requested)),
             $"expected a load of {requested}");
     }

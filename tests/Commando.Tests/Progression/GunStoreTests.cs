@@ -91,7 +91,7 @@ public sealed class GunStoreTests
             foreach (var t in new[] { store.rifles, store.Pistols })
                 Assert.True(t[0]!.ShownSelf == t[2]!.ShownSelf && t[1]!.ShownSelf == t[3]!.ShownSelf && t[0]!.ShownSelf != t[1]!.ShownSelf);
         }
-        Assert.Equal(2, game.World.Audio.PlayCount("MainMenuClick"));
+        Assert.Equal(2, game.World.Audio.PlayCount("Ui.Click.Menu"));
     }
 
     [Theory]
@@ -201,14 +201,14 @@ public sealed class GunStoreTests
         Assert.Equal(Vector3.Zero, screen.GunModels[0]!.LocalPosition);
         Assert.True(screen.GunModels[0]!.ShownSelf && screen.GunStats[0]!.ShownSelf);
         Assert.Equal(17, game.Store.GetInt(ProgressKeys.SelectedGunIndex));
-        Assert.Equal(1, game.World.Audio.PlayCount("ButtonBackClick"));
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Back"));
 
         game.Press(nameof(CharacterSelection.previousChar));
         game.Seconds(0.6f);
         Assert.Equal(0, screen.currentGun);
         Assert.Equal(Vector3.Zero, screen.GunModels[0]!.LocalPosition);
         Assert.Equal(CharacterSelection.SteppedBackPosition, screen.GunModels[1]!.LocalPosition);
-        Assert.Equal(1, game.World.Audio.PlayCount("ButtonBackClick"));
+        Assert.Equal(1, game.World.Audio.PlayCount("Ui.Click.Back"));
     }
 
     [Fact]

@@ -72,8 +72,8 @@ public sealed class LevelSelectionTests : IDisposable
         Assert.Equal(text, LevelSelectionScript.PercentText(counter / 20f));
 
     [Theory]
-    [InlineData(2, "MainMenuClick", "Episode2 levels")]
-    [InlineData(1, "MainMenuClick", "Episode1 levels")]
+    [InlineData(2, "Ui.Click.Menu", "Episode2 levels")]
+    [InlineData(1, "Ui.Click.Menu", "Episode1 levels")]
     [InlineData(0, "CrossButtonClick", "Episode chooser")]
     public void The_screen_reopens_on_the_stored_view_with_its_click(int episode, string click, string shownView)
     {
@@ -163,7 +163,7 @@ public sealed class LevelSelectionTests : IDisposable
         screen.ShowPrivacypolicy();
         var links = GameSettings.Links;
         Assert.Equal([links.StorePageOf(game.App.Identifier), links.DeveloperPage, links.PrivacyPolicyPage], game.Links.Urls);
-        Assert.Equal(3, game.World.Audio.PlayCount("BackNextClick"));
+        Assert.Equal(3, game.World.Audio.PlayCount("Ui.Click.Arrow"));
     }
 
     /// <summary>Steps frames until a background build has got where the test needs it (bounded).</summary>

@@ -62,11 +62,11 @@ public class SoundManagerTests
     }
 
     [Theory]
-    [InlineData(nameof(SoundManager.OnButtonPressedSound), "ButtonBackClick")]
-    [InlineData(nameof(SoundManager.PlayMainmenuClick), "MainMenuClick")]
-    [InlineData(nameof(SoundManager.PlayBackNextClick), "BackNextClick")]
-    [InlineData(nameof(SoundManager.CrossButtonClickSound), "CrossButtonClick")]
-    [InlineData(nameof(SoundManager.PlayWhatIsThat), "WhatIsThat")]
+    [InlineData(nameof(SoundManager.OnButtonPressedSound), "Ui.Click.Back")]
+    [InlineData(nameof(SoundManager.PlayMainmenuClick), "Ui.Click.Menu")]
+    [InlineData(nameof(SoundManager.PlayBackNextClick), "Ui.Click.Arrow")]
+    [InlineData(nameof(SoundManager.CrossButtonClickSound), "Ui.Click.Close")]
+    [InlineData(nameof(SoundManager.PlayWhatIsThat), "Voice.Commando.WhatIsThat")]
     public void Each_click_plays_its_own_clip_once_on_the_managers_source(string operation, string clip)
     {
         var game = new TestGame().Open();
