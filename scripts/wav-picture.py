@@ -80,13 +80,13 @@ def main():
     for x in range(W):
         at = x * n // W
         frame = [(mono[at + i] if at + i < n else 0.0) * win[i] for i in range(N)]
-        mags = [abs(v) for v in fft(frame)[:N // 2]]
+        mags = [abs(v) / (N / 4) for v in fft(frame)[:N // 2]]
         for y in range(SPEC_H):
             # frequency axis: logarithmic from 40 Hz to Nyquist, low at the bottom
             f = 40 * (rate / 2 / 40) ** (1 - y / (SPEC_H - 1))
             k = min(N // 2 - 1, int(f / (rate / 2) * (N // 2)))
             db = 20 * math.log10(mags[k] + 1e-9)
-            put(x, top + y, heat(max(0.0, min(1.0, (db + 60) / 70))))
+            put(x, top + y, heat(max(0.0, min(1.0, (db + 90) / 90))))
     png(dst, W, H, px)
     peak = max(max(abs(v) for v in c) for c in chans)
     full = sum(1 for c in chans for v in c if abs(v) >= 0.999)

@@ -41,6 +41,8 @@ public sealed class Options
     public Commando.Engine.Difficulty? Difficulty { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
+    /// <summary>--audio-out FILE.wav: the mix is written to this WAV file, in the window and headless.</summary>
+    public string? AudioOut { get; set; }
 
     /// <summary>
     /// Every option the program takes. To add one, add a line here: its name, the name of its value
@@ -87,6 +89,8 @@ public sealed class Options
             (o, _) => { o.Version = true; return null; }),
         new("--difficulty", "NAME", "fight this run's missions at recruit, regular, veteran or elite, whatever the settings say (the settings keep their own choice)",
             (o, v) => ParseDifficulty(v!, o)),
+        new("--audio-out", "FILE.wav", "write the game's sound mix to FILE.wav (16-bit stereo, 44.1 kHz), in the window and headless; headless runs mix it without a sound card",
+            (o, v) => { o.AudioOut = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];

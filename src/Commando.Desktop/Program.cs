@@ -72,7 +72,7 @@ public static class Program
         if (!options.Headless && NoDisplay(environment, stderr))
             return ExitCodes.Environment;
         // The opening screen's sounds build on worker threads while the rest starts up.
-        if (!options.Headless) Commando.Content.Sounds.SoundBank.PreloadInBackground();
+        if (!options.Headless || options.AudioOut != null) Commando.Content.Sounds.SoundBank.PreloadInBackground();
         // A plain game started from the desktop shows no console window beside its own.
         if (!options.Headless && script is null && options.MonkeySeconds is null) Commando.Window.WindowsConsole.ReleaseIfOwn();
 
@@ -158,6 +158,7 @@ public static class Program
             });
         int exit;
         Exception? crash = null;
+        Audio.WavFile? wav = null;
         try
         {
             bool straightToMission = options.Mission is not null || (options.Autoplay && !options.Campaign);
@@ -170,6 +171,26 @@ public static class Program
             var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
             serviceRecord.Load(recordsFile.Load());
             serviceRecord.Changed += r => recordsFile.Save(r.Levels);
+            // The sounds by name, and a mixer when the run has somewhere to send its sound: a WAV file, or
+            // the monkey, which mixes into nothing to measure it. The window adds the sound card when it opens one.
+            world.World.Audio.Library = Commando.Content.Sounds.SoundBank.Library;
+            if (options.AudioOut is { } wavPath)
+            {
+                try
+                {
+                    wav = new Audio.WavFile(Path.GetFullPath(wavPath), AudioMixer.DefaultRate);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Say(stderr, $"cannot write the audio file {wavPath}: {e.Message}");
+                    return ExitCodes.Environment;
+                }
+                // Headless there is no hurry: a clip not drawn yet is drawn at once, so the file is the same every run.
+                var pump = new AudioPump(new AudioMixer { WaitForClips = options.Headless });
+                pump.Add(wav);
+                world.World.Audio.Pump = pump;
+            }
+            else if (options.MonkeySeconds is not null) world.World.Audio.Pump = new AudioPump(new AudioMixer());
             world.Open(GameContent.FirstScene);
             // The opening screen places the services that outlive every load; the mission follows at once.
             if (straight is not null)
@@ -212,6 +233,12 @@ public static class Program
         finally
         {
             AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
+            if (wav != null)
+            {
+                wav.Dispose();
+                log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"audio written to {wav.Path}: {wav.Frames / (double)AudioMixer.DefaultRate:F1} s, {wav.Clipped} samples clipped"));
+            }
             store.Dispose(); // writes what is left; a failed last save is logged
         }
         if (crash is not null)

@@ -160,6 +160,9 @@ public sealed class AudioSystem
     /// <summary>The mixer run after every frame when the host has somewhere to send sound; without one nothing is mixed.</summary>
     public AudioPump? Pump { get; set; }
 
+    /// <summary>While this music source plays, it is the only music heard: the mission's own music over the menu's.</summary>
+    public AudioSource? LeadMusic { get; set; }
+
     /// <summary>What muffles sounds behind walls; the open mission's level sets it.</summary>
     public ISoundOccluder? Occluder { get; set; }
 

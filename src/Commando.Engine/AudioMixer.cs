@@ -102,12 +102,15 @@ public sealed class AudioMixer
         audio.ClearOneShots();
 
         var occluder = audio.Occluder;
+        var lead = audio.LeadMusic;
+        bool leading = lead is { IsDestroyed: false, IsPlaying: true };
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
             if (!v.Active) continue;
             if (v.Releasing) { v.TargetL = v.TargetR = 0f; continue; }
             float gain = v.Volume * master * GroupVolume(settings, v.Group);
+            if (leading && v.Group == SoundGroup.Music && v.Source != lead) gain = 0f;
             float cutoff = v.Cutoff;
             float pan = 0f;
             if (v.Spatial && heardInWorld)

@@ -41,6 +41,7 @@ public static class CharacterBodies
         var health = character.Add<CharacterHealth>();
         health.Side = role == CharacterRole.Companion ? Side.Player : Side.Enemy;
         var ai = character.Add<SquadAi>();
+        ai.ShotSound = role == CharacterRole.Companion ? "Gunshot.Carbine" : EnemyGuns[Stable(character.Name) % EnemyGuns.Length];
         if (role == CharacterRole.Companion)
         {
             ai.ShotDamage = 14f;
@@ -53,6 +54,16 @@ public static class CharacterBodies
         alert.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         Part(scene, alert, "Alert Cone", ShapeKind.Cone, Vector3.Zero, new Vector3(0.18f, 0.3f, 0.18f), Rgba.Hex("#FFB000"), unlit: true);
         alert.Hide();
+    }
+
+    /// <summary>What the enemies carry: mostly rifles, some submachine guns and carbines, now and then a shotgun.</summary>
+    private static readonly string[] EnemyGuns = ["Gunshot.Rifle", "Gunshot.Smg", "Gunshot.Rifle", "Gunshot.Carbine", "Gunshot.Shotgun", "Gunshot.Smg"];
+
+    private static int Stable(string name)
+    {
+        int h = 17;
+        foreach (char c in name) h = h * 31 + c;
+        return h & int.MaxValue;
     }
 
     private static void HitBoxes(Scene scene, SceneObject character)

@@ -26,7 +26,7 @@ public static class LevelContent
             o.LocalPosition = b.Centre;
             if (b.Metal) o.Tag = "Metal";
             BlockLook(s, o, b, look);
-            geometry?.AddBox(b.Centre, b.Size, o);
+            geometry?.AddBox(b.Centre, b.Size, o, SurfaceOf(b.Kind, plan.Episode));
         }
         foreach (var vent in plan.SmokeVents) Smoke(s, level, vent);
 
@@ -157,6 +157,15 @@ public static class LevelContent
                 break;
         }
     }
+
+    /// <summary>What a block sounds like under a bullet or a boot: the factory floor is concrete, the town's is sand.</summary>
+    public static Surface SurfaceOf(BlockKind kind, int episode) => kind switch
+    {
+        BlockKind.Ground => episode == 2 ? Surface.Sand : Surface.Wall,
+        BlockKind.Crate or BlockKind.Stall => Surface.Wood,
+        BlockKind.Container or BlockKind.Barrel or BlockKind.Pipe or BlockKind.Platform or BlockKind.Step => Surface.Metal,
+        _ => Surface.Wall,
+    };
 
     private static Rgba StallColour(Vector3 at) => ((int)MathF.Abs(at.X * 7 + at.Z * 3) % 3) switch
     {

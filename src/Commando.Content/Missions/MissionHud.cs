@@ -104,8 +104,8 @@ public static class MissionHud
         gc.SoundOnOFF.Add(soundOn.SceneObject);
         var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 176, 152, 150, 48, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.Danger, textSize: 18, keyHint: "N");
         var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 176, 152, 150, 48, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Quiet, textSize: 18, keyHint: "N");
-        // The mission stops the menu music as it sets up, so the music switch starts on its "off" face.
-        musicOn.SceneObject.Hide();
+        // The mission plays its own music from the start, so the music switch starts on its "on" face.
+        musicOff.SceneObject.Hide();
         gc.MusicOnOff.Add(musicOff.SceneObject);
         gc.MusicOnOff.Add(musicOn.SceneObject);
 

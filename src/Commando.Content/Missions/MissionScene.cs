@@ -134,6 +134,20 @@ public static class MissionScene
         MissionScreens.Build(s, parts);
         // The mission's sound switch and the sound mirror take the real sound state as the mission opens.
         s.Create("Sound faces", gameplay).Add<MissionSoundFaces>();
+        // Under the mission: the episode's bed of sound, and the mission's own music.
+        var bed = s.Create("Ambience", gameplay).Add<AudioSource>();
+        bed.Clip = Sounds.SoundBank.Ambience(episode);
+        bed.Loop = true;
+        bed.Volume = 0.3f;
+        bed.PlayWhenShown = true;
+        var musicObject = s.Create("Mission Music", gameplay);
+        var music = musicObject.Add<AudioSource>();
+        music.Clip = Sounds.SoundBank.MissionMusic;
+        music.Music = true;
+        music.Loop = true;
+        music.Volume = 0f;
+        music.PlayWhenShown = true;
+        musicObject.Add<MissionMusic>().Music = music;
         // The service record takes the mission in as either end screen opens.
         var keeper = s.Create("Service record keeper", gameplay).Add<ServiceRecordKeeper>();
         keeper.Mission = gc;

@@ -16,6 +16,13 @@ public static class SoundBank
     /// <summary>Length of one bar of <see cref="Music"/> in samples; the loop is a whole number of bars.</summary>
     public const int MusicBarLength = MusicTrack.BarSamples;
 
+    /// <summary>The kinds of sound, the first part of every name.</summary>
+    public static readonly IReadOnlyList<string> Kinds =
+    [
+        "Gunshot", "Empty", "Reload", "Switch", "Knife", "Grenade", "Explosion", "Impact", "Hit", "Headshot",
+        "Footstep", "Jump", "Land", "Voice", "Ambience", "Music", "Ui",
+    ];
+
     private static readonly Surface[] Grounds = [Surface.Wall, Surface.Metal, Surface.Wood, Surface.Sand];
 
     /// <summary>The shot of each gun, by the name after "Gunshot.".</summary>
@@ -207,7 +214,7 @@ public static class SoundBank
             "Footstep" or "Jump" or "Land" => new(SoundGroup.Effects, 1.5f, 1.2f, 24f, 1.3f, 0.08f, 0.25f, 0.7f),
             "Voice" => new(SoundGroup.Voices, 7f, 3f, 60f, 0.9f, 0.03f),
             "Music" => new(SoundGroup.Music, 100f, 2f, 80f, 1f),
-            "Ambience" => new(SoundGroup.Effects, 100f, 2f, 80f, 1f, Volume: 0.5f),
+            "Ambience" => new(SoundGroup.Effects, 100f, 2f, 80f, 1f, Volume: 0.3f),
             _ => new(SoundGroup.Effects, 8f, 2f, 60f, 1f), // Ui
         };
     }

@@ -10,7 +10,7 @@ namespace Commando.Content.Ui;
 /// </summary>
 public static class SettingsRows
 {
-    public const float RowHeight = 54f;
+    public const float RowHeight = 46f;
     public const float Width = 600f;
 
     private static readonly (SettingsPanelScript.Row Row, string Name)[] Rows =
@@ -18,6 +18,8 @@ public static class SettingsRows
         (SettingsPanelScript.Row.MasterVolume, "MASTER VOLUME"),
         (SettingsPanelScript.Row.MusicVolume, "MUSIC"),
         (SettingsPanelScript.Row.EffectsVolume, "EFFECTS"),
+        (SettingsPanelScript.Row.VoiceVolume, "VOICES"),
+        (SettingsPanelScript.Row.Mono, "MONO SOUND"),
         (SettingsPanelScript.Row.MouseSensitivity, "MOUSE SENSITIVITY"),
         (SettingsPanelScript.Row.InvertY, "INVERT MOUSE Y"),
         (SettingsPanelScript.Row.FieldOfView, "FIELD OF VIEW"),
@@ -37,10 +39,10 @@ public static class SettingsRows
             var (row, name) = Rows[i];
             int arg = (int)row;
             float top = i * RowHeight;
-            UiKit.Label(scene, holder, name + " name", name, 0, top + 8, 330, 36, 22, Palette.Khaki, bold: true);
-            UiKit.Button(scene, holder, name + " down", "\u2013", 340, top + 4, 64, 44, panel, nameof(SettingsPanelScript.Lower), arg, textSize: 28);
-            panel.Values.Add(UiKit.Label(scene, holder, name + " value", "", 410, top + 8, 116, 36, 24, Rgba.White, bold: true, align: TextAlign.Centre));
-            UiKit.Button(scene, holder, name + " up", "+", 532, top + 4, 64, 44, panel, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
+            UiKit.Label(scene, holder, name + " name", name, 0, top + 5, 330, 36, 22, Palette.Khaki, bold: true);
+            UiKit.Button(scene, holder, name + " down", "\u2013", 340, top + 3, 64, 40, panel, nameof(SettingsPanelScript.Lower), arg, textSize: 28);
+            panel.Values.Add(UiKit.Label(scene, holder, name + " value", "", 410, top + 5, 116, 36, 24, Rgba.White, bold: true, align: TextAlign.Centre));
+            UiKit.Button(scene, holder, name + " up", "+", 532, top + 3, 64, 40, panel, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
         }
         return panel;
     }

@@ -48,6 +48,9 @@ public static class BenchMode
         var (missionUs, missionBestUs, missionBytes, census) = MissionFrame();
         output.WriteLine(string.Create(inv, $"mission frame (World.Frame):    {missionUs:F2} us mean over {MissionFrames:N0} frames of a busy {SceneNames.Smokefactory} ({census}; median of {Rounds} runs; best {missionBestUs:F2} us)"));
         output.WriteLine(string.Create(inv, $"mission allocations:            {(double)missionBytes / (Rounds * MissionFrames):F2} bytes per frame ({missionBytes:N0} bytes in {Rounds * MissionFrames:N0} frames)"));
+        var (mixUs, sounds, voices, audioBytes, audioFrames) = MissionAudio();
+        output.WriteLine(string.Create(inv, $"mission audio (mixer):          {mixUs:F1} us a frame mixing the busy mission's sound ({sounds / audioFrames * 60:F1} sounds started a second, {voices:F1} voices on average); {(double)audioBytes / audioFrames:F2} bytes per frame with the mixer running ({audioBytes:N0} bytes in {audioFrames:N0} frames)"));
+        output.WriteLine(string.Create(inv, $"sound bank drawn:               {SoundBankMs():F0} ms for all {Commando.Content.Sounds.SoundBank.Names.Count} clips on one thread (the game draws them on worker threads, off the first frame)"));
         double speed1 = MissionBench.PlayedSpeed(1, 0, out bool won1), speed2 = MissionBench.PlayedSpeed(2, 0, out bool won2);
         double speed20 = MissionBench.PlayedSpeed(1, MissionBench.BusyLevel, out _);
         output.WriteLine(string.Create(inv, $"mission headless speed:         {MissionBench.HeadlessSpeed(1, 0):F0}x and {MissionBench.HeadlessSpeed(2, 0):F0}x real time (level 1 of each episode, characters free to fight, the commando spared); level 20: {MissionBench.HeadlessSpeed(1, MissionBench.BusyLevel):F0}x"));
@@ -103,6 +106,35 @@ public static class BenchMode
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         return (Median(means), means.Min(), allocated, MissionBench.Census(host));
+    }
+
+    /// <summary>The busy mission with its sound mixed after every frame (clips drawn first): mixing cost, sounds, voices, allocations.</summary>
+    static (double MixUs, double Sounds, double Voices, long Bytes, long Frames) MissionAudio()
+    {
+        var host = MissionBench.Busy();
+        var audio = host.World.Audio;
+        audio.Library = Commando.Content.Sounds.SoundBank.Library;
+        foreach (var (_, clip) in Commando.Content.Sounds.SoundBank.All) _ = clip.Samples;
+        var pump = new AudioPump(new AudioMixer { WaitForClips = true });
+        audio.Pump = pump;
+        for (int i = 0; i < 120; i++) host.Frame(BenchWorlds.FrameSeconds);
+        long frames = (long)Rounds * MissionFrames, before = GC.GetAllocatedBytesForCurrentThread(), sounds = audio.SoundsStarted;
+        var mix = pump.MixTime;
+        double voices = 0;
+        for (long i = 0; i < frames; i++)
+        {
+            host.Frame(BenchWorlds.FrameSeconds);
+            voices += pump.Mixer.ActiveVoices;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return ((pump.MixTime - mix).TotalMicroseconds / frames, audio.SoundsStarted - sounds, voices / frames, bytes, frames);
+    }
+
+    static double SoundBankMs()
+    {
+        long start = Stopwatch.GetTimestamp();
+        foreach (var name in Commando.Content.Sounds.SoundBank.Names) _ = Commando.Content.Sounds.SoundBank.Build(name).Samples;
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     static (double WriteNs, double ReadNs) StoreWrite()

@@ -152,6 +152,14 @@ public sealed class MonkeyDriver : IFrameDriver
         }
     }
 
+    /// <summary>How many sounds started, and what mixing them cost a logic step.</summary>
+    private static string SoundFigures(World world)
+    {
+        var pump = world.Audio.Pump;
+        string mix = pump is { Steps: > 0 } ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{pump.MixTime.TotalMicroseconds / pump.Steps:F0} us") : "none";
+        return $"sounds played {world.Audio.SoundsStarted}, audio {mix} a frame";
+    }
+
     public void Finish(World world)
     {
         foreach (var (key, _) in _held) _input?.SetKey(key, false);
@@ -159,7 +167,7 @@ public sealed class MonkeyDriver : IFrameDriver
         Summary =
             $"monkey: {_frame / 60.0:0} s of game time, screens visited {_visited.Count} ({string.Join(", ", _visited)}), " +
             $"buttons pressed {ButtonsPressed}, component faults {Faults}, frozen menus {FrozenMenus}, " +
-            $"quits turned back {_app.QuitPresses}, ads closed {AdsClosed}, screens never reached {NeverReached.Count}" +
+            $"quits turned back {_app.QuitPresses}, ads closed {AdsClosed}, {SoundFigures(world)}, screens never reached {NeverReached.Count}" +
             (NeverReached.Count > 0 ? $" ({string.Join(", ", NeverReached)})" : "");
         _output.WriteLine(Summary);
         foreach (var fault in _log.FirstFaults(5)) _output.WriteLine("monkey fault: " + fault);

@@ -149,3 +149,18 @@ public sealed class ExpectFieldStep(FieldPath field, string value) : Expectation
         return met ? null : (wanted, shown);
     }
 }
+
+public sealed class ExpectSoundStep(string name) : Expectation
+{
+    public string Name { get; } = name;
+
+    protected override (string, string)? Evaluate(ScriptContext context)
+    {
+        var audio = context.World.Audio;
+        if (audio.HasStarted(Name)) return null;
+        string kind = Name.Split('.')[0];
+        var near = audio.Counts.Where(kv => AudioSystem.NameBegins(kv.Key, kind)).Select(kv => kv.Key).Order().ToList();
+        return ($"sound \"{Name}\"", audio.SoundsStarted == 0 ? "no sound started" :
+            near.Count == 0 ? $"{audio.SoundsStarted} sounds started, none of kind {kind}" : "of that kind only " + string.Join(", ", near));
+    }
+}

@@ -100,6 +100,8 @@ public sealed class StepTable
             a => new ExpectAnalyticsStep(a.Rest("event name")));
         t.Add("expect link", "expect link URL", "the game asked to open URL since the start",
             a => Done(a, new ExpectLinkStep(a.Word("URL"))));
+        t.Add("expect sound", "expect sound NAME", "a sound whose name begins with NAME (on whole parts: Gunshot, Gunshot.Sniper) has started since the start; headless too",
+            a => Done(a, new ExpectSoundStep(SoundName(a.Word("sound name"), a))));
         t.Add("expect timescale", "expect timescale V", "the game time scale is V",
             a => Done(a, new ExpectTimeScaleStep(a.Number("scale", 0))));
         t.Add("expect field", "expect field CLASS.FIELD[.INDEX] VALUE", "a field of the one live component of CLASS holds VALUE (numbers within 1e-4, texts exactly)",
@@ -111,6 +113,17 @@ public sealed class StepTable
             a => Done(a, new QuitStep()));
         AdSteps.AddTo(t);
         return t;
+    }
+
+    /// <summary>A sound name as a script writes it: dot-separated parts of letters and digits, the first a kind of sound.</summary>
+    private static string SoundName(string name, StepArgs a)
+    {
+        var parts = name.Split('.');
+        if (parts.Any(p => p.Length == 0 || !p.All(char.IsAsciiLetterOrDigit)))
+            throw a.Error($"sound name \"{name}\" is not Kind.Sub.Detail (parts of letters and digits between dots)");
+        if (!Commando.Content.Sounds.SoundBank.Kinds.Contains(parts[0]))
+            throw a.Error($"no kind of sound \"{parts[0]}\" (kinds: {string.Join(", ", Commando.Content.Sounds.SoundBank.Kinds)})");
+        return name;
     }
 
     static Step Done(StepArgs args, Step step)

@@ -11,7 +11,7 @@ namespace Commando.Game.Frontend;
 /// </summary>
 public sealed class SettingsPanelScript : Component
 {
-    public enum Row { MasterVolume, MusicVolume, EffectsVolume, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty }
+    public enum Row { MasterVolume, MusicVolume, EffectsVolume, VoiceVolume, Mono, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty }
 
     /// <summary>One value label per row, in the order of <see cref="Row"/> (a panel may leave off the last rows).</summary>
     public List<TextLabel> Values = new();
@@ -42,6 +42,8 @@ public sealed class SettingsPanelScript : Component
         Row.MasterVolume => s with { MasterVolume = Tenths(s.MasterVolume, direction) },
         Row.MusicVolume => s with { MusicVolume = Tenths(s.MusicVolume, direction) },
         Row.EffectsVolume => s with { EffectsVolume = Tenths(s.EffectsVolume, direction) },
+        Row.VoiceVolume => s with { VoiceVolume = Tenths(s.VoiceVolume, direction) },
+        Row.Mono => s with { Mono = !s.Mono },
         Row.MouseSensitivity => s with { MouseSensitivity = Tenths(s.MouseSensitivity, direction) },
         Row.InvertY => s with { InvertY = !s.InvertY },
         Row.FieldOfView => s with { FieldOfView = MathF.Round(s.FieldOfView / 5f) * 5f + 5f * direction },
@@ -55,6 +57,8 @@ public sealed class SettingsPanelScript : Component
         Row.MasterVolume => Percent(s.MasterVolume),
         Row.MusicVolume => Percent(s.MusicVolume),
         Row.EffectsVolume => Percent(s.EffectsVolume),
+        Row.VoiceVolume => Percent(s.VoiceVolume),
+        Row.Mono => s.Mono ? "ON" : "OFF",
         Row.MouseSensitivity => s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "\u00D7",
         Row.InvertY => s.InvertY ? "ON" : "OFF",
         Row.FieldOfView => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "\u00B0",

@@ -11,7 +11,7 @@ namespace Commando.Kits.Level;
 /// player, every character, hit box and minimap marker, and the noises of gunfire. Shots and explosions of
 /// both kits go through it, so a bullet meets walls and bodies alike.
 /// </summary>
-public sealed class Battlefield : Component
+public sealed class Battlefield : Component, ISoundOccluder
 {
     public const string ObjectName = "Battlefield";
 
@@ -53,11 +53,30 @@ public sealed class Battlefield : Component
 
     public void ReleaseFireSlot(SquadAi ai) => _shooters.Remove(ai);
 
+    // The level's walls muffle what sounds behind them.
+    protected override void OnStart() => World.Audio.Occluder = this;
+
+    protected override void OnDestroyed()
+    {
+        if (World.Audio.Occluder == this) World.Audio.Occluder = null;
+    }
+
+    /// <summary>A solid of the level between a sound and the listener (the sound's own surface does not count).</summary>
+    public bool Blocked(Vector3 from, Vector3 to)
+    {
+        if (Level == null) return false;
+        var d = to - from;
+        float length = d.Length();
+        if (length < 0.6f) return false;
+        var along = d / length;
+        return !Level.ClearLine(from + along * 0.3f, to);
+    }
+
     /// <summary>The battlefield of a world's open mission, or null.</summary>
     public static Battlefield? Of(World world) => world.Find(ObjectName)?.Get<Battlefield>();
 
     /// <summary>Which side a shot is fired for: it passes through its own side and, for the enemy, through civilians.</summary>
-    public readonly record struct ShotResult(bool Hit, Vector3 Point, float Distance, HitBox? Box, SceneObject? Solid);
+    public readonly record struct ShotResult(bool Hit, Vector3 Point, float Distance, HitBox? Box, SceneObject? Solid, Surface Surface = Surface.Wall);
 
     /// <summary>
     /// A bullet along a ray: the nearest of the level's solids and the hit boxes the shooter's side may hit.
@@ -80,7 +99,8 @@ public sealed class Battlefield : Component
         direction = Vector3.Normalize(direction);
         float best = range;
         SceneObject? solid = null;
-        bool hitSolid = Level != null && Level.Raycast(origin, direction, range, out best, out solid);
+        var surface = Surface.Wall;
+        bool hitSolid = Level != null && Level.Raycast(origin, direction, range, out best, out solid, out surface);
         if (!hitSolid) best = range;
         HitBox? box = null;
         var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
@@ -98,7 +118,7 @@ public sealed class Battlefield : Component
             }
         }
         bool hit = box != null || hitSolid;
-        return new ShotResult(hit, origin + direction * best, best, box, box == null ? solid : null);
+        return new ShotResult(hit, origin + direction * best, best, box, box == null ? solid : null, box == null ? surface : Surface.Body);
     }
 
     /// <summary>The player hits everyone; the player's side spares itself; enemies spare each other and civilians.</summary>

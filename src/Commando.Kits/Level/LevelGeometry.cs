@@ -10,8 +10,8 @@ namespace Commando.Kits.Level;
 /// </summary>
 public sealed class LevelGeometry : Component
 {
-    /// <summary>One solid box and the scene object it belongs to (its tag tells the reach ray what it is).</summary>
-    public readonly record struct Solid(Vector3 Min, Vector3 Max, SceneObject? Owner);
+    /// <summary>One solid box, the scene object it belongs to (its tag tells the reach ray what it is) and what it is made of.</summary>
+    public readonly record struct Solid(Vector3 Min, Vector3 Max, SceneObject? Owner, Surface Surface = Surface.Wall);
 
     // A copy stands on the same boxes, and on the route grid made from them until its own boxes change.
     [SharedByCopies] private readonly List<Solid> _solids = new();
@@ -23,15 +23,15 @@ public sealed class LevelGeometry : Component
 
     public IReadOnlyList<Solid> Solids => _solids;
 
-    public void AddSolid(Vector3 min, Vector3 max, SceneObject? owner = null)
+    public void AddSolid(Vector3 min, Vector3 max, SceneObject? owner = null, Surface surface = Surface.Wall)
     {
-        _solids.Add(new Solid(Vector3.Min(min, max), Vector3.Max(min, max), owner));
+        _solids.Add(new Solid(Vector3.Min(min, max), Vector3.Max(min, max), owner, surface));
         _nav = null;
     }
 
     /// <summary>A box centred on a point with a size.</summary>
-    public void AddBox(Vector3 centre, Vector3 size, SceneObject? owner = null) =>
-        AddSolid(centre - size / 2f, centre + size / 2f, owner);
+    public void AddBox(Vector3 centre, Vector3 size, SceneObject? owner = null, Surface surface = Surface.Wall) =>
+        AddSolid(centre - size / 2f, centre + size / 2f, owner, surface);
 
     /// <summary>The route grid over the level, built on first use.</summary>
     public NavGrid Nav => _nav ??= new NavGrid(this);
@@ -64,10 +64,15 @@ public sealed class LevelGeometry : Component
     }
 
     /// <summary>The nearest solid along a ray within a distance: its distance and owner.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner) =>
+        Raycast(origin, direction, maxDistance, out distance, out owner, out _);
+
+    /// <summary>The nearest solid along a ray within a distance: its distance, owner and surface.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner, out Surface surface)
     {
         distance = maxDistance;
         owner = null;
+        surface = Surface.Wall;
         bool hit = false;
         var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         var solids = _solids;
@@ -78,10 +83,28 @@ public sealed class LevelGeometry : Component
             {
                 distance = d;
                 owner = s.Owner;
+                surface = s.Surface;
                 hit = true;
             }
         }
         return hit;
+    }
+
+    /// <summary>What the ground is made of under a point: the highest solid top at most a step below it (the ground's own when there is none).</summary>
+    public Surface SurfaceBelow(Vector3 feet)
+    {
+        float best = float.NegativeInfinity;
+        var surface = Surface.Wall;
+        var solids = _solids;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            if (feet.X < s.Min.X || feet.X > s.Max.X || feet.Z < s.Min.Z || feet.Z > s.Max.Z) continue;
+            if (s.Max.Y > feet.Y + 0.05f || s.Max.Y < feet.Y - 0.6f || s.Max.Y <= best) continue;
+            best = s.Max.Y;
+            surface = s.Surface;
+        }
+        return surface;
     }
 
     /// <summary>Whether nothing solid stands between two points.</summary>

@@ -45,6 +45,7 @@ public static class MissionCheats
         var head = BoxOf(field, living[0], head: true);
         if (head == null) return $"no head hit box on \"{living[0].SceneObject.Name}\"";
         head.Hit(HeadshotDamage, field.Player?.Position ?? Vector3.Zero);
+        Effects.FightSounds.PlayerHit(world, head);
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Kits.Effects;
 using Commando.Kits.Level;
 using Commando.Kits.Squad;
 
@@ -40,6 +41,7 @@ public sealed class FirstPersonController : Component
     public float GroundSpeed { get; private set; }
 
     private float _recoil;
+    private float _stride;
     private Battlefield? _field;
 
     public float Height => Crouching ? CrouchHeight : StandHeight;
@@ -139,16 +141,45 @@ public sealed class FirstPersonController : Component
         var move = (right * wish.X + forward * wish.Y) * speed;
         Velocity.X = move.X;
         Velocity.Z = move.Z;
-        if (Grounded && input.WentDown(Key.Space) && !Crouching) Velocity.Y = JumpSpeed;
+        if (Grounded && input.WentDown(Key.Space) && !Crouching)
+        {
+            Velocity.Y = JumpSpeed;
+            World.Audio.Play(FightSounds.Jump);
+        }
         Velocity.Y -= Gravity * dt;
 
         var before = Position;
+        bool wasGrounded = Grounded;
+        float falling = -Velocity.Y;
         Move(Velocity * dt);
         var moved = Position - before;
         GroundSpeed = new Vector2(moved.X, moved.Z).Length() / dt;
+        Steps(wasGrounded, falling, GroundSpeed * dt);
     }
 
     private LevelGeometry? Level => _field?.Level;
+
+    // Footsteps by the ground underfoot and the gait (a run is louder and comes on a longer stride, a crouch
+    // is hushed), and the thump of landing after a fall.
+    private void Steps(bool wasGrounded, float falling, float walked)
+    {
+        if (!Grounded)
+        {
+            _stride = 0.5f;
+            return;
+        }
+        var ground = Level?.SurfaceBelow(Position) ?? Surface.Sand;
+        if (!wasGrounded && falling > 4f)
+        {
+            World.Audio.Play(FightSounds.LandOn(ground));
+            return;
+        }
+        _stride += walked;
+        float length = Crouching ? 0.6f : Sprinting ? 1.05f : 0.8f;
+        if (_stride < length) return;
+        _stride -= length;
+        World.Audio.Play(FightSounds.StepOn(ground, Crouching ? FightSounds.Gait.Crouch : Sprinting ? FightSounds.Gait.Run : FightSounds.Gait.Walk));
+    }
 
     /// <summary>Moves by a displacement in steps of at most 10 cm, axis by axis, stepping up and landing.</summary>
     public void Move(Vector3 delta)

@@ -55,6 +55,7 @@ public sealed class Projectile : Component
     {
         _done = true;
         if (field?.Explode(Position, Radius, Damage, Side) == true && FromCommando) TriggerReports.HitAnEnemy();
+        World.Audio.Play(FightSounds.Blast, Position);
         ShotEffects.Blast(World, Position, Radius);
         SceneObject.Destroy();
     }

@@ -3,6 +3,7 @@ using Commando.Engine;
 using Commando.Game.Platform;
 using Commando.Kits.Effects;
 using Commando.Kits.Level;
+using Commando.Kits.Squad;
 
 namespace Commando.Kits.Player;
 
@@ -22,6 +23,9 @@ public sealed class Weapon : Component, IWeapon
     public double LastShotTime = double.NegativeInfinity;
 
     private double _nextShot;
+    private string _shotSound = FightSounds.ShotOf(WeaponTable.All[0]);
+    private double _reloadStarted;
+    private int _reloadStage;
     private WeaponList? _list;
     private SceneObject? _muzzle;
     private SceneObject? _flash;
@@ -32,6 +36,7 @@ public sealed class Weapon : Component, IWeapon
     public void Load(WeaponStats stats)
     {
         Stats = stats;
+        _shotSound = FightSounds.ShotOf(stats);
         RoundsInMagazine = stats.Magazine;
         CarriedAmmo = stats.CarriedAmmo;
         if (stats.Kind == WeaponKind.Thrown) RoundsInMagazine = 0;
@@ -59,6 +64,7 @@ public sealed class Weapon : Component, IWeapon
         // The flash stays lit through a run of shots, so automatic fire glows steadily instead of flickering.
         if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Stats.ShotInterval + 0.03)) _flash.Hide();
         if (_light != null) _light.Level = _glow.Update(Time.RealNow);
+        if (Reloading) ReloadStages();
         if (_list == null || !_list.Controllable) return;
         var input = World.Input;
         if (input.WentDown(Key.R)) Reload();
@@ -83,6 +89,9 @@ public sealed class Weapon : Component, IWeapon
         {
             if (RoundsInMagazine <= 0)
             {
+                // The trigger on an empty chamber: one dry click, then the hand goes for a magazine.
+                if (!Reloading) World.Audio.Play(FightSounds.Empty);
+                _nextShot = Time.Now + 0.3;
                 Reload();
                 return false;
             }
@@ -108,10 +117,13 @@ public sealed class Weapon : Component, IWeapon
         var aim = list.EyeForward;
         var field = list.Field;
         var muzzle = _muzzle?.WorldPosition ?? eye;
+        World.Audio.Play(_shotSound);
         if (Stats.Kind == WeaponKind.Melee)
         {
             var cut = field?.Shoot(eye, aim, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (cut is { Box: not null }) list.HitMarkerTime = Time.Now;
+            if (cut is { } struck) FightSounds.Impact(World, struck);
+            if (cut is { Box: { } cutBox }) FightSounds.PlayerHit(World, cutBox);
             if (cut is { } c && HitsAnEnemy(c)) TriggerReports.HitAnEnemy();
             return;
         }
@@ -125,6 +137,7 @@ public sealed class Weapon : Component, IWeapon
         }
         float spread = Stats.Spread * (list.Aiming ? 0.35f : 1f) * (list.Moving ? 1.6f : 1f);
         bool hitAnEnemy = false;
+        HitBox? struckBox = null;
         for (int p = 0; p < Stats.Pellets; p++)
         {
             var dir = Aim.Scatter(World.Random, aim, spread);
@@ -132,13 +145,17 @@ public sealed class Weapon : Component, IWeapon
             var shot = field.Shoot(eye, dir, Stats.Range, Stats.Damage, Side.Player, list.Body);
             if (shot.Box != null) list.HitMarkerTime = Time.Now;
             hitAnEnemy |= HitsAnEnemy(shot);
+            // A shotgun's first pellets are heard where they strike; the rest would only crowd the mix.
+            if (p < 2) FightSounds.Impact(World, shot);
+            if (shot.Box != null && (struckBox == null || shot.Box.DamageMultiplier > struckBox.DamageMultiplier)) struckBox = shot.Box;
             var pool = World.Find(ShotEffects.PoolName);
             if (pool == null) continue;
             if (p == 0) ShotEffects.Tracer(pool, muzzle, shot.Point);
             if (shot.Hit && shot.Box == null) ShotEffects.Puff(pool, shot.Point);
         }
-        // However many pellets found an enemy, the pull counts once.
+        // However many pellets found an enemy, the pull counts once; so does its cue.
         if (hitAnEnemy) TriggerReports.HitAnEnemy();
+        if (struckBox != null) FightSounds.PlayerHit(World, struckBox);
     }
 
     private static bool HitsAnEnemy(in Battlefield.ShotResult shot) => shot.Box?.Owner is { Side: Side.Enemy };
@@ -152,11 +169,30 @@ public sealed class Weapon : Component, IWeapon
         if (Reloading || Stats.Kind is WeaponKind.Melee or WeaponKind.Thrown) yield break;
         if (RoundsInMagazine >= Stats.Magazine || CarriedAmmo <= 0) yield break;
         Reloading = true;
+        _reloadStarted = Time.Now;
+        _reloadStage = 0;
+        World.Audio.Play(FightSounds.MagOut);
         yield return Wait.Seconds(Stats.ReloadSeconds);
         if (!Reloading) yield break;
         int take = Math.Min(Stats.Magazine - RoundsInMagazine, CarriedAmmo);
         RoundsInMagazine += take;
         CarriedAmmo -= take;
         Reloading = false;
+    }
+
+    // The reload heard in stages over its time: the magazine out at once, the new one in, then the bolt.
+    private void ReloadStages()
+    {
+        double into = (Time.Now - _reloadStarted) / Math.Max(0.01f, Stats.ReloadSeconds);
+        if (_reloadStage == 0 && into >= 0.45)
+        {
+            _reloadStage = 1;
+            World.Audio.Play(FightSounds.MagIn);
+        }
+        else if (_reloadStage == 1 && into >= 0.8)
+        {
+            _reloadStage = 2;
+            World.Audio.Play(FightSounds.Bolt);
+        }
     }
 }

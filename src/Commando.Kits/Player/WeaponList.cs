@@ -1,6 +1,7 @@
 using System.Numerics;
 using Commando.Engine;
 using Commando.Game.Platform;
+using Commando.Kits.Effects;
 using Commando.Kits.Level;
 
 namespace Commando.Kits.Player;
@@ -62,6 +63,7 @@ public sealed class WeaponList : WeaponListBase
         Carried.Add(index);
         if (index == Current) yield break;
         Switching = true;
+        World.Audio.Play(FightSounds.Switch);
         yield return Wait.Seconds(0.15f);
         Hold(index);
         yield return Wait.Seconds(0.15f);
@@ -99,6 +101,8 @@ public sealed class WeaponList : WeaponListBase
     /// <summary>A grenade thrown a little upward from the eye; it bursts after its fuse.</summary>
     public void Throw(WeaponStats stats)
     {
+        World.Audio.Play(FightSounds.Pin);
+        World.Audio.Play(FightSounds.Throw);
         var dir = Vector3.Normalize(EyeForward + new Vector3(0, 0.25f, 0));
         Spawn(stats, EyePosition + EyeForward * 0.5f, dir * stats.ProjectileSpeed, fuse: 2.2f, gravity: true);
     }

@@ -34,6 +34,8 @@ public sealed class SquadAi : Component, IStoppableAi
     public float PatrolRadius = 7f;
     /// <summary>Members of a squad come round the side; others hold or take cover.</summary>
     public bool Flanker;
+    /// <summary>The shot of the gun it carries.</summary>
+    public string ShotSound = "Gunshot.Rifle";
 
     public AiState State { get; private set; } = AiState.Patrol;
     public bool Stopped => State == AiState.Stopped;
@@ -458,6 +460,8 @@ public sealed class SquadAi : Component, IStoppableAi
         var dir = Aim.Scatter(World.Random, Vector3.Normalize(to), spread);
         var shot = _field!.Shoot(muzzle, dir, ShotRange, ShotDamage, Side, _health, spareCivilians: true);
         ShotsFired++;
+        World.Audio.Play(ShotSound, muzzle);
+        FightSounds.Impact(World, shot);
         // Their own gunfire carries a short way among them; the commando's carries farther.
         _field.MakeNoise(muzzle, 12f);
         ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null, BurstGap + 0.03f);
@@ -483,6 +487,8 @@ public sealed class SquadAi : Component, IStoppableAi
         }
     }
 
+    private float _stride;
+
     private void Walk(float dt)
     {
         if (_routeAt >= _route.Count) return;
@@ -491,6 +497,12 @@ public sealed class SquadAi : Component, IStoppableAi
         var flat = new Vector3(next.X - at.X, 0, next.Z - at.Z);
         float d = flat.Length();
         float step = (_running ? RunSpeed : WalkSpeed) * dt;
+        _stride += step;
+        if (_stride >= (_running ? 1.1f : 0.8f))
+        {
+            _stride = 0f;
+            World.Audio.Play(FightSounds.StepOn(_field!.Level!.SurfaceBelow(at), _running ? FightSounds.Gait.Run : FightSounds.Gait.Walk), at + new Vector3(0, 0.3f, 0));
+        }
         if (d <= step)
         {
             Position = new Vector3(next.X, next.Y, next.Z);

@@ -74,7 +74,7 @@ public sealed class LevelSelectionTests : IDisposable
     [Theory]
     [InlineData(2, "Ui.Click.Menu", "Episode2 levels")]
     [InlineData(1, "Ui.Click.Menu", "Episode1 levels")]
-    [InlineData(0, "CrossButtonClick", "Episode chooser")]
+    [InlineData(0, "Ui.Click.Close", "Episode chooser")]
     public void The_screen_reopens_on_the_stored_view_with_its_click(int episode, string click, string shownView)
     {
         var game = AtLevelSelection((ProgressKeys.Episode, episode));

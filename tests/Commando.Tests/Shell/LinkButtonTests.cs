@@ -11,16 +11,16 @@ public class LinkButtonTests
 
     public static TheoryData<string, string, string, string> Buttons => new()
     {
-        { SceneNames.MainMenu, "RateUs", StorePage, "BackNextClick" },
-        { SceneNames.MainMenu, "MoreGames", Links.DeveloperPage, "BackNextClick" },
-        { SceneNames.MainMenu, "Prvacypolicy", Links.PrivacyPolicyPage, "BackNextClick" },
-        { SceneNames.MainMenu, "ICon1", Links.StoreDetailsPage + Links.CrossPromotionApps[0], "ButtonBackClick" },
-        { SceneNames.LevelSelection, "RateUs", StorePage, "BackNextClick" },
-        { SceneNames.LevelSelection, "MoreGames", Links.DeveloperPage, "BackNextClick" },
-        { SceneNames.LevelSelection, "ShowPrivacypolicy", Links.PrivacyPolicyPage, "BackNextClick" },
-        { SceneNames.GunSelection, "MoreGames", Links.DeveloperPage, "BackNextClick" },
-        { SceneNames.GunSelection, "ShowPrivacypolicy", Links.PrivacyPolicyPage, "BackNextClick" },
-        { SceneNames.CharacterSelect, "ShowPrivacypolicy", Links.SecondPrivacyPolicyPage, "BackNextClick" },
+        { SceneNames.MainMenu, "RateUs", StorePage, "Ui.Click.Arrow" },
+        { SceneNames.MainMenu, "MoreGames", Links.DeveloperPage, "Ui.Click.Arrow" },
+        { SceneNames.MainMenu, "Prvacypolicy", Links.PrivacyPolicyPage, "Ui.Click.Arrow" },
+        { SceneNames.MainMenu, "ICon1", Links.StoreDetailsPage + Links.CrossPromotionApps[0], "Ui.Click.Back" },
+        { SceneNames.LevelSelection, "RateUs", StorePage, "Ui.Click.Arrow" },
+        { SceneNames.LevelSelection, "MoreGames", Links.DeveloperPage, "Ui.Click.Arrow" },
+        { SceneNames.LevelSelection, "ShowPrivacypolicy", Links.PrivacyPolicyPage, "Ui.Click.Arrow" },
+        { SceneNames.GunSelection, "MoreGames", Links.DeveloperPage, "Ui.Click.Arrow" },
+        { SceneNames.GunSelection, "ShowPrivacypolicy", Links.PrivacyPolicyPage, "Ui.Click.Arrow" },
+        { SceneNames.CharacterSelect, "ShowPrivacypolicy", Links.SecondPrivacyPolicyPage, "Ui.Click.Arrow" },
     };
 
     [Theory]
