@@ -36,7 +36,7 @@ public sealed class WindowTests
                 "press ShowSettings",
                 "wait 0.5",
                 "expect shown SettingsPopUp",
-                "press Raise 7", // the frame cap one step up, to 120: in force at once and written through
+                $"press Raise {(int)Commando.Game.Frontend.SettingsPanelScript.Row.FrameCap}", // the frame cap one step up, to 120: in force at once and written through
                 $"screenshot {shot}",
                 "frames 2",
                 "quit",
