@@ -5,6 +5,7 @@ namespace Commando.Engine;
 /// first needed (or on a worker thread ahead of that), so a screen can name its sounds without paying for
 /// them on the way to its first frame.
 /// </summary>
+[SharedByCopies]
 public sealed class AudioClip
 {
     private readonly Lazy<float[]> _samples;

@@ -3,8 +3,12 @@ using System.Reflection;
 
 namespace Commando.Engine;
 
-/// <summary>Every copy holds the very object its template holds in this field, and that is meant (a table the game never changes, a service).</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>
+/// Every copy holds the very object its template holds in this field, and that is meant (a table the game
+/// never changes, a service). On a class: every field of that kind is shared so (a sound clip, whose samples
+/// are drawn once and never change, whatever it keeps while drawing them).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class)]
 public sealed class SharedByCopiesAttribute : Attribute;
 
 /// <summary>The component's <c>OnCopied</c> gives each copy an object of its own in this field.</summary>
@@ -74,6 +78,7 @@ internal static class CopyRules
         if (t.IsPrimitive || t.IsEnum || t.IsPointer || t == typeof(string) || t == typeof(decimal) || typeof(Delegate).IsAssignableFrom(t)) return true;
         if (t.IsArray) return NeverChanges(t.GetElementType()!, looking);
         if (Unchanging.TryGetValue(t, out var known)) return known;
+        if (t.IsDefined(typeof(SharedByCopiesAttribute), inherit: false)) return true;
         // A kind that holds itself is judged by its other fields.
         if (!looking.Add(t)) return true;
         bool all = true;
