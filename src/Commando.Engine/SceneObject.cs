@@ -48,6 +48,8 @@ public sealed class SceneObject
     internal List<SceneObject>? Spares;
     // On a reusable copy's root: the lists and arrays the copier made for it (the only ones it may refill).
     internal List<object>? Made;
+    // Where the last turn by angles left this object (the next such turn starts from there).
+    internal LastTurn Turn;
 
     // A destroyed copy takes a template's place in the hierarchy and its state again; its own children and
     // component lists stay (they are made over one by one).
@@ -62,6 +64,7 @@ public sealed class SceneObject
         ReuseCopies = false;
         Spares = null;
         CopyOf = null;
+        Turn = default;
         if (isRoot) _parent = null;
         _shownSelf = src._shownSelf;
         _localPosition = src._localPosition;

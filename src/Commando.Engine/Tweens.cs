@@ -57,6 +57,16 @@ public sealed class Tween
     }
 }
 
+/// <summary>
+/// The Euler angles a turn by angles last gave an object, in the frame it used (its parent's or the world's), and
+/// the rotation they made. Angles may run past a full turn, which the rotation alone cannot tell: after a spin to
+/// y 360 the rotation is the one of y 0, and a turn back to 0 must still go all the way round.
+/// </summary>
+internal readonly record struct LastTurn(bool Local, Vector3 Angles, Quaternion Rotation)
+{
+    public bool IsSet => Rotation != default;
+}
+
 /// <summary>Moves and turns scene objects to a target over time, with easing, loops and a completion call by name.</summary>
 public sealed class Tweens
 {
@@ -225,8 +235,24 @@ public sealed class Tweens
         t.Started = true;
         t.FromPosition = t.Local ? t.Target.LocalPosition : t.Target.WorldPosition;
         t.FromRotation = t.Local ? t.Target.LocalRotation : t.Target.WorldRotation;
-        if (t.ByAngles) t.FromAngles = MathUtil.ToEulerDegrees(t.FromRotation);
+        if (t.ByAngles) t.FromAngles = StartAngles(t);
     }
+
+    // A turn by angles starts from the angles the last one left, while nothing else has turned the object since;
+    // in the other frame it keeps their whole turns about each axis (360 degrees more on an axis is the same rotation).
+    private static Vector3 StartAngles(Tween t)
+    {
+        var derived = MathUtil.ToEulerDegrees(t.FromRotation);
+        var last = t.Target.Turn;
+        if (!last.IsSet) return derived;
+        var now = last.Local ? t.Target.LocalRotation : t.Target.WorldRotation;
+        if (MathF.Abs(Quaternion.Dot(now, last.Rotation)) < 0.99999f) return derived;
+        if (last.Local == t.Local) return last.Angles;
+        var turns = last.Angles - MathUtil.ToEulerDegrees(last.Rotation);
+        return derived + new Vector3(WholeTurns(turns.X), WholeTurns(turns.Y), WholeTurns(turns.Z));
+    }
+
+    private static float WholeTurns(float degrees) => MathF.Round(degrees / 360f) * 360f;
 
     private static Vector3 Mix(Vector3 from, Vector3 to, Vector3 keep, float k, Axes axes) => new(
         (axes & Axes.X) != 0 ? MathUtil.Lerp(from.X, to.X, k) : keep.X,
@@ -238,8 +264,10 @@ public sealed class Tweens
         float k = Eval(t.Ease, u);
         if (t.ByAngles)
         {
-            var q = MathUtil.FromEulerDegrees(Mix(t.FromAngles, t.ToAngles, t.FromAngles, k, t.Axes));
+            var angles = Mix(t.FromAngles, t.ToAngles, t.FromAngles, k, t.Axes);
+            var q = MathUtil.FromEulerDegrees(angles);
             if (t.Local) t.Target.LocalRotation = q; else t.Target.WorldRotation = q;
+            t.Target.Turn = new LastTurn(t.Local, angles, q);
         }
         else if (t.IsRotation)
         {

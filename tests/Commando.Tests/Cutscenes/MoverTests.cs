@@ -81,6 +81,40 @@ public class MoverTests
         }
     }
 
+    // Under a parent turned by some yaw, the spin still goes to world y 360 and back to local y 0: the same
+    // arc, 360 less that yaw, one way and then the other.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void A_spin_goes_round_to_y_360_and_then_all_the_way_back_to_0_leg_after_leg(float parentYaw)
+    {
+        var (world, o) = Place(m => m.Add<SpinEffect>());
+        o.Parent!.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, parentYaw, 0));
+        // Runs of frames turning the same way: which way, how far, how long.
+        var runs = new List<(int Way, float Degrees, int Frames)>();
+        float yaw = Yaw(o);
+        for (int frame = 0; frame < 4 * 42 + 3; frame++)
+        {
+            world.Frame(TestGame.FrameSeconds);
+            float step = Yaw(o) - yaw;
+            step -= 360f * MathF.Round(step / 360f);
+            yaw = Yaw(o);
+            if (MathF.Abs(step) < 1e-3f) continue;
+            int way = Math.Sign(step);
+            if (runs.Count == 0 || runs[^1].Way != way) runs.Add((way, 0f, 0));
+            runs[^1] = (way, runs[^1].Degrees + step, runs[^1].Frames + 1);
+        }
+
+        Assert.Equal([1, -1, 1, -1, 1], runs.Select(r => r.Way)); // four legs, and the fifth begun
+        foreach (var (_, degrees, frames) in runs.Take(4))
+        {
+            Assert.Equal(360f - parentYaw, MathF.Abs(degrees), 0.5f);
+            Assert.InRange(frames, 41, 43); // 0.7 s, to the frame
+        }
+    }
+
+    private static float Yaw(SceneObject o) => MathUtil.ToEulerDegrees(o.WorldRotation).Y;
+
     [Fact]
     public void A_spin_turns_to_y_360_and_back_to_0_every_0_7_s_and_an_onComplete_from_another_tween_starts_the_way_back_at_once()
     {

@@ -61,6 +61,24 @@ public class TweenAndAudioTests
         Assert.True(next.IsFinished);
     }
 
+    // After a full turn the rotation is the one it began with; only the angles the turn left tell how to go back.
+    [Theory]
+    [InlineData(false, false, 180f)]
+    [InlineData(false, true, 180f)]
+    [InlineData(true, false, 45f)]
+    public void A_turn_by_angles_starts_from_the_angles_the_last_one_left_unless_the_object_was_turned_since(bool turnedSince, bool local, float halfWay)
+    {
+        var world = Open();
+        var dish = world.Create("dish");
+        world.Tweens.RotateToAngles(dish, new Vector3(0, 360, 0), 1f, axes: Axes.Y);
+        world.Frames(10);
+        if (turnedSince) dish.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 90, 0));
+        world.Tweens.RotateToAngles(dish, Vector3.Zero, 1f, local: local, axes: Axes.Y);
+        world.Frames(5);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.FromEulerDegrees(new Vector3(0, halfWay, 0)), dish.WorldRotation)) > 0.9999f,
+            $"half way at y {MathUtil.ToEulerDegrees(dish.WorldRotation).Y}");
+    }
+
     [Fact]
     public void A_move_with_a_delay_starts_from_where_the_object_is_when_the_delay_ends()
     {
