@@ -12,16 +12,17 @@ namespace Commando.Window;
 /// </summary>
 internal sealed partial class OverlayRenderer
 {
-    private static readonly Rgba FocusRing = Rgba.White;
-    private static readonly Rgba FocusRim = Rgba.Hex("#0B0E10");
+    private readonly Rgba _focusRing, _focusRim;
     /// <summary>The key hint in a button's corner: the smallest text of the game, still 18 px on the canvas.</summary>
     private const float KeyHintSize = 18f;
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
     /// <param name="keepImages">False draws marked subtrees live too (the images would lose multisampling).</param>
-    public OverlayRenderer(TextDrawer text, Texture2D disc, bool keepImages = true)
+    public OverlayRenderer(TextDrawer text, Texture2D disc, WindowLook look, bool keepImages = true)
     {
+        _focusRing = look.FocusRing;
+        _focusRim = look.FocusRim;
         _text = text;
         _disc = disc;
         _keepImages = keepImages;
@@ -169,12 +170,12 @@ internal sealed partial class OverlayRenderer
     }
 
     /// <summary>The keyboard focus: a white ring with a dark rim outside it, so it reads on light and dark faces alike.</summary>
-    private static void DrawFocusRing(Button b, in SceneWalk.OverlayItem item)
+    private void DrawFocusRing(Button b, in SceneWalk.OverlayItem item)
     {
         var (x, y, w, h) = Box(b, item);
         float r = RadiusFor(b.CornerRadius, w, h);
-        var ring = Paint.ToColor(FocusRing, item.Opacity);
-        var rim = Paint.ToColor(FocusRim, item.Opacity);
+        var ring = Paint.ToColor(_focusRing, item.Opacity);
+        var rim = Paint.ToColor(_focusRim, item.Opacity);
         Paint.RoundedOutline(x - 6f, y - 6f, w + 12f, h + 12f, r + 6f, 2f, rim);
         Paint.RoundedOutline(x - 4f, y - 4f, w + 8f, h + 8f, r + 4f, 3f, ring);
         Paint.RoundedOutline(x - 1f, y - 1f, w + 2f, h + 2f, r + 1f, 1f, rim);

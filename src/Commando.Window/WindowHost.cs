@@ -17,7 +17,6 @@ public sealed class WindowHost : IHostControls
     private string? _pendingShot;
     private double _fadeFrom = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private static readonly Color Slate = new(30, 37, 43, 255);
     private DateTime? _started;
     private TextDrawer? _text;
     private WorldRenderer? _worldRenderer;
@@ -71,14 +70,14 @@ public sealed class WindowHost : IHostControls
         Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 180);
-        WindowSettings.SetIcon();
+        WindowSettings.SetIcon(_options.Look);
         KeyboardLayout.Apply(KeyNames.Shared); // key hints name what the player's layout has at each position
 
         t = Stopwatch.GetTimestamp();
         Paint.Load();
         _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
         _worldRenderer = new WorldRenderer(Paint.Disc, log);
-        _overlay = new OverlayRenderer(_text, Paint.PointDisc, keepImages: !_options.Msaa);
+        _overlay = new OverlayRenderer(_text, Paint.PointDisc, _options.Look, keepImages: !_options.Msaa);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         return true;
     }
@@ -214,7 +213,7 @@ public sealed class WindowHost : IHostControls
         bool covered = overlay.Prepare(walk, view);
         // Clearing to the backdrop is cheap; painting it over black bars costs a full-screen fill. Under an
         // opaque overlay image that covers the canvas neither is needed (the world still wants its depth cleared).
-        var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Slate;
+        var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Paint.ToColor(_options.Look.Backdrop) with { A = 255 };
         bool bars = view.Width != w || view.Height != h;
         if (bars || !covered || walk.Camera != null) Raylib.ClearBackground(bars ? Color.Black : backdrop);
         if (bars && !covered) Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, backdrop);

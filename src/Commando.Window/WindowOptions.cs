@@ -1,7 +1,19 @@
+using Commando.Engine;
+
 namespace Commando.Window;
 
+/// <summary>
+/// The colours the window paints itself, given by the game: the backdrop where no scene draws (no camera),
+/// the keyboard focus ring and its dark rim, and the window icon's badge, rim and crosshair.
+/// </summary>
+public sealed record WindowLook(Rgba Backdrop, Rgba FocusRing, Rgba FocusRim, Rgba IconBadge, Rgba IconRim, Rgba IconMark)
+{
+    /// <summary>Plain greys, for a window nobody has given a look.</summary>
+    public static WindowLook Plain { get; } = new(Rgba.Black, Rgba.White, Rgba.Black, new(0.2f, 0.2f, 0.2f), new(0.4f, 0.4f, 0.4f), Rgba.White);
+}
+
 /// <summary>How the game window opens and paces itself.</summary>
-public sealed class WindowOptions
+public sealed record WindowOptions
 {
     /// <summary>Size the window opens at; it can be resized freely afterwards.</summary>
     public int Width { get; init; } = 1280;
@@ -27,6 +39,9 @@ public sealed class WindowOptions
 
     /// <summary>Length of the fade from black after a scene change, in real seconds.</summary>
     public float SceneFadeSeconds { get; init; } = 0.25f;
+
+    /// <summary>The game's colours for what the window paints itself.</summary>
+    public WindowLook Look { get; init; } = WindowLook.Plain;
 
     /// <summary>Lets raylib's own information lines through to standard output.</summary>
     public bool VerboseRaylib { get; init; }

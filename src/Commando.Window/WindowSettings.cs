@@ -33,13 +33,13 @@ internal sealed class WindowSettings
     }
 
     /// <summary>Gives the window the game's icon, drawn here: an amber crosshair on a slate badge.</summary>
-    public static unsafe void SetIcon()
+    public static unsafe void SetIcon(WindowLook look)
     {
         const int size = 64;
         var image = Raylib.GenImageColor(size, size, new Color(0, 0, 0, 0));
-        var slate = new Color(30, 37, 43, 255);
-        var olive = new Color(75, 83, 32, 255);
-        var amber = new Color(255, 176, 0, 255);
+        var slate = Paint.ToColor(look.IconBadge);
+        var olive = Paint.ToColor(look.IconRim);
+        var amber = Paint.ToColor(look.IconMark);
         Raylib.ImageDrawCircle(ref image, size / 2, size / 2, 31, olive);
         Raylib.ImageDrawCircle(ref image, size / 2, size / 2, 27, slate);
         Raylib.ImageDrawCircleLines(ref image, size / 2, size / 2, 17, amber);

@@ -1,3 +1,5 @@
+using Commando.Content.Ui;
+using Commando.Engine;
 using Commando.Window;
 
 namespace Commando.Desktop.Window;
@@ -6,5 +8,8 @@ namespace Commando.Desktop.Window;
 internal static class GameWindow
 {
     public static WindowHost Host(WindowOptions options) =>
-        new(options, (text, keepImages) => [new AdLayer(text, keepImages)]);
+        new(options with { Look = Look }, (text, keepImages) => [new AdLayer(text, keepImages)]);
+
+    /// <summary>The window's own colours, from the game's palette.</summary>
+    public static WindowLook Look { get; } = new(Palette.Slate, Rgba.White, Palette.HudInk, Palette.Slate, Palette.Olive, Palette.Amber);
 }
