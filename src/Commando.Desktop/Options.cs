@@ -37,6 +37,8 @@ public sealed class Options
     public bool Campaign { get; set; }
     /// <summary>--missions N with --campaign: only the first N missions of the campaign.</summary>
     public int? CampaignMissions { get; set; }
+    /// <summary>--fair with --autoplay: the bot knows only what the player's screen and ears give, with a human's reactions and aim.</summary>
+    public bool Fair { get; set; }
     /// <summary>--difficulty NAME: the missions of this run are fought at that difficulty, whatever the settings hold.</summary>
     public Commando.Engine.Difficulty? Difficulty { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
@@ -87,6 +89,8 @@ public sealed class Options
             (o, _) => { o.Verbose = true; return null; }),
         new("--version", null, "print the version and the build id (also the first line of every run in the log) and exit",
             (o, _) => { o.Version = true; return null; }),
+        new("--fair", null, "with --autoplay: the bot knows only what a player's screen and ears give (a 70 degree view, the minimap, the sounds), reacts after 0.25 s, turns at most 360 degrees a second and aims with a human's scatter",
+            (o, _) => { o.Fair = true; return null; }),
         new("--difficulty", "NAME", "fight this run's missions at recruit, regular, veteran or elite, whatever the settings say (the settings keep their own choice)",
             (o, v) => ParseDifficulty(v!, o)),
         new("--audio-out", "FILE.wav", "write the game's sound mix to FILE.wav (16-bit stereo, 44.1 kHz), in the window and headless; headless runs mix it without a sound card",
@@ -156,6 +160,8 @@ public sealed class Options
             return OptionsResult.Fail("option --campaign only goes with --autoplay");
         if (options.CampaignMissions is not null && !options.Campaign)
             return OptionsResult.Fail("option --missions only goes with --campaign");
+        if (options.Fair && !options.Autoplay)
+            return OptionsResult.Fail("option --fair only goes with --autoplay");
         if (options.Campaign && options.Mission is not null)
             return OptionsResult.Fail("option --campaign plays the missions in order and cannot take a --mission");
         if (options.Autoplay && (options.ScriptPath is not null || options.Bench || options.MonkeySeconds is not null))

@@ -202,8 +202,8 @@ public static class Program
             IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout, marks: options.Verbose ? null : stdout);
             if (options.Autoplay)
                 driver = options.Campaign
-                    ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign)
-                    : new Autoplay.AutoplayBot(stdout);
+                    ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign, fair: options.Fair)
+                    : new Autoplay.AutoplayBot(stdout, fair: options.Fair);
             if (options.MonkeySeconds is { } monkeySeconds)
             {
                 var monkey = new Monkey.MonkeyDriver(monkeySeconds, monkeyApp!, monkeyLog!, stdout);

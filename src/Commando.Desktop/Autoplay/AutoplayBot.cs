@@ -15,12 +15,26 @@ namespace Commando.Desktop.Autoplay;
 /// fetches a first-aid kit when hurt and backs into cover when badly hurt. What it leaves to chance (how long
 /// each sidestep lasts) it draws from the world's seeded numbers. The run ends with the mission:
 /// exit 0 when it was won, 1 when it was lost or took too long.
+/// Played fair, it knows only what the player's screen and ears give (<see cref="FairSenses"/>): it acts 0.25 s
+/// after it notices a thing, turns at most 360 degrees a second, aims each shot off by a normal scatter of 0.5 degrees
+/// (drawn from the world's seeded numbers) and fires when its own view says it is on the enemy; it looks for the
+/// enemies by the minimap, by their gunfire and by walking the parts of the level it has not been to.
 /// </summary>
-public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 600f) : IFrameDriver
+public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 600f, bool fair = false) : IFrameDriver
 {
     private const float MaxTurnPerFrame = 7f;      // degrees: a quick but human hand
+    private const float FairTurnPerFrame = 6f;     // 360 degrees a second at 60 steps a second
+    /// <summary>The standard deviation of the fair bot's aim error, in degrees, up-down and sideways alike.</summary>
+    public const float FairAimError = 0.5f;
     private const float FireWithin = 1.3f;         // degrees off the aim point
     private const float Sight = 70f;
+
+    private readonly float _maxTurn = fair ? FairTurnPerFrame : MaxTurnPerFrame;
+    private readonly FairSenses? _senses = fair ? new FairSenses() : null;
+    private Vector2 _aimError;                     // yaw and pitch, degrees: where this shot will go off the aim point
+    private CharacterHealth? _aimedAt;
+    private double _shotSeen = double.NegativeInfinity;
+    private bool[]? _explored;
 
     private readonly List<Vector3> _route = new(128);
     private int _routeAt;
@@ -32,7 +46,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     private bool _triggerDown;
     private bool _done;
     private List<IncreseHealth>? _kits;
-    private readonly List<Seen> _seen = new(32);
+    private readonly List<Sighting> _seen = new(32);
+    private readonly List<Vector3> _threats = new(32);   // where the enemies it knows of stand
     private Vector3 _lastThreat;
     private double _lastThreatAt = double.NegativeInfinity;
     private bool _strafeLeft;
@@ -43,6 +58,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     public bool Won { get; private set; }
     /// <summary>Seconds of game time from the mission's start to its end screen.</summary>
     public double MissionSeconds { get; private set; }
+    /// <summary>The commando's hit points when the mission ended, and how many hits it took.</summary>
+    public float HealthLeft { get; private set; }
+    public int HitsTaken { get; private set; }
 
     public bool BeforeFrame(World world, IHostControls host)
     {
@@ -93,12 +111,15 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         Won = won;
         ExitCode = won ? 0 : 1;
         MissionSeconds = _missionStart < 0 ? 0 : world.Time.Now - _missionStart;
+        var body = Battlefield.Of(world)?.Player;
+        HealthLeft = body?.HitPoints ?? 0f;
+        HitsTaken = body?.HitsTaken ?? 0;
         var gm = GameManager.Instance;
         var gc = world.FindComponent<GameController>();
         string why = won ? "" : gc?.FailedReasonText is { ShownInHierarchy: true } ? ", a civilian was hit"
             : Battlefield.Of(world)?.Player is { IsDead: true } ? ", the commando fell" : "";
         output.WriteLine($"autoplay: {(won ? "won" : "lost")} mission {world.Store.GetInt(ProgressKeys.Level) + 1} of episode {world.Store.GetInt(ProgressKeys.Episode)} " +
-                         $"in {MissionSeconds:0.0} s of game time ({gm.KilledEnemiesCount} kills, {gm.HeadShotCount} headshots{why})");
+                         $"in {MissionSeconds:0.0} s of game time ({gm.KilledEnemiesCount} kills, {gm.HeadShotCount} headshots, health left {HealthLeft:0}, hits taken {HitsTaken}{why})");
     }
 
     /// <summary>The cutscene's Next button, pressed once it can be.</summary>
@@ -124,11 +145,22 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (weapon != null && weapon.Stats.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
             input.SetKey(weapons.Current == WeaponTable.Pistol ? Key.D1 : Key.D2, true);
 
-        SeeEnemies(field, eye);
+        if (_senses != null) _senses.Sense(world, field, weapons, now, _seen);
+        else SeeEnemies(field, eye);
         bool dry = weapon is { Stats.Kind: WeaponKind.Hitscan } && (weapon.Reloading || weapon.RoundsInMagazine == 0);
         float hp = body.HitPoints;
         int near = 0;
         foreach (var s in _seen) if (s.Distance < 30f) near++;
+        // Played fair, the enemies it knows of are those in view and those on the minimap.
+        _threats.Clear();
+        foreach (var s in _seen) _threats.Add(s.Enemy.Position);
+        if (_senses != null)
+        {
+            int onMap = 0;
+            foreach (var m in _senses.EnemyMarkers)
+                if (Flat(m - me) < 30f) { onMap++; _threats.Add(m); }
+            near = Math.Max(near, onMap);
+        }
 
         if (_seen.Count > 0)
         {
@@ -138,7 +170,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             // Too many guns on the commando, hurt, or an empty magazine: back out of their sight and let them come
             // round the corner one at a time.
             bool hide = dry || hp < 40f || near >= 3 || (near >= 2 && hp < 70f);
-            if (hide && (now >= _coverUntil || _routeAt >= _route.Count) && FindCover(level, me, _seen) is { } cover)
+            if (hide && (now >= _coverUntil || _routeAt >= _route.Count) && FindCover(level, me, _threats) is { } cover)
             {
                 _coverUntil = now + 1.0;
                 PlanTo(level, me, cover, now);
@@ -146,9 +178,19 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             bool retreating = now < _coverUntil && _routeAt < _route.Count;
             if (!retreating && near >= 3 && now >= _grenadeAt && TryGrenade(field, input, legs, weapons, now)) return;
 
-            bool turned = TurnTowards(input, legs, target.AimAt, out float error);
+            // Played fair: an enemy on the minimap close by and out of view is the first danger; the view goes to it.
+            if (_senses != null && CloseUnseen(me, target.Distance) is { } close)
+            {
+                _triggerDown = false;
+                TurnTowards(input, legs, close + new Vector3(0, 1.5f, 0), Vector2.Zero, out _);
+                Walk(input, legs, me, now, allowTurn: false);
+                return;
+            }
+
+            bool turned = TurnTowards(input, legs, target.AimAt, AimErrorFor(world, target.Enemy, weapon), out float error);
             input.SetMouseButton(MouseButton.Right, true);
-            if (!dry && turned && error < FireWithin && OnEnemy(field, weapons, body, error)) PullTrigger(input, weapon);
+            bool onIt = _senses != null ? !CivilianInSpread(field, eye, weapons.EyeForward, Cone(weapons, error)) : OnEnemy(field, weapons, body, error);
+            if (!dry && turned && error < FireWithin && onIt) PullTrigger(input, weapon);
             else _triggerDown = false;
             if (retreating) { Walk(input, legs, me, now, allowTurn: false); return; }
 
@@ -169,15 +211,24 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (weapon is { Reloading: false, Stats.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Stats.Magazine * 0.7f)
             input.SetKey(Key.R, true);
 
+        // Played fair: a hit from out of view turns the view that way at once.
+        if (_senses?.Felt(body) is { } hitFrom)
+        {
+            if (now < _coverUntil) Walk(input, legs, me, now, allowTurn: false);
+            TurnTowards(input, legs, eye + hitFrom * 10f, Vector2.Zero, out _);
+            return;
+        }
+
         // Still in cover a moment after a fight, gun toward where they were: the chasers come to the commando.
         bool recent = now - _lastThreatAt < 3.0;
         if (recent && (_routeAt >= _route.Count || now < _coverUntil))
         {
             if (now < _coverUntil) Walk(input, legs, me, now, allowTurn: false);
-            TurnTowards(input, legs, _lastThreat + new Vector3(0, 1.5f, 0), out _);
+            TurnTowards(input, legs, _lastThreat + new Vector3(0, 1.5f, 0), Vector2.Zero, out _);
             return;
         }
 
+        if (_senses != null) { Search(world, input, field, legs, body, me, now); return; }
         if (now >= _replanAt || _routeAt >= _route.Count)
         {
             var goal = hp < 70f && NearestHealthKit(world, me) is { } kit ? kit
@@ -185,6 +236,138 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             if (goal is { } g) PlanTo(level, me, g, now);
         }
         Walk(input, legs, me, now, allowTurn: true);
+    }
+
+    /// <summary>
+    /// No enemy in view, played fair: to a first-aid kit it has seen when hurt; else toward the nearest enemy on the
+    /// minimap, watching that way; else toward gunfire heard, looking that way; else to the nearest
+    /// part of the level it has not been near yet.
+    /// </summary>
+    private void Search(World world, InputFeed input, Battlefield field, FirstPersonController legs, PlayerBody body, Vector3 me, double now)
+    {
+        var level = field.Level!;
+        var senses = _senses!;
+        Vector3? watch = null;
+        if (Nearest(senses.EnemyMarkers, me) is { } marker) watch = marker + new Vector3(0, 1.5f, 0);
+        else if (senses.Heard() is { } way) watch = me + way * 20f + new Vector3(0, 1.5f, 0);
+        MarkExplored(level, me);
+        // A square walked toward as near as the ways go counts as seen too, and so does one no way leads to.
+        if (_squareGoal >= 0 && _route.Count > 0 && _routeAt >= _route.Count) SquareSeen();
+        if (now >= _replanAt || _routeAt >= _route.Count)
+        {
+            Vector3? goal = body.HitPoints < 70f && senses.NearestKitSeen(me) is { } kit ? kit
+                : watch is { } w ? new Vector3(w.X, 0, w.Z)
+                : null;
+            if (goal != null) _squareGoal = -1;
+            else goal = Unexplored(level, me);
+            if (goal is { } g) PlanTo(level, me, g, now);
+            if (_squareGoal >= 0 && _route.Count == 0) SquareSeen();
+        }
+        if (watch is { } look)
+        {
+            TurnTowards(input, legs, look, Vector2.Zero, out _);
+            Walk(input, legs, me, now, allowTurn: false);
+        }
+        else Walk(input, legs, me, now, allowTurn: true);
+    }
+
+    /// <summary>The nearest enemy dot within 12 m that stands for none of the enemies in view, when it is much nearer than the target.</summary>
+    private Vector3? CloseUnseen(Vector3 me, float targetDistance)
+    {
+        Vector3? best = null;
+        float bestD = MathF.Min(12f, targetDistance * 0.6f);
+        foreach (var m in _senses!.EnemyMarkers)
+        {
+            float d = Flat(m - me);
+            if (d >= bestD) continue;
+            bool inView = false;
+            foreach (var s in _seen) if (Flat(s.Enemy.Position - m) < 1.5f) { inView = true; break; }
+            if (!inView) { best = m; bestD = d; }
+        }
+        return best;
+    }
+
+    private static Vector3? Nearest(IReadOnlyList<Vector3> points, Vector3 me)
+    {
+        Vector3? best = null;
+        float bestD = float.MaxValue;
+        foreach (var p in points)
+        {
+            float d = Vector3.DistanceSquared(p, me);
+            if (d < bestD) { bestD = d; best = p; }
+        }
+        return best;
+    }
+
+    // ---- the level walked, played fair: squares of 15 m, each counted as seen once the commando came within 12 m ----
+
+    private const float SquareSize = 15f, SeenWithin = 12f;
+
+    private (int Across, int Down, Vector2 Min) Squares(LevelGeometry level)
+    {
+        var size = level.AreaMax - level.AreaMin;
+        return (Math.Max(1, (int)MathF.Ceiling(size.X / SquareSize)), Math.Max(1, (int)MathF.Ceiling(size.Y / SquareSize)), level.AreaMin);
+    }
+
+    private Vector3 SquareCentre(Vector2 min, int i, int across) =>
+        new(min.X + (i % across + 0.5f) * SquareSize, 0, min.Y + (i / across + 0.5f) * SquareSize);
+
+    private void MarkExplored(LevelGeometry level, Vector3 at)
+    {
+        var (across, down, min) = Squares(level);
+        _explored ??= new bool[across * down];
+        for (int i = 0; i < _explored.Length; i++)
+            if (Flat(SquareCentre(min, i, across) - at) < SeenWithin) _explored[i] = true;
+    }
+
+    /// <summary>The centre of the square being walked to, else of the nearest one not yet seen; when all are, the walk starts over.</summary>
+    private Vector3? Unexplored(LevelGeometry level, Vector3 me)
+    {
+        var (across, _, min) = Squares(level);
+        if (_explored == null) return null;
+        if (_squareGoal >= 0 && !_explored[_squareGoal]) return SquareCentre(min, _squareGoal, across);
+        if (Array.TrueForAll(_explored, e => e)) Array.Clear(_explored);
+        _squareGoal = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _explored.Length; i++)
+        {
+            if (_explored[i]) continue;
+            float d = Flat(SquareCentre(min, i, across) - me);
+            if (d < bestD) { bestD = d; _squareGoal = i; }
+        }
+        return _squareGoal < 0 ? null : SquareCentre(min, _squareGoal, across);
+    }
+
+    private int _squareGoal = -1;
+
+    private void SquareSeen()
+    {
+        _explored![_squareGoal] = true;
+        _squareGoal = -1;
+    }
+
+    /// <summary>
+    /// Where the next shot goes off the aim point, played fair: drawn anew for each shot and each new target, from a
+    /// normal scatter; none for the soak's bot.
+    /// </summary>
+    private Vector2 AimErrorFor(World world, CharacterHealth target, Weapon? weapon)
+    {
+        if (_senses == null) return Vector2.Zero;
+        double lastShot = weapon?.LastShotTime ?? double.NegativeInfinity;
+        if (target != _aimedAt || lastShot != _shotSeen)
+        {
+            _aimedAt = target;
+            _shotSeen = lastShot;
+            _aimError = new Vector2(Normal(world.Random, FairAimError), Normal(world.Random, FairAimError));
+        }
+        return _aimError;
+    }
+
+    /// <summary>A draw from a normal distribution about 0 with the given standard deviation (two uniform draws).</summary>
+    public static float Normal(Rng random, float deviation)
+    {
+        float u = 1f - random.Value(), v = random.Value();
+        return deviation * MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(MathF.Tau * v);
     }
 
     /// <summary>Left and right in turns while shooting, so the enemy's aim trails; never off the walkable ground.</summary>
@@ -226,7 +409,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         var (yaw, _) = legs.AnglesTo(centre);
         float dYaw = Wrap(yaw - legs.Yaw), dPitch = pitch - legs.Pitch;
         float err = MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
-        float scale = err > MaxTurnPerFrame ? MaxTurnPerFrame / err : 1f;
+        float scale = err > _maxTurn ? _maxTurn / err : 1f;
         input.AddMouseDelta(new Vector2(-dYaw * scale / legs.LookSensitivity, -dPitch * scale / legs.LookSensitivity));
         if (err < 1.5f)
         {
@@ -257,8 +440,6 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
     // ---- seeing ----
 
-    private readonly record struct Seen(CharacterHealth Enemy, Vector3 AimAt, float Distance);
-
     /// <summary>The enemies in clear sight, nearest first, each with its head to aim at (the chest when only that shows).</summary>
     private void SeeEnemies(Battlefield field, Vector3 eye)
     {
@@ -269,8 +450,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             var (head, chest) = AimPoints(field, c);
             float d = Vector3.Distance(eye, chest);
             if (d >= Sight) continue;
-            if (field.Level!.ClearLine(eye, head)) _seen.Add(new Seen(c, head, d));
-            else if (field.Level.ClearLine(eye, chest)) _seen.Add(new Seen(c, chest, d));
+            if (field.Level!.ClearLine(eye, head)) _seen.Add(new Sighting(c, head, d));
+            else if (field.Level.ClearLine(eye, chest)) _seen.Add(new Sighting(c, chest, d));
         }
         _seen.Sort((x, y) => x.Distance.CompareTo(y.Distance));
     }
@@ -311,9 +492,14 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         var eye = weapons.EyePosition;
         var aim = weapons.EyeForward;
         if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
+        return !CivilianInSpread(field, eye, aim, Cone(weapons, turnLeft));
+    }
+
+    /// <summary>How wide around the crosshair a shot may land: the gun's spread, the turn still under way and the kick of the last shot.</summary>
+    private static float Cone(WeaponList weapons, float turnLeft)
+    {
         var stats = weapons.CurrentWeapon?.Stats;
-        float cone = (stats?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (stats?.Recoil ?? 1f) * 0.35f + 0.5f;
-        return !CivilianInSpread(field, eye, aim, cone);
+        return (stats?.Spread ?? 1f) * (weapons.Aiming ? 0.35f : 1f) * 1.6f + turnLeft + (stats?.Recoil ?? 1f) * 0.35f + 0.5f;
     }
 
     /// <summary>Whether any part of a living civilian in sight lies within a cone (half-angle in degrees) around the aim.</summary>
@@ -353,22 +539,22 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     }
 
     /// <summary>The nearest open spot a few metres off that no enemy in sight can see, the farther from them the better.</summary>
-    private static Vector3? FindCover(LevelGeometry level, Vector3 me, List<Seen> seen) =>
-        level.Nav.CoverNear(me, CoverRing, (level, me, seen), static (s, spot, r) => CoverScore(s.level, s.me, s.seen, spot, r));
+    private static Vector3? FindCover(LevelGeometry level, Vector3 me, List<Vector3> threats) =>
+        level.Nav.CoverNear(me, CoverRing, (level, me, threats), static (s, spot, r) => CoverScore(s.level, s.me, s.threats, spot, r));
 
     private static readonly CoverRing CoverRing = new(Directions: 16, Nearest: 2f, Farthest: 10f, Step: 2f);
 
-    /// <summary>How far the spot is, and more so the nearer it brings the commando to them; null when one of them sees it.</summary>
-    private static float? CoverScore(LevelGeometry level, Vector3 me, List<Seen> seen, Vector3 spot, float r)
+    /// <summary>How far the spot is, and more so the farther it takes the commando from them; null when one of them sees it.</summary>
+    private static float? CoverScore(LevelGeometry level, Vector3 me, List<Vector3> threats, Vector3 spot, float r)
     {
         float toward = 0f;
-        foreach (var s in seen)
+        foreach (var at in threats)
         {
-            var enemyEye = s.Enemy.Position + new Vector3(0, 1.6f, 0);
+            var enemyEye = at + new Vector3(0, 1.6f, 0);
             if (level.ClearLine(enemyEye, spot + new Vector3(0, 1.5f, 0))) return null;
-            toward += Vector3.Distance(me, s.Enemy.Position) - Vector3.Distance(spot, s.Enemy.Position);
+            toward += Vector3.Distance(me, at) - Vector3.Distance(spot, at);
         }
-        return r + MathF.Max(0f, toward / seen.Count) * 2f;
+        return r + MathF.Max(0f, toward / threats.Count) * 2f;
     }
 
     /// <summary>The nearest first-aid kit whose glow still shows (not taken yet).</summary>
@@ -389,12 +575,12 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     // ---- hands ----
 
     /// <summary>Moves the mouse toward the aim point; true once the remaining turn fits in one frame.</summary>
-    private static bool TurnTowards(InputFeed input, FirstPersonController legs, Vector3 point, out float error)
+    private bool TurnTowards(InputFeed input, FirstPersonController legs, Vector3 point, Vector2 off, out float error)
     {
         var (yaw, pitch) = legs.AnglesTo(point);
-        float dYaw = Wrap(yaw - legs.Yaw), dPitch = pitch - legs.Pitch;
+        float dYaw = Wrap(yaw + off.X - legs.Yaw), dPitch = pitch + off.Y - legs.Pitch;
         error = MathF.Sqrt(dYaw * dYaw + dPitch * dPitch);
-        float scale = error > MaxTurnPerFrame ? MaxTurnPerFrame / error : 1f;
+        float scale = error > _maxTurn ? _maxTurn / error : 1f;
         float sens = legs.LookSensitivity;
         input.AddMouseDelta(new Vector2(-dYaw * scale / sens, -dPitch * scale / sens));
         return scale >= 1f;
@@ -487,7 +673,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         float off = Wrap(wantYaw - legs.Yaw);
         if (allowTurn)
         {
-            float turn = Math.Clamp(off, -MaxTurnPerFrame, MaxTurnPerFrame);
+            // The view levels a little as it goes; played fair, the turn and the levelling together stay within the hand's limit.
+            float most = _senses != null ? MathF.Max(0f, _maxTurn - MathF.Abs(legs.Pitch * 0.2f)) : _maxTurn;
+            float turn = Math.Clamp(off, -most, most);
             input.AddMouseDelta(new Vector2(-turn / legs.LookSensitivity, legs.Pitch / legs.LookSensitivity * 0.2f));
             if (MathF.Abs(off) < 35f) input.SetKey(Key.W, true);
             if (MathF.Abs(off) < 15f && _route.Count - _routeAt > 6) input.SetKey(Key.LeftShift, true);

@@ -11,9 +11,10 @@ namespace Commando.Desktop.Autoplay;
 /// <summary>
 /// The soak: the bot plays the campaign's missions in order, episode 1 then episode 2, each started as the
 /// level selection starts it. A lost mission is played again until it is won. One line per mission played
-/// (result, kills, headshots, time left, coins after) and one line of totals at the end, with the coins
-/// the rules owe for those wins and kills beside the coins the store holds, and one of the service record as
-/// it stands after the run. Exit 0 when every mission was won and the coins add up, 1 otherwise.
+/// (result, kills, headshots, time left, the commando's health left and hits taken, coins after) and one line of
+/// totals at the end (how many missions were won at the first try, and the coins the rules owe for those wins and
+/// kills beside the coins the store holds), and one of the service record as it stands after the run. Played fair,
+/// the bot knows only what a player could (<see cref="FairSenses"/>). Exit 0 when every mission was won and the coins add up, 1 otherwise.
 /// </summary>
 public sealed class CampaignRun : IFrameDriver
 {
@@ -24,6 +25,8 @@ public sealed class CampaignRun : IFrameDriver
     private readonly TextWriter _output;
     private readonly int _missions;
     private readonly float _giveUpAfterSeconds;
+    private readonly bool _fair;
+    private readonly int _first;
     private int _index;            // 0..39: which mission of the campaign is being played
     private int _triesOfThis;
     private AutoplayBot? _bot;
@@ -33,10 +36,11 @@ public sealed class CampaignRun : IFrameDriver
     private bool _done;
 
     private int _coinsAtStart;
-    private int _played, _won, _lost, _kills, _headshots;
+    private int _played, _won, _lost, _kills, _headshots, _firstTry;
 
     /// <param name="first">The campaign's mission to begin with (0 to 39): the ones before it count as played already.</param>
-    public CampaignRun(TextWriter output, int missions = MissionsInCampaign, float giveUpAfterSeconds = 600f, int first = 0)
+    /// <param name="fair">the bot knows only what a player's screen and ears give</param>
+    public CampaignRun(TextWriter output, int missions = MissionsInCampaign, float giveUpAfterSeconds = 600f, int first = 0, bool fair = false)
     {
         if (missions is < 1 or > MissionsInCampaign) throw new ArgumentOutOfRangeException(nameof(missions));
         if (first < 0 || first >= missions) throw new ArgumentOutOfRangeException(nameof(first));
@@ -44,6 +48,8 @@ public sealed class CampaignRun : IFrameDriver
         _missions = missions;
         _index = first;
         _giveUpAfterSeconds = giveUpAfterSeconds;
+        _fair = fair;
+        _first = first;
     }
 
     public int ExitCode { get; private set; } = 1;
@@ -79,9 +85,9 @@ public sealed class CampaignRun : IFrameDriver
         {
             case Phase.Playing:
                 if (world.FindComponent<GameController>() == null) return true; // the mission scene is still loading
-                _bot ??= new AutoplayBot(TextWriter.Null, _giveUpAfterSeconds);
+                _bot ??= new AutoplayBot(TextWriter.Null, _giveUpAfterSeconds, _fair);
                 if (_bot.BeforeFrame(world, host)) return true;
-                MissionEnded(world, _bot.Won, _bot.MissionSeconds);
+                MissionEnded(world, _bot);
                 _bot = null;
                 return !_done;
             case Phase.Replaying:
@@ -124,8 +130,9 @@ public sealed class CampaignRun : IFrameDriver
         return false;
     }
 
-    private void MissionEnded(World world, bool won, double seconds)
+    private void MissionEnded(World world, AutoplayBot bot)
     {
+        bool won = bot.Won;
         var (episode, level) = MissionAt(_index);
         var gm = GameManager.Instance;
         var gc = world.FindComponent<GameController>();
@@ -135,8 +142,10 @@ public sealed class CampaignRun : IFrameDriver
         _kills += kills;
         _headshots += headshots;
         if (won) _won++; else _lost++;
+        if (won && _triesOfThis == 0) _firstTry++;
         _output.WriteLine($"campaign: episode {episode} mission {level + 1} {(won ? "won" : "lost: " + WhyLost(world, gc))}, kills {kills}, headshots {headshots}, " +
-                          $"time left {Math.Max(0f, gc?.timer ?? 0f):0} s, played in {seconds:0.0} s, coins {world.Store.GetInt(ProgressKeys.GameCurrency)}");
+                          $"time left {Math.Max(0f, gc?.timer ?? 0f):0} s, played in {bot.MissionSeconds:0.0} s, health left {bot.HealthLeft:0}, hits taken {bot.HitsTaken}, " +
+                          $"coins {world.Store.GetInt(ProgressKeys.GameCurrency)}");
 
         if (won) { _index++; _triesOfThis = 0; }
         else if (++_triesOfThis >= TriesPerMission)
@@ -166,7 +175,7 @@ public sealed class CampaignRun : IFrameDriver
         int coins = world.Store.GetInt(ProgressKeys.GameCurrency);
         int owed = GameController.CoinsPerVictory * _won + GameController.CoinsPerKill * _kills;
         bool addsUp = coins - _coinsAtStart == owed;
-        _output.WriteLine($"campaign: {_won} won, {_lost} lost and replayed, {_played} played; kills {_kills}, headshots {_headshots}; " +
+        _output.WriteLine($"campaign: {_won} won, {_lost} lost and replayed, {_played} played; first-try wins {_firstTry} of {_missions - _first}; kills {_kills}, headshots {_headshots}; " +
                           $"coins {_coinsAtStart} -> {coins} (+{coins - _coinsAtStart}, rules owe +{owed}: {(addsUp ? "adds up" : "DOES NOT ADD UP")}); " +
                           $"episode counters {world.Store.GetInt(ProgressKeys.LevelInfo)} and {world.Store.GetInt(ProgressKeys.Level1Info)}");
         var record = ServiceRecord.Instance.Totals;

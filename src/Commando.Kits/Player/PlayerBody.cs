@@ -23,6 +23,8 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
     public Vector3 LastDamageDirection;
     /// <summary>The damage of the last hit, for how strongly the screen edges redden.</summary>
     public float LastDamageAmount;
+    /// <summary>Every hit that cost hit points this mission (the campaign report counts them).</summary>
+    public int HitsTaken;
 
     private Battlefield? _field;
 
@@ -44,6 +46,7 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
     {
         if (IsDead || amount <= 0f) return;
         HitPoints = MathF.Max(0f, HitPoints - amount);
+        HitsTaken++;
         LastDamageTime = Time.Now;
         LastDamageAmount = amount;
         var d = from - Position;

@@ -20,30 +20,37 @@ namespace Commando.Tests.Quality;
 /// </summary>
 public partial class CampaignTests
 {
-    [GeneratedRegex(@"^campaign: episode (\d) mission (\d+) (won|lost[^,]*), kills (\d+), headshots (\d+), time left (\d+) s, played in [\d.]+ s, coins (\d+)$")]
+    [GeneratedRegex(@"^campaign: episode (\d) mission (\d+) (won|lost[^,]*), kills (\d+), headshots (\d+), time left (\d+) s, played in [\d.]+ s, health left (\d+), hits taken (\d+), coins (\d+)$")]
     private static partial Regex MissionLine();
 
-    [Fact]
-    public void Two_missions_pay_exactly_what_the_rules_owe_and_open_the_third()
+    [Theory]
+    [InlineData]
+    [InlineData("--fair", "--difficulty", "recruit")] // the bot that knows only what a player could, at the easiest difficulty
+    public void Two_missions_pay_exactly_what_the_rules_owe_and_open_the_third(params string[] bot)
     {
         using var folder = new TempFolder();
         const int coinsBefore = 1234;
         File.WriteAllText(Path.Combine(folder.Path, "progress.json"), $"{{\"GameCurrency\": {coinsBefore}}}");
         var output = new StringWriter();
 
-        int exit = Program.Run(["--autoplay", "--campaign", "--missions", "2", "--data-dir", folder.Path], output, output);
+        int exit = Program.Run(["--autoplay", "--campaign", "--missions", "2", "--data-dir", folder.Path, .. bot], output, output);
 
         var missions = output.ToString().Split('\n').Select(l => MissionLine().Match(l.TrimEnd('\r'))).Where(m => m.Success).ToList();
         Assert.True(exit == 0, output.ToString());
         var won = missions.Where(m => m.Groups[3].Value == "won").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToList();
         Assert.Equal([(1, 1), (1, 2)], won);
         Assert.All(missions, m => Assert.True(int.Parse(m.Groups[6].Value) > 0, "a mission ends with time left or is lost"));
+        // A won mission leaves the commando standing, each hit taken costs health, and a first win counts as one.
+        Assert.All(missions.Where(m => m.Groups[3].Value == "won"), m => Assert.InRange(int.Parse(m.Groups[7].Value), 1, 100));
+        Assert.All(missions.Where(m => int.Parse(m.Groups[7].Value) < 100), m => Assert.True(int.Parse(m.Groups[8].Value) > 0));
+        int firstTry = missions.Where((m, i) => m.Groups[3].Value == "won" && (i == 0 || missions[i - 1].Groups[3].Value == "won")).Count();
+        Assert.Contains($"first-try wins {firstTry} of 2;", output.ToString());
 
         int kills = missions.Sum(m => int.Parse(m.Groups[4].Value));
         using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder.Path, "progress.json")));
         Assert.Equal(coinsBefore + 300 * won.Count + 500 * kills, stored.RootElement.GetProperty("GameCurrency").GetInt32());
         Assert.Equal(2, stored.RootElement.GetProperty("LevelInfo").GetInt32());
-        Assert.Equal(int.Parse(missions[^1].Groups[7].Value), stored.RootElement.GetProperty("GameCurrency").GetInt32());
+        Assert.Equal(int.Parse(missions[^1].Groups[9].Value), stored.RootElement.GetProperty("GameCurrency").GetInt32());
     }
 
     [Fact]
@@ -95,6 +102,7 @@ public partial class CampaignTests
     [InlineData(new[] { "--autoplay", "--missions", "3" }, "--missions only goes with --campaign")]
     [InlineData(new[] { "--autoplay", "--campaign", "--missions", "41" }, "41 is outside 1 to 40")]
     [InlineData(new[] { "--autoplay", "--campaign", "--mission", "1,3" }, "cannot take a --mission")]
+    [InlineData(new[] { "--fair" }, "--fair only goes with --autoplay")]
     [InlineData(new[] { "--difficulty", "hard" }, "takes recruit, regular, veteran or elite, not \"hard\"")]
     public void Campaign_options_that_do_not_fit_are_named(string[] args, string why)
     {
