@@ -18,6 +18,7 @@ public static class GameContent
             Ads.AdContent.Place(scene, adOptions);
         });
         catalogue.Add(SceneNames.MainMenu, Scenes.MainMenuScene.Build);
+        catalogue.Add(Scenes.Lineup.FigureLineupScene.Name, Scenes.Lineup.FigureLineupScene.Build);
         catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
         catalogue.Add(SceneNames.ServiceRecord, Scenes.ServiceRecordScene.Build);
         catalogue.Add(SceneNames.ModeSelection, Scenes.ModeSelectionScene.Build);

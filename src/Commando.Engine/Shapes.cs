@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Commando.Engine;
 
-public enum ShapeKind { Box, Sphere, Cylinder, Plane, Cone }
+/// <summary>
+/// The unit shapes, each filling the unit cube round its origin. A capsule is a tube with round ends that stay
+/// round at three times as long as wide (a limb); a tapered box narrows to three quarters at its bottom (a chest, a shin).
+/// </summary>
+public enum ShapeKind { Box, Sphere, Cylinder, Plane, Cone, Capsule, TaperedBox }
 
 /// <summary>A solid shape drawn in the 3D world at its scene object (a unit shape scaled by the object and <see cref="Size"/>).</summary>
 public sealed class Shape : Component

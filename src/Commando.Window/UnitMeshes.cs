@@ -74,6 +74,62 @@ internal static unsafe class UnitMeshes
         return b.Finish();
     }
 
+    /// <summary>
+    /// A tube with half-ball ends of <paramref name="rings"/> rings each. The ends take a sixth of the height
+    /// apiece, so a capsule stretched three times as long as it is wide has round ends.
+    /// </summary>
+    public static Mesh Capsule(int slices, int rings)
+    {
+        const float end = 1f / 6f, half = 0.5f - end;
+        int rows = 2 * (rings + 1);
+        var b = new Builder(rows * (slices + 1), (rows - 1) * slices * 6);
+        for (int r = 0; r < rows; r++)
+        {
+            // Rows from the top pole down: the upper end's rings, then the lower end's.
+            bool upper = r <= rings;
+            float polar = upper ? MathF.PI / 2f * r / rings : MathF.PI / 2f + MathF.PI / 2f * (r - rings - 1) / rings;
+            float y = MathF.Cos(polar) * end + (upper ? half : -half), ring = MathF.Sin(polar) * 0.5f;
+            for (int s = 0; s <= slices; s++)
+            {
+                var around = Around(s, slices);
+                var n = Vector3.Normalize(new Vector3(around.X * MathF.Sin(polar), MathF.Cos(polar) * 3f, around.Z * MathF.Sin(polar)) + new Vector3(0, 1e-6f, 0));
+                b.Vertex(new Vector3(around.X * ring, y, around.Z * ring), n, (float)s / slices, (float)r / (rows - 1));
+            }
+        }
+        for (int r = 0; r < rows - 1; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = r * (slices + 1) + s, c = a + slices + 1;
+                b.Triangle(a, c, a + 1);
+                b.Triangle(a + 1, c, c + 1);
+            }
+        return b.Finish();
+    }
+
+    /// <summary>A box whose bottom face is <paramref name="bottom"/> times the size of its top, with flat-shaded sides.</summary>
+    public static Mesh TaperedBox(float bottom)
+    {
+        var b = new Builder(24, 36);
+        float t = 0.5f, w = 0.5f * bottom;
+        Vector3 Top(float x, float z) => new(x * t, 0.5f, z * t);
+        Vector3 Low(float x, float z) => new(x * w, -0.5f, z * w);
+        void Face(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+            int first = b.Count;
+            b.Vertex(p0, n, 0, 0); b.Vertex(p1, n, 0, 1); b.Vertex(p2, n, 1, 1); b.Vertex(p3, n, 1, 0);
+            b.Triangle(first, first + 1, first + 2);
+            b.Triangle(first, first + 2, first + 3);
+        }
+        Face(Top(-1, -1), Top(-1, 1), Top(1, 1), Top(1, -1));     // top
+        Face(Low(-1, 1), Low(-1, -1), Low(1, -1), Low(1, 1));     // bottom
+        Face(Top(-1, 1), Low(-1, 1), Low(1, 1), Top(1, 1));       // back (+z)
+        Face(Top(1, -1), Low(1, -1), Low(-1, -1), Top(-1, -1));   // front (-z)
+        Face(Top(1, 1), Low(1, 1), Low(1, -1), Top(1, -1));       // right (+x)
+        Face(Top(-1, -1), Low(-1, -1), Low(-1, 1), Top(-1, 1));   // left (-x)
+        return b.Finish();
+    }
+
     private static void Cap(Builder b, int slices, float y, bool up)
     {
         var n = up ? new Vector3(0, 1, 0) : -new Vector3(0, 1, 0);

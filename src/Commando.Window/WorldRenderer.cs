@@ -65,6 +65,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             ShapeKind.Cylinder => UnitMeshes.Cylinder(16),
             ShapeKind.Cone => UnitMeshes.Cone(16),
             ShapeKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
+            ShapeKind.Capsule => UnitMeshes.Capsule(8, 3),
+            ShapeKind.TaperedBox => UnitMeshes.TaperedBox(0.75f),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
         var model = Raylib.LoadModelFromMesh(mesh);

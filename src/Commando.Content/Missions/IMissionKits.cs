@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Kits.Squad;
 
 namespace Commando.Content.Missions;
 
@@ -20,8 +21,8 @@ public interface IMissionKits
     void Weapon(Scene scene, SceneObject weapon, int slot);
     /// <summary>The template that the commando's rockets and grenades are copied from.</summary>
     void Projectile(Scene scene, SceneObject template);
-    /// <summary>A character: its body, health and hit boxes, its mind and its minimap marker.</summary>
-    void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look);
+    /// <summary>A character: its body, health and hit boxes, its mind and its minimap marker; an enemy soldier of the kind given.</summary>
+    void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look, EnemyKind kind = EnemyKind.Rifleman);
     /// <summary>The squad captain component of a captain and the formation followers of its members.</summary>
     (object Captain, List<object> Members)? Squad(SceneObject captain, IReadOnlyList<SceneObject> members);
     /// <summary>The wave spawner on "Wave Manager".</summary>

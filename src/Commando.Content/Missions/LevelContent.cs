@@ -3,6 +3,7 @@ using Commando.Content.Effects;
 using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Kits.Level;
+using Commando.Kits.Squad;
 
 namespace Commando.Content.Missions;
 
@@ -36,7 +37,10 @@ public static class LevelContent
         int e = 0;
         foreach (var spot in plan.Enemies)
         {
-            var enemy = Enemy(s, enemies, "Enemy " + e++, spot.At, kits, look);
+            // A squad's leader wears the leader's look; the others are of the five kinds in turn, in an order the level's seed draws.
+            var role = spot.Captain && plan.Enemies.Count(x => x.Squad == spot.Squad) > 1 ? CharacterRole.Captain : CharacterRole.Enemy;
+            var enemy = Enemy(s, enemies, "Enemy " + e, spot.At, kits, look, role, CharacterBodies.KindFor(plan.Seed, e));
+            e++;
             if (!squads.TryGetValue(spot.Squad, out var list)) squads[spot.Squad] = list = new List<SceneObject>();
             list.Add(enemy);
         }
@@ -72,11 +76,12 @@ public static class LevelContent
         kits.WaveSpawner(s, parts.WaveManager, template, enemies, plan.WavePoints, 2);
     }
 
-    private static SceneObject Enemy(Scene s, SceneObject parent, string name, Vector3 at, IMissionKits kits, MissionLook look)
+    private static SceneObject Enemy(Scene s, SceneObject parent, string name, Vector3 at, IMissionKits kits, MissionLook look,
+        CharacterRole role = CharacterRole.Enemy, EnemyKind kind = EnemyKind.Rifleman)
     {
         var enemy = s.Create(name, parent);
         enemy.LocalPosition = at;
-        kits.Character(s, enemy, CharacterRole.Enemy, look);
+        kits.Character(s, enemy, role, look, kind);
         // The bar over the head shrinks with the enemy's health and gives way to a puff when it dies.
         var barBack = s.Create("Health Back", enemy);
         barBack.LocalPosition = new Vector3(0, 2.05f, 0);

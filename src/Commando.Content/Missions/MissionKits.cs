@@ -66,8 +66,8 @@ public sealed class MissionKits : IMissionKits
         s.Color = Rgba.Hex("#4B5320");
     }
 
-    public void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look) =>
-        CharacterBodies.Build(scene, character, role, look);
+    public void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look, EnemyKind kind = EnemyKind.Rifleman) =>
+        CharacterBodies.Build(scene, character, role, look, kind);
 
     public (object Captain, List<object> Members)? Squad(SceneObject captain, IReadOnlyList<SceneObject> members)
     {

@@ -21,6 +21,8 @@ public sealed class Innocent : Component, IDamageable
     public Side Side => Side.Civilian;
     public bool IsDead { get; private set; }
     public bool Fleeing => _fleeFor > 0f;
+    /// <summary>Where the last hit came from (the body flinches away from it).</summary>
+    public Vector3 LastHitFrom;
 
     private Battlefield? _field;
     private Vector3 _home;
@@ -43,6 +45,7 @@ public sealed class Innocent : Component, IDamageable
     {
         if (IsDead) return;
         Health -= damage * box.DamageMultiplier;
+        LastHitFrom = from;
         Flee(from);
         if (Health <= 0f) Die(from);
     }

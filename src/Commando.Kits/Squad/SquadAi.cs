@@ -67,6 +67,10 @@ public sealed class SquadAi : Component, IStoppableAi
     private float _aggression = 1f;
 
     public Side Side => _health?.Side ?? Side.Enemy;
+    /// <summary>Down behind its cover, waiting there.</summary>
+    public bool InCover => State == AiState.TakeCover && _routeAt >= _route.Count;
+    /// <summary>Whether it has a live target it is fighting (it holds its gun up).</summary>
+    public bool Fighting => State is AiState.Alert or AiState.Attack or AiState.Flank or AiState.TakeCover && _target != null;
 
     protected override void OnStart()
     {

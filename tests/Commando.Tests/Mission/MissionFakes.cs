@@ -1,4 +1,5 @@
 using Commando.Engine;
+using Commando.Kits.Squad;
 using Commando.Engine.Services;
 using Commando.Game.Ads;
 using System.Numerics;
@@ -108,7 +109,7 @@ internal sealed class FakeMissionKits : IMissionKits
 
     public void Weapon(Scene scene, SceneObject weapon, int slot) => weapon.Add<FakeWeapon>().RoundsInMagazine = 30 + slot;
     public void Projectile(Scene scene, SceneObject template) { }
-    public void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look) => character.Add<FakeSquadCharacter>();
+    public void Character(Scene scene, SceneObject character, CharacterRole role, MissionLook look, EnemyKind kind = EnemyKind.Rifleman) => character.Add<FakeSquadCharacter>();
     public (object Captain, List<object> Members)? Squad(SceneObject captain, IReadOnlyList<SceneObject> members) => null;
 
     public void WaveSpawner(Scene scene, SceneObject waveManager, SceneObject template, SceneObject level, IReadOnlyList<Vector3> points, int perWave) =>
