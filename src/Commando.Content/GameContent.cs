@@ -10,7 +10,7 @@ public static class GameContent
 
     public static SceneCatalogue CreateCatalogue(Ads.AdOptions? ads = null)
     {
-        var catalogue = new SceneCatalogue();
+        var catalogue = new SceneCatalogue { Surfaces = Looks.Materials.Set };
         var adOptions = ads ?? Ads.AdOptions.Default;
         catalogue.Add(SceneNames.Splash, scene =>
         {

@@ -15,4 +15,9 @@ public sealed class Camera : Component
     public Rgba Ambient = new(0.35f, 0.35f, 0.38f);
     public Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
     public Rgba SunColor = new(1f, 0.95f, 0.85f);
+    /// <summary>
+    /// The level's static shapes are drawn with their surface pictures and with light worked out once for them:
+    /// the sun's shadows and dark corners (the missions). Without it they are drawn plainly, lit corner by corner.
+    /// </summary>
+    public bool BakedLight;
 }

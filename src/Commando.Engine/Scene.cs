@@ -60,6 +60,9 @@ public sealed class SceneCatalogue
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
 
+    /// <summary>The pictures the level geometry of these scenes may be drawn with, or null for plain surfaces.</summary>
+    public SurfaceSet? Surfaces { get; set; }
+
     public SceneCatalogue Add(string name, Action<Scene> build)
     {
         _builders[name] = build;

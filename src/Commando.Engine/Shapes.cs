@@ -19,6 +19,8 @@ public sealed class Shape : Component
     public bool Unlit;
     /// <summary>Level geometry that never moves or changes once its scene is open: the window may merge it with its neighbours.</summary>
     public bool Static;
+    /// <summary>The surface picture laid over it, counted from 1 in the game's <see cref="SurfaceSet"/>; 0 is plain.</summary>
+    public int Surface;
     /// <summary>How much of a glowing, see-through shape shows, 0 to 1: an effect dying away over its life.</summary>
     public float Fade = 1f;
 }

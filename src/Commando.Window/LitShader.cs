@@ -20,6 +20,9 @@ internal static class LitShader
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float unlit;
+        uniform vec3 flashPosition;
+        uniform vec3 flashColor;
+        uniform float flashReach;
         out vec3 worldPosition;
         out vec3 worldNormal;
         out vec3 light;
@@ -33,7 +36,12 @@ internal static class LitShader
             // the same at every pixel of a face, and software GL pays for every instruction of every pixel.
             // Faces turned to the sky get a little more of the ambient than those facing the ground.
             float sun = max(dot(n, -sunDirection), 0.0);
-            light = mix(ambient * (0.75 + 0.25 * n.y) + sunColor * sun, vec3(1.0), unlit);
+            // A muzzle flash close by lights what faces it.
+            vec3 toFlash = flashPosition - worldPosition;
+            float d = length(toFlash);
+            float near = max(1.0 - d / flashReach, 0.0);
+            vec3 flash = flashColor * (near * near * (0.35 + 0.65 * max(dot(n, toFlash / max(d, 0.001)), 0.0)));
+            light = mix(ambient * (0.75 + 0.25 * n.y) + sunColor * sun + flash, vec3(1.0), unlit);
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }

@@ -32,15 +32,34 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>Static shapes that are not merged: drawn like moving ones.</summary>
     public List<SceneWalk.ShapeItem> SeeThrough => _seeThrough;
     public int MergedShapes { get; private set; }
+    /// <summary>Vertices of all the batches.</summary>
+    public int Vertices { get; private set; }
 
-    public bool IsCurrent(ulong signature) => _built && signature == Signature;
+    /// <summary>The sun the light of the batches was worked out for.</summary>
+    public Vector3 SunDirection { get; private set; }
+
+    /// <summary>The batches carry surface pictures and light worked out for them, for the level shader.</summary>
+    public bool Baked { get; private set; }
+
+    public bool IsCurrent(ulong signature, Vector3 sunDirection, bool baked) =>
+        _built && signature == Signature && baked == Baked && (!baked || sunDirection == SunDirection);
+
+    private static IEnumerable<(Shape, Matrix4x4)> Opaque(List<SceneWalk.ShapeItem> items)
+    {
+        foreach (var item in items)
+            if (item.Shape.Color.A >= 0.999f) yield return (item.Shape, item.World);
+    }
 
     /// <summary>Replaces the batches with ones made from <paramref name="items"/>.</summary>
-    public void Rebuild(List<SceneWalk.ShapeItem> items, ulong signature, Func<ShapeKind, Mesh> unitMesh, Shader? shader)
+    /// <param name="atlas">The surface pictures and, with them, light worked out per corner; null keeps the plain look, lit by the shader.</param>
+    public void Rebuild(List<SceneWalk.ShapeItem> items, ulong signature, Func<ShapeKind, Mesh> unitMesh, Shader? shader,
+        SurfaceAtlas? atlas, Vector3 sunDirection)
     {
         Release();
         _built = true;
         Signature = signature;
+        SunDirection = sunDirection;
+        Baked = atlas != null;
         var groups = new Dictionary<(int X, int Z, bool Unlit), List<int>>();
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
@@ -52,21 +71,26 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(i);
         }
+        var light = atlas != null ? new StaticLight(Opaque(items), sunDirection) : null;
         foreach (var (key, members) in groups)
         {
             var baker = new Baker();
             foreach (int i in members)
             {
-                var mesh = unitMesh(span[i].Shape.Kind);
-                if (baker.Vertices + mesh.VertexCount > MaxVertices)
+                var shape = span[i].Shape;
+                var mesh = unitMesh(shape.Kind);
+                int vertices = shape.Kind == ShapeKind.Box && atlas != null
+                    ? Baker.BoxVertices(Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * span[i].World)
+                    : mesh.VertexCount;
+                if (baker.Vertices > 0 && baker.Vertices + vertices > MaxVertices)
                 {
-                    Add(baker.Finish(), baker, key.Unlit, StaticGroup.IsWide(key), shader);
+                    Add(baker.Finish(key.Unlit ? null : light), baker, key.Unlit, StaticGroup.IsWide(key), shader);
                     baker = new Baker();
                 }
-                baker.Bake(span[i], mesh);
+                baker.Bake(span[i], mesh, atlas);
                 MergedShapes++;
             }
-            if (baker.Vertices > 0) Add(baker.Finish(), baker, key.Unlit, StaticGroup.IsWide(key), shader);
+            if (baker.Vertices > 0) Add(baker.Finish(key.Unlit ? null : light), baker, key.Unlit, StaticGroup.IsWide(key), shader);
         }
     }
 
@@ -75,6 +99,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         var model = Raylib.LoadModelFromMesh(mesh);
         if (shader is { } sh) model.Materials[0].Shader = sh;
+        Vertices += mesh.VertexCount;
         _batches.Add(new Batch(model, baker.Min, baker.Max, unlit, wide));
     }
 
@@ -95,28 +120,31 @@ internal sealed unsafe class StaticBatches : IDisposable
             var model = b.Model;
             // The shader is the renderer's, shared: it must not go with the model.
             model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            // So is the atlas.
+            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
             Raylib.UnloadModel(model);
         }
         _batches.Clear();
         _seeThrough.Clear();
         MergedShapes = 0;
+        Vertices = 0;
     }
 
     public void Dispose() => Release();
 
     /// <summary>
     /// Colour of one baked vertex: the shape's colour, a small fixed variation per shape so that a row of
-    /// equal crates does not read as one slab, and a darker foot on upright shapes (dirt and shadow where
-    /// walls meet the ground). Alpha 0 asks the shader for the surface pattern.
+    /// equal crates does not read as one slab, and for the plain look a darker foot on upright shapes (dirt
+    /// and shadow where walls meet the ground), with alpha 0 asking that shader for the surface pattern.
     /// </summary>
-    public static Color VertexColor(Rgba c, float variation, float footShade)
+    public static Color VertexColor(Rgba c, float variation, float footShade = 1f, bool plain = false)
     {
         float f = (1f + variation) * footShade;
         return new Color(
             (byte)Math.Clamp(c.R * f * 255f + 0.5f, 0f, 255f),
             (byte)Math.Clamp(c.G * f * 255f + 0.5f, 0f, 255f),
             (byte)Math.Clamp(c.B * f * 255f + 0.5f, 0f, 255f),
-            (byte)0);
+            plain ? (byte)0 : (byte)255);
     }
 
     /// <summary>A fixed value in [-1, 1] from a position, the same every run.</summary>
@@ -127,39 +155,51 @@ internal sealed unsafe class StaticBatches : IDisposable
         return (h & 0xFFFF) / 32767.5f - 1f;
     }
 
-    /// <summary>Collects baked vertices in managed arrays, then hands them to raylib-owned buffers.</summary>
+    /// <summary>
+    /// Collects baked vertices in managed arrays, then works out their light and hands them to raylib-owned
+    /// buffers: position, normal, colour, the surface picture's coordinates (in copies of the picture), the
+    /// corner of the picture in the atlas, and the sun's and the sky's share of light.
+    /// </summary>
     private sealed class Baker
     {
-        private readonly List<float> _positions = new(), _normals = new();
-        private readonly List<byte> _colors = new();
+        private readonly List<Vector3> _positions = new(), _normals = new();
+        private readonly List<Vector2> _uvs = new(), _tiles = new();
+        private readonly List<Color> _colors = new();
         private readonly List<ushort> _indices = new();
         public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
-        public int Vertices => _positions.Count / 3;
+        public int Vertices => _positions.Count;
 
-        public void Bake(in SceneWalk.ShapeItem item, Mesh unit)
+        public void Bake(in SceneWalk.ShapeItem item, Mesh unit, SurfaceAtlas? atlas)
         {
             var s = item.Shape;
             var m = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            var where = item.World.Translation;
+            float variation = 0.06f * Jitter(where);
+            var color = VertexColor(s.Color, variation);
+            var layout = atlas?.Layout(s.Surface) ?? SurfaceAtlas.Plain;
+            // Each shape shifts its picture by a fixed amount, so neighbours do not repeat one another.
+            var shift = new Vector2(Jitter(where + new Vector3(3.1f, 0, 0)), Jitter(where + new Vector3(0, 0, 5.3f))) * 0.5f + new Vector2(0.5f);
+            if (atlas == null) BakePlain(m, unit, variation, s.Color);
+            else if (s.Kind == ShapeKind.Box) BakeBox(m, color, layout, shift);
+            else BakeUnit(m, unit, color, layout, shift);
+        }
+
+        /// <summary>The plain look: the unit mesh as it is, the foot of upright shapes darker.</summary>
+        private void BakePlain(in Matrix4x4 m, Mesh unit, float variation, Rgba rgba)
+        {
             Matrix4x4.Invert(m, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             int first = Vertices;
-            // Height of the shape in the world and its foot, for the darker foot of upright shapes.
             var low = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
             var high = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
             float height = MathF.Abs(high.Y - low.Y), foot = MathF.Min(low.Y, high.Y);
-            float variation = 0.06f * Jitter(item.World.Translation);
-            for (int v = 0; v < unit.VertexCount; v++)
+            for (int k = 0; k < unit.VertexCount; k++)
             {
-                var p = Vector3.Transform(new Vector3(unit.Vertices[v * 3], unit.Vertices[v * 3 + 1], unit.Vertices[v * 3 + 2]), m);
-                var n = Vector3.TransformNormal(new Vector3(unit.Normals[v * 3], unit.Normals[v * 3 + 1], unit.Normals[v * 3 + 2]), normalMatrix);
+                var p = Vector3.Transform(new Vector3(unit.Vertices[k * 3], unit.Vertices[k * 3 + 1], unit.Vertices[k * 3 + 2]), m);
+                var n = Vector3.TransformNormal(new Vector3(unit.Normals[k * 3], unit.Normals[k * 3 + 1], unit.Normals[k * 3 + 2]), normalMatrix);
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
-                _positions.Add(p.X); _positions.Add(p.Y); _positions.Add(p.Z);
-                _normals.Add(n.X); _normals.Add(n.Y); _normals.Add(n.Z);
                 float shade = height > 0.6f ? 0.72f + 0.28f * Math.Clamp((p.Y - foot) / MathF.Min(1.6f, height), 0f, 1f) : 1f;
-                var c = VertexColor(s.Color, variation, shade);
-                _colors.Add(c.R); _colors.Add(c.G); _colors.Add(c.B); _colors.Add(c.A);
-                Min = Vector3.Min(Min, p);
-                Max = Vector3.Max(Max, p);
+                Add(p, n, VertexColor(rgba, variation, shade, plain: true), Vector2.Zero, Vector2.Zero);
             }
             if (unit.Indices != null)
                 for (int i = 0; i < unit.TriangleCount * 3; i++) _indices.Add((ushort)(first + unit.Indices[i]));
@@ -167,22 +207,146 @@ internal sealed unsafe class StaticBatches : IDisposable
                 for (int i = 0; i < unit.VertexCount; i++) _indices.Add((ushort)(first + i));
         }
 
-        public Mesh Finish()
+        public static int BoxVertices(in Matrix4x4 m)
         {
-            var mesh = new Mesh { VertexCount = Vertices, TriangleCount = _indices.Count / 3 };
-            mesh.Vertices = Copy<float>(CollectionsMarshal.AsSpan(_positions));
-            mesh.Normals = Copy<float>(CollectionsMarshal.AsSpan(_normals));
-            mesh.Colors = Copy<byte>(CollectionsMarshal.AsSpan(_colors));
-            mesh.Indices = Copy<ushort>(CollectionsMarshal.AsSpan(_indices));
+            int count = 0;
+            foreach (var (n, u, v) in Faces)
+            {
+                var (nu, nv, keep) = Split(m, n, u, v);
+                if (keep) count += (nu + 1) * (nv + 1);
+            }
+            return count;
+        }
+
+        private static readonly (Vector3 N, Vector3 U, Vector3 V)[] Faces =
+        [
+            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        ];
+
+        /// <summary>
+        /// How many pieces a face is cut into each way (about a metre on floors, a metre and a half on walls, so
+        /// that shadows and dark corners have corners to sit on), and whether it is kept: the underside of a
+        /// shape standing on the ground is never seen.
+        /// </summary>
+        private static (int Nu, int Nv, bool Keep) Split(in Matrix4x4 m, Vector3 n, Vector3 u, Vector3 v)
+        {
+            var wn = Vector3.TransformNormal(n, m);
+            var centre = Vector3.Transform(n * 0.5f, m);
+            var wnUnit = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : n;
+            bool keep = !(wnUnit.Y < -0.9f && centre.Y < 0.05f);
+            float lu = Vector3.TransformNormal(u, m).Length(), lv = Vector3.TransformNormal(v, m).Length();
+            float step = MathF.Abs(wnUnit.Y) > 0.7f ? 1f : 1.5f;
+            return (Math.Clamp((int)MathF.Ceiling(lu / step), 1, 96), Math.Clamp((int)MathF.Ceiling(lv / step), 1, 96), keep);
+        }
+
+        private void BakeBox(in Matrix4x4 m, Color color, in SurfaceAtlas.Tile layout, Vector2 shift)
+        {
+            Matrix4x4.Invert(m, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            foreach (var (n, u, v) in Faces)
+            {
+                var (nu, nv, keep) = Split(m, n, u, v);
+                if (!keep) continue;
+                var wn = Vector3.TransformNormal(n, normalMatrix);
+                wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : MathUtil.Up;
+                int first = Vertices;
+                for (int j = 0; j <= nv; j++)
+                    for (int i = 0; i <= nu; i++)
+                    {
+                        float a = (float)i / nu - 0.5f, b = (float)j / nv - 0.5f;
+                        var p = Vector3.Transform(n * 0.5f + u * a + v * b, m);
+                        var uv = layout.PerFace ? new Vector2(a + 0.5f, 0.5f - b) : WorldUv(p, wn, layout.Repeat) + shift;
+                        Add(p, wn, color, uv, layout.Corner);
+                    }
+                for (int j = 0; j < nv; j++)
+                    for (int i = 0; i < nu; i++)
+                    {
+                        int c = first + j * (nu + 1) + i;
+                        Quad(c, c + 1, c + nu + 2, c + nu + 1);
+                    }
+            }
+        }
+
+        private void BakeUnit(in Matrix4x4 m, Mesh unit, Color color, in SurfaceAtlas.Tile layout, Vector2 shift)
+        {
+            Matrix4x4.Invert(m, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            int first = Vertices;
+            for (int k = 0; k < unit.VertexCount; k++)
+            {
+                var p = Vector3.Transform(new Vector3(unit.Vertices[k * 3], unit.Vertices[k * 3 + 1], unit.Vertices[k * 3 + 2]), m);
+                var n = Vector3.TransformNormal(new Vector3(unit.Normals[k * 3], unit.Normals[k * 3 + 1], unit.Normals[k * 3 + 2]), normalMatrix);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
+                var uv = layout.PerFace && unit.TexCoords != null
+                    ? new Vector2(unit.TexCoords[k * 2], unit.TexCoords[k * 2 + 1])
+                    : WorldUv(p, n, layout.Repeat) + shift;
+                Add(p, n, color, uv, layout.Corner);
+            }
+            if (unit.Indices != null)
+                for (int i = 0; i < unit.TriangleCount * 3; i++) _indices.Add((ushort)(first + unit.Indices[i]));
+            else
+                for (int i = 0; i < unit.VertexCount; i++) _indices.Add((ushort)(first + i));
+        }
+
+        /// <summary>The picture laid on the world: floors in plan, walls along their length and up their height.</summary>
+        private static Vector2 WorldUv(Vector3 p, Vector3 n, float repeat)
+        {
+            var a = Vector3.Abs(n);
+            var uv = a.Y > 0.7f ? new Vector2(p.X, p.Z) : a.X > a.Z ? new Vector2(p.Z, -p.Y) : new Vector2(p.X, -p.Y);
+            return uv / MathF.Max(0.05f, repeat);
+        }
+
+        private void Add(Vector3 p, Vector3 n, Color c, Vector2 uv, Vector2 tile)
+        {
+            _positions.Add(p);
+            _normals.Add(n);
+            _colors.Add(c);
+            _uvs.Add(uv);
+            _tiles.Add(tile);
+            Min = Vector3.Min(Min, p);
+            Max = Vector3.Max(Max, p);
+        }
+
+        private void Quad(int a, int b, int c, int d)
+        {
+            _indices.Add((ushort)a); _indices.Add((ushort)b); _indices.Add((ushort)c);
+            _indices.Add((ushort)a); _indices.Add((ushort)c); _indices.Add((ushort)d);
+        }
+
+        public Mesh Finish(StaticLight? light)
+        {
+            int count = Vertices;
+            var mesh = new Mesh { VertexCount = count, TriangleCount = _indices.Count / 3 };
+            mesh.Vertices = Alloc<float>(count * 3);
+            mesh.Normals = Alloc<float>(count * 3);
+            mesh.Colors = Alloc<byte>(count * 4);
+            mesh.TexCoords = Alloc<float>(count * 2);
+            mesh.TexCoords2 = Alloc<float>(count * 2);
+            mesh.Tangents = Alloc<float>(count * 4);
+            var sunSky = new Vector2[count];
+            var positions = _positions;
+            var normals = _normals;
+            if (light != null) Parallel.For(0, count, i => { var (sun, sky) = light.At(positions[i], normals[i]); sunSky[i] = new Vector2(sun, sky); });
+            else for (int i = 0; i < count; i++) sunSky[i] = new Vector2(MathF.Max(0f, normals[i].Y), 1f);
+            for (int i = 0; i < count; i++)
+            {
+                var p = _positions[i]; var n = _normals[i]; var c = _colors[i];
+                mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+                mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+                mesh.TexCoords[i * 2] = _uvs[i].X; mesh.TexCoords[i * 2 + 1] = _uvs[i].Y;
+                mesh.TexCoords2[i * 2] = _tiles[i].X; mesh.TexCoords2[i * 2 + 1] = _tiles[i].Y;
+                mesh.Tangents[i * 4] = sunSky[i].X; mesh.Tangents[i * 4 + 1] = sunSky[i].Y;
+                mesh.Tangents[i * 4 + 2] = 0f; mesh.Tangents[i * 4 + 3] = 1f;
+            }
+            mesh.Indices = Alloc<ushort>(_indices.Count);
+            CollectionsMarshal.AsSpan(_indices).CopyTo(new Span<ushort>(mesh.Indices, _indices.Count));
             return mesh;
         }
 
-        private static T* Copy<T>(ReadOnlySpan<T> from) where T : unmanaged
-        {
-            var to = (T*)Raylib.MemAlloc((uint)(Math.Max(1, from.Length) * sizeof(T)));
-            from.CopyTo(new Span<T>(to, from.Length));
-            return to;
-        }
+        private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(T)));
     }
 }
 

@@ -99,6 +99,7 @@ public sealed class WindowHost : IHostControls
         var text = _text!;
         var worldRenderer = _worldRenderer!;
         var overlay = _overlay!;
+        worldRenderer.Surfaces = world.Catalogue.Surfaces;
 
         var walk = new SceneWalk();
         var steps = new LogicSteps(_options.MaxStepsPerFrame);

@@ -19,11 +19,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit;
+    private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
     private readonly Texture2D _disc;
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
     private readonly StaticBatches _static = new();
     private readonly MovingBatch _moving = new();
+    private readonly StaticLook _look = new();
+    private readonly ILog _log;
     private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
     private int[] _order = new int[32];
     private float[] _distance = new float[32];
@@ -35,9 +37,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public int MergedShapes => _static.MergedShapes;
     public int StaticBatchCount => _static.Batches.Count;
 
+    /// <summary>The pictures the level's surfaces are drawn with (none: plain surfaces).</summary>
+    public SurfaceSet? Surfaces { get; set; }
+    /// <summary>The level's surfaces carry their pictures (the high graphics preset); false draws them plain.</summary>
+    public bool Textured { get; set; } = true;
+
     public WorldRenderer(Texture2D disc, ILog log)
     {
         _disc = disc;
+        _log = log;
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         _lit = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_lit) log.Warn("renderer: the lighting shader did not compile, drawing the world unlit");
@@ -50,6 +58,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
             _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
             _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+            _flashPosition = Raylib.GetShaderLocation(_shader, "flashPosition");
+            _flashColor = Raylib.GetShaderLocation(_shader, "flashColor");
+            _flashReach = Raylib.GetShaderLocation(_shader, "flashReach");
         }
     }
 
@@ -86,10 +97,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var right = Vector3.Normalize(Vector3.Cross(forward, up));
         up = Vector3.Cross(right, forward);
 
-        if (_lit) SetLight(cam, position);
+        var flash = FlashLight.Of(walk);
+        if (_lit) SetLight(cam, position, flash);
         DrawCalls = 0;
-        if (!_static.IsCurrent(walk.StaticSignature))
-            _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], _lit ? _shader : null);
+        var sun = SunOf(cam);
+        bool baked = _lit && cam.BakedLight;
+        bool remade = baked && _look.Prepare(Surfaces, Textured, _log);
+        if (remade || !_static.IsCurrent(walk.StaticSignature, sun, baked))
+            _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], baked && _look.IsReady ? _look.Shader : _lit ? _shader : null,
+                baked && _look.IsReady ? _look.Atlas : null, sun);
+        if (_static.Baked) _look.SetLight(cam, position, flash);
 
         var camera3D = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(camera3D);
@@ -128,9 +145,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void SetLight(EngineCamera cam, Vector3 eye)
+    private static Vector3 SunOf(EngineCamera cam) =>
+        cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -new Vector3(0, 1, 0);
+
+    private void SetLight(EngineCamera cam, Vector3 eye, (Vector3 Position, Vector3 Color) flash)
     {
-        var sun = cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -new Vector3(0, 1, 0);
+        var sun = SunOf(cam);
+        Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _flashReach, FlashLight.Reach, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
@@ -171,7 +194,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var b = batches[_order[k]];
-            SetUnlit(b.Unlit, ref unlitNow);
+            if (_static.Baked)
+            {
+                _look.SetUnlit(b.Unlit);
+                b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = _look.Atlas!.Texture;
+            }
+            else SetUnlit(b.Unlit, ref unlitNow);
             b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
             Raylib.DrawMesh(b.Model.Meshes[0], b.Model.Materials[0], Matrix4x4.Identity);
             DrawCalls++;
@@ -323,6 +351,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _look.Dispose();
         _moving.Dispose();
         foreach (var m in _models)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Content.Effects;
+using Commando.Content.Looks;
 using Commando.Engine;
 using Commando.Game.Mission;
 using Commando.Kits.Level;
@@ -102,63 +103,63 @@ public static class LevelContent
 
     private static void BlockLook(Scene s, SceneObject o, Block b, MissionLook look)
     {
-        Shape Solid(ShapeKind kind, Vector3 size, Rgba color, Vector3 offset = default)
+        bool factory = look.Episode != 2;
+        Shape Solid(ShapeKind kind, Vector3 size, Rgba color, Material material)
         {
             var shape = o.Add<Shape>();
             shape.Kind = kind;
             shape.Size = size;
             shape.Color = color;
-            shape.Offset = offset;
             shape.Static = true;
-            return shape;
+            return shape.Lay(material);
         }
-        void Piece(string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color)
+        void Piece(string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color, Material material)
         {
             var part = CharacterBodies.Part(s, o, name, kind, at, size, color);
-            part.Get<Shape>()!.Static = true;
+            part.Get<Shape>()!.Lay(material).Static = true;
         }
         switch (b.Kind)
         {
-            case BlockKind.Ground: Solid(ShapeKind.Box, b.Size, look.Ground); break;
-            case BlockKind.OuterWall: Solid(ShapeKind.Box, b.Size, look.Wall); break;
+            case BlockKind.Ground: Solid(ShapeKind.Box, b.Size, look.Ground, factory ? Material.Tarmac : Material.Sand); break;
+            case BlockKind.OuterWall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Brick : Material.Plaster); break;
             case BlockKind.Hall:
-                Solid(ShapeKind.Box, b.Size, look.Building);
-                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.15f, 0), new Vector3(b.Size.X + 0.4f, 0.3f, b.Size.Z + 0.4f), look.Roof);
-                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1.2f, b.Size.Z / 2 + 0.02f), new Vector3(2.2f, 2.4f, 0.05f), look.Accent);
-                Piece("Stripe", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 - 0.8f, 0), new Vector3(b.Size.X + 0.05f, 0.25f, b.Size.Z + 0.05f), look.Accent.Scaled(0.8f));
+                Solid(ShapeKind.Box, b.Size, look.Building, b.Metal ? Material.CorrugatedMetal : Material.Concrete);
+                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.15f, 0), new Vector3(b.Size.X + 0.4f, 0.3f, b.Size.Z + 0.4f), look.Roof, Material.CorrugatedMetal);
+                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1.2f, b.Size.Z / 2 + 0.02f), new Vector3(2.2f, 2.4f, 0.05f), look.Accent, Material.CorrugatedMetal);
+                Piece("Stripe", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 - 0.8f, 0), new Vector3(b.Size.X + 0.05f, 0.25f, b.Size.Z + 0.05f), look.Accent.Scaled(0.8f), Material.Concrete);
                 break;
             case BlockKind.House:
-                Solid(ShapeKind.Box, b.Size, look.Building);
-                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.2f, 0), new Vector3(b.Size.X + 0.3f, 0.4f, b.Size.Z + 0.3f), look.Roof);
-                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1f, b.Size.Z / 2 + 0.02f), new Vector3(1.1f, 2f, 0.05f), look.Accent.Scaled(0.6f));
-                Piece("Window", ShapeKind.Box, new Vector3(b.Size.X / 4, b.Size.Y / 4, b.Size.Z / 2 + 0.02f), new Vector3(0.8f, 0.7f, 0.05f), Rgba.Hex("#2A2622"));
+                Solid(ShapeKind.Box, b.Size, look.Building, Material.Plaster);
+                Piece("Roof", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.2f, 0), new Vector3(b.Size.X + 0.3f, 0.4f, b.Size.Z + 0.3f), look.Roof, Material.Concrete);
+                Piece("Door", ShapeKind.Box, new Vector3(0, -b.Size.Y / 2 + 1f, b.Size.Z / 2 + 0.02f), new Vector3(1.1f, 2f, 0.05f), look.Accent.Scaled(0.6f), Material.Crate);
+                Piece("Window", ShapeKind.Box, new Vector3(b.Size.X / 4, b.Size.Y / 4, b.Size.Z / 2 + 0.02f), new Vector3(0.8f, 0.7f, 0.05f), Rgba.Hex("#2A2622"), Material.Plain);
                 break;
-            case BlockKind.Crate: Solid(ShapeKind.Box, b.Size, look.Crate); break;
+            case BlockKind.Crate: Solid(ShapeKind.Box, b.Size, look.Crate, Material.Crate); break;
             case BlockKind.Container:
-                Solid(ShapeKind.Box, b.Size, look.Accent);
-                Piece("Ribs", ShapeKind.Box, Vector3.Zero, b.Size + new Vector3(0.06f, -0.3f, -0.6f), look.Accent.Scaled(0.75f));
+                Solid(ShapeKind.Box, b.Size, look.Accent, Material.CorrugatedMetal);
+                Piece("Ribs", ShapeKind.Box, Vector3.Zero, b.Size + new Vector3(0.06f, -0.3f, -0.6f), look.Accent.Scaled(0.75f), Material.CorrugatedMetal);
                 break;
-            case BlockKind.Barrel: Solid(ShapeKind.Cylinder, b.Size, look.Metal); break;
+            case BlockKind.Barrel: Solid(ShapeKind.Cylinder, b.Size, look.Metal, Material.CorrugatedMetal); break;
             case BlockKind.Chimney:
-                Solid(ShapeKind.Cylinder, b.Size, look.Accent.Scaled(0.85f));
-                Piece("Band", ShapeKind.Cylinder, new Vector3(0, b.Size.Y / 2 - 1f, 0), new Vector3(b.Size.X + 0.15f, 0.5f, b.Size.Z + 0.15f), look.Metal);
+                Solid(ShapeKind.Cylinder, b.Size, look.Accent.Scaled(0.85f), Material.Brick);
+                Piece("Band", ShapeKind.Cylinder, new Vector3(0, b.Size.Y / 2 - 1f, 0), new Vector3(b.Size.X + 0.15f, 0.5f, b.Size.Z + 0.15f), look.Metal, Material.Concrete);
                 break;
             case BlockKind.Pipe:
                 o.LocalRotation = Quaternion.Identity;
-                Solid(ShapeKind.Box, b.Size, look.Metal);
+                Solid(ShapeKind.Box, b.Size, look.Metal, Material.CorrugatedMetal);
                 break;
             case BlockKind.Stall:
-                Solid(ShapeKind.Box, b.Size, look.Crate);
-                Piece("Canopy", ShapeKind.Box, new Vector3(0, 1.7f, 0), new Vector3(b.Size.X + 0.6f, 0.08f, b.Size.Z + 0.8f), StallColour(b.Centre));
-                Piece("Pole L", ShapeKind.Box, new Vector3(-b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof);
-                Piece("Pole R", ShapeKind.Box, new Vector3(b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof);
-                Piece("Goods", ShapeKind.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 0.3f, 0.8f), Rgba.Hex("#C8702E"));
+                Solid(ShapeKind.Box, b.Size, look.Crate, Material.Crate);
+                Piece("Canopy", ShapeKind.Box, new Vector3(0, 1.7f, 0), new Vector3(b.Size.X + 0.6f, 0.08f, b.Size.Z + 0.8f), StallColour(b.Centre), Material.Cloth);
+                Piece("Pole L", ShapeKind.Box, new Vector3(-b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof, Material.Crate);
+                Piece("Pole R", ShapeKind.Box, new Vector3(b.Size.X / 2, 1.1f, b.Size.Z / 2 + 0.3f), new Vector3(0.08f, 1.2f, 0.08f), look.Roof, Material.Crate);
+                Piece("Goods", ShapeKind.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 0.3f, 0.8f), Rgba.Hex("#C8702E"), Material.Cloth);
                 break;
-            case BlockKind.Wall: Solid(ShapeKind.Box, b.Size, look.Wall); break;
-            case BlockKind.Step: Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(1.2f)); break;
+            case BlockKind.Wall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Concrete : Material.Brick); break;
+            case BlockKind.Step: Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(1.2f), Material.Concrete); break;
             case BlockKind.Platform:
-                Solid(ShapeKind.Box, b.Size, look.Metal);
-                Piece("Rail", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.5f, -b.Size.Z / 2), new Vector3(b.Size.X, 0.06f, 0.06f), look.Accent);
+                Solid(ShapeKind.Box, b.Size, look.Metal, factory ? Material.CorrugatedMetal : Material.Plaster);
+                Piece("Rail", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.5f, -b.Size.Z / 2), new Vector3(b.Size.X, 0.06f, 0.06f), look.Accent, Material.Plain);
                 break;
         }
     }

@@ -34,6 +34,7 @@ public sealed class MissionKits : IMissionKits
         cam.FogDistance = look.FogDistance;
         cam.Ambient = look.Ambient;
         cam.SunColor = look.Sun;
+        cam.BakedLight = true;
     }
 
     public void Weapons(Scene scene, SceneObject fpsWeapons, SceneObject pivot, SceneObject eye, SceneObject player, SceneObject projectileTemplate)

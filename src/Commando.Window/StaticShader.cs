@@ -1,0 +1,192 @@
+using System.Numerics;
+using Commando.Engine.Services;
+using Commando.Engine;
+using Raylib_cs;
+
+namespace Commando.Window;
+
+/// <summary>
+/// The shader of the level's merged geometry. Its light was worked out when the batches were made (the sun's
+/// share with shadows, the sky's with dark corners), so a corner only mixes the sun's and the sky's colours
+/// of the moment and adds the nearest muzzle flash; a pixel reads its surface picture from the atlas, once,
+/// and lays the fog over it. The plain variant (the low graphics preset) reads no picture at all.
+/// </summary>
+internal static class StaticShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexTangent;
+        uniform mat4 mvp;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform vec3 flashPosition;
+        uniform vec3 flashColor;
+        uniform float flashReach;
+        out vec3 worldPosition;
+        out vec3 light;
+        out vec4 tint;
+        out vec2 uv;
+        out vec2 tile;
+        void main()
+        {
+            // The batches are laid out in world space already.
+            worldPosition = vertexPosition;
+            vec3 toFlash = flashPosition - vertexPosition;
+            float d = length(toFlash);
+            float near = max(1.0 - d / flashReach, 0.0);
+            float facing = 0.35 + 0.65 * max(dot(vertexNormal, toFlash / max(d, 0.001)), 0.0);
+            vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + flashColor * (near * near * facing);
+            light = mix(lit, vec3(1.0), unlit);
+            tint = vertexColor;
+            uv = vertexTexCoord;
+            tile = vertexTexCoord2;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment shader; <paramref name="textured"/> false leaves the pictures out.</summary>
+    public static string Fragment(bool textured, float tileShare, int tileSize) => $$"""
+        #version 330
+        in vec3 worldPosition;
+        in vec3 light;
+        in vec4 tint;
+        in vec2 uv;
+        in vec2 tile;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDistance;
+        out vec4 finalColor;
+        const float share = {{tileShare.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}};
+        const float texels = {{tileSize}}.0;
+        void main()
+        {
+            vec3 base = colDiffuse.rgb * tint.rgb;
+            {{(textured ? """
+            // Detail from the unwrapped coordinates, so the repeat's edge does not jump a mip level; kept
+            // half a texel of that level inside the tile, so no neighbour bleeds in.
+            vec2 dx = dFdx(uv) * share, dy = dFdy(uv) * share;
+            float inset = clamp(max(length(dx), length(dy)) * texels * 0.5, 0.5, texels * 0.125) / texels * share;
+            vec2 at = tile + clamp(fract(uv) * share, vec2(inset), vec2(share - inset));
+            base *= textureGrad(texture0, at, dx, dy).rgb * 2.0;
+""" : "")}}
+            vec3 color = base * light;
+            float d = length(worldPosition - viewPos);
+            float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
+            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+        }
+        """;
+}
+
+/// <summary>The nearest glowing light of a frame (a muzzle flash), lighting the level round it.</summary>
+internal static class FlashLight
+{
+    /// <summary>Metres a flash at full level reaches.</summary>
+    public const float Reach = 9f;
+
+    /// <summary>The brightest light of the frame, its colour times its level; black when none glows.</summary>
+    public static (Vector3 Position, Vector3 Color) Of(SceneWalk walk)
+    {
+        var best = (Position: new Vector3(0, -1000, 0), Color: Vector3.Zero);
+        float level = 0f;
+        Pick(walk.ViewLights, ref best, ref level);
+        Pick(walk.Lights, ref best, ref level);
+        return best;
+    }
+
+    private static void Pick(List<SceneWalk.LightItem> lights, ref (Vector3 Position, Vector3 Color) best, ref float level)
+    {
+        foreach (var item in lights)
+        {
+            var l = item.Light;
+            float at = Math.Clamp(l.Level, 0f, 1f) * l.Size;
+            if (at <= level) continue;
+            level = at;
+            var c = l.CoreColor;
+            best = (item.Position, new Vector3(c.R, c.G, c.B) * Math.Clamp(l.Level, 0f, 1f) * 1.6f);
+        }
+    }
+}
+
+/// <summary>
+/// The level's look on the window's side: the atlas of surface pictures and the shader of the merged
+/// geometry, made when the first level is drawn (the pictures are ready long before), made again when the
+/// graphics preset changes between textured and plain.
+/// </summary>
+internal sealed class StaticLook : IDisposable
+{
+    private Shader _shader;
+    private SurfaceAtlas? _atlas;
+    private bool? _textured;
+    private int _viewPos, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
+    private float _unlitNow = -1f;
+
+    public bool IsReady => _shader.Id != 0;
+    public Shader Shader => _shader;
+    public SurfaceAtlas? Atlas => _atlas;
+
+    /// <summary>Makes the atlas and the shader if they are not made yet, or the preset asks for the other shader; true when made anew.</summary>
+    public bool Prepare(SurfaceSet? surfaces, bool textured, ILog log)
+    {
+        if (_textured == textured && (_atlas != null || surfaces == null)) return false;
+        Release();
+        _atlas = new SurfaceAtlas(surfaces?.Pictures ?? []);
+        _textured = textured;
+        _shader = Raylib.LoadShaderFromMemory(StaticShader.Vertex, StaticShader.Fragment(textured, 1f / _atlas.Across, _atlas.TileSize));
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Write("renderer: the level shader did not compile, drawing the level with the moving shapes' light");
+            _shader = default;
+            return true;
+        }
+        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
+        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _flashPosition = Raylib.GetShaderLocation(_shader, "flashPosition");
+        _flashColor = Raylib.GetShaderLocation(_shader, "flashColor");
+        _flashReach = Raylib.GetShaderLocation(_shader, "flashReach");
+        _unlitNow = -1f;
+        return true;
+    }
+
+    public void SetLight(Camera cam, Vector3 eye, (Vector3 Position, Vector3 Color) flash)
+    {
+        if (!IsReady) return;
+        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _flashReach, FlashLight.Reach, ShaderUniformDataType.Float);
+    }
+
+    public void SetUnlit(bool unlit)
+    {
+        float v = unlit ? 1f : 0f;
+        if (!IsReady || v == _unlitNow) return;
+        Raylib.SetShaderValue(_shader, _unlit, v, ShaderUniformDataType.Float);
+        _unlitNow = v;
+    }
+
+    private void Release()
+    {
+        if (IsReady) Raylib.UnloadShader(_shader);
+        _shader = default;
+        _atlas?.Dispose();
+        _atlas = null;
+    }
+
+    public void Dispose() => Release();
+}
