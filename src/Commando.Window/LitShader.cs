@@ -1,10 +1,12 @@
 namespace Commando.Window;
 
 /// <summary>
-/// Sun and sky light per corner, distance fog per pixel, for every shape of the world. Merged level geometry
-/// carries its colour in the vertices, with alpha 0 asking for the surface pattern: panel seams and a
-/// per-panel tint on walls, large slabs on floors, fading out with distance so nothing shimmers. Moving
-/// shapes carry alpha 255 and shapes drawn one by one none (raylib feeds white), so they stay plain.
+/// Sun and sky light per corner, distance fog per pixel, for every shape of the world but the level geometry
+/// of the missions (see <see cref="StaticShader"/>); a muzzle flash nearby lights what faces it. Merged level
+/// geometry of the plain look carries its colour in the vertices, with alpha 0 asking for the surface
+/// pattern: panel seams and a per-panel tint on walls, large slabs on floors, fading out with distance so
+/// nothing shimmers. Moving shapes carry alpha 255 and shapes drawn one by one none (raylib feeds white), so
+/// they stay plain.
 /// </summary>
 internal static class LitShader
 {

@@ -20,7 +20,9 @@ public sealed class StaticLight
     private readonly record struct Occluder(Matrix4x4 ToUnit, ShapeKind Kind, Vector3 Min, Vector3 Max);
 
     private readonly List<Occluder> _occluders = new();
-    private readonly Dictionary<(int, int), List<int>> _grid = new();
+    // The shapes of each ground cell, cell by cell: those of cell c are _items[_starts[c].._starts[c + 1]].
+    private readonly int[] _starts, _items;
+    private readonly int _x0, _z0, _width, _depth;
     private readonly float _top;
     private readonly Vector3 _toSun;
     private readonly ThreadLocal<(int[] Seen, int Stamp)> _seen;
@@ -29,25 +31,66 @@ public sealed class StaticLight
     {
         _toSun = sunDirection.LengthSquared() > 0 ? -Vector3.Normalize(sunDirection) : Vector3.UnitY;
         float top = 0f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         foreach (var (s, world) in shapes)
         {
             if (s.Kind == ShapeKind.Plane || s.Color.A < 0.999f || s.Unlit) continue;
             var m = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * world;
             if (!Matrix4x4.Invert(m, out var toUnit)) continue;
-            var (min, max) = BoundsOf(m);
-            int index = _occluders.Count;
-            _occluders.Add(new Occluder(toUnit, s.Kind, min, max));
-            top = MathF.Max(top, max.Y);
-            for (int x = Cell(min.X); x <= Cell(max.X); x++)
-                for (int z = Cell(min.Z); z <= Cell(max.Z); z++)
-                {
-                    if (!_grid.TryGetValue((x, z), out var list)) _grid[(x, z)] = list = new List<int>();
-                    list.Add(index);
-                }
+            var (lo, hi) = BoundsOf(m);
+            _occluders.Add(new Occluder(toUnit, s.Kind, lo, hi));
+            top = MathF.Max(top, hi.Y);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
         }
         _top = top;
+        // Cells over the ground the shapes cover, at most 1 km across.
+        _x0 = Math.Max(Cell(min.X), -128); _z0 = Math.Max(Cell(min.Z), -128);
+        _width = _occluders.Count == 0 ? 1 : Math.Min(Cell(max.X), 127) - _x0 + 1;
+        _depth = _occluders.Count == 0 ? 1 : Math.Min(Cell(max.Z), 127) - _z0 + 1;
+        var counts = new int[_width * _depth + 1];
+        for (int i = 0; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i];
+            for (int x = Math.Max(Cell(o.Min.X), _x0); x <= Math.Min(Cell(o.Max.X), _x0 + _width - 1); x++)
+                for (int z = Math.Max(Cell(o.Min.Z), _z0); z <= Math.Min(Cell(o.Max.Z), _z0 + _depth - 1); z++)
+                    counts[(z - _z0) * _width + (x - _x0) + 1]++;
+        }
+        for (int c = 0; c < _width * _depth; c++) counts[c + 1] += counts[c];
+        _starts = (int[])counts.Clone();
+        _items = new int[counts[^1]];
+        var fill = (int[])counts.Clone();
+        for (int i = 0; i < _occluders.Count; i++)
+        {
+            var o = _occluders[i];
+            for (int x = Math.Max(Cell(o.Min.X), _x0); x <= Math.Min(Cell(o.Max.X), _x0 + _width - 1); x++)
+                for (int z = Math.Max(Cell(o.Min.Z), _z0); z <= Math.Min(Cell(o.Max.Z), _z0 + _depth - 1); z++)
+                    _items[fill[(z - _z0) * _width + (x - _x0)]++] = i;
+        }
         int count = _occluders.Count;
         _seen = new ThreadLocal<(int[], int)>(() => (new int[Math.Max(1, count)], 0));
+        _near = new ThreadLocal<List<int>>(() => new List<int>());
+    }
+
+    private readonly ThreadLocal<List<int>> _near;
+
+    /// <summary>The shapes of a ground cell (none outside the covered ground).</summary>
+    private ReadOnlySpan<int> InCell(int x, int z)
+    {
+        x -= _x0; z -= _z0;
+        if (x < 0 || z < 0 || x >= _width || z >= _depth) return [];
+        int c = z * _width + x;
+        return _items.AsSpan(_starts[c], _starts[c + 1] - _starts[c]);
+    }
+
+    private int NextStamp()
+    {
+        var (seen, stamp) = _seen.Value;
+        stamp++;
+        if (stamp == int.MaxValue) { Array.Clear(seen); stamp = 1; }
+        _seen.Value = (seen, stamp);
+        return stamp;
     }
 
     public int Occluders => _occluders.Count;
@@ -62,22 +105,33 @@ public sealed class StaticLight
         float facing = Vector3.Dot(normal, _toSun);
         float sun = facing <= 0f || Blocked(start, _toSun, ShadowReach) < ShadowReach ? 0f : facing;
 
-        // Eight rays at half height round the surface and one straight out; nearer blockers darken more.
+        // Six rays at half height round the surface and one straight out; nearer blockers darken more. They
+        // are short, so the shapes of the cells round the point are all they can meet.
+        var near = _near.Value!;
+        near.Clear();
+        int stamp = NextStamp();
+        var seen = _seen.Value.Seen;
+        int cx = Cell(point.X), cz = Cell(point.Z);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+                foreach (int i in InCell(cx + dx, cz + dz))
+                    if (seen[i] != stamp) { seen[i] = stamp; near.Add(i); }
         var (t1, t2) = Tangents(normal);
-        float dark = SkyShare(start, normal, 2f);
-        for (int i = 0; i < 8; i++)
+        float dark = SkyShare(near, start, normal, 2f);
+        for (int i = 0; i < 6; i++)
         {
-            float a = i * MathF.Tau / 8f;
+            float a = (i + 0.5f) * MathF.Tau / 6f;
             var d = Vector3.Normalize(normal * 0.7f + (t1 * MathF.Cos(a) + t2 * MathF.Sin(a)) * 0.7f);
-            dark += SkyShare(start, d, 1f);
+            dark += SkyShare(near, start, d, 1f);
         }
-        float sky = 1f - 0.75f * Math.Clamp(dark / 10f * 1.4f, 0f, 1f);
+        float sky = 1f - 0.75f * Math.Clamp(dark / 8f * 1.4f, 0f, 1f);
         return (sun, sky);
     }
 
-    private float SkyShare(Vector3 start, Vector3 d, float weight)
+    private float SkyShare(List<int> near, Vector3 start, Vector3 d, float weight)
     {
-        float hit = Blocked(start, d, SkyReach);
+        float hit = SkyReach;
+        foreach (int i in near) hit = MathF.Min(hit, Hit(_occluders[i], start, d, hit));
         return hit >= SkyReach ? 0f : weight * (1f - hit / SkyReach);
     }
 
@@ -87,13 +141,11 @@ public sealed class StaticLight
         // Past the highest roof going up, nothing more can stand in the way.
         float full = reach;
         if (d.Y > 1e-4f) reach = MathF.Min(reach, MathF.Max(0f, (_top - from.Y) / d.Y));
-        var (seen, stamp) = _seen.Value;
-        stamp++;
-        if (stamp == int.MaxValue) { Array.Clear(seen); stamp = 1; }
-        _seen.Value = (seen, stamp);
+        int stamp = NextStamp();
+        var seen = _seen.Value.Seen;
         float best = reach;
         float flat = new Vector2(d.X, d.Z).Length();
-        int steps = flat * reach < 1e-3f ? 0 : (int)MathF.Ceiling(flat * reach / (GridCell * 0.5f));
+        int steps = flat * reach < 1e-3f ? 0 : (int)MathF.Ceiling(flat * reach / GridCell); // the cells round each step cover the path between them
         int lastX = 0, lastZ = 0;
         bool looked = false;
         for (int k = 0; k <= steps; k++)
@@ -106,8 +158,7 @@ public sealed class StaticLight
                 for (int dz = -1; dz <= 1; dz++)
                 {
                     if (looked && Math.Abs(cx + dx - lastX) <= 1 && Math.Abs(cz + dz - lastZ) <= 1) continue; // looked at from the last step
-                    if (!_grid.TryGetValue((cx + dx, cz + dz), out var list)) continue;
-                    foreach (int i in list)
+                    foreach (int i in InCell(cx + dx, cz + dz))
                     {
                         if (seen[i] == stamp) continue;
                         seen[i] = stamp;

@@ -104,8 +104,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool baked = _lit && cam.BakedLight;
         bool remade = baked && _look.Prepare(Surfaces, Textured, _log);
         if (remade || !_static.IsCurrent(walk.StaticSignature, sun, baked))
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], baked && _look.IsReady ? _look.Shader : _lit ? _shader : null,
                 baked && _look.IsReady ? _look.Atlas : null, sun);
+            if (_static.Baked)
+                _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Batches.Count} batches of {_static.Vertices} corners, light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+        }
         if (_static.Baked) _look.SetLight(cam, position, flash);
 
         var camera3D = new Camera3D(position, position + forward, up, cam.FieldOfView, CameraProjection.Perspective);
