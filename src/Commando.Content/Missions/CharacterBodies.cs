@@ -59,6 +59,15 @@ public static class CharacterBodies
             ai.ShotDamage = 14f;
             ai.SpreadDegrees = 2.5f;
             ai.ReactionSeconds = 0.4f;
+            ai.Magazine = 30;
+            ai.ReloadSeconds = 2.2f;
+        }
+        else
+        {
+            ai.Become(role == CharacterRole.Captain ? EnemyKind.Leader : kind);
+            health.HelmetLook = body.SelfAndDescendants().FirstOrDefault(o => o.Name is "Helmet" or "Beret");
+            if (ai.Kind == EnemyKind.Sniper) Glint(scene, joints[FigureRig.Gun]);
+            if (ai.Grenades > 0 && character.Parent is { } around) ai.Grenade = Grenade(scene, around, character.Name + " Grenade");
         }
         // The mark over the head while the character is noticing something.
         var alert = scene.Create("Alert Mark", character);
@@ -113,6 +122,30 @@ public static class CharacterBodies
         var b = torso.Add<HitBox>();
         b.Size = new Vector3(0.6f, 1.44f, 0.5f);
         b.Multiplier = HitBox.BodyMultiplier;
+    }
+
+    /// <summary>The sniper's warning: a hard glint at the scope that flares before each shot.</summary>
+    private static void Glint(Scene scene, SceneObject gun)
+    {
+        var glint = scene.Create("Telegraph", gun);
+        glint.LocalPosition = new Vector3(0, 0.1f, -0.24f);
+        Part(scene, glint, "Glint", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.3f), Rgba.Hex("#FFF6C8"), unlit: true);
+        Part(scene, glint, "Glint Flare", ShapeKind.Box, Vector3.Zero, new Vector3(0.9f, 0.05f, 0.05f), Rgba.Hex("#FFE98A"), unlit: true);
+        Part(scene, glint, "Glint Flare Up", ShapeKind.Box, Vector3.Zero, new Vector3(0.05f, 0.6f, 0.05f), Rgba.Hex("#FFE98A"), unlit: true);
+        glint.Hide();
+    }
+
+    /// <summary>An enemy's grenade, hidden until thrown, with the red ring that warns where it lies.</summary>
+    private static ThrownGrenade Grenade(Scene scene, SceneObject parent, string name)
+    {
+        var o = scene.Create(name, parent);
+        Part(scene, o, "Shell", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.16f, 0.2f, 0.16f), Rgba.Hex("#3E4A2A"));
+        var ring = scene.Create("Warning", o);
+        Part(scene, ring, "Ring", ShapeKind.Cylinder, new Vector3(0, -0.06f, 0), new Vector3(2.2f, 0.03f, 2.2f), Rgba.Hex("#FF3B30"), unlit: true);
+        Part(scene, ring, "Core", ShapeKind.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(0.9f, 0.035f, 0.9f), Rgba.Hex("#FFD60A"), unlit: true);
+        var grenade = o.Add<ThrownGrenade>();
+        o.Hide();
+        return grenade;
     }
 
     /// <summary>A figure being dressed: pieces go on its joints.</summary>

@@ -38,9 +38,9 @@ public static class LevelContent
         int e = 0;
         foreach (var spot in plan.Enemies)
         {
-            // A squad's leader wears the leader's look; the others are of the five kinds in turn, in an order the level's seed draws.
-            var role = spot.Captain && plan.Enemies.Count(x => x.Squad == spot.Squad) > 1 ? CharacterRole.Captain : CharacterRole.Enemy;
-            var enemy = Enemy(s, enemies, "Enemy " + e, spot.At, kits, look, role, CharacterBodies.KindFor(plan.Seed, e));
+            // The kinds come from the level's table; the squad leader that ends an episode wears the leader's look.
+            var role = spot.Kind == EnemyKind.Leader ? CharacterRole.Captain : CharacterRole.Enemy;
+            var enemy = Enemy(s, enemies, "Enemy " + e, spot.At, kits, look, role, spot.Kind);
             e++;
             if (!squads.TryGetValue(spot.Squad, out var list)) squads[spot.Squad] = list = new List<SceneObject>();
             list.Add(enemy);

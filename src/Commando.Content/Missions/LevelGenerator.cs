@@ -40,7 +40,7 @@ public static class LevelGenerator
             HalfSize = half,
             Spawn = SpawnOf(level),
             KillTarget = GameController.KillTargetOf(level),
-            Difficulty = level / (float)(GameController.LevelCount - 1),
+            Difficulty = EnemyKinds.HardnessOf(episode, level),
         };
         bool factory = episode != 2;
 
@@ -106,6 +106,8 @@ public static class LevelGenerator
             }
             squad++;
         }
+        var kinds = EnemyKinds.For(episode, level, plan.Enemies, plan.Seed);
+        for (int i = 0; i < kinds.Length; i++) plan.Enemies[i] = plan.Enemies[i] with { Kind = kinds[i] };
         for (int i = 0; i < 1 + level / 3; i++) plan.Civilians.Add(Place(12f));
 
         int pickups = Math.Max(3, 7 - level / 4);

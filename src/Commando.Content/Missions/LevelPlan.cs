@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Kits.Squad;
 
 namespace Commando.Content.Missions;
 
@@ -10,8 +11,8 @@ public readonly record struct Block(Vector3 Centre, Vector3 Size, BlockKind Kind
 
 public enum PickupKind { Health, Grenades, Gun }
 
-/// <summary>An enemy's starting place; enemies of one squad share a number, and the first of them leads.</summary>
-public readonly record struct EnemySpot(Vector3 At, int Squad, bool Captain);
+/// <summary>An enemy's starting place and kind; enemies of one squad share a number, and the first of them leads.</summary>
+public readonly record struct EnemySpot(Vector3 At, int Squad, bool Captain, EnemyKind Kind = EnemyKind.Rifleman);
 
 /// <summary>A launcher at the edge of the level firing slow rockets across it toward a blast wall.</summary>
 public readonly record struct LauncherSpot(Vector3 At, Vector3 Direction, Vector3 BlastAt);

@@ -41,6 +41,7 @@ public static class SoundBank
         ("Voice.Enemy.Grenade", CallOuts.Enemy, "g r ah - n !eh ii d", "ENEMY: Grenade!"),
         ("Voice.Enemy.ManDown", CallOuts.EnemyTwo, "m ae n - !d ah uu n", "ENEMY: Man down!"),
         ("Voice.Enemy.Flank", CallOuts.Enemy, "f l !ae ng k - h ih m", "ENEMY: Flank him!"),
+        ("Voice.Enemy.Searching", CallOuts.EnemyTwo, "w eh r - d ih d - h ii - !g oh", "ENEMY: Where did he go?"),
         ("Voice.Companion.Contact", CallOuts.Companion, "k !aa n t ae k t", "COMPANION: Contact!"),
         ("Voice.Companion.Reloading", CallOuts.Companion, "r ii l !oh d ih n - k ah v er - m ii", "COMPANION: Reloading, cover me!"),
         ("Voice.Companion.Clear", CallOuts.Companion, "!eh r ii ah - k l ih r", "COMPANION: Area clear."),

@@ -22,6 +22,8 @@ public sealed class Battlefield : Component, ISoundOccluder
     public readonly List<HitBox> HitBoxes = new();
     public readonly List<MinimapMarker> Markers = new();
     public readonly List<SquadAi> Minds = new();
+    /// <summary>Enemy grenades in flight or on the ground, for the commando's warning.</summary>
+    public readonly List<ThrownGrenade> Grenades = new();
 
     /// <summary>Every character's AI stands still and holds fire (the scenario cheat), enemies, civilians and companion alike.</summary>
     public bool Frozen;
@@ -84,9 +86,54 @@ public sealed class Battlefield : Component, ISoundOccluder
     /// </summary>
     public ShotResult Shoot(Vector3 origin, Vector3 direction, float range, float damage, Side shooter, IDamageable? self = null, bool spareCivilians = false)
     {
-        var result = Trace(origin, direction, range, shooter, self, spareCivilians);
+        var result = Trace(origin, direction, range, shooter, self, spareCivilians, bodiesStop: spareCivilians);
         if (result.Box != null) result.Box.Hit(damage, origin);
+        if (shooter == Side.Player) WarnUnderFire(origin, result.Point);
         return result;
+    }
+
+    /// <summary>How near a bullet must pass an enemy for him to feel fired upon.</summary>
+    public const float NearMiss = 2.5f;
+
+    /// <summary>Enemies the commando's side fires at or near know they are under fire and where from.</summary>
+    private void WarnUnderFire(Vector3 from, Vector3 to)
+    {
+        var seg = to - from;
+        float len2 = seg.LengthSquared();
+        if (len2 < 1e-6f) return;
+        for (int i = 0; i < Minds.Count; i++)
+        {
+            var m = Minds[i];
+            if (!m.IsActive || m.Side != Side.Enemy || m.Stopped) continue;
+            var chest = m.Position + new Vector3(0, 1.1f, 0);
+            float t = Math.Clamp(Vector3.Dot(chest - from, seg) / len2, 0f, 1f);
+            if (Vector3.DistanceSquared(from + seg * t, chest) <= NearMiss * NearMiss) m.UnderFire(from);
+        }
+    }
+
+    /// <summary>
+    /// Whether a soldier may fire from a point at a target without his bullet meeting an ally of his or a
+    /// civilian first (the level's solids are his aim's business, not this check's).
+    /// </summary>
+    public bool LineOfFireClear(Vector3 from, Vector3 to, Side shooter, IDamageable? self)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-4f) return true;
+        var dir = d / length;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        for (int i = 0; i < HitBoxes.Count; i++)
+        {
+            var h = HitBoxes[i];
+            var owner = h.Owner;
+            if (owner == null || owner.IsDead || owner == self || !h.IsActive || !h.IsBody) continue;
+            if (owner.Side != shooter && owner.Side != Side.Civilian) continue;
+            var (min, max) = h.Bounds;
+            // A little wider than the body: a shot that would graze a friend is not taken.
+            var pad = new Vector3(0.15f, 0f, 0.15f);
+            if (LevelGeometry.RayBox(from, inv, min - pad, max + pad, length - 0.3f) is not null) return false;
+        }
+        return true;
     }
 
     /// <summary>The same ray without damage: what a shot would meet.</summary>
@@ -94,7 +141,7 @@ public sealed class Battlefield : Component, ISoundOccluder
     /// Squad characters' shots (<paramref name="spareCivilians"/>) pass civilians by: only the commando's own
     /// fire can cost the mission through an innocent.
     /// </remarks>
-    public ShotResult Trace(Vector3 origin, Vector3 direction, float range, Side shooter, IDamageable? self = null, bool spareCivilians = false)
+    public ShotResult Trace(Vector3 origin, Vector3 direction, float range, Side shooter, IDamageable? self = null, bool spareCivilians = false, bool bodiesStop = false)
     {
         direction = Vector3.Normalize(direction);
         float best = range;
@@ -109,12 +156,15 @@ public sealed class Battlefield : Component, ISoundOccluder
             var h = HitBoxes[i];
             var owner = h.Owner;
             if (owner == null || owner.IsDead || owner == self || !h.IsActive) continue;
-            if (!MayHit(shooter, owner.Side) || spareCivilians && owner.Side == Side.Civilian) continue;
+            bool mayHit = MayHit(shooter, owner.Side) && !(spareCivilians && owner.Side == Side.Civilian);
+            // A squad soldier's bullet stops in a body it may not hurt (an ally, a civilian) and hurts nobody.
+            if (!mayHit && !(bodiesStop && h.IsBody)) continue;
             var (min, max) = h.Bounds;
             if (LevelGeometry.RayBox(origin, inv, min, max, best) is float d && d < best)
             {
                 best = d;
-                box = h;
+                box = mayHit ? h : null;
+                if (!mayHit) { solid = h.SceneObject; hitSolid = true; }
             }
         }
         bool hit = box != null || hitSolid;
@@ -158,15 +208,26 @@ public sealed class Battlefield : Component, ISoundOccluder
         return hurtAnEnemy;
     }
 
-    /// <summary>Gunfire or a blast that enemies within the radius hear and civilians flee from.</summary>
+    /// <summary>How far a noise carries past a wall, as a share of how far it carries in the open.</summary>
+    public const float WallDamping = 0.35f;
+
+    /// <summary>
+    /// Gunfire or a blast that enemies within the radius hear (a wall between them and the noise shortens the
+    /// radius to <see cref="WallDamping"/> of it) and civilians flee from.
+    /// </summary>
     public void MakeNoise(Vector3 at, float radius)
     {
         if (Frozen) return;
         float r2 = radius * radius;
+        float muffled2 = r2 * WallDamping * WallDamping;
         for (int i = 0; i < Minds.Count; i++)
         {
             var m = Minds[i];
-            if (m.IsActive && Vector3.DistanceSquared(m.Position, at) <= r2) m.Hear(at);
+            if (!m.IsActive) continue;
+            float d2 = Vector3.DistanceSquared(m.Position, at);
+            if (d2 > r2) continue;
+            if (d2 > muffled2 && Level != null && !Level.ClearLine(at, m.Position + new Vector3(0, 1.6f, 0))) continue;
+            m.Hear(at);
         }
         for (int i = 0; i < Civilians.Count; i++)
         {

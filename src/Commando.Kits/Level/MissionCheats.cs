@@ -19,7 +19,7 @@ public static class MissionCheats
     public static List<CharacterHealth> LivingEnemies(Battlefield field) =>
         field.Characters.Where(c => c.Side == Side.Enemy && !c.IsDead && c.IsActive && c.Enabled).ToList();
 
-    /// <summary><paramref name="count"/> living enemies each take a body hit worth more than their health.</summary>
+    /// <summary><paramref name="count"/> living enemies each take a body hit worth more than their health, through their armour.</summary>
     public static string? Kill(World world, int count)
     {
         if (Field(world, out var field) is { } why) return why;
@@ -31,7 +31,7 @@ public static class MissionCheats
             var enemy = living[i];
             var body = BoxOf(field, enemy, head: false);
             if (body == null) return $"no body hit box on \"{enemy.SceneObject.Name}\"";
-            body.Hit(enemy.Health + 1f, from);
+            body.Hit((enemy.Health + 1f) / MathF.Max(0.01f, enemy.Armour), from);
         }
         return null;
     }

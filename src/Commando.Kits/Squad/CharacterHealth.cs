@@ -19,6 +19,12 @@ public sealed class CharacterHealth : Component, ISquadHealth, IDamageable
     public bool IsCounted { get; set; }
     public Side Side { get; set; } = Side.Enemy;
     public bool IsDead { get; private set; }
+    /// <summary>The share of a body hit's damage that gets through its armour (1 without armour).</summary>
+    public float Armour { get; set; } = 1f;
+    /// <summary>A helmet takes the first head hit in place of the head: still a headshot, but only a body blow.</summary>
+    public bool HasHelmet { get; set; }
+    /// <summary>The helmet's look, knocked away by the hit it takes.</summary>
+    public SceneObject? HelmetLook;
 
     /// <summary>When the last hit landed (game time) and where it came from: the AI flinches and turns to it.</summary>
     public double LastHitTime = double.NegativeInfinity;
@@ -38,6 +44,13 @@ public sealed class CharacterHealth : Component, ISquadHealth, IDamageable
     {
         if (!Enabled || IsDead) return;
         var applied = MissionReports.HitBoxHit(World, box, damage);
+        if (!box.IsBody && HasHelmet)
+        {
+            HasHelmet = false;
+            HelmetLook?.Hide();
+            applied = damage * HitBox.BodyMultiplier * Armour;
+        }
+        else if (box.IsBody) applied *= Armour;
         ApplyDamage(applied, from);
     }
 

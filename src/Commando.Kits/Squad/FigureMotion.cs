@@ -7,13 +7,11 @@ namespace Commando.Kits.Squad;
 /// <summary>
 /// Chooses what a person's body does from what its mind is doing: stands, walks or runs as fast as it goes
 /// over the ground, crouches behind cover, carries the gun or holds it up against a target, kicks with each
-/// shot and changes magazines after a long run of them, and flinches from a hit, back from the front and
+/// shot, changes magazines while its mind reloads, throws while its mind throws, and flinches from a hit, back from the front and
 /// forward from behind. A civilian only walks, runs and flinches. The fall itself is <see cref="FallOver"/>'s.
 /// </summary>
 public sealed class FigureMotion : Component
 {
-    /// <summary>Shots between two changes of magazine.</summary>
-    public int ShotsPerMagazine = 24;
     public const float WalkFrom = 0.35f, RunFrom = 3.2f;
     /// <summary>Keeps down whatever the mind does (a figure shown crouching).</summary>
     public bool Crouched;
@@ -23,7 +21,6 @@ public sealed class FigureMotion : Component
     private CharacterHealth? _health;
     private Innocent? _civilian;
     private int _shotsSeen;
-    private int _shotsSinceReload;
     private double _hitSeen = double.NegativeInfinity;
     private float _civilianHealth;
 
@@ -44,7 +41,7 @@ public sealed class FigureMotion : Component
         if (clips == null || Time.Delta <= 0f) return;
         if (_health is { IsDead: true } || _civilian is { IsDead: true }) return;
 
-        bool crouch = Crouched || _mind is { InCover: true };
+        bool crouch = Crouched || _mind is { Crouched: true };
         float speed = clips.GroundSpeed;
         string body = crouch
             ? speed > WalkFrom ? FigureClips.CrouchWalk : FigureClips.Crouch
@@ -58,19 +55,12 @@ public sealed class FigureMotion : Component
     private void Arms(ClipPlayer clips, SquadAi mind)
     {
         string now = clips.Playing(FigureClips.ArmsLayer);
-        bool busy = now == FigureClips.Reload || now == FigureClips.Throw;
+        if (mind.Throwing) { if (now != FigureClips.Throw) clips.Play(FigureClips.Throw, FigureClips.ArmsLayer, 0.15f); return; }
+        if (mind.Reloading) { if (now != FigureClips.Reload) clips.Play(FigureClips.Reload, FigureClips.ArmsLayer, 0.15f); return; }
         if (mind.ShotsFired != _shotsSeen)
         {
-            _shotsSinceReload += mind.ShotsFired - _shotsSeen;
             _shotsSeen = mind.ShotsFired;
-            if (!busy) clips.Play(FigureClips.Fire, FigureClips.ArmsLayer, 0.04f, restart: true);
-            return;
-        }
-        if (busy) return;
-        if (_shotsSinceReload >= ShotsPerMagazine)
-        {
-            _shotsSinceReload = 0;
-            clips.Play(FigureClips.Reload, FigureClips.ArmsLayer, 0.15f);
+            clips.Play(FigureClips.Fire, FigureClips.ArmsLayer, 0.04f, restart: true);
             return;
         }
         if (now == FigureClips.Fire) return;

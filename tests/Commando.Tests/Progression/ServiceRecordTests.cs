@@ -137,6 +137,7 @@ public class ServiceRecordTests
         LevelRecord? Record() => ServiceRecord.Instance.Of(1, 3);
 
         // Won quickly, but hurt down to 35 on the way: two stars.
+        Assert.Null(MissionCheats.Freeze(game.World));
         Assert.Null(MissionCheats.Hurt(game.World, 65f));
         game.Seconds(2);
         Assert.Null(MissionCheats.Kill(game.World, target));

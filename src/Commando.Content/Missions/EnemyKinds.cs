@@ -1,0 +1,82 @@
+using Commando.Game.Mission;
+using Commando.Kits.Squad;
+
+namespace Commando.Content.Missions;
+
+/// <summary>
+/// Which kinds of soldier a level brings and how hard they fight. The first levels of the first episode are
+/// riflemen alone; rushers come in (at least one of a kind once it has come in) on the third level, grenadiers on the fifth, heavies on the eighth and
+/// snipers on the eleventh, each kind's share growing after. The second episode starts where the first left
+/// off. The last level of each episode ends with a squad leader. A level always gets the same kinds in the
+/// same places: the draw is seeded by the level alone.
+/// </summary>
+public static class EnemyKinds
+{
+    /// <summary>From which level index (of the first episode) a kind comes in, and its share of the enemies there and on the last level.</summary>
+    private readonly record struct Entry(EnemyKind Kind, int From, float FirstShare, float LastShare);
+
+    private static readonly Entry[] Table =
+    [
+        new(EnemyKind.Rusher, 2, 0.15f, 0.2f),
+        new(EnemyKind.Grenadier, 4, 0.12f, 0.15f),
+        new(EnemyKind.Heavy, 7, 0.1f, 0.15f),
+        new(EnemyKind.Sniper, 10, 0.08f, 0.12f),
+    ];
+
+    /// <summary>The second episode's levels fight like the first episode's from this index on.</summary>
+    public const int SecondEpisodeStart = 12;
+
+    /// <summary>Where a level stands on the first episode's scale of kinds and hardness.</summary>
+    public static int StageOf(int episode, int level) =>
+        episode == 2 ? Math.Min(GameController.LevelCount - 1, level + SecondEpisodeStart) : level;
+
+    /// <summary>How hard the level's enemies fight (aim, reactions, damage): 0 on the first level, 1 on the last.</summary>
+    public static float HardnessOf(int episode, int level)
+    {
+        float stage = level / (float)(GameController.LevelCount - 1);
+        return episode == 2 ? 0.6f + 0.4f * stage : stage;
+    }
+
+    /// <summary>The share of a kind among a level's enemies (riflemen fill the rest).</summary>
+    public static float ShareOf(EnemyKind kind, int episode, int level)
+    {
+        int stage = StageOf(episode, level);
+        foreach (var e in Table)
+        {
+            if (e.Kind != kind) continue;
+            if (stage < e.From) return 0f;
+            float t = (stage - e.From) / (float)Math.Max(1, GameController.LevelCount - 1 - e.From);
+            return e.FirstShare + (e.LastShare - e.FirstShare) * t;
+        }
+        return 0f;
+    }
+
+    /// <summary>The kinds of a level's enemies, in the order of its enemy spots; the first captain of the last level leads.</summary>
+    public static EnemyKind[] For(int episode, int level, IReadOnlyList<EnemySpot> spots, int seed)
+    {
+        var kinds = new EnemyKind[spots.Count];
+        var places = new List<int>(spots.Count);
+        for (int i = 0; i < spots.Count; i++) places.Add(i);
+        var random = new Random(seed ^ 0x5EED);
+        for (int i = places.Count - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (places[i], places[j]) = (places[j], places[i]);
+        }
+        int next = 0;
+        foreach (var e in Table)
+        {
+            // A kind that has come in brings at least one.
+            float share = ShareOf(e.Kind, episode, level);
+            int count = share > 0f ? Math.Max(1, (int)MathF.Round(share * spots.Count)) : 0;
+            for (int c = 0; c < count && next < places.Count; c++) kinds[places[next++]] = e.Kind;
+        }
+        if (level == GameController.LevelCount - 1)
+        {
+            int leader = 0;
+            for (int i = 0; i < spots.Count; i++) if (spots[i].Captain) { leader = i; break; }
+            if (spots.Count > 0) kinds[leader] = EnemyKind.Leader;
+        }
+        return kinds;
+    }
+}
