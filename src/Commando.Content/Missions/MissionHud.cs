@@ -6,15 +6,19 @@ using Commando.Game.Mission;
 namespace Commando.Content.Missions;
 
 /// <summary>
-/// The mission display on the 1280 x 720 canvas: kills and target top-left, the clock top-centre, coins and
-/// the minimap top-right, health and mission number bottom-left, rounds bottom-right, the crosshair in the
-/// middle, the weapon and pause buttons with their keys, the sound and music switches, and the short cues.
-/// Every figure stands on a dark plate so it reads over any scene.
+/// The mission display on the 1280 x 720 canvas, laid out for a mouse and keyboard: kills and target top-left
+/// with the small pause, sound and music switches under them, the clock top-centre, coins and the minimap
+/// top-right, health and mission number bottom-left, rounds and carried ammunition bottom-right, the weapon
+/// slots as a compact bar with their keys at the bottom centre, the crosshair in the middle, and the short
+/// cues. Every figure stands on a dark plate so it reads over any scene.
 /// </summary>
 public static class MissionHud
 {
     public const float MinimapX = 1060, MinimapY = 92, MinimapSize = 200;
     private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(0.88f);
+    /// <summary>The display's small words (titles, slots, switches): an 18 px font on the 720-line canvas.</summary>
+    private const float Title = 21;
+    private const float SwitchY = 92, SwitchStep = 40, SwitchW = 172, SwitchH = 34;
 
     public static void Build(Scene s, MissionParts parts, IMissionKits kits)
     {
@@ -32,8 +36,8 @@ public static class MissionHud
         });
 
         // Kills and target.
-        var kills = UiKit.Panel(s, canvas, "Kills plate", 20, 20, 250, 64, Plate, 14).SceneObject;
-        UiKit.Label(s, kills, "Kills title", "KILLS", 14, 6, 90, 22, 18, Palette.Khaki, bold: true);
+        var kills = UiKit.Panel(s, canvas, "Kills plate", 20, 20, 220, 64, Plate, 12).SceneObject;
+        UiKit.Label(s, kills, "Kills title", "KILLS", 14, 4, 90, 24, Title, Palette.Khaki, bold: true);
         gc.DeadEnemiesCount = UiKit.Label(s, kills, "DeadEnemiesCount", "0", 14, 24, 70, 36, 30, Palette.Amber, bold: true, align: TextAlign.Right);
         UiKit.Label(s, kills, "Kills slash", "/", 90, 24, 20, 36, 30, Palette.Khaki, bold: true, align: TextAlign.Centre);
         gc.TotalEnemies = UiKit.Label(s, kills, "TotalEnemies", "0", 112, 24, 70, 36, 30, Rgba.White, bold: true);
@@ -62,20 +66,23 @@ public static class MissionHud
         kits.Minimap(s, gc.MiniMap, parts.Player, parts.Battlefield, MinimapX, MinimapY, MinimapSize);
 
         // Health and the mission number.
-        var health = UiKit.Panel(s, canvas, "Health plate", 20, 628, 330, 72, Plate, 14).SceneObject;
-        UiKit.Label(s, health, "Health title", "HEALTH", 14, 6, 120, 22, 18, Palette.Khaki, bold: true);
-        gc.HEALTHbAR = s.Create("HEALTHbAR", health).Add<FillImage>().At(14, 34, 200, 24);
+        var health = UiKit.Panel(s, canvas, "Health plate", 20, 636, 330, 64, Plate, 12).SceneObject;
+        UiKit.Label(s, health, "Health title", "HEALTH", 14, 4, 120, 24, Title, Palette.Khaki, bold: true);
+        gc.HEALTHbAR = s.Create("HEALTHbAR", health).Add<FillImage>().At(14, 32, 200, 20);
         var tint = health.Add<HealthBarTint>();
         tint.Bar = gc.HEALTHbAR;
         gc.HEALTHbAR.Color = tint.Healthy;
         gc.HEALTHbAR.Fill = 1f;
-        UiKit.Label(s, health, "Mission title", "MISSION", 228, 6, 90, 22, 18, Palette.Khaki, bold: true, align: TextAlign.Right);
-        gc.Currentmission = UiKit.Label(s, health, "Currentmission", "1", 228, 26, 90, 40, 32, Rgba.White, bold: true, align: TextAlign.Right);
+        UiKit.Label(s, health, "Mission title", "MISSION", 218, 4, 100, 24, Title, Palette.Khaki, bold: true, align: TextAlign.Right);
+        gc.Currentmission = UiKit.Label(s, health, "Currentmission", "1", 228, 24, 90, 36, 30, Rgba.White, bold: true, align: TextAlign.Right);
 
-        // Rounds.
-        var ammo = UiKit.Panel(s, canvas, "Ammo plate", 1080, 628, 180, 72, Plate, 14).SceneObject;
-        UiKit.Label(s, ammo, "Ammo title", "ROUNDS", 14, 6, 150, 22, 18, Palette.Khaki, bold: true);
-        gc.AmmoTexting = UiKit.Label(s, ammo, "AmmoTexting", "0", 14, 24, 152, 44, 36, Rgba.White, bold: true, align: TextAlign.Right);
+        // Rounds in the magazine, the ammunition carried beside them; a dash for the knife.
+        var ammo = UiKit.Panel(s, canvas, "Ammo plate", 1060, 636, 200, 64, Plate, 12).SceneObject;
+        UiKit.Label(s, ammo, "Ammo title", "ROUNDS", 14, 4, 150, 24, Title, Palette.Khaki, bold: true);
+        gc.AmmoTexting = UiKit.Label(s, ammo, "AmmoTexting", "0", 14, 24, 96, 38, 34, Rgba.White, bold: true, align: TextAlign.Right);
+        var dash = UiKit.Label(s, ammo, "Knife rounds", "\u2014", 14, 24, 96, 38, 34, Rgba.White, bold: true, align: TextAlign.Right);
+        dash.SceneObject.Hide();
+        var carried = UiKit.Label(s, ammo, "Carried ammo", "", 116, 30, 76, 30, 24, Palette.Khaki, bold: true);
 
         // The crosshair.
         gc.CrosshairCanvs = s.Create("CrosshairCanvs", canvas);
@@ -87,23 +94,33 @@ public static class MissionHud
             line.OutlineWidth = 1;
         }
 
-        // On-screen controls with their keys.
+        // The weapon slots, a compact bar at the bottom centre with their keys; the grenades (thrown with G) beside them.
         gc.ControllerPanel = s.Create("ControllerPanel", canvas);
-        float bx = 430, by = 648;
-        UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", bx, by, 130, 52, gc, nameof(GameController.GiveKnife), key: Key.D1, textSize: 20, keyHint: "1");
-        UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", bx + 140, by, 130, 52, gc, nameof(GameController.GivePistol), key: Key.D2, textSize: 20, keyHint: "2");
-        UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", bx + 280, by, 130, 52, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, textSize: 20, keyHint: "3");
-        PauseButton(s, gc.ControllerPanel, gc, "Pause button");
+        const float slotY = 656, slotW = 124, slotH = 44, GrenadeW = 168;
+        float sx = (UiElement.CanvasWidth - (3 * slotW + GrenadeW + 3 * 8)) / 2f;
+        var slots = ControllerPanelPart(s, gc);
+        slots.Knife = UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", sx, slotY, slotW, slotH, gc, nameof(GameController.GiveKnife), key: Key.D1, style: ButtonStyle.Hud, textSize: Title, keyHint: "1");
+        slots.Pistol = UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", sx + slotW + 8, slotY, slotW, slotH, gc, nameof(GameController.GivePistol), key: Key.D2, style: ButtonStyle.Hud, textSize: Title, keyHint: "2");
+        slots.Gun = UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", sx + 2 * (slotW + 8), slotY, slotW, slotH, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, style: ButtonStyle.Hud, textSize: Title, keyHint: "3");
+        var grenade = UiKit.Panel(s, gc.ControllerPanel, "Grenade slot", sx + 3 * (slotW + 8), slotY, GrenadeW, slotH, Palette.HudInk, 8);
+        grenade.OutlineColor = Palette.Paper.WithAlpha(0.75f);
+        grenade.OutlineWidth = 2;
+        UiKit.Label(s, grenade.SceneObject, "Grenade title", "GRENADE", 10, 0, 100, slotH, Title, Palette.Paper, bold: true);
+        slots.Grenades = UiKit.Label(s, grenade.SceneObject, "Grenades", "0", 108, 0, 28, slotH, Title, Palette.Amber, bold: true, align: TextAlign.Right);
+        UiKit.Label(s, grenade.SceneObject, "Grenade key", "G", 140, 0, 20, slotH, 18, Palette.Paper, align: TextAlign.Right);
+        (slots.Dash, slots.Carried) = (dash, carried);
 
-        // The mission's own sound and music switches: entry 0 shows while off, entry 1 while on.
-        var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 176, 96, 150, 48, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.Danger, textSize: 18, keyHint: "M");
-        var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 176, 96, 150, 48, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Quiet, textSize: 18, keyHint: "M");
+        // The mission's pause, sound and music switches, small in the top-left corner under the kills.
+        PauseButton(s, gc.ControllerPanel, gc, "Pause button");
+        // The sound and music switches: entry 0 shows while that output is off, entry 1 while it is on.
+        var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.HudOff, textSize: Title, keyHint: "M");
+        var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Hud, textSize: Title, keyHint: "M");
         if (s.World.Audio.ListenerVolume > 0f) soundOff.SceneObject.Hide();
         else soundOn.SceneObject.Hide();
         gc.SoundOnOFF.Add(soundOff.SceneObject);
         gc.SoundOnOFF.Add(soundOn.SceneObject);
-        var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 176, 152, 150, 48, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.Danger, textSize: 18, keyHint: "N");
-        var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 176, 152, 150, 48, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Quiet, textSize: 18, keyHint: "N");
+        var musicOff = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 0", "MUSIC OFF", 20, SwitchY + 2 * SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.MusicOn), key: Key.N, style: ButtonStyle.HudOff, textSize: Title, keyHint: "N");
+        var musicOn = UiKit.Button(s, gc.ControllerPanel, "MusicOnOff 1", "MUSIC ON", 20, SwitchY + 2 * SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.MusicOff), key: Key.N, style: ButtonStyle.Hud, textSize: Title, keyHint: "N");
         // The mission plays its own music from the start, so the music switch starts on its "on" face.
         musicOff.SceneObject.Hide();
         gc.MusicOnOff.Add(musicOff.SceneObject);
@@ -125,10 +142,19 @@ public static class MissionHud
     private static void Marks(Scene s, SceneObject canvas, string name, Action<Sketch> redraw) =>
         s.Create(name, canvas).Add<Sketch>().Redraw = redraw;
 
-    /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
-    /// <summary>The pause button, Esc, top left under the health plate.</summary>
+    /// <summary>The weapon slots' follower, on the controller panel.</summary>
+    private static WeaponSlots ControllerPanelPart(Scene s, GameController gc)
+    {
+        var slots = gc.ControllerPanel!.Add<WeaponSlots>();
+        slots.Controller = gc;
+        return slots;
+    }
+
+    /// <summary>The pause button, Esc, top left under the kills.</summary>
     internal static Button PauseButton(Scene s, SceneObject parent, GameController gc, string name) =>
-        UiKit.Button(s, parent, name, "PAUSE", 20, 96, 146, 48, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Quiet, textSize: 18, keyHint: "ESC");
+        UiKit.Button(s, parent, name, "PAUSE", 20, SwitchY, SwitchW, SwitchH, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Hud, textSize: Title, keyHint: "ESC");
+
+    /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
 
     private static SceneObject Cue(Scene s, SceneObject canvas, string name, string text, float x, float y, float w, float h, Rgba color)
     {

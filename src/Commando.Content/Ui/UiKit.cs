@@ -2,8 +2,11 @@ using Commando.Engine;
 
 namespace Commando.Content.Ui;
 
-/// <summary>How a button looks: the main amber action, an olive one, or a quiet one.</summary>
-public enum ButtonStyle { Primary, Secondary, Quiet, Danger }
+/// <summary>
+/// How a button looks: the main amber action, an olive one, a quiet one, a dangerous one; and the mission
+/// display's small ones over the fight: dark, lit amber (the weapon in hand), or dark with red words (an output off).
+/// </summary>
+public enum ButtonStyle { Primary, Secondary, Quiet, Danger, Hud, HudLit, HudOff }
 
 /// <summary>Builds the overlay pieces every screen shares, so all screens look alike.</summary>
 public static class UiKit
@@ -100,6 +103,19 @@ public static class UiKit
                 b.Pressed = Rgba.Hex("#5A1210"); b.PressedText = Rgba.White;
                 b.OutlineColor = Rgba.White.WithAlpha(0.4f);
                 break;
+            case ButtonStyle.Hud or ButtonStyle.HudOff:
+                // A near-black face with a light rim: over a light scene the face stands out, over a dark one the rim.
+                b.Normal = Palette.HudInk; b.TextColor = style == ButtonStyle.Hud ? Palette.Paper : Palette.DangerText;
+                b.Hover = Palette.Khaki; b.HoverText = Palette.Ink;
+                b.Pressed = Palette.Amber; b.PressedText = Palette.Ink;
+                b.OutlineColor = (style == ButtonStyle.Hud ? Palette.Paper : Palette.DangerText).WithAlpha(0.75f);
+                break;
+            case ButtonStyle.HudLit:
+                b.Normal = Palette.Amber; b.TextColor = Palette.Ink;
+                b.Hover = Rgba.Hex("#4A3300"); b.HoverText = Palette.AmberLight;
+                b.Pressed = Palette.AmberDark; b.PressedText = Palette.Ink;
+                b.OutlineColor = Palette.Paper.WithAlpha(0.9f);
+                break;
             default:
                 b.Normal = Palette.Olive; b.TextColor = Rgba.White;
                 b.Hover = Palette.Khaki; b.HoverText = Palette.Ink;
@@ -109,7 +125,7 @@ public static class UiKit
         }
         b.Disabled = Rgba.Hex("#3A3F44");
         b.DisabledText = Rgba.Hex("#B5BAC0");
-        b.CornerRadius = 14;
+        b.CornerRadius = style is ButtonStyle.Hud or ButtonStyle.HudLit or ButtonStyle.HudOff ? 8 : 14;
     }
 
     /// <summary>
