@@ -212,15 +212,15 @@ public static class LevelGenerator
         plan.Blocks.Add(new Block(new Vector3(cell.X, 0.7f, cell.Y), along ? new Vector3(length, 1.4f, 0.5f) : new Vector3(0.5f, 1.4f, length), BlockKind.Wall));
     }
 
-    /// <summary>A raised platform (catwalk or rooftop) 1.5 m up with five steps up to it.</summary>
+    /// <summary>A raised platform (catwalk or rooftop) 1.5 m up with six steps up to it.</summary>
     private static void Stairs(LevelPlan plan, Vector2 cell, bool factory)
     {
-        const float height = 1.5f, step = 0.3f;
+        const float height = 1.5f, step = 0.25f;
         plan.Blocks.Add(new Block(new Vector3(cell.X, height / 2, cell.Y - 1f), new Vector3(4f, height, 3f), BlockKind.Platform, Metal: factory));
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             float top = step * (i + 1);
-            plan.Blocks.Add(new Block(new Vector3(cell.X, top / 2, cell.Y + 2.5f - i * 0.5f - 0.25f + 0.5f), new Vector3(1.6f, top, 0.5f), BlockKind.Step));
+            plan.Blocks.Add(new Block(new Vector3(cell.X, top / 2, cell.Y + 0.75f + (5 - i) * 0.5f), new Vector3(1.6f, top, 0.5f), BlockKind.Step));
         }
     }
 

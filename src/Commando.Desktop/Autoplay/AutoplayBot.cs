@@ -183,7 +183,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             {
                 _triggerDown = false;
                 TurnTowards(input, legs, close + new Vector3(0, 1.5f, 0), Vector2.Zero, out _);
-                Walk(input, legs, me, now, allowTurn: false);
+                Walk(input, legs, level.Nav, me, now, allowTurn: false);
                 return;
             }
 
@@ -192,14 +192,14 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             bool onIt = _senses != null ? !CivilianInSpread(field, eye, weapons.EyeForward, Cone(weapons, error)) : OnEnemy(field, weapons, body, error);
             if (!dry && turned && error < FireWithin && onIt) PullTrigger(input, weapon);
             else _triggerDown = false;
-            if (retreating) { Walk(input, legs, me, now, allowTurn: false); return; }
+            if (retreating) { Walk(input, legs, level.Nav, me, now, allowTurn: false); return; }
 
             // A target too far for the gun: step closer while fighting; in range, sidestep to spoil their aim.
             float range = weapon?.Stats.Range ?? 60f;
             if (target.Distance > range * 0.8f)
             {
                 if (now >= _replanAt) PlanTo(level, me, target.Enemy.Position, now);
-                Walk(input, legs, me, now, allowTurn: false);
+                Walk(input, legs, level.Nav, me, now, allowTurn: false);
             }
             else Sidestep(world, input, level, legs, me, now);
             return;
@@ -214,7 +214,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         // Played fair: a hit from out of view turns the view that way at once.
         if (_senses?.Felt(body) is { } hitFrom)
         {
-            if (now < _coverUntil) Walk(input, legs, me, now, allowTurn: false);
+            if (now < _coverUntil) Walk(input, legs, level.Nav, me, now, allowTurn: false);
             TurnTowards(input, legs, eye + hitFrom * 10f, Vector2.Zero, out _);
             return;
         }
@@ -223,7 +223,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         bool recent = now - _lastThreatAt < 3.0;
         if (recent && (_routeAt >= _route.Count || now < _coverUntil))
         {
-            if (now < _coverUntil) Walk(input, legs, me, now, allowTurn: false);
+            if (now < _coverUntil) Walk(input, legs, level.Nav, me, now, allowTurn: false);
             TurnTowards(input, legs, _lastThreat + new Vector3(0, 1.5f, 0), Vector2.Zero, out _);
             return;
         }
@@ -235,7 +235,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
                 : NearestEnemy(field, me)?.Position;
             if (goal is { } g) PlanTo(level, me, g, now);
         }
-        Walk(input, legs, me, now, allowTurn: true);
+        Walk(input, legs, level.Nav, me, now, allowTurn: true);
     }
 
     /// <summary>
@@ -266,9 +266,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (watch is { } look)
         {
             TurnTowards(input, legs, look, Vector2.Zero, out _);
-            Walk(input, legs, me, now, allowTurn: false);
+            Walk(input, legs, level.Nav, me, now, allowTurn: false);
         }
-        else Walk(input, legs, me, now, allowTurn: true);
+        else Walk(input, legs, level.Nav, me, now, allowTurn: true);
     }
 
     /// <summary>The nearest enemy dot within 12 m that stands for none of the enemies in view, when it is much nearer than the target.</summary>
@@ -381,7 +381,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         float yaw = legs.Yaw * MathF.PI / 180f;
         var right = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
         var to = me + (_strafeLeft ? -right : right) * 1.2f;
-        if (!level.Nav.IsOpen(to)) { _strafeLeft = !_strafeLeft; _strafeFlipAt = now + 0.6; return; }
+        // Only onto the floor it stands on: never off a roof's or a gantry's edge.
+        if (level.Nav.CellAt(to) < 0) { _strafeLeft = !_strafeLeft; _strafeFlipAt = now + 0.6; return; }
         input.SetKey(_strafeLeft ? Key.A : Key.D, true);
     }
 
@@ -617,7 +618,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             }
             var region = nav.RegionFrom(start);
             if (ReachableNear(level, region, goal) is not { } end) continue;
-            if (!nav.FindPath(start, end, _route, nav.Width * nav.Depth)) { _route.Clear(); continue; }
+            if (!nav.FindPath(start, end, _route, nav.Count)) { _route.Clear(); continue; }
             if (Flat(start - me) > 0.5f) _route.Insert(0, start);
             return;
         }
@@ -662,8 +663,16 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         return fallback;
     }
 
-    /// <summary>Follows the route: turn toward the next point (when free to), W when facing it, a jump when stuck.</summary>
-    private void Walk(InputFeed input, FirstPersonController legs, Vector3 me, double now, bool allowTurn)
+    /// <summary>Whether the next few points of the route run along a drop (a roof's edge, a gantry), where it walks and does not run.</summary>
+    private bool EdgeAhead(NavGrid nav)
+    {
+        for (int i = _routeAt; i < _route.Count && i < _routeAt + 4; i++)
+            if (nav.CellAt(_route[i]) is var cell and >= 0 && nav.IsEdge(cell)) return true;
+        return false;
+    }
+
+    /// <summary>Follows the route: turn toward the next point (when free to), W when facing it, a jump when stuck (never at a drop).</summary>
+    private void Walk(InputFeed input, FirstPersonController legs, NavGrid nav, Vector3 me, double now, bool allowTurn)
     {
         while (_routeAt < _route.Count && Flat(_route[_routeAt] - me) < 0.6f) _routeAt++;
         if (_routeAt >= _route.Count) { _movedAt = now; _lastPlace = me; return; }
@@ -678,7 +687,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             float turn = Math.Clamp(off, -most, most);
             input.AddMouseDelta(new Vector2(-turn / legs.LookSensitivity, legs.Pitch / legs.LookSensitivity * 0.2f));
             if (MathF.Abs(off) < 35f) input.SetKey(Key.W, true);
-            if (MathF.Abs(off) < 15f && _route.Count - _routeAt > 6) input.SetKey(Key.LeftShift, true);
+            if (MathF.Abs(off) < 15f && _route.Count - _routeAt > 6 && !EdgeAhead(nav)) input.SetKey(Key.LeftShift, true);
         }
         else
         {
@@ -693,7 +702,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (Flat(me - _lastPlace) > 0.4f) { _lastPlace = me; _movedAt = now; }
         else if (now - _movedAt > 1.5)
         {
-            input.SetKey(Key.Space, true);
+            if (!(nav.CellAt(me) is var here and >= 0 && nav.IsEdge(here))) input.SetKey(Key.Space, true);
             _movedAt = now;
             _replanAt = now;
         }

@@ -3,22 +3,34 @@ using System.Numerics;
 namespace Commando.Kits.Level;
 
 /// <summary>
-/// A walkable grid over a level with A* routes: a cell is open when a standing character fits on it.
-/// Enemies, the companion and civilians follow its routes, so they never walk into walls. The search
-/// reuses its arrays, so planning a route allocates only the route it returns into.
+/// A walkable grid over a level with A* routes. The level is cut into columns of 1 m; a column holds one cell for
+/// every floor in it a standing character fits on (the street, a hall's ground floor, its gantry, a house's upper
+/// floor, its roof), lowest first, so routes go up stairs and along floors and roofs. Neighbouring cells are linked
+/// when their floors lie within a step of each other; where a floor ends over a drop (a roof edge, a gantry's side),
+/// the cell knows it. Enemies, the companion and civilians follow its routes, so they never walk into walls. The
+/// search reuses its arrays, so planning a route allocates only the route it returns into.
 /// </summary>
 public sealed class NavGrid
 {
     public const float CellSize = 1f;
     /// <summary>The height a character may step up from one cell to the next.</summary>
     public const float StepHeight = 0.55f;
+    /// <summary>Floors higher than this are not looked for (nothing stands on a chimney top).</summary>
+    public const float HighestFloor = 24f;
     private const float BodyHeight = 1.7f;
     private const float BodyHalfWidth = 0.3f;
+    // How far a point may stand above a floor and still count as on it (a jump, a stall's top beside it).
+    private const float OnFloor = StepHeight + 0.25f;
 
     public readonly int Width, Depth;
     private readonly Vector2 _origin;
-    private readonly bool[] _open;
+    // The cells of column c are _first[c] .. _first[c + 1] - 1, by floor from the lowest.
+    private readonly int[] _first;
     private readonly float[] _floor;
+    private readonly int[] _column;
+    // Per cell, its neighbour in each of the 8 ways (-1 for none), and the ways in which its floor ends over a drop.
+    private readonly int[] _link;
+    private readonly byte[] _drops;
     // A* working state, kept between searches.
     private readonly float[] _cost;
     private readonly int[] _from;
@@ -27,60 +39,184 @@ public sealed class NavGrid
     private readonly float[] _heapKey;
     private int _search;
 
+    private static readonly int[] Dx = [1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly int[] Dz = [0, 0, 1, -1, 1, 1, -1, -1];
+
     public NavGrid(LevelGeometry level)
     {
         _origin = level.AreaMin;
         Width = Math.Max(1, (int)MathF.Ceiling((level.AreaMax.X - level.AreaMin.X) / CellSize));
         Depth = Math.Max(1, (int)MathF.Ceiling((level.AreaMax.Y - level.AreaMin.Y) / CellSize));
-        int n = Width * Depth;
-        _open = new bool[n];
-        _floor = new float[n];
+        int columns = Width * Depth;
+
+        // Each column's solids, found once: the boxes that reach into its footprint.
+        var solids = level.Solids;
+        var inColumn = new List<int>[columns];
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - BodyHalfWidth - _origin.X) / CellSize - 0.5f));
+            int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((s.Max.X + BodyHalfWidth - _origin.X) / CellSize - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - BodyHalfWidth - _origin.Y) / CellSize - 0.5f));
+            int z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((s.Max.Z + BodyHalfWidth - _origin.Y) / CellSize - 0.5f));
+            for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var c = CentreOf(x, z);
+                if (c.X - BodyHalfWidth >= s.Max.X || c.X + BodyHalfWidth <= s.Min.X || c.Y - BodyHalfWidth >= s.Max.Z || c.Y + BodyHalfWidth <= s.Min.Z) continue;
+                (inColumn[z * Width + x] ??= new List<int>()).Add(i);
+            }
+        }
+
+        // The floors of every column: each top of a solid in it with room above for a standing body.
+        _first = new int[columns + 1];
+        var floors = new List<float>(columns * 2);
+        var tops = new List<float>(8);
+        for (int col = 0; col < columns; col++)
+        {
+            _first[col] = floors.Count;
+            var list = inColumn[col];
+            if (list == null) continue;
+            tops.Clear();
+            foreach (int i in list)
+            {
+                float t = solids[i].Max.Y;
+                if (t >= -1f && t <= HighestFloor) tops.Add(t);
+            }
+            tops.Sort();
+            float last = float.NegativeInfinity;
+            foreach (float t in tops)
+            {
+                if (t - last < 0.05f) continue;
+                last = t;
+                bool fits = true;
+                foreach (int i in list)
+                {
+                    var s = solids[i];
+                    if (s.Min.Y < t + BodyHeight && s.Max.Y > t + 0.05f) { fits = false; break; }
+                }
+                if (fits) floors.Add(t);
+            }
+        }
+        _first[columns] = floors.Count;
+        _floor = floors.ToArray();
+        int n = _floor.Length;
+        _column = new int[n];
+        for (int col = 0; col < columns; col++)
+            for (int i = _first[col]; i < _first[col + 1]; i++) _column[i] = col;
+
+        // Links to the neighbours within a step, no corner cut; a drop where no neighbour is.
+        _link = new int[n * 8];
+        _drops = new byte[n];
+        for (int cell = 0; cell < n; cell++)
+        {
+            int col = _column[cell], x = col % Width, z = col / Width;
+            float f = _floor[cell];
+            for (int k = 0; k < 8; k++)
+            {
+                _link[cell * 8 + k] = -1;
+                int nx = x + Dx[k], nz = z + Dz[k];
+                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                int next = Within(nz * Width + nx, f, StepHeight);
+                if (next < 0)
+                {
+                    if (k < 4 && Below(nz * Width + nx, f)) _drops[cell] |= (byte)(1 << k);
+                    continue;
+                }
+                if (k >= 4 && (Within(z * Width + nx, f, StepHeight) < 0 || Within(nz * Width + x, f, StepHeight) < 0)) continue;
+                _link[cell * 8 + k] = next;
+            }
+        }
+
         _cost = new float[n];
         _from = new int[n];
         _stamp = new int[n];
         _heapCell = new int[n * 8 + 8];
         _heapKey = new float[n * 8 + 8];
-        for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            var c = CentreOf(x, z);
-            var foot = new Vector3(BodyHalfWidth, 0, BodyHalfWidth);
-            // The floor is the highest top below a reachable height; the body must fit above it.
-            float? top = level.TopBelow(new Vector3(c.X, -1f, c.Y) - foot, new Vector3(c.X, 6f, c.Y) + foot);
-            float floor = top ?? 0f;
-            int i = z * Width + x;
-            _floor[i] = floor;
-            var bodyMin = new Vector3(c.X - BodyHalfWidth, floor + 0.05f, c.Y - BodyHalfWidth);
-            var bodyMax = new Vector3(c.X + BodyHalfWidth, floor + BodyHeight, c.Y + BodyHalfWidth);
-            _open[i] = top != null && !level.Blocked(bodyMin, bodyMax);
-        }
     }
+
+    /// <summary>How many cells there are, over every floor.</summary>
+    public int Count => _floor.Length;
 
     public Vector2 CentreOf(int x, int z) => new(_origin.X + (x + 0.5f) * CellSize, _origin.Y + (z + 0.5f) * CellSize);
 
-    public Vector3 WorldOf(int cell) => new(CentreOf(cell % Width, cell / Width).X, _floor[cell], CentreOf(cell % Width, cell / Width).Y);
+    public Vector3 WorldOf(int cell)
+    {
+        int col = _column[cell];
+        var c = CentreOf(col % Width, col / Width);
+        return new Vector3(c.X, _floor[cell], c.Y);
+    }
 
+    /// <summary>
+    /// The cell under a point: of the floors of its column, the highest at most a little over a step below it, else the
+    /// lowest; -1 outside the level or where nothing can stand.
+    /// </summary>
     public int CellOf(Vector3 p)
+    {
+        int col = ColumnOf(p);
+        if (col < 0) return -1;
+        int first = _first[col], end = _first[col + 1];
+        if (first == end) return -1;
+        for (int i = end - 1; i >= first; i--)
+            if (_floor[i] <= p.Y + OnFloor) return i;
+        return first;
+    }
+
+    /// <summary>The cell of a point's column whose floor is within <paramref name="within"/> of its height (the nearest), or -1.</summary>
+    public int CellAt(Vector3 p, float within = StepHeight)
+    {
+        int col = ColumnOf(p);
+        return col < 0 ? -1 : Within(col, p.Y, within);
+    }
+
+    public bool IsOpen(int cell) => cell >= 0 && cell < _floor.Length;
+    public bool IsOpen(Vector3 p) => IsOpen(CellOf(p));
+    public float FloorOf(int cell) => _floor[cell];
+
+    /// <summary>Whether a cell's floor ends over a drop on one of its four sides (a roof's or a gantry's edge).</summary>
+    public bool IsEdge(int cell) => _drops[cell] != 0;
+
+    /// <summary>How many floors a column holds, and the cell of each (the lowest is 0).</summary>
+    public int FloorsIn(int x, int z) => _first[z * Width + x + 1] - _first[z * Width + x];
+    public int CellIn(int x, int z, int floor) => _first[z * Width + x] + floor;
+
+    private int ColumnOf(Vector3 p)
     {
         int x = (int)MathF.Floor((p.X - _origin.X) / CellSize), z = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
         if (x < 0 || z < 0 || x >= Width || z >= Depth) return -1;
         return z * Width + x;
     }
 
-    public bool IsOpen(int cell) => cell >= 0 && cell < _open.Length && _open[cell];
-    public bool IsOpen(Vector3 p) => IsOpen(CellOf(p));
-    public float FloorOf(int cell) => _floor[cell];
+    private int Within(int col, float y, float within)
+    {
+        int best = -1;
+        float bestD = within + 1e-4f;
+        for (int i = _first[col]; i < _first[col + 1]; i++)
+        {
+            float d = MathF.Abs(_floor[i] - y);
+            if (d <= bestD) { best = i; bestD = d; }
+        }
+        return best;
+    }
+
+    // Whether the column beside a floor holds nothing at its level: nothing at all, or only floors far below it.
+    private bool Below(int col, float y)
+    {
+        for (int i = _first[col]; i < _first[col + 1]; i++)
+            if (_floor[i] > y - StepHeight) return false;
+        return true;
+    }
 
     /// <summary>
-    /// The open cell nearest a point (searching outwards a few cells), or -1. A cell whose floor is within a
+    /// The open cell nearest a point (searching outwards a few columns), or -1. A cell whose floor is within a
     /// step of the point's height comes first: a point on the ground beside a stall is on the ground, though
-    /// the cell it falls in may count the stall's top as its floor.
+    /// the column it falls in may count the stall's top as its floor.
     /// </summary>
     public int NearestOpen(Vector3 p, int radius = 4)
     {
         int c = CellOf(p);
         if (IsOpen(c) && AtHeight(c, p.Y)) return c;
-        int fallback = IsOpen(c) ? c : -1;
+        int fallback = c;
         int cx = (int)MathF.Floor((p.X - _origin.X) / CellSize), cz = (int)MathF.Floor((p.Z - _origin.Y) / CellSize);
         for (int r = 1; r <= radius; r++)
         for (int dz = -r; dz <= r; dz++)
@@ -89,23 +225,24 @@ public sealed class NavGrid
             if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
             int x = cx + dx, z = cz + dz;
             if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
-            int cell = z * Width + x;
-            if (!_open[cell]) continue;
-            if (AtHeight(cell, p.Y)) return cell;
-            if (fallback < 0) fallback = cell;
+            int col = z * Width + x;
+            int at = Within(col, p.Y, OnFloor);
+            if (at >= 0) return at;
+            if (fallback < 0 && _first[col] < _first[col + 1]) fallback = _first[col];
         }
         return fallback;
     }
 
-    private bool AtHeight(int cell, float y) => MathF.Abs(_floor[cell] - y) <= StepHeight + 0.25f;
+    private bool AtHeight(int cell, float y) => MathF.Abs(_floor[cell] - y) <= OnFloor;
 
     /// <summary>
     /// An A* route from one point to another over open cells (8 ways, no corner cutting, steps no higher
-    /// than <see cref="StepHeight"/>). Fills <paramref name="route"/> with world points, start excluded; false when unreachable.
-    /// With <paramref name="getClose"/>, an unreachable goal still gets a route: to the cell nearest the goal
-    /// that the search reached (the foot of the crate the commando stands on), and the answer is still false.
+    /// than <see cref="StepHeight"/>, up stairs and over floors). Fills <paramref name="route"/> with world points,
+    /// start excluded; false when unreachable. With <paramref name="getClose"/>, an unreachable goal still gets a
+    /// route: to the cell nearest the goal that the search reached (the foot of the crate the commando stands on),
+    /// and the answer is still false.
     /// </summary>
-    public bool FindPath(Vector3 fromPoint, Vector3 toPoint, List<Vector3> route, int maxExpanded = 4000, bool getClose = false)
+    public bool FindPath(Vector3 fromPoint, Vector3 toPoint, List<Vector3> route, int maxExpanded = 6000, bool getClose = false)
     {
         route.Clear();
         int start = NearestOpen(fromPoint), goal = NearestOpen(toPoint);
@@ -128,17 +265,11 @@ public sealed class NavGrid
             float left = Heuristic(cell, goal);
             if (left < closestLeft) { closest = cell; closestLeft = left; }
             if (++expanded > maxExpanded) break;
-            int x = cell % Width, z = cell / Width;
             for (int k = 0; k < 8; k++)
             {
-                int dx = k switch { 0 => 1, 1 => -1, 4 => 1, 5 => -1, 6 => 1, 7 => -1, _ => 0 };
-                int dz = k switch { 2 => 1, 3 => -1, 4 => 1, 5 => 1, 6 => -1, 7 => -1, _ => 0 };
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int next = nz * Width + nx;
-                if (!_open[next] || MathF.Abs(_floor[next] - _floor[cell]) > StepHeight) continue;
-                if (dx != 0 && dz != 0 && (!_open[z * Width + nx] || !_open[nz * Width + x])) continue;
-                float g = _cost[cell] + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                int next = _link[cell * 8 + k];
+                if (next < 0) continue;
+                float g = _cost[cell] + (k >= 4 ? 1.4142f : 1f) + MathF.Abs(_floor[next] - _floor[cell]);
                 if (_stamp[next] == _search && _cost[next] <= g) continue;
                 _stamp[next] = _search;
                 _cost[next] = g;
@@ -159,7 +290,7 @@ public sealed class NavGrid
     /// </summary>
     public bool[] RegionFrom(Vector3 from)
     {
-        var region = new bool[_open.Length];
+        var region = new bool[_floor.Length];
         int start = NearestOpen(from);
         if (start < 0) return region;
         var queue = new Queue<int>();
@@ -168,16 +299,10 @@ public sealed class NavGrid
         while (queue.Count > 0)
         {
             int cell = queue.Dequeue();
-            int x = cell % Width, z = cell / Width;
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int k = 0; k < 8; k++)
             {
-                if (dx == 0 && dz == 0) continue;
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int next = nz * Width + nx;
-                if (region[next] || !_open[next] || MathF.Abs(_floor[next] - _floor[cell]) > StepHeight) continue;
-                if (dx != 0 && dz != 0 && (!_open[z * Width + nx] || !_open[nz * Width + x])) continue;
+                int next = _link[cell * 8 + k];
+                if (next < 0 || region[next]) continue;
                 region[next] = true;
                 queue.Enqueue(next);
             }
@@ -188,9 +313,9 @@ public sealed class NavGrid
     /// <summary>
     /// Cover near a point: of the open cells met on a ring of <see cref="CoverRing.Directions"/> directions, at
     /// <see cref="CoverRing.Nearest"/> to <see cref="CoverRing.Farthest"/> metres every <see cref="CoverRing.Step"/>,
-    /// the one <paramref name="rate"/> scores lowest, given the cell's spot and the ring's distance; a spot it
-    /// scores null hides nothing. Null when no spot does. A static <paramref name="rate"/> with its
-    /// <paramref name="state"/> passed in asks for nothing new.
+    /// on about the point's own level (the room's floor indoors, the roof on a roof), the one <paramref name="rate"/>
+    /// scores lowest, given the cell's spot and the ring's distance; a spot it scores null hides nothing. Null when no
+    /// spot does. A static <paramref name="rate"/> with its <paramref name="state"/> passed in asks for nothing new.
     /// </summary>
     public Vector3? CoverNear<TState>(Vector3 from, CoverRing ring, TState state, Func<TState, Vector3, float, float?> rate)
     {
@@ -201,7 +326,7 @@ public sealed class NavGrid
             float a = k * MathF.Tau / ring.Directions;
             for (float r = ring.Nearest; r <= ring.Farthest; r += ring.Step)
             {
-                int cell = CellOf(from + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r));
+                int cell = CellAt(from + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), 2f * StepHeight + 0.1f);
                 if (!IsOpen(cell)) continue;
                 var spot = WorldOf(cell);
                 if (rate(state, spot, r) is float score && score < bestScore) { bestScore = score; best = spot; }
@@ -211,12 +336,13 @@ public sealed class NavGrid
     }
 
     /// <summary>Whether a route exists between two points.</summary>
-    public bool Reachable(Vector3 from, Vector3 to, List<Vector3> scratch) => FindPath(from, to, scratch, _open.Length);
+    public bool Reachable(Vector3 from, Vector3 to, List<Vector3> scratch) => FindPath(from, to, scratch, _floor.Length);
 
     private float Heuristic(int a, int b)
     {
-        float dx = MathF.Abs(a % Width - b % Width), dz = MathF.Abs(a / Width - b / Width);
-        return dx + dz + (1.4142f - 2f) * MathF.Min(dx, dz);
+        int ca = _column[a], cb = _column[b];
+        float dx = MathF.Abs(ca % Width - cb % Width), dz = MathF.Abs(ca / Width - cb / Width);
+        return dx + dz + (1.4142f - 2f) * MathF.Min(dx, dz) + MathF.Abs(_floor[a] - _floor[b]);
     }
 
     private void Push(ref int n, int cell, float key)

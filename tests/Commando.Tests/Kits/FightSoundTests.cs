@@ -49,7 +49,7 @@ public class FightSoundTests
             expect sound Knife.Swing
             press GivePistol
             wait 0.5
-            aim-at "Enemy 0"
+            aim-at "Enemy 2"
             fire
             wait 0.2
             expect sound Gunshot.Pistol

@@ -243,4 +243,77 @@ public class MovementAndSightTests
         Assert.True(g.Nav.IsOpen(c) && c.Z > 4.25f, $"{c} stands behind the wall");
         Assert.InRange(c.Length(), 4.25f, 5.8f);
     }
+
+    /// <summary>
+    /// An upper floor 3 m up (x -5 to 5, z -13 to -7) with room under it, reached by twelve steps of 25 cm rising
+    /// along -z from z = -1, and a wall to hide behind on each floor at x = 2.5.
+    /// </summary>
+    private static void UpperFloor(LevelGeometry g)
+    {
+        for (int k = 0; k < 12; k++)
+            g.AddBox(new Vector3(0, 0.125f * (k + 1), -1.25f - 0.5f * k), new Vector3(1.2f, 0.25f * (k + 1), 0.5f));
+        g.AddBox(new Vector3(0, 2.9f, -10), new Vector3(10, 0.2f, 6));
+        g.AddBox(new Vector3(2.5f, 0.75f, -10), new Vector3(0.3f, 1.5f, 4));
+        g.AddBox(new Vector3(2.5f, 3.75f, -10), new Vector3(0.3f, 1.5f, 4));
+    }
+
+    private static LevelGeometry Storeys()
+    {
+        var g = new LevelGeometry { AreaMin = new Vector2(-15, -15), AreaMax = new Vector2(15, 15) };
+        g.AddBox(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        UpperFloor(g);
+        return g;
+    }
+
+    [Fact]
+    public void The_commando_walks_up_the_stairs_onto_the_upper_floor()
+    {
+        var k = Yard(UpperFloor);
+        k.Input.SetKey(Key.W, true);
+        k.Seconds(2.5f);
+        k.Input.SetKey(Key.W, false);
+        k.Frames(10);
+        Assert.InRange(k.Player.Position.Y, 3f - 0.01f, 3f + 0.01f);
+        Assert.True(k.Player.Position.Z < -8f, $"on the floor at z = {k.Player.Position.Z}");
+    }
+
+    [Fact]
+    public void Routes_climb_the_stairs_keep_to_the_upper_floor_and_the_floor_knows_its_edge()
+    {
+        var g = Storeys();
+        var nav = g.Nav;
+        var route = new List<Vector3>();
+
+        Assert.Equal(0f, nav.FloorOf(nav.CellOf(new Vector3(3, 0, -10))));
+        Assert.Equal(3f, nav.FloorOf(nav.CellOf(new Vector3(3, 3, -10))), 3);
+        Assert.True(nav.FindPath(new Vector3(6, 0, 4), new Vector3(4, 3, -10), route), "up the stairs");
+        Assert.Equal(3f, route[^1].Y, 3);
+        for (int i = 1; i < route.Count; i++)
+            Assert.True(MathF.Abs(route[i].Y - route[i - 1].Y) <= NavGrid.StepHeight, $"no leap between {route[i - 1]} and {route[i]}");
+        Assert.Contains(route, p => p.Y is > 0.5f and < 2.5f && MathF.Abs(p.X) < 1f);
+        Assert.True(nav.FindPath(new Vector3(-4, 3, -12), new Vector3(4, 3, -8), route), "along the floor");
+        Assert.All(route, p => Assert.Equal(3f, p.Y, 3));
+        Assert.True(nav.FindPath(new Vector3(4, 3, -12), new Vector3(6, 0, 4), route), "back down");
+        Assert.Equal(0f, route[^1].Y, 3);
+
+        Assert.True(nav.IsEdge(nav.CellOf(new Vector3(-3, 3, -12.5f))), "the floor's far side drops");
+        Assert.False(nav.IsEdge(nav.CellOf(new Vector3(-3, 3, -10))), "the middle of the floor");
+        Assert.False(nav.IsEdge(nav.CellOf(new Vector3(-3, 0, -12.5f))), "the ground under it");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3f)]
+    public void Cover_indoors_is_on_the_floor_of_the_one_looking_for_it(float floor)
+    {
+        var g = Storeys();
+        var threatEye = new Vector3(8, floor + 1.5f, -10);
+
+        var cover = g.Nav.CoverNear(new Vector3(4, floor, -10), new CoverRing(Directions: 12, Nearest: 3f, Farthest: 7f, Step: 2f), (g, threatEye),
+            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + Vector3.UnitY) ? null : spot.X * spot.X);
+
+        var c = Assert.NotNull(cover);
+        Assert.Equal(floor, c.Y, 3);
+        Assert.True(c.X < 2.5f, $"{c} stands behind the wall");
+    }
 }
