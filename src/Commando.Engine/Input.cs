@@ -95,6 +95,19 @@ public sealed class Input
     public bool IsHeld(MouseButton b) => _mouse[(int)b];
     public bool WentDown(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
     public bool WentUp(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
+    public bool IsHeld(InputBinding b) => b.Mouse is { } m ? IsHeld(m) : b.Key != Key.None && IsHeld(b.Key);
+    public bool WentDown(InputBinding b) => b.Mouse is { } m ? WentDown(m) : b.Key != Key.None && WentDown(b.Key);
+
+    /// <summary>The first key or mouse button that went down this frame (keys first, in their order), for a player choosing a binding.</summary>
+    public bool AnyWentDown(out InputBinding binding)
+    {
+        for (var k = Key.None + 1; k < Key.Count; k++)
+            if (WentDown(k)) { binding = k; return true; }
+        for (var m = MouseButton.Left; m < MouseButton.Count; m++)
+            if (WentDown(m)) { binding = m; return true; }
+        binding = default;
+        return false;
+    }
 
     /// <summary>Virtual axes: "Mouse X", "Mouse Y", "Horizontal" (A/D, arrows), "Vertical" (W/S, arrows).</summary>
     public float Axis(string name) => name switch

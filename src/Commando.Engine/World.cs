@@ -47,6 +47,7 @@ public sealed class World
         Time = new GameTime();
         Scheduler = new Scheduler(this);
         Input = new Input();
+        Actions = new ActionInput(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(seed);
         Physics = new Physics();
@@ -124,6 +125,8 @@ public sealed class World
     public UiSystem Ui { get; }
     /// <summary>The player's desktop settings in force (volumes, mouse, view, window).</summary>
     public LiveSettings Settings { get; } = new();
+    /// <summary>The fight's actions as the player's bindings put them on the keys and mouse.</summary>
+    public ActionInput Actions { get; }
     public AudioSystem Audio { get; }
     public Physics Physics { get; }
     public Tweens Tweens { get; }

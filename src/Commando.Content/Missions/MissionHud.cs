@@ -107,11 +107,13 @@ public static class MissionHud
         grenade.OutlineWidth = 2;
         UiKit.Label(s, grenade.SceneObject, "Grenade title", "GRENADE", 10, 0, 100, slotH, Title, Palette.Paper, bold: true);
         slots.Grenades = UiKit.Label(s, grenade.SceneObject, "Grenades", "0", 108, 0, 28, slotH, Title, Palette.Amber, bold: true, align: TextAlign.Right);
-        UiKit.Label(s, grenade.SceneObject, "Grenade key", "G", 140, 0, 20, slotH, 18, Palette.Paper, align: TextAlign.Right);
+        slots.GrenadeKey = UiKit.Label(s, grenade.SceneObject, "Grenade key", "G", 124, 0, 36, slotH, 18, Palette.Paper, align: TextAlign.Right);
         (slots.Dash, slots.Carried) = (dash, carried);
+        var bound = gc.ControllerPanel.Add<BoundKeys>();
+        bound.Buttons.AddRange([(slots.Knife, ControlAction.Knife), (slots.Pistol, ControlAction.Pistol), (slots.Gun, ControlAction.Gun)]);
 
         // The mission's pause, sound and music switches, small in the top-left corner under the kills.
-        PauseButton(s, gc.ControllerPanel, gc, "Pause button");
+        bound.Buttons.Add((PauseButton(s, gc.ControllerPanel, gc, "Pause button"), ControlAction.Pause));
         // The sound and music switches: entry 0 shows while that output is off, entry 1 while it is on.
         var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.HudOff, textSize: Title, keyHint: "M");
         var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Hud, textSize: Title, keyHint: "M");
@@ -151,8 +153,12 @@ public static class MissionHud
     }
 
     /// <summary>The pause button, Esc, top left under the kills.</summary>
-    internal static Button PauseButton(Scene s, SceneObject parent, GameController gc, string name) =>
-        UiKit.Button(s, parent, name, "PAUSE", 20, SwitchY, SwitchW, SwitchH, gc, nameof(GameController.PauseGame), key: Key.Escape, style: ButtonStyle.Hud, textSize: Title, keyHint: "ESC");
+    internal static Button PauseButton(Scene s, SceneObject parent, GameController gc, string name)
+    {
+        var b = UiKit.Button(s, parent, name, "PAUSE", 20, SwitchY, SwitchW, SwitchH, gc, nameof(GameController.PauseGame), style: ButtonStyle.Hud, textSize: Title);
+        BoundKeys.Follow(b, s.World.Settings.Current.Controls[ControlAction.Pause]);
+        return b;
+    }
 
     /// <summary>A short cue: a word on a plate, hidden until the controller shows it.</summary>
 

@@ -56,7 +56,7 @@ public static class MissionScreens
         UiKit.Button(s, pauseCard, "Restart button", "RESTART", 40, 184, 360, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 24, keyHint: "R");
         UiKit.Button(s, pauseCard, "Mode button", "CHANGE MODE", 40, 256, 360, 56, gc, nameof(GameController.ModeSelection), key: Key.M, textSize: 24, keyHint: "M");
         UiKit.Button(s, pauseCard, "Quit button", "MAIN MENU", 40, 328, 360, 56, gc, nameof(GameController.moveToHome), key: Key.H, style: ButtonStyle.Danger, textSize: 24, keyHint: "H");
-        SettingsRows.Build(s, pauseCard, 440, 100);
+        SettingsRows.Build(s, pauseCard, 440, 100, canvas, (40, 400, 360));
     }
 
     private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card, string kills, string heads, string coins)
@@ -78,7 +78,8 @@ public static class MissionScreens
         var o = UiKit.Panel(s, canvas, name, 0, 0, UiElement.CanvasWidth, UiElement.CanvasHeight, tint.WithAlpha(0.45f)).SceneObject;
         UiKit.Panel(s, o, name + " band", 0, 300, UiElement.CanvasWidth, 120, Palette.SlateDeep.WithAlpha(0.8f));
         UiKit.Label(s, o, name + " text", text, 0, 300, UiElement.CanvasWidth, 120, 72, color, bold: true, align: TextAlign.Centre);
-        MissionHud.PauseButton(s, o, gc, name + " pause button");
+        var pause = MissionHud.PauseButton(s, o, gc, name + " pause button");
+        o.Add<BoundKeys>().Buttons.Add((pause, ControlAction.Pause));
         o.Hide();
         return o;
     }

@@ -15,11 +15,12 @@ public sealed class WeaponSlots : Component
 {
     public GameController? Controller;
     public Button? Knife, Pistol, Gun;
-    public TextLabel? Dash, Carried, Grenades;
+    public TextLabel? Dash, Carried, Grenades, GrenadeKey;
 
     private int _lit = int.MinValue;
     private int _shownCarried = int.MinValue, _shownGrenades = int.MinValue;
     private IWeaponList? _list;
+    private InputBinding _grenadeKey = Key.G;
 
     protected override void OnFrame()
     {
@@ -45,6 +46,12 @@ public sealed class WeaponSlots : Component
         Carried?.SceneObject.SetShown(!knife && weapon != null);
         if (!knife && weapon != null) Show(Carried, "/ ", weapon.CarriedAmmo, ref _shownCarried);
 
+        var key = World.Settings.Current.Controls[ControlAction.Grenade];
+        if (GrenadeKey != null && key != _grenadeKey)
+        {
+            _grenadeKey = key;
+            GrenadeKey.Text = key.Mouse != null ? key.Label : BoundKeys.ShortName(key.Key);
+        }
         var weapons = _list.Weapons;
         var grenades = WeaponTable.Grenades < weapons.Count ? weapons[WeaponTable.Grenades].Get<IWeapon>() : null;
         if (grenades != null) Show(Grenades, "", grenades.CarriedAmmo, ref _shownGrenades);

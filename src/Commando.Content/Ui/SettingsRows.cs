@@ -29,7 +29,9 @@ public static class SettingsRows
     ];
 
     /// <param name="difficulty">with the difficulty row, which is for the missions to come (the main menu's panel, not the pause screen's)</param>
-    public static SettingsPanelScript Build(Scene scene, SceneObject parent, float x, float y, bool difficulty = false)
+    /// <param name="canvas">where the settings' further pages open, over everything</param>
+    /// <param name="pages">where on <paramref name="parent"/> the buttons that open them stand (left edge, top, width)</param>
+    public static SettingsPanelScript Build(Scene scene, SceneObject parent, float x, float y, SceneObject canvas, (float X, float Y, float W) pages, bool difficulty = false)
     {
         int rows = difficulty ? Rows.Length : Rows.Length - 1;
         var holder = UiKit.Node(scene, parent, "Settings rows", x, y, Width, rows * RowHeight);
@@ -44,6 +46,9 @@ public static class SettingsRows
             panel.Values.Add(UiKit.Label(scene, holder, name + " value", "", 410, top + 5, 116, 36, 24, Rgba.White, bold: true, align: TextAlign.Centre));
             UiKit.Button(scene, holder, name + " up", "+", 532, top + 3, 64, 40, panel, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
         }
+        var controls = holder.Add<ControlsPageScript>();
+        ControlsPage.Build(scene, canvas, controls);
+        UiKit.Button(scene, parent, "Controls button", "CONTROLS", pages.X, pages.Y, pages.W, 52, controls, nameof(ControlsPageScript.ShowControls), textSize: 22);
         return panel;
     }
 }

@@ -77,11 +77,11 @@ public sealed class StepArgs
     public float? OptionalNumber(string what, float min = float.MinValue, float max = float.MaxValue) =>
         OptionalWord() is { } w ? ParseNumber(w, what, min, max) : null;
 
-    public Key Key(string what)
+    public InputBinding Key(string what)
     {
         string word = Word(what);
-        if (!Input.TryParseKey(word, out var key))
-            throw new ScriptSyntaxError($"\"{word}\" is not a key (keys: A-Z, 0-9, Space, Enter, Escape, Tab, Backspace, LeftShift, LeftControl, LeftAlt, Up, Down, Left, Right, F1-F12, ...)");
+        if (!InputBinding.TryParse(word, out var key))
+            throw new ScriptSyntaxError($"\"{word}\" is not a key (keys: A-Z, 0-9, Space, Enter, Escape, Tab, Backspace, LeftShift, LeftControl, LeftAlt, Up, Down, Left, Right, F1-F12, ..., MouseLeft, MouseRight, MouseMiddle)");
         return key;
     }
 

@@ -63,7 +63,7 @@ public sealed class StepTable
             a => Done(a, new PressObjectStep(a.Path("path"))));
         t.Add("load", "load NAME", "load the scene NAME as the game would",
             a => Done(a, new LoadStep(a.Word("scene name"))));
-        t.Add("key", "key KEY [S]", "hold KEY for S seconds (default one frame), then release it for a frame",
+        t.Add("key", "key KEY [S]", "hold KEY (or MouseLeft, MouseRight, MouseMiddle) for S seconds (default one frame), then release it for a frame",
             a => Done(a, new KeyStep(a.Key("key"), a.OptionalNumber("seconds", 0, 86_400))));
         t.Add("look", "look DX DY", "move the mouse by DX, DY pixels in one frame",
             a => Done(a, new LookStep(a.Number("dx"), a.Number("dy"))));

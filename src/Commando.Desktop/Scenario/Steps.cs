@@ -101,15 +101,16 @@ public sealed class LoadStep(string scene) : Step
 }
 
 /// <summary>key KEY [S]: holds a key for S seconds (one frame when not given), then lets it go for a frame.</summary>
-public sealed class KeyStep(Key key, float? seconds) : Step
+public sealed class KeyStep(InputBinding key, float? seconds) : Step
 {
-    public Key Key { get; } = key;
+    /// <summary>A key, or a mouse button (MouseLeft, MouseRight, MouseMiddle).</summary>
+    public InputBinding Key { get; } = key;
     public float? Seconds { get; } = seconds;
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
         var input = context.Host.Input;
-        input.SetKey(Key, true);
+        Hold(input, true);
         try
         {
             if (Seconds is not { } s)
@@ -125,10 +126,16 @@ public sealed class KeyStep(Key key, float? seconds) : Step
         }
         finally
         {
-            input.SetKey(Key, false);
+            Hold(input, false);
         }
         // The release is a frame of its own, so the game sees the key go up before the next step.
         yield return 1;
+    }
+
+    private void Hold(InputFeed input, bool down)
+    {
+        if (Key.Mouse is { } m) input.SetMouseButton(m, down);
+        else input.SetKey(Key.Key, down);
     }
 }
 

@@ -13,20 +13,17 @@ namespace Commando.Desktop.Settings;
 /// renamed over the old one, the folder flushed), so a crash leaves either the old file or the new. A damaged
 /// file (not JSON, or over 1 MiB) is set aside as settings.json.bad-TIME, logged, and the defaults are used;
 /// one that is there but cannot be read (no permission) is logged and left alone for the whole run; a missing
-/// or out-of-range value takes its default and the rest are kept.
+/// or out-of-range value takes its default and the rest are kept. The key bindings are a table of action names
+/// and key names (<c>"controls": {"reload": "T", "fire": "MouseLeft"}</c>); an action or key the game does not
+/// know is named in the log and that action keeps its default.
 /// </summary>
 public sealed class SettingsFile
 {
     public const string FileName = "settings.json";
     /// <summary>A handful of values; anything larger than this is not a settings file.</summary>
     public const long MaxBytes = 1024 * 1024;
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new DifficultyName() },
-    };
+    private readonly JsonSerializerOptions Json;
+    private readonly ControlNames _controls = new();
 
     private readonly ILog _log;
     private readonly Func<string, long, byte[]> _read;
@@ -41,6 +38,13 @@ public sealed class SettingsFile
         _log = log;
         _read = read ?? FileKinds.ReadRegular;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        Json = new()
+        {
+            WriteIndented = true,
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            Converters = { new DifficultyName(), _controls },
+        };
     }
 
     public string FilePath { get; }
@@ -76,7 +80,10 @@ public sealed class SettingsFile
         }
         try
         {
+            _controls.Problems.Clear();
             var read = JsonSerializer.Deserialize<PlayerSettings>(text, Json) ?? throw new JsonException("the file holds null");
+            foreach (var problem in _controls.Problems)
+                _log.Warn($"settings: {FilePath}: {problem}");
             return read.Checked();
         }
         catch (JsonException e)
@@ -167,4 +174,48 @@ internal sealed class DifficultyName : System.Text.Json.Serialization.JsonConver
     };
 
     public override void Write(Utf8JsonWriter writer, Difficulty value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+}
+
+/// <summary>
+/// The key bindings as a table of the actions' names and the keys' names, every action written out. Reading, an
+/// action or a key name the game does not know is noted in <see cref="Problems"/> and skipped, so that action
+/// keeps its default and the other bindings are kept.
+/// </summary>
+internal sealed class ControlNames : System.Text.Json.Serialization.JsonConverter<ControlBindings>
+{
+    public readonly List<string> Problems = new();
+
+    public override ControlBindings Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return ControlBindings.Defaults;
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            Problems.Add("\"controls\" is not a table of actions and keys; every action keeps its default key");
+            reader.Skip();
+            return ControlBindings.Defaults;
+        }
+        var given = new Dictionary<ControlAction, InputBinding>();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            string? value = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+            if (!ControlBindings.TryParseAction(name, out var action))
+                Problems.Add($"\"{Escape(name)}\" in \"controls\" is not an action (actions: {string.Join(", ", ControlBindings.Actions.Select(ControlBindings.FileName))}); skipped");
+            else if (value == null || !InputBinding.TryParse(value, out var binding))
+                Problems.Add($"\"{Escape(value ?? "(not a name)")}\" for \"{name}\" is not a key or mouse button; {name} keeps {ControlBindings.Defaults[action].Name}");
+            else given[action] = binding;
+        }
+        return ControlBindings.With(given);
+    }
+
+    public override void Write(Utf8JsonWriter writer, ControlBindings value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        foreach (var (action, binding) in value) writer.WriteString(ControlBindings.FileName(action), binding.Name);
+        writer.WriteEndObject();
+    }
+
+    private static string Escape(string s) => TextCheck.Printable(s);
 }

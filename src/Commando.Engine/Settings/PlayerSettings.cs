@@ -5,7 +5,7 @@ public enum Difficulty { Recruit, Regular, Veteran, Elite }
 
 /// <summary>
 /// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is,
-/// how the window runs and how hard the enemies fight. Never part of the progress; kept in their own file by the program. Every
+/// how the window runs, how hard the enemies fight and which keys do what. Never part of the progress; kept in their own file by the program. Every
 /// value is held inside its range by <see cref="Checked"/>.
 /// </summary>
 public sealed record PlayerSettings
@@ -31,6 +31,8 @@ public sealed record PlayerSettings
     public int FrameCap { get; init; } = 60;
     /// <summary>How hard the enemies fight, from the next mission on.</summary>
     public Difficulty Difficulty { get; init; } = Difficulty.Regular;
+    /// <summary>The key or mouse button of each action in a fight.</summary>
+    public ControlBindings Controls { get; init; } = ControlBindings.Defaults;
 
     public static readonly PlayerSettings Defaults = new();
 
@@ -45,6 +47,7 @@ public sealed record PlayerSettings
         FieldOfView = Within(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
         FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
         Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : Defaults.Difficulty,
+        Controls = Controls ?? ControlBindings.Defaults,
     };
 
     /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>

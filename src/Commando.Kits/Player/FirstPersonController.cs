@@ -120,7 +120,8 @@ public sealed class FirstPersonController : Component
         SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), Yaw * MathF.PI / 180f);
 
         // Stance.
-        bool wantCrouch = input.IsHeld(Key.LeftControl) || input.IsHeld(Key.C);
+        var act = World.Actions;
+        bool wantCrouch = act.IsHeld(ControlAction.Crouch);
         if (wantCrouch) Crouching = true;
         else if (Crouching && Level is { } lv && !lv.Blocked(Min(Position, StandHeight) + new Vector3(0, CrouchHeight, 0), Max(Position, StandHeight))) Crouching = false;
         else if (Crouching && Level == null) Crouching = false;
@@ -130,10 +131,10 @@ public sealed class FirstPersonController : Component
 
         // Walk.
         var wish = new Vector2(
-            (input.IsHeld(Key.D) ? 1 : 0) - (input.IsHeld(Key.A) ? 1 : 0),
-            (input.IsHeld(Key.W) ? 1 : 0) - (input.IsHeld(Key.S) ? 1 : 0));
+            (act.IsHeld(ControlAction.MoveRight) ? 1 : 0) - (act.IsHeld(ControlAction.MoveLeft) ? 1 : 0),
+            (act.IsHeld(ControlAction.MoveForward) ? 1 : 0) - (act.IsHeld(ControlAction.MoveBack) ? 1 : 0));
         if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
-        Sprinting = !Crouching && wish.Y > 0.1f && (input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift));
+        Sprinting = !Crouching && wish.Y > 0.1f && act.IsHeld(ControlAction.Sprint);
         float speed = Crouching ? CrouchSpeed : Sprinting ? SprintSpeed : WalkSpeed;
         float yaw = Yaw * MathF.PI / 180f;
         var forward = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));
@@ -141,7 +142,7 @@ public sealed class FirstPersonController : Component
         var move = (right * wish.X + forward * wish.Y) * speed;
         Velocity.X = move.X;
         Velocity.Z = move.Z;
-        if (Grounded && input.WentDown(Key.Space) && !Crouching)
+        if (Grounded && act.WentDown(ControlAction.Jump) && !Crouching)
         {
             Velocity.Y = JumpSpeed;
             World.Audio.Play(FightSounds.Jump);

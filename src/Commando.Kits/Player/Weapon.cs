@@ -8,8 +8,8 @@ using Commando.Kits.Squad;
 namespace Commando.Kits.Player;
 
 /// <summary>
-/// One weapon in the commando's hands: its rounds and carried ammunition, the left button to fire (held for
-/// automatic guns), R to reload. Bullets hit at once along the view with a spread that grows when moving and
+/// One weapon in the commando's hands: its rounds and carried ammunition, the fire action to fire (held for
+/// automatic guns; the left button unless the player rebinds it), the reload action (R) to reload. Bullets hit at once along the view with a spread that grows when moving and
 /// shrinks when aiming down the sights; rockets and grenades fly and burst. Every reload first shows the
 /// reload cue, before the weapon decides whether a reload can go ahead.
 /// </summary>
@@ -66,9 +66,9 @@ public sealed class Weapon : Component, IWeapon
         if (_light != null) _light.Level = _glow.Update(Time.RealNow);
         if (Reloading) ReloadStages();
         if (_list == null || !_list.Controllable) return;
-        var input = World.Input;
-        if (input.WentDown(Key.R)) Reload();
-        bool trigger = Stats.Automatic ? input.IsHeld(MouseButton.Left) : input.WentDown(MouseButton.Left);
+        var act = World.Actions;
+        if (act.WentDown(ControlAction.Reload)) Reload();
+        bool trigger = Stats.Automatic ? act.IsHeld(ControlAction.Fire) : act.WentDown(ControlAction.Fire);
         if (trigger) TryFire();
     }
 

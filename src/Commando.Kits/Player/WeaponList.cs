@@ -80,13 +80,13 @@ public sealed class WeaponList : WeaponListBase
     protected override void OnFrame()
     {
         Field ??= Battlefield.Of(World);
-        var input = World.Input;
+        var act = World.Actions;
         bool running = Controllable;
-        Aiming = running && input.IsHeld(MouseButton.Right);
-        if (running && input.WentDown(Key.G)) ThrowGrenade();
+        Aiming = running && act.IsHeld(ControlAction.Aim);
+        if (running && act.WentDown(ControlAction.Grenade)) ThrowGrenade();
     }
 
-    /// <summary>G: a grenade from the belt without putting the gun away.</summary>
+    /// <summary>The grenade action (G): a grenade from the belt without putting the gun away.</summary>
     public bool ThrowGrenade()
     {
         if (Weapons.Count <= WeaponTable.Grenades) return false;

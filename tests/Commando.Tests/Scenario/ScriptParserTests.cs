@@ -26,6 +26,8 @@ public class ScriptParserTests
     [InlineData("load MainMenu", "LoadStep: Scene=MainMenu")]
     [InlineData("key Esc", "KeyStep: Key=Escape Seconds=")]
     [InlineData("key w 1.5", "KeyStep: Key=W Seconds=1.5")]
+    [InlineData("key 3", "KeyStep: Key=3 Seconds=")]
+    [InlineData("key MouseRight 0.5", "KeyStep: Key=MouseRight Seconds=0.5")]
     [InlineData("look -12 3.5", "LookStep: Delta=<-12, 3.5>")]
     [InlineData("click 1280 0", "ClickStep: Point=<1280, 0>")]
     [InlineData("set store GameCurrency -5", "SetStoreStep: Key=GameCurrency Value=-5")]
