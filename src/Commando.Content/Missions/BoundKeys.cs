@@ -8,7 +8,15 @@ namespace Commando.Content.Missions;
 /// </summary>
 public sealed class BoundKeys : Component
 {
-    public readonly List<(Button Button, ControlAction Action)> Buttons = new();
+    /// <summary>The buttons, each doing the action at the same place in <see cref="Actions"/>.</summary>
+    public List<Button> Buttons = new();
+    public List<ControlAction> Actions = new();
+
+    public void Bind(Button button, ControlAction action)
+    {
+        Buttons.Add(button);
+        Actions.Add(action);
+    }
 
     private ControlBindings? _shown;
 
@@ -18,10 +26,10 @@ public sealed class BoundKeys : Component
         if (!ReferenceEquals(now, _shown))
         {
             _shown = now;
-            foreach (var (b, action) in Buttons) Follow(b, now[action]);
+            for (int i = 0; i < Buttons.Count; i++) Follow(Buttons[i], now[Actions[i]]);
         }
-        foreach (var (b, action) in Buttons)
-            if (now[action].Mouse != null && World.Actions.WentDown(action) && World.Ui.IsReachable(b)) b.Press();
+        for (int i = 0; i < Buttons.Count; i++)
+            if (now[Actions[i]].Mouse != null && World.Actions.WentDown(Actions[i]) && World.Ui.IsReachable(Buttons[i])) Buttons[i].Press();
     }
 
     /// <summary>Puts a button on a binding: its key presses it and its corner names it.</summary>

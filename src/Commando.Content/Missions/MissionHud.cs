@@ -110,10 +110,12 @@ public static class MissionHud
         slots.GrenadeKey = UiKit.Label(s, grenade.SceneObject, "Grenade key", "G", 124, 0, 36, slotH, 18, Palette.Paper, align: TextAlign.Right);
         (slots.Dash, slots.Carried) = (dash, carried);
         var bound = gc.ControllerPanel.Add<BoundKeys>();
-        bound.Buttons.AddRange([(slots.Knife, ControlAction.Knife), (slots.Pistol, ControlAction.Pistol), (slots.Gun, ControlAction.Gun)]);
+        bound.Bind(slots.Knife, ControlAction.Knife);
+        bound.Bind(slots.Pistol, ControlAction.Pistol);
+        bound.Bind(slots.Gun, ControlAction.Gun);
 
         // The mission's pause, sound and music switches, small in the top-left corner under the kills.
-        bound.Buttons.Add((PauseButton(s, gc.ControllerPanel, gc, "Pause button"), ControlAction.Pause));
+        bound.Bind(PauseButton(s, gc.ControllerPanel, gc, "Pause button"), ControlAction.Pause);
         // The sound and music switches: entry 0 shows while that output is off, entry 1 while it is on.
         var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.HudOff, textSize: Title, keyHint: "M");
         var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Hud, textSize: Title, keyHint: "M");

@@ -79,7 +79,7 @@ public static class MissionScreens
         UiKit.Panel(s, o, name + " band", 0, 300, UiElement.CanvasWidth, 120, Palette.SlateDeep.WithAlpha(0.8f));
         UiKit.Label(s, o, name + " text", text, 0, 300, UiElement.CanvasWidth, 120, 72, color, bold: true, align: TextAlign.Centre);
         var pause = MissionHud.PauseButton(s, o, gc, name + " pause button");
-        o.Add<BoundKeys>().Buttons.Add((pause, ControlAction.Pause));
+        o.Add<BoundKeys>().Bind(pause, ControlAction.Pause);
         o.Hide();
         return o;
     }

@@ -22,7 +22,7 @@ public sealed class ControlsPageScript : Component
     public Rgba ConflictFace, ConflictText;
 
     private ControlBindings? _shown;
-    private readonly List<(Rgba Face, Rgba Text)> _faces = new();
+    private List<Rgba> _restFaces = new(), _restTexts = new();
     private ControlAction? _capturing;
     private bool _armed;
 
@@ -81,10 +81,10 @@ public sealed class ControlsPageScript : Component
         {
             var a = (ControlAction)i;
             var key = Keys[i];
-            if (_faces.Count <= i) _faces.Add((key.Normal, key.TextColor));
+            if (_restFaces.Count <= i) { _restFaces.Add(key.Normal); _restTexts.Add(key.TextColor); }
             key.Text = now[a].Label;
             var shared = now.ConflictsOf(a);
-            (key.Normal, key.TextColor) = shared.Count > 0 ? (ConflictFace, ConflictText) : _faces[i];
+            (key.Normal, key.TextColor) = shared.Count > 0 ? (ConflictFace, ConflictText) : (_restFaces[i], _restTexts[i]);
             if (shared.Count > 0) clashes.Add($"{ControlBindings.NameOf(a)} and {string.Join(", ", shared)} ({now[a].Label})");
         }
         if (Conflicts != null)

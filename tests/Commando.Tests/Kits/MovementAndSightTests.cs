@@ -91,7 +91,7 @@ public class MovementAndSightTests
     {
         var k = Yard(g => g.AddBox(new Vector3(0, 0.5f, -0.8f), new Vector3(6, 1f, 0.3f)), characters: true);
         k.Object("Enemy").LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI);
-        if (crouch) k.Input.SetKey(Key.C, true);
+        if (crouch) k.Input.SetKey(ControlBindings.Defaults[ControlAction.Crouch].Key, true);
         k.Seconds(0.5f);
 
         Assert.Equal(seen, k.EnemyMind.SeesTarget);
