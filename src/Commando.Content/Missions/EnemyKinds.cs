@@ -24,18 +24,24 @@ public static class EnemyKinds
     ];
 
     /// <summary>The second episode's levels fight like the first episode's from this index on.</summary>
-    public const int SecondEpisodeStart = 12;
+    public const int SecondEpisodeStart = 15;
 
     /// <summary>Where a level stands on the first episode's scale of kinds and hardness.</summary>
     public static int StageOf(int episode, int level) =>
         episode == 2 ? Math.Min(GameController.LevelCount - 1, level + SecondEpisodeStart) : level;
 
-    /// <summary>How hard the level's enemies fight (aim, reactions, damage): 0 on the first level, 1 on the last.</summary>
+    /// <summary>
+    /// How hard the level's enemies fight (aim, reactions, damage): 0 on the first level to 1 on the last of the
+    /// first episode; the second goes on from near there to beyond it.
+    /// </summary>
     public static float HardnessOf(int episode, int level)
     {
         float stage = level / (float)(GameController.LevelCount - 1);
-        return episode == 2 ? 0.6f + 0.4f * stage : stage;
+        return episode == 2 ? 0.9f + 0.3f * stage : stage;
     }
+
+    /// <summary>Enemies a level holds beyond its kill target: in the second episode ten more at first, six on its last level.</summary>
+    public static int ExtraEnemiesOf(int episode, int level) => episode == 2 ? 10 - Math.Clamp(level, 0, GameController.LevelCount - 1) / 5 : 0;
 
     /// <summary>The share of a kind among a level's enemies (riflemen fill the rest).</summary>
     public static float ShareOf(EnemyKind kind, int episode, int level)

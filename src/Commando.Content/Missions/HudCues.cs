@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Content.Ui;
 
 namespace Commando.Content.Missions;
 
@@ -10,6 +11,11 @@ namespace Commando.Content.Missions;
 /// </summary>
 public static class HudCues
 {
+    /// <summary>The plate under the display's hints (the last enemies, a grenade).</summary>
+    public static readonly Rgba HintPlate = Palette.SlateDeep.WithAlpha(0.88f);
+    /// <summary>How near an enemy grenade must lie for the display to warn of it, in metres.</summary>
+    public const float GrenadeWarningRange = 9f;
+
     /// <summary>How long the hit marker shows after a hit, fading out.</summary>
     public const float HitMarkerSeconds = 0.3f;
     /// <summary>How long the screen edges stay red after a hit, fading out.</summary>

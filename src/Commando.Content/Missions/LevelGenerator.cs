@@ -92,13 +92,14 @@ public static class LevelGenerator
             return plan.Spawn;
         }
 
-        // Enemies: as many as the kill target; in squads of three from level 2.
+        // Enemies: as many as the kill target (and a squad or two more in the second episode); in squads of three from level 2.
         int squad = 0;
-        for (int i = 0; i < plan.KillTarget;)
+        int enemyCount = plan.KillTarget + EnemyKinds.ExtraEnemiesOf(episode, level);
+        for (int i = 0; i < enemyCount;)
         {
             // Later levels start their squads farther off, so a larger crowd comes on in turns.
             var lead = Place(18f + level);
-            int size = level >= 2 ? Math.Min(3, plan.KillTarget - i) : 1;
+            int size = level >= 2 || episode == 2 ? Math.Min(3, enemyCount - i) : 1;
             for (int m = 0; m < size; m++, i++)
             {
                 var at = m == 0 ? lead : NearGround(nav, lead + new Vector3(m == 1 ? 1.5f : -1.5f, 0, 1.5f), region) ?? lead;

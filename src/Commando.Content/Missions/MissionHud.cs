@@ -139,6 +139,8 @@ public static class MissionHud
         gc.LowAmmo = Cue(s, canvas, "LowAmmo", "RELOADING", 1080, 576, 180, 44, Palette.Khaki);
         gc.CompanionDeatheffect = Cue(s, canvas, "CompanionDeatheffect", "YOUR COMPANION IS DOWN", 390, 140, 500, 52, Palette.DangerText);
 
+        Marks(s, canvas, "Last enemies", marks.DrawLastEnemies);
+        Marks(s, canvas, "Grenade warning", marks.DrawGrenadeWarning);
         Marks(s, canvas, "Hit marker", marks.DrawHitMarker);
     }
 

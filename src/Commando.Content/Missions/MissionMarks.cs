@@ -2,7 +2,9 @@ using System.Numerics;
 using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Game.Mission;
+using Commando.Kits.Level;
 using Commando.Kits.Player;
+using Commando.Kits.Squad;
 
 namespace Commando.Content.Missions;
 
@@ -112,6 +114,84 @@ public sealed class MissionMarks(GameController gc)
         var red = Bytes(Alarm, (byte)(Math.Clamp(amount, 0f, 1f) * 170f));
         var clear = Alarm with { A = 0 };
         k.Quad(outerA, outerB, innerB, innerA, red, red, clear, clear);
+    }
+
+    // ---- the last enemies, and grenades ----
+
+    /// <summary>With this many kills or fewer still to make the display says how many and which way the enemies are.</summary>
+    public const int LastEnemies = 3;
+    private static readonly string[] Left = ["", "1 ENEMY LEFT", "2 ENEMIES LEFT", "3 ENEMIES LEFT"];
+    private Battlefield? _field;
+    private readonly CharacterHealth?[] _nearest = new CharacterHealth?[LastEnemies];
+    private readonly float[] _nearestD = new float[LastEnemies];
+
+    /// <summary>
+    /// When three kills or fewer are left to make, a plate under the kills says how many, and an amber pointer
+    /// round the crosshair shows the way to each of that many nearest enemies, so the hunt against the clock
+    /// does not turn into a search.
+    /// </summary>
+    public void DrawLastEnemies(Sketch k)
+    {
+        k.Clear();
+        if (!Playing(gc) || gc.FpsPlyer is not { } player) return;
+        _field ??= Battlefield.Of(gc.World);
+        if (_field == null) return;
+        int left = gc.TotalLevelEnemies - Commando.Game.Shell.GameManager.Instance.KilledEnemiesCount;
+        if (left is <= 0 or > LastEnemies) return;
+        var at = player.WorldPosition;
+        int found = 0;
+        for (int i = 0; i < left; i++) { _nearest[i] = null; _nearestD[i] = float.MaxValue; }
+        foreach (var c in _field.Characters)
+        {
+            if (c.Side != Side.Enemy || c.IsDead || !c.IsActive) continue;
+            float d = Vector3.DistanceSquared(c.Position, at);
+            // Kept in order, nearest first.
+            for (int i = 0; i < left; i++)
+            {
+                if (d >= _nearestD[i]) continue;
+                for (int j = left - 1; j > i; j--) { _nearest[j] = _nearest[j - 1]; _nearestD[j] = _nearestD[j - 1]; }
+                _nearest[i] = c;
+                _nearestD[i] = d;
+                break;
+            }
+            found++;
+        }
+        if (found == 0) return;
+        k.Box(20f, 92f, 250f, 40f, 12f, HudCues.HintPlate);
+        k.BoxOutline(20f, 92f, 250f, 40f, 12f, 2f, Bytes(Palette.Amber, 200));
+        k.Text(Left[left], 20f, 92f, 250f, 40f, 22f, true, TextAlign.Centre, Palette.Amber);
+        var centre = new Vector2(UiElement.CanvasWidth / 2f, UiElement.CanvasHeight / 2f);
+        for (int i = 0; i < left; i++)
+            if (_nearest[i] is { } enemy) Pointer(k, centre, HudCues.DamageAngle(player.Forward, enemy.Position - at), 150f, Palette.Amber);
+    }
+
+    /// <summary>A live enemy grenade near the commando: a red pointer its way and the word under the crosshair.</summary>
+    public void DrawGrenadeWarning(Sketch k)
+    {
+        k.Clear();
+        if (!Playing(gc) || gc.FpsPlyer is not { } player) return;
+        _field ??= Battlefield.Of(gc.World);
+        if (_field == null) return;
+        var centre = new Vector2(UiElement.CanvasWidth / 2f, UiElement.CanvasHeight / 2f);
+        bool any = false;
+        foreach (var g in _field.Grenades)
+        {
+            if (!g.Live || Vector3.DistanceSquared(g.Position, player.WorldPosition) > HudCues.GrenadeWarningRange * HudCues.GrenadeWarningRange) continue;
+            any = true;
+            float beat = HudCues.ClockPulse(g.Left, false, gc.World.Time.Now);
+            Pointer(k, centre, HudCues.DamageAngle(player.Forward, g.Position - player.WorldPosition), 118f, Bytes(Alarm, (byte)(180 + 75 * beat)));
+        }
+        if (!any) return;
+        k.Box(centre.X - 90f, centre.Y + 60f, 180f, 36f, 10f, HudCues.HintPlate);
+        k.Text("GRENADE!", centre.X - 90f, centre.Y + 60f, 180f, 36f, 24f, true, TextAlign.Centre, Alarm);
+    }
+
+    private static void Pointer(Sketch k, Vector2 centre, float angle, float radius, Rgba color)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var side = new Vector2(-dir.Y, dir.X);
+        k.Triangle(centre + dir * (radius + 24f), centre + dir * radius + side * 14f, centre + dir * radius - side * 14f, Bytes(Ink, 200));
+        k.Triangle(centre + dir * (radius + 20f), centre + dir * (radius + 2f) + side * 10f, centre + dir * (radius + 2f) - side * 10f, color);
     }
 
     // ---- clock ----

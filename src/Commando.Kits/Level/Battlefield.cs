@@ -186,7 +186,7 @@ public sealed class Battlefield : Component, ISoundOccluder
     /// </summary>
     public bool Explode(Vector3 centre, float radius, float damage, Side source)
     {
-        MakeNoise(centre, radius * 6f);
+        MakeNoise(centre, radius * 6f, source);
         bool hurtAnEnemy = false;
         for (int i = HitBoxes.Count - 1; i >= 0; i--)
         {
@@ -213,9 +213,10 @@ public sealed class Battlefield : Component, ISoundOccluder
 
     /// <summary>
     /// Gunfire or a blast that enemies within the radius hear (a wall between them and the noise shortens the
-    /// radius to <see cref="WallDamping"/> of it) and civilians flee from.
+    /// radius to <see cref="WallDamping"/> of it) and civilians flee from. Only the noise of the commando's side
+    /// tells the enemy where the commando may be; their own only draws them to the fight.
     /// </summary>
-    public void MakeNoise(Vector3 at, float radius)
+    public void MakeNoise(Vector3 at, float radius, Side source = Side.Player)
     {
         if (Frozen) return;
         float r2 = radius * radius;
@@ -227,7 +228,7 @@ public sealed class Battlefield : Component, ISoundOccluder
             float d2 = Vector3.DistanceSquared(m.Position, at);
             if (d2 > r2) continue;
             if (d2 > muffled2 && Level != null && !Level.ClearLine(at, m.Position + new Vector3(0, 1.6f, 0))) continue;
-            m.Hear(at);
+            m.Hear(at, ofTheCommando: source == Side.Player);
         }
         for (int i = 0; i < Civilians.Count; i++)
         {

@@ -36,14 +36,15 @@ public static class MissionCheats
         return null;
     }
 
-    /// <summary>The first living enemy takes a hit on its head hit box.</summary>
+    /// <summary>The first living enemy (bare-headed if any is) takes a hit on its head hit box.</summary>
     public static string? Headshot(World world)
     {
         if (Field(world, out var field) is { } why) return why;
         var living = LivingEnemies(field);
         if (living.Count == 0) return "no living enemy";
-        var head = BoxOf(field, living[0], head: true);
-        if (head == null) return $"no head hit box on \"{living[0].SceneObject.Name}\"";
+        var target = living.FirstOrDefault(e => !e.HasHelmet) ?? living[0];
+        var head = BoxOf(field, target, head: true);
+        if (head == null) return $"no head hit box on \"{target.SceneObject.Name}\"";
         head.Hit(HeadshotDamage, field.Player?.Position ?? Vector3.Zero);
         Effects.FightSounds.PlayerHit(world, head);
         return null;

@@ -191,6 +191,7 @@ public sealed class SquadAi : Component, IStoppableAi
             ShotDamage *= (0.7f + 0.5f * d) * p.Damage;
             BurstPause /= p.Aggression;
             TelegraphSeconds *= p.Reaction;
+            if (Grenade != null) Grenade.Damage *= (0.7f + 0.5f * d) * p.Damage;
             _aggression = p.Aggression;
         }
         if (Side == Side.Player) State = AiState.Follow;
@@ -234,12 +235,15 @@ public sealed class SquadAi : Component, IStoppableAi
 
     // ---- what the world tells it ----
 
-    /// <summary>Gunfire or a blast at a point: an idle character turns to look, and its squad marks the place.</summary>
-    public void Hear(Vector3 at)
+    /// <summary>
+    /// Gunfire or a blast at a point: an idle character turns to look; when it is the commando's noise, its
+    /// squad marks the place as where he may be.
+    /// </summary>
+    public void Hear(Vector3 at, bool ofTheCommando = true)
     {
         if (Stopped || (_field?.Frozen ?? false)) return;
         if (!IsEnemy) return;
-        Intel.Heard(at, Time.Now);
+        if (ofTheCommando) Intel.Heard(at, Time.Now);
         if (State is AiState.Patrol or AiState.Search) Enter(AiState.Alert, at);
     }
 
@@ -584,7 +588,8 @@ public sealed class SquadAi : Component, IStoppableAi
         _lostFor += dt;
         if (IsEnemy && Suppress()) return;
         Face(Intel.LastKnown);
-        if (_lostFor > (Suppresses ? 4f : 2f) && _throwLeft <= 0f)
+        // The heavy keeps pinning him down, the grenadier waits to smoke him out; the others go after him.
+        if (_lostFor > (Suppresses || Grenades > 0 ? 4f : 2f) && _throwLeft <= 0f)
         {
             var where = IsEnemy ? Intel.LastKnown : _targetObject!.WorldPosition;
             if (!IsEnemy) { BackToIdle(); return; }
@@ -701,11 +706,14 @@ public sealed class SquadAi : Component, IStoppableAi
 
     private void FallBackFrom(Vector3 threat)
     {
+        _route.Clear();
         var away = Position - threat;
         away.Y = 0;
         away = away.LengthSquared() > 1e-3f ? Vector3.Normalize(away) : -SceneObject.Forward;
         Enter(AiState.FallBack, threat);
-        GoTo(Position + away * 12f + new Vector3(World.Random.Range(-2f, 2f), 0, World.Random.Range(-2f, 2f)), true);
+        var jitter = new Vector3(World.Random.Range(-2f, 2f), 0, World.Random.Range(-2f, 2f));
+        // As far back as the level allows.
+        for (float back = 12f; back >= 4f && _route.Count == 0; back -= 4f) GoTo(Position + away * back + jitter, true);
         _timer = 3f + World.Random.Value();
     }
 
@@ -868,7 +876,7 @@ public sealed class SquadAi : Component, IStoppableAi
         World.Audio.Play(ShotSound, muzzle);
         FightSounds.Impact(World, shot);
         // Their own gunfire carries a short way among them; the commando's carries farther.
-        _field!.MakeNoise(muzzle, 12f);
+        _field!.MakeNoise(muzzle, 12f, Side);
         ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null, BurstGap + 0.03f);
     }
 

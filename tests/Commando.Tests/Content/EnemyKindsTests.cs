@@ -35,13 +35,13 @@ public class EnemyKindsTests
     }
 
     [Fact]
-    public void A_level_always_gets_the_same_kinds_in_the_same_places_and_as_many_enemies_as_its_kill_target()
+    public void A_level_always_gets_the_same_kinds_in_the_same_places_and_its_kill_target_s_enemies_and_its_extra_ones()
     {
         for (int level = 0; level < GameController.LevelCount; level += 3)
         {
             var first = LevelGenerator.Generate(2, level).Enemies;
             Assert.Equal(first, LevelGenerator.Generate(2, level).Enemies);
-            Assert.Equal(GameController.KillTargetOf(level), first.Count);
+            Assert.Equal(GameController.KillTargetOf(level) + EnemyKinds.ExtraEnemiesOf(2, level), first.Count);
         }
     }
 }

@@ -186,4 +186,33 @@ public class EnemyTacticsTests
         Assert.True(k.Player.HitPoints < 100f);
         Assert.Equal(100f, civilian.Require<Commando.Kits.Player.Innocent>().Health);
     }
+
+    [Fact]
+    public void A_sniper_s_glint_shows_for_its_warning_time_before_each_shot()
+    {
+        SceneObject? sniper = null;
+        var k = new KitFixture((s, _) =>
+        {
+            sniper = s.Create("Sniper", s.Create("Enemies"));
+            sniper.LocalPosition = new Vector3(0, 0, -30);
+            sniper.LocalRotation = FacingPlayer;
+            Commando.Content.Missions.MissionKits.Instance.Character(s, sniper, Commando.Content.Missions.CharacterRole.Enemy, Commando.Content.Missions.MissionLook.Smoke, EnemyKind.Sniper);
+        });
+        foreach (var name in new[] { "Enemy", "Companion", "Civilian" }) k.Object(name).Destroy();
+        k.Field.PlayerInvulnerable = true;
+        var mind = sniper!.Require<SquadAi>();
+        var glint = sniper.SelfAndDescendants().Single(o => o.Name == "Telegraph");
+        int shownFrames = 0, shots = 0;
+        for (int i = 0; i < 60 * 20 && shots < 2; i++)
+        {
+            k.Frames(1);
+            if (mind.ShotsFired > shots)
+            {
+                shots = mind.ShotsFired;
+                Assert.True(shownFrames >= (int)(mind.TelegraphSeconds * 60f) - 1, $"shot {shots} came {shownFrames} frames after the glint");
+            }
+            shownFrames = glint.ShownInHierarchy ? shownFrames + 1 : 0;
+        }
+        Assert.Equal(2, shots);
+    }
 }

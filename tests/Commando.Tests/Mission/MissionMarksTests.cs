@@ -57,4 +57,27 @@ public sealed class MissionMarksTests
         Assert.True(SketchOn(run, "Damage edges").Strokes.IsEmpty);
         Assert.True(SketchOn(run, "Hit marker").Strokes.IsEmpty);
     }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, "3 ENEMIES LEFT")]
+    [InlineData(4, "1 ENEMY LEFT")]
+    public void With_three_kills_or_fewer_to_make_the_display_says_how_many_and_points_the_way_to_each(int kills, string? hint)
+    {
+        var run = ScriptedRun.Of($"""
+            set store ShowcutScene 1
+            start-mission 1 0
+            wait 1.5
+            cheat freeze
+            cheat kill {kills}
+            frames 1
+            """);
+        Assert.Null(run.Failure);
+        var sketch = SketchOn(run, "Last enemies");
+        if (hint == null) { Assert.True(sketch.Strokes.IsEmpty); return; }
+        Assert.Equal([hint], sketch.Texts);
+        // Each pointer is a dark rim under an amber head.
+        int left = 5 - kills;
+        Assert.Equal(2 * left, sketch.Strokes.ToArray().Count(st => st.Kind == StrokeKind.Triangle));
+    }
 }
