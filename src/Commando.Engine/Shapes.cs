@@ -23,4 +23,6 @@ public sealed class Shape : Component
     public int Surface;
     /// <summary>How much of a glowing, see-through shape shows, 0 to 1: an effect dying away over its life.</summary>
     public float Fade = 1f;
+    /// <summary>A small piece (a hand, a strap) the window may leave out far from the eye, where it would cover a pixel or two.</summary>
+    public bool Detail;
 }

@@ -13,6 +13,7 @@ public readonly struct ViewCull
     private readonly Vector3 _eye, _forward, _right, _up;
     private readonly float _reach;
     private readonly Vector2 _side, _top; // (cos, sin) of the half angles across and up
+    public Vector3 Eye => _eye;
 
     public ViewCull(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float aspect, float reach)
     {

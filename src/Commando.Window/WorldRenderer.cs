@@ -17,6 +17,9 @@ namespace Commando.Window;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
+    private Mesh? _midCapsule, _farCapsule, _farSphere;
+    /// <summary>Beyond these a capsule is drawn with fewer sides, and beyond <see cref="DetailDistance"/> small pieces are left out.</summary>
+    public const float NearDistance = 10f, DetailDistance = 22f, FarDistance = 28f;
     private readonly Shader _shader;
     private readonly bool _lit;
     private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
@@ -224,6 +227,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var material = ModelOf(ShapeKind.Box).Materials[0];
         _moving.Begin();
         SetUnlit(false, ref unlitNow);
+
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
         {
             var s = item.Shape;
@@ -232,8 +236,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (!cull.Sees(centre, radius)) continue;
             if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
             if (!_lit || s.Unlit) { _oneByOne.Add(item); continue; }
+            // Far from the eye a figure needs fewer corners: software GL pays for every vertex.
+            float away = Vector3.Distance(centre, cull.Eye);
+            if (s.Detail && away > DetailDistance) continue;
             var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
-            _moving.Add(ModelOf(s.Kind).Meshes[0], placed, Paint.ToColor(s.Color), material);
+            var mesh = away <= NearDistance ? ModelOf(s.Kind).Meshes[0] : s.Kind switch
+            {
+                ShapeKind.Capsule => away <= FarDistance ? _midCapsule ??= UnitMeshes.Capsule(6, 2) : _farCapsule ??= UnitMeshes.Capsule(4, 1),
+                ShapeKind.Sphere => _farSphere ??= UnitMeshes.Sphere(5, 8),
+                _ => ModelOf(s.Kind).Meshes[0],
+            };
+            _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
         }
         _moving.Flush(material);
         DrawCalls += _moving.Draws;
@@ -359,6 +372,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Dispose();
         _look.Dispose();
         _moving.Dispose();
+        if (_midCapsule is { } mid) Raylib.UnloadMesh(mid);
+        if (_farCapsule is { } far) Raylib.UnloadMesh(far);
+        if (_farSphere is { } ball) Raylib.UnloadMesh(ball);
         foreach (var m in _models)
         {
             if (m is not { } model) continue;

@@ -148,12 +148,24 @@ public static class CharacterBodies
         return grenade;
     }
 
-    /// <summary>A figure being dressed: pieces go on its joints.</summary>
+    /// <summary>
+    /// A figure being dressed: pieces go on its joints, as shapes of the joint's own object unless turned
+    /// (a crowd of figures is many objects, and the window walks every one of them each frame).
+    /// </summary>
     private readonly record struct Figure(Scene Scene, SceneObject[] Joints)
     {
-        public SceneObject On(int joint, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color, Vector3? euler = null) =>
-            Parts.Piece(Scene, Joints[joint], name, kind, at, size, color, euler).SceneObject;
+        public Shape On(int joint, string name, ShapeKind kind, Vector3 at, Vector3 size, Rgba color, Vector3? euler = null)
+        {
+            var piece = euler == null ? Parts.On(Joints[joint], kind, at, size, color) : Parts.Piece(Scene, Joints[joint], name, kind, at, size, color, euler);
+            piece.Detail = IsDetail(name);
+            return piece;
+        }
     }
+
+    // The small pieces, left out far away where they would cover a pixel or two.
+    private static bool IsDetail(string name) =>
+        name is "Neck" or "Hand L" or "Hand R" or "Chest Rig" or "Visor" or "Pouch L" or "Pouch R" or "Bandana Knot" or "Magazine" or "Hat Top"
+        || name.StartsWith("Strip ", StringComparison.Ordinal) || name.StartsWith("Grenade ", StringComparison.Ordinal);
 
     /// <summary>Trunk, head, arms and legs; <paramref name="bulk"/> widens or slims the trunk and limbs.</summary>
     private static void Person(Figure f, Rgba shirt, Rgba trousers, Rgba boots, float bulk, bool gloves)
@@ -181,7 +193,10 @@ public static class CharacterBodies
 
     private static void Helmet(Figure f, Rgba color, float size = 1f)
     {
-        f.On(Head, "Helmet", ShapeKind.Capsule, new Vector3(0, 0.195f, 0.005f), new Vector3(0.3f, 0.17f, 0.32f) * size, color);
+        // Its own object, so a hit can knock it off.
+        var helmet = Parts.Node(f.Scene, f.Joints[Head], "Helmet", new Vector3(0, 0.2f, 0.01f));
+        Parts.On(helmet, ShapeKind.Sphere, Vector3.Zero, new Vector3(0.29f, 0.21f, 0.31f) * size, color);
+        Parts.On(helmet, ShapeKind.Cylinder, new Vector3(0, -0.03f, 0), new Vector3(0.31f, 0.03f, 0.33f) * size, color.Scaled(0.85f));
     }
 
     private static void Enemy(Figure f, MissionLook look, EnemyKind kind)
@@ -196,12 +211,12 @@ public static class CharacterBodies
                 Rifle(f);
                 break;
             case EnemyKind.Heavy:
-                Soldier(f, cloth, bulk: 1.22f);
+                Soldier(f, cloth, bulk: 1.35f);
                 Helmet(f, Rgba.Hex("#2E3133"), 1.15f);
                 f.On(Head, "Visor", ShapeKind.Box, new Vector3(0, 0.15f, -0.13f), new Vector3(0.22f, 0.05f, 0.03f), Rgba.Hex("#15181A"));
-                f.On(Spine, "Armour Vest", ShapeKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.58f, 0.46f, 0.36f), Rgba.Hex("#2E3133"));
-                f.On(ArmL, "Pauldron L", ShapeKind.Box, new Vector3(-0.02f, -0.02f, 0), new Vector3(0.19f, 0.1f, 0.19f), Rgba.Hex("#2E3133"));
-                f.On(ArmR, "Pauldron R", ShapeKind.Box, new Vector3(0.02f, -0.02f, 0), new Vector3(0.19f, 0.1f, 0.19f), Rgba.Hex("#2E3133"));
+                f.On(Spine, "Armour Vest", ShapeKind.Box, new Vector3(0, 0.26f, 0), new Vector3(0.64f, 0.5f, 0.42f), Rgba.Hex("#2E3133"));
+                f.On(ArmL, "Pauldron L", ShapeKind.Box, new Vector3(-0.05f, 0f, 0), new Vector3(0.22f, 0.12f, 0.22f), Rgba.Hex("#2E3133"));
+                f.On(ArmR, "Pauldron R", ShapeKind.Box, new Vector3(0.05f, 0f, 0), new Vector3(0.22f, 0.12f, 0.22f), Rgba.Hex("#2E3133"));
                 MachineGun(f);
                 break;
             case EnemyKind.Sniper:

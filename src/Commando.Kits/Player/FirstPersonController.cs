@@ -41,6 +41,11 @@ public sealed class FirstPersonController : Component
     public float GroundSpeed { get; private set; }
 
     private float _recoil;
+    /// <summary>Degrees the shots have lifted the view that it has yet to come back down by.</summary>
+    private float _owed;
+    private double _lastKick = double.NegativeInfinity;
+    /// <summary>How soon after the last shot the view starts back down, and how fast (a share a second).</summary>
+    public float RecoverAfter = 0.12f, RecoverRate = 7f;
     private float _stride;
     private Battlefield? _field;
 
@@ -54,8 +59,26 @@ public sealed class FirstPersonController : Component
         Yaw = MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI;
     }
 
-    /// <summary>Turns the view up by a shot's kick; it settles back over a moment.</summary>
-    public void AddRecoil(float degrees) => _recoil += degrees;
+    /// <summary>Turns the view up by a shot's kick; once the shooting stops it comes back down by as much.</summary>
+    public void AddRecoil(float degrees)
+    {
+        _recoil += degrees;
+        _lastKick = Time.Now;
+    }
+
+    /// <summary>
+    /// The kick's way back: the view lifted by the shots comes down again after the burst, quickly at first.
+    /// Whatever the player pulls down himself meanwhile counts toward it, so the view never ends below
+    /// where he held it.
+    /// </summary>
+    private float Recover(float mouseDown, float dt)
+    {
+        if (mouseDown > 0f) _owed = MathF.Max(0f, _owed - mouseDown);
+        if (_owed <= 0f || Time.Now - _lastKick < RecoverAfter) return 0f;
+        float back = MathF.Min(_owed, MathF.Max(_owed * (1f - MathF.Exp(-RecoverRate * dt)), 0.5f * dt));
+        _owed -= back;
+        return back;
+    }
 
     /// <summary>The commando has fallen: the eye sinks to the ground and the controls stop.</summary>
     public void Drop()
@@ -115,7 +138,12 @@ public sealed class FirstPersonController : Component
         // Look.
         var look = input.MouseDelta;
         Yaw -= look.X * LookSensitivity;
-        Pitch = Math.Clamp(Pitch - look.Y * LookSensitivity + _recoil, -85f, 85f);
+        _owed += _recoil;
+        float back = Recover(look.Y * LookSensitivity, dt);
+        float lifted = Pitch - look.Y * LookSensitivity + _recoil - back;
+        Pitch = Math.Clamp(lifted, -85f, 85f);
+        // A kick stopped at the top of the view owes only what it lifted.
+        if (lifted > Pitch) _owed = MathF.Max(0f, _owed - (lifted - Pitch));
         _recoil = 0f;
         SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0, 1, 0), Yaw * MathF.PI / 180f);
 

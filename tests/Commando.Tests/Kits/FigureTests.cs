@@ -85,3 +85,28 @@ public class FigureTests
         Assert.True(HorizontalFrom(head.Centre) > HorizontalFrom(feet) + 0.8f, "the head lies on the far side from the shot");
     }
 }
+
+public class RecoilTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]     // hands off the mouse: the view comes all the way back
+    [InlineData(3f, 0f)]     // the player pulled down part of the kick himself: the rest comes back
+    [InlineData(10f, -4f)]   // he pulled down more than the kick: nothing more is taken off
+    public void A_burst_lifts_the_view_and_it_comes_back_after_the_burst(float pulledDegrees, float endsAt)
+    {
+        var k = new KitFixture(withCharacters: false);
+        var legs = k.Legs;
+        legs.LookSensitivity = 0.1f;
+        float start = legs.Pitch;
+        for (int shot = 0; shot < 6; shot++)
+        {
+            legs.AddRecoil(1f);
+            k.Frames(6);
+        }
+        Assert.True(legs.Pitch > start + 5.5f, $"the burst lifted the view to {legs.Pitch}");
+        if (pulledDegrees != 0f) k.Input.AddMouseDelta(new Vector2(0, pulledDegrees / legs.LookSensitivity));
+        k.Frames(1);
+        k.Seconds(1.5f);
+        Assert.Equal(start + endsAt, legs.Pitch, 1);
+    }
+}
