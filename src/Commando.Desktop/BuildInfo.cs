@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace Commando.Desktop;
 
@@ -38,11 +36,16 @@ public static class BuildInfo
     static string Informational =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
+    // FNV-1a over the ids' bytes, 48 bits of it: an id, not a secret, and no cryptography library to load at start.
     static string MakeId()
     {
-        var ids = new StringBuilder();
+        ulong h = 14695981039346656037UL;
+        Span<byte> bytes = stackalloc byte[16];
         foreach (var part in Parts)
-            ids.Append(part.ManifestModule.ModuleVersionId.ToString("N"));
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(ids.ToString())))[..12];
+        {
+            part.ManifestModule.ModuleVersionId.TryWriteBytes(bytes);
+            foreach (byte b in bytes) h = (h ^ b) * 1099511628211UL;
+        }
+        return (h >> 16).ToString("x12", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -71,8 +71,6 @@ public static class Program
 
         if (!options.Headless && NoDisplay(environment, stderr))
             return ExitCodes.Environment;
-        // The opening screen's sounds build on worker threads while the rest starts up.
-        if (!options.Headless || options.AudioOut != null) Commando.Content.Sounds.SoundBank.PreloadInBackground();
         // A plain game started from the desktop shows no console window beside its own.
         if (!options.Headless && script is null && options.MonkeySeconds is null) Commando.Window.WindowsConsole.ReleaseIfOwn();
 
@@ -111,148 +109,222 @@ public static class Program
 
     static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
     {
-        // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
-        var record = script is null ? null : new RunRecord();
-        // The terminal stays quiet: the log file has every line, the terminal its warnings (and all with --verbose).
-        using var fileLog = new FileLog(folder, options.Verbose ? stdout : TextWriter.Null, errors: stderr);
-        fileLog.Write(BuildInfo.Line);
-        ILog log = record?.Tee(fileLog) ?? fileLog;
-        var monkeyLog = options.MonkeySeconds is null ? null : new Monkey.FaultCountingLog(log);
-        log = monkeyLog ?? log;
-
-        FileProgressStore store;
+        // The window opens on this thread while the game is set up on a worker: the splash's first frame waits for
+        // the longer of the two, not for both. A headless run sets up here.
+        var window = options.Headless ? null
+            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven });
+        // Every sound is drawn on worker threads once the first frame is on screen; headless, only a run that mixes needs them.
+        if (window is not null || options.AudioOut != null) StartUpWork.Shared.AfterFirstFrame(Commando.Content.Sounds.SoundBank.PreloadInBackground);
+        var setUp = window is null
+            ? Task.FromResult(GameRun.SetUp(options, catalogue, script, folder, stdout, stderr, stops))
+            : Task.Run(() => GameRun.SetUp(options, catalogue, script, folder, stdout, stderr, stops));
+        window?.Open(AppIdentity.ProductName);
+        using var run = setUp.GetAwaiter().GetResult();
+        if (run.Refused is { } refused)
+        {
+            window?.Close();
+            return refused;
+        }
+        var (log, store, world) = (run.Log, run.Store, run.World!);
+        int exit = ExitCodes.Done;
+        Exception? crash = run.Crash;
         try
         {
-            store = new FileProgressStore(folder, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Write($"the progress store cannot be used: {e.Message}");
-            Say(stderr, $"the progress store cannot be used: {e.Message}");
-            return ExitCodes.Environment;
-        }
-        using var fileAnalytics = new FileAnalytics(folder, log);
-        IAnalytics analytics = record?.Tee(fileAnalytics) ?? fileAnalytics;
-        ILinks links = options.LogLinks ? new LoggedLinks(log) : new DesktopLinks(log);
-        links = record?.Tee(links) ?? links;
-        var realApp = AppIdentity.CreateApp();
-        var monkeyApp = options.MonkeySeconds is null ? null : new Monkey.MonkeyApp(realApp);
-        IApp app = monkeyApp ?? (IApp)realApp;
-
-        // A stop signal quits the way the game's own exit does: the frame ends, the store is saved below.
-        // Should the process end some other way, ProcessExit still saves the store.
-        EventHandler onProcessExit = (_, _) => store.Dispose();
-        AppDomain.CurrentDomain.ProcessExit += onProcessExit;
-        using var attached = stops.Attach(
-            stop: signal =>
+            if (crash is null)
             {
-                log.Write($"{signal} received: quitting");
-                realApp.Quit();
-            },
-            crash: error =>
-            {
-                // Another thread broke: save what is there and say so; the process then exits.
-                LogCrash(log, error);
-                bool saved = SaveNow(store);
-                Say(stderr, CrashLine(error, saved, fileLog.FilePath));
-            });
-        int exit;
-        Exception? crash = null;
-        Audio.WavFile? wav = null;
-        try
-        {
-            bool straightToMission = options.Mission is not null || (options.Autoplay && !options.Campaign);
-            var straight = straightToMission ? new StraightToMission(store) : null;
-            var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), options.Seed);
-            // The player's own settings, beside the progress but never in it; every change is written through.
-            new Settings.SettingsFile(folder, log).Connect(world.World.Settings, options.Difficulty);
-            // The service record, beside the progress too and never in it; written through after every finished mission.
-            var recordsFile = new Records.RecordsFile(folder, log);
-            var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
-            serviceRecord.Load(recordsFile.Load());
-            serviceRecord.Changed += r => recordsFile.Save(r.Levels);
-            // The sounds by name, and a mixer when the run has somewhere to send its sound: a WAV file, or
-            // the monkey, which mixes into nothing to measure it. The window adds the sound card when it opens one.
-            world.World.Audio.Library = Commando.Content.Sounds.SoundBank.Library;
-            if (options.AudioOut is { } wavPath)
-            {
-                try
-                {
-                    wav = new Audio.WavFile(Path.GetFullPath(wavPath), AudioMixer.DefaultRate);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    Say(stderr, $"cannot write the audio file {wavPath}: {e.Message}");
-                    return ExitCodes.Environment;
-                }
-                // Headless there is no hurry: a clip not drawn yet is drawn at once, so the file is the same every run.
-                var pump = new AudioPump(new AudioMixer { WaitForClips = options.Headless });
-                pump.Add(wav);
-                world.World.Audio.Pump = pump;
+                world.RunHere();
+                if (window is not null)
+                    DisplayLoss.Watch(() =>
+                    {
+                        string display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+                        log.Write($"the display {display} was lost: quitting");
+                        store.Dispose();
+                        Say(stderr, $"the display {display} was lost (its X server went away or closed the connection); "
+                                    + (store.HasUnsavedChanges ? $"the progress of this run could not all be saved to {store.FilePath}" : "the progress is saved"));
+                    });
+                exit = window is null
+                    ? new HeadlessHost().Run(world, run.Driver, log)
+                    : window.Run(world, run.Driver, log);
+                exit = stops.SignalCode != 0 ? stops.SignalCode : exit;
             }
-            else if (options.MonkeySeconds is not null) world.World.Audio.Pump = new AudioPump(new AudioMixer());
-            world.Open(GameContent.FirstScene);
-            // The opening screen places the services that outlive every load; the mission follows at once.
-            if (straight is not null)
-            {
-                straight.Follow(world.World);
-                var (episode, level) = options.Mission ?? (1, 0);
-                Missions.Start(world.World, episode, level);
-            }
-            IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout, marks: options.Verbose ? null : stdout);
-            if (options.Autoplay)
-                driver = options.Campaign
-                    ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign, fair: options.Fair)
-                    : new Autoplay.AutoplayBot(stdout, fair: options.Fair);
-            if (options.MonkeySeconds is { } monkeySeconds)
-            {
-                var monkey = new Monkey.MonkeyDriver(monkeySeconds, monkeyApp!, monkeyLog!, stdout);
-                monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
-                driver = monkey;
-            }
-            if (!options.Headless)
-                DisplayLoss.Watch(() =>
-                {
-                    string display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-                    log.Write($"the display {display} was lost: quitting");
-                    store.Dispose();
-                    Say(stderr, $"the display {display} was lost (its X server went away or closed the connection); "
-                                + (store.HasUnsavedChanges ? $"the progress of this run could not all be saved to {store.FilePath}" : "the progress is saved"));
-                });
-            exit = options.Headless
-                ? new HeadlessHost().Run(world, driver, log)
-                : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven }).Run(world, driver, log);
-            exit = stops.SignalCode != 0 ? stops.SignalCode : exit;
         }
         catch (Exception e) when (stops.BeginCrash())
         {
             LogCrash(log, e);
             crash = e;
-            exit = ExitCodes.Crashed;
         }
         finally
         {
-            AppDomain.CurrentDomain.ProcessExit -= onProcessExit;
-            if (wav != null)
-            {
-                wav.Dispose();
-                log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"audio written to {wav.Path}: {wav.Frames / (double)AudioMixer.DefaultRate:F1} s, {wav.Clipped} samples clipped"));
-            }
-            store.Dispose(); // writes what is left; a failed last save is logged
+            window?.Close();
+            run.End();
         }
         if (crash is not null)
         {
-            Say(stderr, CrashLine(crash, saved: !store.HasUnsavedChanges, fileLog.FilePath));
+            Say(stderr, CrashLine(crash, saved: !store.HasUnsavedChanges, run.FileLog.FilePath));
             return ExitCodes.Crashed;
         }
         // A run whose progress did not reach the disk never ends as a success.
         if (store.HasUnsavedChanges)
         {
-            Say(stderr, $"progress of this run could not be saved to {store.FilePath} (the log {fileLog.FilePath} says why)");
+            Say(stderr, $"progress of this run could not be saved to {store.FilePath} (the log {run.FileLog.FilePath} says why)");
             return exit == ExitCodes.Done ? ExitCodes.Environment : exit;
         }
         return exit;
+    }
+
+    /// <summary>
+    /// One run's services and world, set up before its first frame (on a worker while the window opens), and
+    /// what must be let go after its last: the store's last save, the audio file, the log.
+    /// </summary>
+    sealed class GameRun : IDisposable
+    {
+        public required FileLog FileLog { get; init; }
+        public required ILog Log { get; init; }
+        public FileProgressStore Store { get; private set; } = null!;
+        public WorldHost? World { get; private set; }
+        public IFrameDriver? Driver { get; private set; }
+        /// <summary>The exit code of a run refused before its world was made (the store cannot be used, no audio file).</summary>
+        public int? Refused { get; private set; }
+        /// <summary>An error nobody caught while the world was made; the run then ends as a crash.</summary>
+        public Exception? Crash { get; private set; }
+
+        FileAnalytics? _analytics;
+        IDisposable? _attached;
+        EventHandler? _onProcessExit;
+        Audio.WavFile? _wav;
+
+        public static GameRun SetUp(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+        {
+            // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
+            var record = script is null ? null : new RunRecord();
+            // The terminal stays quiet: the log file has every line, the terminal its warnings (and all with --verbose).
+            var fileLog = new FileLog(folder, options.Verbose ? stdout : TextWriter.Null, errors: stderr);
+            fileLog.Write(BuildInfo.Line);
+            ILog log = record?.Tee(fileLog) ?? fileLog;
+            var monkeyLog = options.MonkeySeconds is null ? null : new Monkey.FaultCountingLog(log);
+            log = monkeyLog ?? log;
+            var run = new GameRun { FileLog = fileLog, Log = log };
+            try
+            {
+                run.Store = new FileProgressStore(folder, log);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write($"the progress store cannot be used: {e.Message}");
+                Say(stderr, $"the progress store cannot be used: {e.Message}");
+                run.Refused = ExitCodes.Environment;
+                return run;
+            }
+            var store = run.Store;
+            run._analytics = new FileAnalytics(folder, log);
+            IAnalytics analytics = record?.Tee(run._analytics) ?? run._analytics;
+            ILinks links = options.LogLinks ? new LoggedLinks(log) : new DesktopLinks(log);
+            links = record?.Tee(links) ?? links;
+            var realApp = AppIdentity.CreateApp();
+            var monkeyApp = options.MonkeySeconds is null ? null : new Monkey.MonkeyApp(realApp);
+            IApp app = monkeyApp ?? (IApp)realApp;
+
+            // A stop signal quits the way the game's own exit does: the frame ends, the store is saved at the end.
+            // Should the process end some other way, ProcessExit still saves the store.
+            run._onProcessExit = (_, _) => store.Dispose();
+            AppDomain.CurrentDomain.ProcessExit += run._onProcessExit;
+            run._attached = stops.Attach(
+                stop: signal =>
+                {
+                    log.Write($"{signal} received: quitting");
+                    realApp.Quit();
+                },
+                crash: error =>
+                {
+                    // Another thread broke: save what is there and say so; the process then exits.
+                    LogCrash(log, error);
+                    bool saved = SaveNow(store);
+                    Say(stderr, CrashLine(error, saved, fileLog.FilePath));
+                });
+            try
+            {
+                bool straightToMission = options.Mission is not null || (options.Autoplay && !options.Campaign);
+                var straight = straightToMission ? new StraightToMission(store) : null;
+                var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), options.Seed);
+                // The player's own settings, beside the progress but never in it; every change is written through.
+                new Settings.SettingsFile(folder, log).Connect(world.World.Settings, options.Difficulty);
+                // The service record, beside the progress too and never in it; written through after every finished mission.
+                var recordsFile = new Records.RecordsFile(folder, log);
+                var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
+                serviceRecord.Load(recordsFile.Load());
+                serviceRecord.Changed += r => recordsFile.Save(r.Levels);
+                // The sounds by name, and a mixer when the run has somewhere to send its sound: a WAV file, or
+                // the monkey, which mixes into nothing to measure it. The window adds the sound card when it opens one.
+                world.World.Audio.Library = Commando.Content.Sounds.SoundBank.Library;
+                if (options.AudioOut is { } wavPath)
+                {
+                    try
+                    {
+                        run._wav = new Audio.WavFile(Path.GetFullPath(wavPath), AudioMixer.DefaultRate);
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        Say(stderr, $"cannot write the audio file {wavPath}: {e.Message}");
+                        run.Refused = ExitCodes.Environment;
+                        return run;
+                    }
+                    // Headless there is no hurry: a clip not drawn yet is drawn at once, so the file is the same every run.
+                    var pump = new AudioPump(new AudioMixer { WaitForClips = options.Headless });
+                    pump.Add(run._wav);
+                    world.World.Audio.Pump = pump;
+                }
+                else if (options.MonkeySeconds is not null) world.World.Audio.Pump = new AudioPump(new AudioMixer());
+                world.Open(GameContent.FirstScene);
+                // The opening screen places the services that outlive every load; the mission follows at once.
+                if (straight is not null)
+                {
+                    straight.Follow(world.World);
+                    var (episode, level) = options.Mission ?? (1, 0);
+                    Missions.Start(world.World, episode, level);
+                }
+                IFrameDriver? driver = script is null ? null : new ScenarioRunner(script, record!, stderr, stdout, marks: options.Verbose ? null : stdout);
+                if (options.Autoplay)
+                    driver = options.Campaign
+                        ? new Autoplay.CampaignRun(stdout, options.CampaignMissions ?? Autoplay.CampaignRun.MissionsInCampaign, fair: options.Fair)
+                        : new Autoplay.AutoplayBot(stdout, fair: options.Fair);
+                if (options.MonkeySeconds is { } monkeySeconds)
+                {
+                    var monkey = new Monkey.MonkeyDriver(monkeySeconds, monkeyApp!, monkeyLog!, stdout);
+                    monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
+                    driver = monkey;
+                }
+                run.World = world;
+                run.Driver = driver;
+            }
+            catch (Exception e) when (stops.BeginCrash())
+            {
+                LogCrash(log, e);
+                run.Crash = e;
+            }
+            return run;
+        }
+
+        /// <summary>After the last frame: the audio file is closed and said, the store writes what is left (a failed last save is logged).</summary>
+        public void End()
+        {
+            if (_onProcessExit is not null) AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
+            if (_wav != null)
+            {
+                _wav.Dispose();
+                Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"audio written to {_wav.Path}: {_wav.Frames / (double)AudioMixer.DefaultRate:F1} s, {_wav.Clipped} samples clipped"));
+                _wav = null;
+            }
+            Store?.Dispose();
+        }
+
+        public void Dispose()
+        {
+            End();
+            _attached?.Dispose();
+            _analytics?.Dispose();
+            FileLog.Dispose();
+        }
     }
 
     // The whole error, stack and all, goes to the log; the terminal gets one line.

@@ -69,6 +69,8 @@ public sealed class World
     internal static World Running => RunningWorld.Value
         ?? throw new InvalidOperationException("No world is running here: the game's static instances live in a world.");
 
+    internal void RunHere() => MakeRunning();
+
     private void MakeRunning()
     {
         if (RunningWorld.Value != this) RunningWorld.Value = this;

@@ -26,6 +26,9 @@ public sealed class WorldHost
     /// <summary>Builds and opens the first scene at once, before the first frame.</summary>
     public void Open(string name) => World.Open(name);
 
+    /// <summary>Makes this the world the calling thread runs (its static instances are read from it), for a host that set it up on another thread.</summary>
+    public void RunHere() => World.RunHere();
+
     /// <summary>Runs one frame of game logic.</summary>
     public void Frame(float realSeconds) => World.Frame(realSeconds);
 

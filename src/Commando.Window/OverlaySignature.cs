@@ -59,6 +59,16 @@ public static class OverlaySignature
         return members;
     }
 
+    /// <summary>
+    /// Builds the folds of every element type the engine has, ahead of the first frame that draws them (a window
+    /// opening has time to spare on other threads; building one costs milliseconds of reflection and compiling).
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var type in typeof(UiElement).Assembly.GetTypes())
+            if (type.IsSubclassOf(typeof(UiElement)) && !type.IsAbstract && !type.ContainsGenericParameters) FoldFor(type);
+    }
+
     /// <summary>Folds an element of this type into a running hash; throws for a member that cannot be signed.</summary>
     public static Func<UiElement, ulong, ulong> FoldFor(Type type) => Folds.GetOrAdd(type, Build);
 

@@ -18,13 +18,19 @@ public sealed class WindowHost : IHostControls
     private double _fadeFrom = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private DateTime? _started;
+    private WindowState _state;
+    private (Task<TextDrawer.Prepared> Regular, Task<TextDrawer.Prepared> Bold)? _fonts;
     private TextDrawer? _text;
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
     private readonly Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>>? _makeLayers;
     private IReadOnlyList<IWindowLayer> _layers = [];
 
-    public WindowHost(WindowOptions? options = null) => _options = options ?? new WindowOptions();
+    public WindowHost(WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        StartUpWork.Shared.HoldUntilFirstFrame(); // until the first frame is drawn, or the window is closed without one
+    }
 
     /// <param name="layers">Makes the layers drawn over the scene once the window is open (given the text drawer and whether images may be kept).</param>
     internal WindowHost(WindowOptions? options, Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>> layers) : this(options) => _makeLayers = layers;
@@ -49,38 +55,59 @@ public sealed class WindowHost : IHostControls
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working folder).</summary>
     public void Screenshot(string path) => _pendingShot = Path.GetFullPath(path);
 
-    // Opens the window, then uploads the fonts prepared meanwhile and compiles the shader. (Building the
-    // world on another thread while the window opens was tried: no faster, measured.)
-    private bool OpenWindow(string title, ILog log)
+    /// <summary>
+    /// Opens the window (the game may be set up on another thread meanwhile); <see cref="Run"/> opens it when this
+    /// was not called. From here until the first frame is drawn, <see cref="StartUpWork"/> holds its work back.
+    /// </summary>
+    public bool Open(string title)
     {
+        if (_state != WindowState.Closed) return _state == WindowState.Open;
         _started = ProcessStart();
         Raylib.SetTraceLogLevel(LogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
 
-        var fonts = TextDrawer.Prepare(Path.Combine(_options.AssetsDirectory, "fonts")); // while the window opens
+        _fonts = TextDrawer.Prepare(Path.Combine(_options.AssetsDirectory, "fonts")); // while the window opens
+        Task.Run(OverlaySignature.Prepare);
         long t = Stopwatch.GetTimestamp();
         Raylib.InitWindow(_options.Width, _options.Height, title);
         if (!Raylib.IsWindowReady())
         {
-            log.Warn("window: could not open a window (is there a display?)");
+            _state = WindowState.Failed;
+            StartUpWork.Shared.FirstFrameShown(); // none will come
             return false;
         }
+        _state = WindowState.Open;
         Timings.WindowOpenMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 180);
         WindowSettings.SetIcon(_options.Look);
         KeyboardLayout.Apply(KeyNames.Shared); // key hints name what the player's layout has at each position
+        return true;
+    }
 
-        t = Stopwatch.GetTimestamp();
+    /// <summary>Closes the window, when it is open and <see cref="Run"/> has not closed it already.</summary>
+    public void Close()
+    {
+        if (_state == WindowState.Open) Raylib.CloseWindow();
+        _state = WindowState.Done;
+        StartUpWork.Shared.FirstFrameShown(); // no frame is coming now
+    }
+
+    // Uploads the fonts prepared while the window opened, and compiles the shader.
+    private void LoadAssets(ILog log)
+    {
+        long t = Stopwatch.GetTimestamp();
         Paint.Load();
+        var fonts = _fonts!.Value;
         _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
         _worldRenderer = new WorldRenderer(Paint.Disc, log);
         _overlay = new OverlayRenderer(_text, Paint.PointDisc, _options.Look, keepImages: !_options.Msaa);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        return true;
     }
+
+    private enum WindowState { Closed, Open, Failed, Done }
 
     private TraceLogLevel LogLevel => _options.VerboseRaylib ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
@@ -93,7 +120,13 @@ public sealed class WindowHost : IHostControls
     {
         var world = host.World;
         Input = host.Input;
-        if (!OpenWindow(world.App.ProductName, log)) return 2;
+        if (!Open(world.App.ProductName))
+        {
+            log.Warn("window: could not open a window (is there a display?)");
+            Close();
+            return 2;
+        }
+        LoadAssets(log);
         var started = _started;
         var logLevel = LogLevel;
         var text = _text!;
@@ -144,6 +177,7 @@ public sealed class WindowHost : IHostControls
                     first = false;
                     Timings.FirstFrameMs = started.HasValue ? (DateTime.Now - started.Value).TotalMilliseconds : _clock.Elapsed.TotalMilliseconds;
                     log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
+                    StartUpWork.Shared.FirstFrameShown();
                     // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
                     long a = Stopwatch.GetTimestamp();
                     if (_options.Audio) audio = OpenAudio(world, log, logLevel);
@@ -183,7 +217,7 @@ public sealed class WindowHost : IHostControls
             overlay.Dispose();
             text.Dispose();
             Paint.Unload();
-            Raylib.CloseWindow();
+            Close();
             _text = null;
         }
         return driver?.ExitCode ?? 0;
