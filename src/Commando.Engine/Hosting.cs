@@ -7,6 +7,8 @@ public interface IHostControls
     bool HasWindow { get; }
     /// <summary>Saves the next drawn frame as a PNG (window only).</summary>
     void Screenshot(string path);
+    /// <summary>A step asked for the drawn frame of its own state (a screenshot): no more steps run before it is drawn.</summary>
+    bool DrawPending => false;
     /// <summary>Where keys, buttons and the pointer of the coming frame are written.</summary>
     InputFeed Input { get; }
 }

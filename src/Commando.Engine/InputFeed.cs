@@ -6,14 +6,30 @@ namespace Commando.Engine;
 public sealed class InputFeed
 {
     private readonly Input _input;
+    private readonly LiveSettings _settings;
 
-    internal InputFeed(Input input) => _input = input;
+    internal InputFeed(Input input, LiveSettings settings)
+    {
+        _input = input;
+        _settings = settings;
+    }
 
     public void SetKey(Key key, bool down) => _input.SetKey(key, down);
     public void SetMouseButton(MouseButton button, bool down) => _input.SetMouseButton(button, down);
     /// <summary>Pointer position on the 1280 x 720 reference canvas.</summary>
     public void SetMousePosition(Vector2 canvasPosition) => _input.SetMousePosition(canvasPosition);
+    /// <summary>Mouse movement in window pixels, as the game is to take it (the autoplay bot aims with it directly).</summary>
     public void AddMouseDelta(Vector2 pixels) => _input.AddMouseDelta(pixels);
+
+    /// <summary>
+    /// The player's hand moved the mouse by so many window pixels: the player's sensitivity and invert Y apply, as
+    /// they do to looking around and dragging (not to where the pointer is).
+    /// </summary>
+    public void MoveMouse(Vector2 pixels)
+    {
+        var s = _settings.Current;
+        _input.AddMouseDelta(new Vector2(pixels.X, s.InvertY ? -pixels.Y : pixels.Y) * s.MouseSensitivity);
+    }
     public void AddWheel(float steps) => _input.AddWheel(steps);
     public void ReleaseAll() => _input.ReleaseAll();
 

@@ -3,7 +3,8 @@ namespace Commando.Engine;
 /// <summary>
 /// Game logic on the same fixed 1/60 s step in every host: the window hands in the real time of each drawn
 /// frame, as many steps run as are due (at most a few, so a stall does not become a burst), and the frame
-/// draws the latest state. The driver (a script) is asked before every step, so it plays the same headless.
+/// draws the latest state. The driver (a script) is asked before every step, so it plays the same headless;
+/// a step that wants its own state drawn (a screenshot) ends the frame's steps there.
 /// </summary>
 public sealed class LogicSteps
 {
@@ -36,7 +37,7 @@ public sealed class LogicSteps
             _owed -= StepSeconds;
             steps++;
             Steps++;
-            if (host.World.App.QuitRequested) break;
+            if (host.World.App.QuitRequested || controls.DrawPending) break;
         }
         // What could not be run in time is let go rather than run in a burst later.
         if (steps == _maxStepsPerFrame) _owed = Math.Min(_owed, StepSeconds);

@@ -10,7 +10,7 @@ public sealed class WorldHost
     public WorldHost(SceneCatalogue catalogue, WorldServices services, int seed = 0)
     {
         World = new World(catalogue, services, seed);
-        Input = new InputFeed(World.Input);
+        Input = new InputFeed(World.Input, World.Settings);
     }
 
     public World World { get; }

@@ -55,6 +55,8 @@ public sealed class WindowHost : IHostControls
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/> (relative paths are taken from the working folder).</summary>
     public void Screenshot(string path) => _pendingShot = Path.GetFullPath(path);
 
+    public bool DrawPending => _pendingShot != null;
+
     /// <summary>
     /// Opens the window (the game may be set up on another thread meanwhile); <see cref="Run"/> opens it when this
     /// was not called. From here until the first frame is drawn, <see cref="StartUpWork"/> holds its work back.
@@ -157,10 +159,10 @@ public sealed class WindowHost : IHostControls
                 lastStart = frameStart;
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                display.Update(world);
-                period = display.Period(world.Settings.Current);
                 for (int i = 0; i < layers.Count; i++) layers[i].TakeInput(world, view);
-                input.Read(host.Input, view, world.Settings.Current, covered: Covering(world));
+                input.Read(host.Input, view, covered: Covering(world));
+                display.Update(world, fullscreenKey: input.Pressed(Key.F11));
+                period = display.Period(world.Settings.Current);
                 host.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (!steps.Run(host, driver, this, real)) break;
                 input.ApplyCursor(host.Input, free: Covering(world));

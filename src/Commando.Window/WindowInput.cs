@@ -18,6 +18,7 @@ internal sealed class WindowInput
     private static readonly Dictionary<int, Key> ByRaylibCode = BuildCodes();
     private readonly bool[] _keyDown = new bool[(int)Key.Count];
     private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly bool[] _pressedNow = new bool[(int)Key.Count];
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
     private readonly Key[] _pressed = new Key[4];
     private readonly int[] _typed = new int[4];
@@ -47,17 +48,22 @@ internal sealed class WindowInput
     }
 
     /// <param name="covered">Something covers the game this frame: nothing new reaches it.</param>
-    public void Read(InputFeed input, in CanvasView view, PlayerSettings settings, bool covered = false)
+    public void Read(InputFeed input, in CanvasView view, bool covered = false)
     {
         // A key let go before the frame ends still counts: it is held for this one frame.
+        Array.Clear(_pressedNow);
         int pressedCount = 0, typedCount = 0;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (!covered && ByRaylibCode.TryGetValue(code, out var tapped))
+        {
+            if (!ByRaylibCode.TryGetValue(code, out var tapped)) continue;
+            _pressedNow[(int)tapped] = true;
+            if (!covered)
             {
                 _tapped[(int)tapped] = true;
                 if (pressedCount < _pressed.Length) _pressed[pressedCount] = tapped;
                 pressedCount++;
             }
+        }
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
             if (typedCount < _typed.Length) _typed[typedCount] = ch;
@@ -98,14 +104,15 @@ internal sealed class WindowInput
             if (!_cursorLocked) input.SetMousePosition(pointer);
         }
 
-        // The player's sensitivity and invert-Y apply to looking around, not to the pointer.
         var delta = _jumps.Filter(Raylib.GetMouseDelta());
         float wheel = Raylib.GetMouseWheelMove();
         if (covered) return; // the pointer, the mouse's movement and the wheel belong to what covers the game
-        if (delta != Vector2.Zero)
-            input.AddMouseDelta(new Vector2(delta.X, settings.InvertY ? -delta.Y : delta.Y) * settings.MouseSensitivity);
+        if (delta != Vector2.Zero) input.MoveMouse(delta);
         if (wheel != 0f) input.AddWheel(wheel);
     }
+
+    /// <summary>The key went down since the last frame, however quickly it came up again; over a full-screen ad too (the window's own keys).</summary>
+    public bool Pressed(Key key) => _pressedNow[(int)key];
 
     private static bool ModifierHeld() =>
         Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)

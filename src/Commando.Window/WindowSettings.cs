@@ -21,9 +21,10 @@ internal sealed class WindowSettings
         return fps > 0 ? 1.0 / fps : 0.0;
     }
 
-    public void Update(World world)
+    /// <param name="fullscreenKey">F11 went down since the last frame (read from the key queue, so a quick tap counts).</param>
+    public void Update(World world, bool fullscreenKey)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (fullscreenKey)
             world.Settings.Apply(world.Settings.Current with { Fullscreen = !world.Settings.Current.Fullscreen });
         bool wanted = world.Settings.Current.Fullscreen;
         if (wanted == _fullscreen) return;

@@ -65,7 +65,7 @@ public sealed class StepTable
             a => Done(a, new LoadStep(a.Word("scene name"))));
         t.Add("key", "key KEY [S]", "hold KEY (or MouseLeft, MouseRight, MouseMiddle) for S seconds (default one frame), then release it for a frame",
             a => Done(a, new KeyStep(a.Key("key"), a.OptionalNumber("seconds", 0, 86_400))));
-        t.Add("look", "look DX DY", "move the mouse by DX, DY pixels in one frame",
+        t.Add("look", "look DX DY", "move the mouse by DX, DY pixels in one frame, through the mouse sensitivity and invert Y of the settings",
             a => Done(a, new LookStep(a.Number("dx"), a.Number("dy"))));
         t.Add("click", "click X Y", "left click at X, Y on the 1280 x 720 canvas (down one frame, up the next)",
             a => Done(a, new ClickStep(a.Number("x", 0, UiElement.CanvasWidth), a.Number("y", 0, UiElement.CanvasHeight))));
@@ -107,7 +107,7 @@ public sealed class StepTable
         t.Add("expect field", "expect field CLASS.FIELD[.INDEX] VALUE", "a field of the one live component of CLASS holds VALUE (numbers within 1e-4, texts exactly)",
             a => new ExpectFieldStep(FieldPath.Parse(a.Word("CLASS.FIELD")), a.Rest("value")));
         Missions.AddSteps(t);
-        t.Add("screenshot", "screenshot FILE", "save the next drawn frame as a PNG (window only; quote a FILE with spaces)",
+        t.Add("screenshot", "screenshot FILE", "save the frame of this step as a PNG, drawn before any later step runs (window only; quote a FILE with spaces)",
             a => Done(a, new ScreenshotStep(a.Word("file name"))));
         t.Add("quit", "quit", "end the run here",
             a => Done(a, new QuitStep()));

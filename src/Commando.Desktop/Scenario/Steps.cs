@@ -139,14 +139,14 @@ public sealed class KeyStep(InputBinding key, float? seconds) : Step
     }
 }
 
-/// <summary>look DX DY: moves the mouse by so many pixels during one frame.</summary>
+/// <summary>look DX DY: moves the mouse by so many pixels during one frame, through the player's sensitivity and invert Y as a hand's would.</summary>
 public sealed class LookStep(float dx, float dy) : Step
 {
     public Vector2 Delta { get; } = new(dx, dy);
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
-        context.Host.Input.AddMouseDelta(Delta);
+        context.Host.Input.MoveMouse(Delta);
         yield return 1;
     }
 }
@@ -198,7 +198,7 @@ public sealed class DragStep(float dx) : Step
             var move = new Vector2(Dx / steps, 0);
             at += move;
             input.SetMousePosition(at);
-            input.AddMouseDelta(move);
+            input.MoveMouse(move);
             yield return 1;
         }
         input.SetMouseButton(MouseButton.Left, false);
@@ -248,7 +248,7 @@ public sealed class CrashStep(bool onWorker) : Step
 /// <summary>The error of the crash step; the script runner lets it through as it would any bug of its own.</summary>
 public sealed class DeliberateCrash(string message) : Exception(message);
 
-/// <summary>screenshot FILE: saves the next drawn frame as a PNG (a relative FILE is taken from the current folder).</summary>
+/// <summary>screenshot FILE: saves the frame of this step as a PNG, drawn before the next step runs (a relative FILE is taken from the current folder).</summary>
 public sealed class ScreenshotStep(string file) : Step
 {
     public string File { get; } = file;

@@ -70,4 +70,56 @@ public class LogicStepsTests
         steps.Run(host, null, controls, 0.001);
         Assert.True(steps.Steps - before - expected <= 1, "time let go after a stall is not run later");
     }
+
+    /// <summary>A window's frames without the window: it "draws" after each frame's steps, saving the step count when a picture was asked for.</summary>
+    sealed class DrawnFrames : IHostControls
+    {
+        public bool HasWindow => true;
+        public InputFeed Input { get; set; } = null!;
+        string? _pending;
+        public void Screenshot(string path) => _pending = path;
+        public bool DrawPending => _pending != null;
+        public List<long> Shots { get; } = [];
+        public void Draw(World world)
+        {
+            if (_pending == null) return;
+            Shots.Add(world.Time.FrameCount);
+            _pending = null;
+        }
+    }
+
+    /// <summary>Asks for a picture before the given steps (counted from 1), as a screenshot step does.</summary>
+    sealed class AskAt(params int[] steps) : IFrameDriver
+    {
+        int _step;
+        public bool BeforeFrame(World world, IHostControls host)
+        {
+            if (steps.Contains(++_step)) host.Screenshot($"shot-{_step}.png");
+            return true;
+        }
+        public void Finish(World world) { }
+        public int ExitCode => 0;
+    }
+
+    // With several steps to a drawn frame, the picture is of the step that asked for it, never of the ones after it.
+    [Theory]
+    [InlineData(4, new[] { 2 }, new long[] { 2 })]
+    [InlineData(4, new[] { 4, 5 }, new long[] { 4, 5 })]
+    [InlineData(3, new[] { 1, 7 }, new long[] { 1, 7 })]
+    [InlineData(1, new[] { 3 }, new long[] { 3 })]
+    public void A_screenshot_shows_the_state_of_its_own_step(int stepsPerFrame, int[] askBefore, long[] shotAfterStep)
+    {
+        var host = new WorldHost(new SceneCatalogue().Add("Empty", _ => { }), TestWorld.MemoryServices());
+        host.Open("Empty");
+        long opened = host.World.Time.FrameCount;
+        var steps = new LogicSteps(maxStepsPerFrame: 4);
+        var controls = new DrawnFrames { Input = host.Input };
+        var driver = new AskAt(askBefore);
+        for (int frame = 0; frame < 8; frame++)
+        {
+            steps.Run(host, driver, controls, stepsPerFrame / 60.0);
+            controls.Draw(host.World);
+        }
+        Assert.Equal(shotAfterStep, controls.Shots.Select(n => n - opened));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Commando.Desktop.Window;
 using Commando.Window;
 using Commando.Engine;
@@ -123,6 +124,64 @@ public sealed class WindowTests
         {
             try { folder.Delete(recursive: true); } catch (IOException) { }
         }
+    }
+
+    [NeedsDisplayFact]
+    public void A_quick_tap_of_F11_goes_fullscreen_and_is_kept()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the tap is sent through the X server's test extension
+        var folder = Directory.CreateTempSubdirectory("commando-f11-");
+        try
+        {
+            string script = Path.Combine(folder.FullName, "f11.txt"), data = Path.Combine(folder.FullName, "data");
+            File.WriteAllLines(script, ["wait 4.5", "expect scene MainMenu", "log ready for F11", "wait 1.5", "quit"]);
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { ProgramPath(), "--data-dir", data, "--script", script }) start.ArgumentList.Add(a);
+            using var process = Process.Start(start)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            var output = new System.Text.StringBuilder();
+            for (string? line; (line = process.StandardOutput.ReadLine()) != null && !line.Contains("ready for F11");) output.AppendLine(line);
+            // Down and up at once: both reach the window before its next frame, where the key is no longer down.
+            XTest.Tap(XTest.F11);
+            output.Append(process.StandardOutput.ReadToEnd());
+            if (!process.WaitForExit(TimeSpan.FromMinutes(1)))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not finish its script");
+            }
+            Assert.True(process.ExitCode == 0, $"the run ended with {process.ExitCode}:\n{output}{stderr.Result}");
+            Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, Commando.Desktop.Settings.SettingsFile.FileName)));
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Key presses sent to the X server as if from the keyboard.</summary>
+    private static class XTest
+    {
+        public const ulong F11 = 0xFFC8; // its keysym
+
+        public static void Tap(ulong keysym)
+        {
+            IntPtr display = XOpenDisplay(null);
+            Assert.True(display != IntPtr.Zero, "could not reach the X display");
+            try
+            {
+                byte code = XKeysymToKeycode(display, keysym);
+                XTestFakeKeyEvent(display, code, true, 0);
+                XTestFakeKeyEvent(display, code, false, 0);
+                XFlush(display);
+            }
+            finally { XCloseDisplay(display); }
+        }
+
+        [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+        [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+        [DllImport("libX11.so.6")] private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+        [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);
+        [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Commando.Engine;
 
 namespace Commando.Tests.Scenario;
@@ -17,8 +18,14 @@ public sealed class Board : Component
     public FillImage? Bar;
     public SceneObject? Secret;
     public Board? Nothing;
+    /// <summary>The mouse movement the game has seen, added up.</summary>
+    public Vector2 Moved;
 
-    protected override void OnFrame() => FramesSeen++;
+    protected override void OnFrame()
+    {
+        FramesSeen++;
+        Moved += World.Input.MouseDelta;
+    }
 
     public void Hit() => Hits++;
     public void Tap(int n) => LastTap = n;
@@ -66,6 +73,24 @@ public class ScenarioRunnerTests
     });
 
     static ScriptedRun Run(string script) => ScriptedRun.Of(script, BoardScene(), "Board");
+
+    // A scripted look is the player's hand on the mouse: the settings' sensitivity and invert Y apply as they do in the window.
+    [Theory]
+    [InlineData(1f, false, 10f, -4f)]
+    [InlineData(2f, false, 20f, -8f)]
+    [InlineData(0.5f, true, 5f, 2f)]
+    public void Look_moves_the_mouse_through_the_players_sensitivity_and_invert_y(float sensitivity, bool invertY, float seenX, float seenY)
+    {
+        var plain = new SceneCatalogue().Add("Tuned", scene =>
+        {
+            scene.World.Settings.Apply(scene.World.Settings.Current with { MouseSensitivity = sensitivity, InvertY = invertY });
+            scene.Create("Panel").Add<Board>();
+        });
+        var run = ScriptedRun.Of("look 10 -4\nframes 2", plain, "Tuned");
+        Assert.Null(run.Failure);
+        var board = run.World.Find("Panel")!.Get<Board>()!;
+        Assert.Equal(new Vector2(seenX, seenY), board.Moved);
+    }
 
     [Theory]
     // pressing: exactly one shown, clickable, uncovered button, as a click would
