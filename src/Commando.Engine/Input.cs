@@ -30,6 +30,13 @@ public sealed class Input
     // Went down since the last snapshot: a tap let go before the next frame is still seen for one frame.
     private readonly bool[] _tappedKeys = new bool[(int)Key.Count];
     private readonly bool[] _tappedMouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] _rawPad = new bool[(int)PadButton.Count];
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
+    private readonly bool[] _prevPad = new bool[(int)PadButton.Count];
+    private readonly bool[] _tappedPad = new bool[(int)PadButton.Count];
+    private readonly float[] _rawAxes = new float[(int)PadAxis.Count];
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private bool _rawPadConnected;
     private Vector2 _rawMousePosition = new(-1, -1);
     private Vector2 _rawMouseDelta;
     private float _rawWheel;
@@ -61,6 +68,25 @@ public sealed class Input
         _tappedMouse[(int)button] |= down;
     }
 
+    internal void SetPadButton(PadButton button, bool down)
+    {
+        _rawPad[(int)button] = down;
+        _tappedPad[(int)button] |= down;
+    }
+
+    internal void SetPadAxis(PadAxis axis, float value) =>
+        _rawAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, axis is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0f : -1f, 1f) : 0f;
+
+    /// <summary>A pad plugged in or pulled out; pulled out, all its buttons and axes let go at once.</summary>
+    internal void SetPadConnected(bool connected)
+    {
+        _rawPadConnected = connected;
+        if (connected) return;
+        Array.Clear(_rawPad);
+        Array.Clear(_tappedPad);
+        Array.Clear(_rawAxes);
+    }
+
     internal void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
     internal void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
     internal void AddWheel(float steps) => _rawWheel += steps;
@@ -70,6 +96,9 @@ public sealed class Input
         Array.Clear(_rawMouse);
         Array.Clear(_tappedKeys);
         Array.Clear(_tappedMouse);
+        Array.Clear(_rawPad);
+        Array.Clear(_tappedPad);
+        Array.Clear(_rawAxes);
     }
 
     internal void Snapshot()
@@ -80,6 +109,24 @@ public sealed class Input
         Array.Copy(_mouse, _prevMouse, _mouse.Length);
         for (int i = 0; i < _mouse.Length; i++) _mouse[i] = _rawMouse[i] || _tappedMouse[i];
         Array.Clear(_tappedMouse);
+        Array.Copy(_pad, _prevPad, _pad.Length);
+        bool padTouched = false;
+        for (int i = 0; i < _pad.Length; i++)
+        {
+            _pad[i] = _rawPad[i] || _tappedPad[i];
+            padTouched |= _pad[i] && !_prevPad[i];
+        }
+        Array.Clear(_tappedPad);
+        Array.Copy(_rawAxes, _axes, _axes.Length);
+        for (int i = 0; i < _axes.Length; i++) padTouched |= MathF.Abs(_axes[i]) > 0.5f;
+        PadConnected = _rawPadConnected;
+        bool keysTouched = _rawMouseDelta.LengthSquared() > 4f;
+        for (int i = 0; i < _keys.Length && !keysTouched; i++) keysTouched = _keys[i] && !_prevKeys[i];
+        for (int i = 0; i < _mouse.Length && !keysTouched; i++) keysTouched = _mouse[i] && !_prevMouse[i];
+        // The prompts follow the last thing the player touched: the pad's buttons while it is in use.
+        if (!PadConnected) PadInUse = false;
+        else if (padTouched) PadInUse = true;
+        else if (keysTouched) PadInUse = false;
         MousePosition = _rawMousePosition;
         MouseDelta = _rawMouseDelta;
         Wheel = _rawWheel;
@@ -88,6 +135,29 @@ public sealed class Input
     }
 
     // ---- read by the game ----
+
+    /// <summary>A game pad is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+    /// <summary>The player plays with the pad: it was the last thing touched (a button pressed, a stick or trigger pushed well over).</summary>
+    public bool PadInUse { get; private set; }
+    public bool IsHeld(PadButton b) => _pad[(int)b];
+
+    /// <summary>
+    /// A menu key went down, from the keyboard or, in the menus (the pointer free), from the pad: the d-pad
+    /// for the arrows, A for Enter, B for Esc.
+    /// </summary>
+    public bool MenuWentDown(Key key) => WentDown(key) || (!CursorLocked && key switch
+    {
+        Key.Up => WentDown(PadButton.DpadUp),
+        Key.Down => WentDown(PadButton.DpadDown),
+        Key.Left => WentDown(PadButton.DpadLeft),
+        Key.Right => WentDown(PadButton.DpadRight),
+        Key.Enter => WentDown(PadButton.A),
+        Key.Escape => WentDown(PadButton.B),
+        _ => false,
+    });
+    public bool WentDown(PadButton b) => _pad[(int)b] && !_prevPad[(int)b];
+    public float Axis(PadAxis a) => _axes[(int)a];
 
     public bool IsHeld(Key key) => _keys[(int)key];
     public bool WentDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];

@@ -33,6 +33,16 @@ public sealed class InputFeed
     public void AddWheel(float steps) => _input.AddWheel(steps);
     public void ReleaseAll() => _input.ReleaseAll();
 
+    /// <summary>Takes the pad's state as it is now; with no pad plugged in, nothing of a pad is held.</summary>
+    public void ReadPad(IGamepadSource pad)
+    {
+        bool connected = pad.Connected;
+        _input.SetPadConnected(connected);
+        if (!connected) return;
+        for (var b = PadButton.A; b < PadButton.Count; b++) _input.SetPadButton(b, pad.IsDown(b));
+        for (var a = PadAxis.LeftX; a < PadAxis.Count; a++) _input.SetPadAxis(a, pad.Axis(a));
+    }
+
     /// <summary>What the game asked of the pointer (held and hidden for first-person look).</summary>
     public bool CursorLocked => _input.CursorLocked;
     public bool CursorVisible => _input.CursorVisible;

@@ -24,6 +24,7 @@ internal sealed class WindowInput
     private readonly int[] _typed = new int[4];
     private readonly HeldBack _keyKept = new((int)Key.Count);
     private readonly HeldBack _buttonKept = new((int)EngineMouse.Count);
+    private readonly RaylibPad _pad = new();
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
     private bool _cursorVisible = true;
@@ -50,6 +51,7 @@ internal sealed class WindowInput
     /// <param name="covered">Something covers the game this frame: nothing new reaches it.</param>
     public void Read(InputFeed input, in CanvasView view, bool covered = false)
     {
+        input.ReadPad(covered && _pad.Connected ? RaylibPad.LetGo : _pad);
         // A key let go before the frame ends still counts: it is held for this one frame.
         Array.Clear(_pressedNow);
         int pressedCount = 0, typedCount = 0;

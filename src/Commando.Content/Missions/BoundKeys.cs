@@ -3,8 +3,9 @@ using Commando.Engine;
 namespace Commando.Content.Missions;
 
 /// <summary>
-/// The display's buttons for the fight's actions (the weapon slots, pause) follow the player's bindings: a
-/// button on a key is pressed by that key and shows it; one on a mouse button shows it and is pressed here.
+/// The display's buttons for the fight's actions (the weapon slots, pause) follow the player's bindings and
+/// the pad: a button on a key is pressed by that key; one on a mouse button, or the action's pad button, is
+/// pressed here. Each shows what presses it: the key, or the pad's button while the pad is in use.
 /// </summary>
 public sealed class BoundKeys : Component
 {
@@ -12,39 +13,45 @@ public sealed class BoundKeys : Component
     public List<Button> Buttons = new();
     public List<ControlAction> Actions = new();
 
+    private ControlBindings? _shown;
+    private bool _padShown;
+
     public void Bind(Button button, ControlAction action)
     {
         Buttons.Add(button);
         Actions.Add(action);
     }
 
-    private ControlBindings? _shown;
-
     protected override void OnFrame()
     {
         var now = World.Settings.Current.Controls;
-        if (!ReferenceEquals(now, _shown))
+        bool pad = World.Input.PadInUse;
+        if (!ReferenceEquals(now, _shown) || pad != _padShown)
         {
-            _shown = now;
-            for (int i = 0; i < Buttons.Count; i++) Follow(Buttons[i], now[Actions[i]]);
+            (_shown, _padShown) = (now, pad);
+            for (int i = 0; i < Buttons.Count; i++) Follow(Buttons[i], now[Actions[i]], World.Actions.PromptOf(Actions[i], HintOf));
         }
         for (int i = 0; i < Buttons.Count; i++)
-            if (now[Actions[i]].Mouse != null && World.Actions.WentDown(Actions[i]) && World.Ui.IsReachable(Buttons[i])) Buttons[i].Press();
+        {
+            var action = Actions[i];
+            bool byPad = ActionInput.PadButtonOf(action) is { } b && World.Input.WentDown(b);
+            if ((byPad || (now[action].Mouse != null && World.Input.WentDown(now[action]))) && World.Ui.IsReachable(Buttons[i])) Buttons[i].Press();
+        }
     }
 
-    /// <summary>Puts a button on a binding: its key presses it and its corner names it.</summary>
-    public static void Follow(Button b, InputBinding binding)
+    /// <summary>Puts a button on a binding: its key presses it and its corner names it (or the pad's button).</summary>
+    public static void Follow(Button b, InputBinding binding, string? shown = null)
     {
         b.Key = binding.Key;
-        b.KeyHint = binding.Mouse != null ? binding.Label : ShortName(binding.Key);
+        b.KeyHint = shown ?? HintOf(binding);
     }
 
-    /// <summary>The short name in a button's corner when the window knows none better ("ESC", "1").</summary>
-    public static string ShortName(Key key) => key switch
+    /// <summary>The short name of a key or button in a corner ("ESC", "1", "MOUSE MIDDLE").</summary>
+    public static string HintOf(InputBinding binding) => binding.Mouse != null ? binding.Label : binding.Key switch
     {
         Key.Escape => "ESC",
         Key.LeftShift or Key.RightShift => "SHIFT",
         Key.LeftControl or Key.RightControl => "CTRL",
-        _ => InputBinding.Of(key).Label,
+        _ => binding.Label,
     };
 }

@@ -21,6 +21,7 @@ public sealed class WeaponSlots : Component
     private int _shownCarried = int.MinValue, _shownGrenades = int.MinValue;
     private IWeaponList? _list;
     private InputBinding _grenadeKey = Key.G;
+    private bool _padShown;
 
     protected override void OnFrame()
     {
@@ -47,10 +48,11 @@ public sealed class WeaponSlots : Component
         if (!knife && weapon != null) Show(Carried, "/ ", weapon.CarriedAmmo, ref _shownCarried);
 
         var key = World.Settings.Current.Controls[ControlAction.Grenade];
-        if (GrenadeKey != null && key != _grenadeKey)
+        bool pad = World.Input.PadInUse;
+        if (GrenadeKey != null && (key != _grenadeKey || pad != _padShown))
         {
-            _grenadeKey = key;
-            GrenadeKey.Text = key.Mouse != null ? key.Label : BoundKeys.ShortName(key.Key);
+            (_grenadeKey, _padShown) = (key, pad);
+            GrenadeKey.Text = World.Actions.PromptOf(ControlAction.Grenade, BoundKeys.HintOf);
         }
         var weapons = _list.Weapons;
         var grenades = WeaponTable.Grenades < weapons.Count ? weapons[WeaponTable.Grenades].Get<IWeapon>() : null;

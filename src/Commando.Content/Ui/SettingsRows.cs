@@ -47,7 +47,19 @@ public static class SettingsRows
             UiKit.Button(scene, holder, name + " up", "+", 532, top + 3, 64, 40, panel, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
         }
         var controls = holder.Add<ControlsPageScript>();
-        ControlsPage.Build(scene, canvas, controls);
+        var page = ControlsPage.Build(scene, canvas, controls);
+        // The pad's own rows stand on the controls page.
+        var padRows = UiKit.Node(scene, page, "Pad rows", 40, ControlsPage.PadRowsY, ControlsPage.Width - 80, RowHeight);
+        var pad = padRows.Add<SettingsPanelScript>();
+        foreach (var (row, name, rx) in new[] { (SettingsPanelScript.Row.PadSensitivity, "PAD LOOK SPEED", 0f), (SettingsPanelScript.Row.PadDeadZone, "PAD DEAD ZONE", 520f) })
+        {
+            int arg = (int)row;
+            UiKit.Label(scene, padRows, name + " name", name, rx, 5, 230, 36, 22, Palette.Khaki, bold: true);
+            UiKit.Button(scene, padRows, name + " down", "\u2013", rx + 240, 3, 56, 40, pad, nameof(SettingsPanelScript.Lower), arg, textSize: 28);
+            pad.Values.Add(UiKit.Label(scene, padRows, name + " value", "", rx + 300, 5, 100, 36, 24, Rgba.White, bold: true, align: TextAlign.Centre));
+            pad.Shows.Add(row);
+            UiKit.Button(scene, padRows, name + " up", "+", rx + 404, 3, 56, 40, pad, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
+        }
         UiKit.Button(scene, parent, "Controls button", "CONTROLS", pages.X, pages.Y, pages.W, 52, controls, nameof(ControlsPageScript.ShowControls), textSize: 22);
         return panel;
     }

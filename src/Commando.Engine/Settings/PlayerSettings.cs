@@ -12,6 +12,7 @@ public sealed record PlayerSettings
 {
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f;
     public const float MinSensitivity = 0.2f, MaxSensitivity = 3f;
+    public const float MaxPadDeadZone = 0.5f;
     /// <summary>The frame caps a player can choose; 0 is no cap.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, 0];
 
@@ -25,6 +26,10 @@ public sealed record PlayerSettings
     /// <summary>Multiplies the mouse's turn rate; 1 is the game's own rate.</summary>
     public float MouseSensitivity { get; init; } = 1f;
     public bool InvertY { get; init; }
+    /// <summary>Multiplies the pad's turn rate (its right stick); 1 is the game's own rate.</summary>
+    public float PadSensitivity { get; init; } = 1f;
+    /// <summary>How far a stick must be pushed (0 to 0.5 of its travel) before it moves or turns anything.</summary>
+    public float PadDeadZone { get; init; } = 0.2f;
     /// <summary>Vertical field of view of the mission camera, in degrees.</summary>
     public float FieldOfView { get; init; } = 70f;
     public bool Fullscreen { get; init; }
@@ -45,6 +50,8 @@ public sealed record PlayerSettings
         VoiceVolume = Fraction(VoiceVolume, Defaults.VoiceVolume),
         MouseSensitivity = Within(MouseSensitivity, MinSensitivity, MaxSensitivity, Defaults.MouseSensitivity),
         FieldOfView = Within(FieldOfView, MinFieldOfView, MaxFieldOfView, Defaults.FieldOfView),
+        PadSensitivity = Within(PadSensitivity, MinSensitivity, MaxSensitivity, Defaults.PadSensitivity),
+        PadDeadZone = Within(PadDeadZone, 0f, MaxPadDeadZone, Defaults.PadDeadZone),
         FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
         Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : Defaults.Difficulty,
         Controls = Controls ?? ControlBindings.Defaults,

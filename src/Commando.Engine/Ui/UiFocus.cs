@@ -4,8 +4,8 @@ namespace Commando.Engine;
 
 /// <summary>
 /// Keyboard focus over the overlay's buttons, so every menu can be played without a mouse: Tab and
-/// Shift+Tab step through the buttons in drawing order, the arrows move to the nearest button that way,
-/// Enter and Space press the focused button. Only buttons a click could reach take focus (shown,
+/// Shift+Tab step through the buttons in drawing order, the arrows (or a pad's d-pad) move to the nearest
+/// button that way, Enter and Space (or the pad's A) press the focused button. Only buttons a click could reach take focus (shown,
 /// clickable, not under an open dialog). Focus starts on the button marked as the safe choice, else on
 /// the one that backs out (bound to Esc), else on the first; when a dialog closes it returns to the
 /// button that had it before. Pointing at a button, or pressing it by its key, moves the focus there, so
@@ -47,12 +47,12 @@ internal sealed class UiFocus
 
         bool tab = input.WentDown(Key.Tab);
         bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-        Vector2? direction = input.WentDown(Key.Up) ? new Vector2(0, -1)
-            : input.WentDown(Key.Down) ? new Vector2(0, 1)
-            : input.WentDown(Key.Left) ? new Vector2(-1, 0)
-            : input.WentDown(Key.Right) ? new Vector2(1, 0)
+        Vector2? direction = input.MenuWentDown(Key.Up) ? new Vector2(0, -1)
+            : input.MenuWentDown(Key.Down) ? new Vector2(0, 1)
+            : input.MenuWentDown(Key.Left) ? new Vector2(-1, 0)
+            : input.MenuWentDown(Key.Right) ? new Vector2(1, 0)
             : null;
-        bool press = input.WentDown(Key.Enter) || input.WentDown(Key.Space);
+        bool press = input.MenuWentDown(Key.Enter) || input.WentDown(Key.Space);
 
         if (Focused != null && !_ui.IsReachable(Focused))
         {

@@ -124,7 +124,7 @@ public sealed class UiSystem
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.Key == Key.None || !input.WentDown(b.Key) || !b.CanBePressed) continue;
+            if (b.Key == Key.None || !input.MenuWentDown(b.Key) || !b.CanBePressed) continue;
             if (focusPressed && b.Key is Key.Enter or Key.Space) continue;
             if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) _keyPresses.Add(b);
         }

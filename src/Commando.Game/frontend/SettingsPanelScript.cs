@@ -11,10 +11,12 @@ namespace Commando.Game.Frontend;
 /// </summary>
 public sealed class SettingsPanelScript : Component
 {
-    public enum Row { MasterVolume, MusicVolume, EffectsVolume, VoiceVolume, Mono, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty }
+    public enum Row { MasterVolume, MusicVolume, EffectsVolume, VoiceVolume, Mono, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty, PadSensitivity, PadDeadZone }
 
-    /// <summary>One value label per row, in the order of <see cref="Row"/> (a panel may leave off the last rows).</summary>
+    /// <summary>One value label per row, in the order of <see cref="Row"/> (a panel may leave off the last rows) or of <see cref="Shows"/>.</summary>
     public List<TextLabel> Values = new();
+    /// <summary>The rows whose values the labels show, when not the first ones in order.</summary>
+    public List<Row> Shows = new();
 
     private PlayerSettings? _shown;
 
@@ -23,7 +25,7 @@ public sealed class SettingsPanelScript : Component
         var now = World.Settings.Current;
         if (ReferenceEquals(now, _shown)) return;
         _shown = now;
-        for (int i = 0; i < Values.Count; i++) Values[i].Text = Describe((Row)i, now);
+        for (int i = 0; i < Values.Count; i++) Values[i].Text = Describe(i < Shows.Count ? Shows[i] : (Row)i, now);
     }
 
     public void Lower(int row) => Step(row, -1);
@@ -32,7 +34,7 @@ public sealed class SettingsPanelScript : Component
     private void Step(int row, int direction)
     {
         SoundManager.instance?.PlayBackNextClick();
-        if (row < 0 || row > (int)Row.Difficulty) return;
+        if (row < 0 || row > (int)Row.PadDeadZone) return;
         World.Settings.Apply(Stepped(World.Settings.Current, (Row)row, direction));
     }
 
@@ -49,6 +51,8 @@ public sealed class SettingsPanelScript : Component
         Row.FieldOfView => s with { FieldOfView = MathF.Round(s.FieldOfView / 5f) * 5f + 5f * direction },
         Row.Fullscreen => s with { Fullscreen = !s.Fullscreen },
         Row.FrameCap => s with { FrameCap = NextCap(s.FrameCap, direction) },
+        Row.PadSensitivity => s with { PadSensitivity = Tenths(s.PadSensitivity, direction) },
+        Row.PadDeadZone => s with { PadDeadZone = MathF.Round(s.PadDeadZone * 20f + direction) / 20f },
         _ => s with { Difficulty = (Difficulty)Math.Clamp((int)s.Difficulty + direction, (int)Difficulty.Recruit, (int)Difficulty.Elite) },
     };
 
@@ -64,6 +68,8 @@ public sealed class SettingsPanelScript : Component
         Row.FieldOfView => s.FieldOfView.ToString("0", CultureInfo.InvariantCulture) + "\u00B0",
         Row.Fullscreen => s.Fullscreen ? "ON" : "OFF",
         Row.FrameCap => s.FrameCap == 0 ? "NO CAP" : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
+        Row.PadSensitivity => s.PadSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "\u00D7",
+        Row.PadDeadZone => Percent(s.PadDeadZone),
         _ => s.Difficulty.ToString().ToUpperInvariant(),
     };
 

@@ -136,11 +136,11 @@ public sealed class FirstPersonController : Component
         if (!running || dt <= 0f) return;
 
         // Look.
-        var look = input.MouseDelta;
-        Yaw -= look.X * LookSensitivity;
+        var look = input.MouseDelta * LookSensitivity + World.Actions.PadLook(dt);
+        Yaw -= look.X;
         _owed += _recoil;
-        float back = Recover(look.Y * LookSensitivity, dt);
-        float lifted = Pitch - look.Y * LookSensitivity + _recoil - back;
+        float back = Recover(look.Y, dt);
+        float lifted = Pitch - look.Y + _recoil - back;
         Pitch = Math.Clamp(lifted, -85f, 85f);
         // A kick stopped at the top of the view owes only what it lifted.
         if (lifted > Pitch) _owed = MathF.Max(0f, _owed - (lifted - Pitch));
@@ -158,10 +158,7 @@ public sealed class FirstPersonController : Component
         if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
 
         // Walk.
-        var wish = new Vector2(
-            (act.IsHeld(ControlAction.MoveRight) ? 1 : 0) - (act.IsHeld(ControlAction.MoveLeft) ? 1 : 0),
-            (act.IsHeld(ControlAction.MoveForward) ? 1 : 0) - (act.IsHeld(ControlAction.MoveBack) ? 1 : 0));
-        if (wish.LengthSquared() > 1f) wish = Vector2.Normalize(wish);
+        var wish = act.Move();
         Sprinting = !Crouching && wish.Y > 0.1f && act.IsHeld(ControlAction.Sprint);
         float speed = Crouching ? CrouchSpeed : Sprinting ? SprintSpeed : WalkSpeed;
         float yaw = Yaw * MathF.PI / 180f;
