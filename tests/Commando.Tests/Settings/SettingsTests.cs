@@ -211,7 +211,7 @@ public class SettingsPanelTests
         Assert.Equal(expected, game.World.Settings.Current);
         Assert.Equal(expected == PlayerSettings.Defaults ? 0 : 1, changes.Count);
         game.Frames(1);
-        var panel = game.World.ActiveScene.AllObjects().Select(o => o.Get<SettingsPanelScript>()).Single(p => p != null)!;
+        var panel = game.World.ActiveScene.FindAny("Settings rows")!.Require<SettingsPanelScript>();
         Assert.Equal(shown, panel.Values[(int)row].Text);
     }
 
