@@ -25,7 +25,7 @@ public class PadMenuTests
 
         public PadGame(string scene)
         {
-            _feed = new InputFeed(Game.World.Input);
+            _feed = new InputFeed(Game.World.Input, Game.World.Settings);
             Game.Open();
             Game.Seconds(4.1f);
             if (Game.World.ActiveSceneName != scene) Game.World.LoadScene(scene);

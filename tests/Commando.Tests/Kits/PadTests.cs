@@ -97,7 +97,7 @@ public sealed class PadTests
     {
         var m = new MissionScene(10);
         m.Frames(1);
-        var feed = new InputFeed(m.World.Input);
+        var feed = new InputFeed(m.World.Input, m.World.Settings);
         var pad = new FakePad();
         void Step() { feed.ReadPad(pad); m.Frames(1); }
         Step();
