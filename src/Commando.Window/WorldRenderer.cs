@@ -133,7 +133,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             Rlgl.SetMatrixProjection(handProjection);
             foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
-                if (!item.Shape.Unlit) DrawShape(item, ref unlitNow); // the weapon's flash: its light stands for it
+                DrawShape(item, ref unlitNow);
         }
 
         Rlgl.SetMatrixProjection(worldProjection);

@@ -55,7 +55,7 @@ public sealed class MissionKits : IMissionKits
     {
         var stats = WeaponTable.All[slot];
         weapon.Add<Weapon>().Load(stats);
-        stats.BuildViewModel(scene, weapon);
+        ViewModels.Hands(scene, stats.BuildViewModel(scene, weapon), stats);
     }
 
     public void Projectile(Scene scene, SceneObject template)

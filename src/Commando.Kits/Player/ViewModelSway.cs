@@ -5,8 +5,9 @@ namespace Commando.Kits.Player;
 
 /// <summary>
 /// Moves "Weapon Pivot V Bob", the holder of the weapon models: a bob while walking, a lag behind the mouse,
-/// a kick back and up on every shot, the gun brought to the centre while aiming down the sights, and the
-/// field of view: the player's setting from the hip, narrower down the sights.
+/// a kick back and up on every shot that settles again, the gun tipped and lowered for a reload, dropped out
+/// of sight and brought back up for a switch, the gun brought to the centre while aiming down the sights,
+/// and the field of view: the player's setting from the hip, narrower down the sights.
 /// </summary>
 public sealed class ViewModelSway : Component
 {
@@ -22,6 +23,8 @@ public sealed class ViewModelSway : Component
     private float _bob;
     private float _aim;
     private Vector2 _lag;
+    private float _reload;
+    private float _lowered;
 
     public void Kick(float degrees) => _kick = MathF.Min(1.5f, _kick + 0.15f + degrees * 0.08f);
 
@@ -41,11 +44,20 @@ public sealed class ViewModelSway : Component
         _lag = Vector2.Lerp(_lag, new Vector2(delta.X, delta.Y) * 0.0006f, MathF.Min(1f, dt * 10f));
         _kick = MathF.Max(0f, _kick - dt * 6f);
 
-        var place = Vector3.Lerp(HipPlace, AimPlace, _aim);
+        // A reload tips the gun over and down while it lasts; a switch drops it out of sight and back.
+        float reload = List?.CurrentWeapon is { Reloading: true } w ? MathF.Sin(MathF.PI * MathF.Min(1f, w.ReloadProgress * 1.15f)) : 0f;
+        _reload += (reload - _reload) * MathF.Min(1f, dt * 14f);
+        _lowered = Math.Clamp(_lowered + ((List?.Switching ?? false) ? dt : -dt) / 0.15f, 0f, 1f);
+
+        // Down the sights the line over them runs through the eye.
+        var aimAt = List?.CurrentWeapon is { } held && ViewModels.SightLine(held.Stats) is { } sight ? new Vector3(-sight.X, -sight.Y, AimPlace.Z) : AimPlace;
+        var place = Vector3.Lerp(HipPlace, aimAt, _aim * (1f - _reload));
         place += new Vector3(MathF.Sin(_bob) * 0.012f, -MathF.Abs(MathF.Cos(_bob)) * 0.01f, 0) * bobAmount;
         place += new Vector3(-_lag.X, _lag.Y, 0.06f * _kick);
+        place += new Vector3(-0.03f, -0.05f, 0.02f) * _reload + new Vector3(0, -0.22f, 0.04f) * _lowered;
         SceneObject.LocalPosition = place;
-        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f * _kick);
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f * _kick - 0.5f * _lowered + 0.15f * _reload)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f * _reload);
         if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
     }
 }

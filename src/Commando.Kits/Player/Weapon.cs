@@ -51,6 +51,30 @@ public sealed class Weapon : Component, IWeapon
         foreach (var o in SceneObject.SelfAndDescendants())
             if (o.Name == ViewModels.MuzzleName) { _muzzle = o; _flash = o.Children.Count > 0 ? o.Children[0] : null; break; }
         _light = _muzzle?.Get<Light>();
+        foreach (var o in SceneObject.SelfAndDescendants())
+            if (o.Name == ViewModels.MagazineName) { _magazine = o; _magazineRest = o.LocalPosition; break; }
+    }
+
+    private SceneObject? _magazine;
+    private Vector3 _magazineRest;
+
+    /// <summary>How far through its reload the weapon is, 0 to 1 (0 when not reloading).</summary>
+    public float ReloadProgress => Reloading && Stats.ReloadSeconds > 0f ? Math.Clamp((float)((Time.Now - _reloadStarted) / Stats.ReloadSeconds), 0f, 1f) : 0f;
+
+    /// <summary>
+    /// The reload seen in the hand: the magazine drops out, stays out a moment and goes back in (a revolver's
+    /// cylinder swings out to the side); a launcher shows its warhead only while one is loaded.
+    /// </summary>
+    private void ShowMagazine()
+    {
+        if (_magazine == null) return;
+        float p = ReloadProgress;
+        float outBy = p < 0.15f ? 0f : p < 0.35f ? (p - 0.15f) / 0.2f : p < 0.6f ? 1f : p < 0.8f ? 1f - (p - 0.6f) / 0.2f : 0f;
+        outBy = outBy * outBy * (3f - 2f * outBy);
+        bool revolver = Stats.Look is { Drum: true, Stock: false };
+        var away = revolver ? new Vector3(-0.05f, -0.01f, 0) : new Vector3(0, -0.22f, 0.03f);
+        _magazine.LocalPosition = _magazineRest + away * outBy;
+        if (Stats.Look is { Tube: true }) _magazine.SetShown(RoundsInMagazine > 0 || p > 0.6f);
     }
 
     protected override void OnHidden()
@@ -65,6 +89,7 @@ public sealed class Weapon : Component, IWeapon
         if (_flash != null && _flash.ShownSelf && Time.Now - LastShotTime > Math.Max(0.05, Stats.ShotInterval + 0.03)) _flash.Hide();
         if (_light != null) _light.Level = _glow.Update(Time.RealNow);
         if (Reloading) ReloadStages();
+        ShowMagazine();
         if (_list == null || !_list.Controllable) return;
         var act = World.Actions;
         if (act.WentDown(ControlAction.Reload)) Reload();
