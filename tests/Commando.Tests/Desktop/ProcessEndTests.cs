@@ -42,7 +42,9 @@ public class ProcessEndTests : IDisposable
         return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
     }
 
-    // The first signal names the exit code; any that follow come while the game is saving.
+    // The first signal the game takes names the exit code; any that follow come while the game is saving. Two sent
+    // a couple of milliseconds apart may be handed to the program in either order by the runtime, which runs each
+    // signal's handler on a thread of its own.
     [Theory]
     [InlineData(new[] { GameProcess.SIGTERM, GameProcess.SIGTERM })]
     [InlineData(new[] { GameProcess.SIGHUP })]
@@ -61,7 +63,7 @@ public class ProcessEndTests : IDisposable
         var (exit, killedBy) = game.WaitForEnd();
 
         Assert.Null(killedBy);
-        Assert.Equal(128 + signals[0], exit);
+        Assert.Contains(exit, signals.Select(s => (int?)(128 + s)).ToList());
         string lastCount = game.Output.Split('\n').Last(l => l.StartsWith("count ", StringComparison.Ordinal));
         Assert.Equal(int.Parse(lastCount[6..]), Stored("Count"));
         Assert.DoesNotContain("xception", game.Errors);
