@@ -22,4 +22,6 @@ public sealed class Light : Component
     public float CoreGrowth;
     /// <summary>Where the glow sits on its object.</summary>
     public Vector3 Offset;
+    /// <summary>Metres round it that it lights (a muzzle flash); 0 is a glow that lights nothing (a lamp seen from afar).</summary>
+    public float Reach;
 }

@@ -88,29 +88,26 @@ internal static class StaticShader
 /// <summary>The nearest glowing light of a frame (a muzzle flash), lighting the level round it.</summary>
 internal static class FlashLight
 {
-    /// <summary>Metres a flash at full level reaches.</summary>
-    public const float Reach = 9f;
-
-    /// <summary>The brightest light of the frame, its colour times its level; black when none glows.</summary>
-    public static (Vector3 Position, Vector3 Color) Of(SceneWalk walk)
+    /// <summary>The light that reaches farthest this frame, its colour times its level, and its reach; black when none lights anything.</summary>
+    public static (Vector3 Position, Vector3 Color, float Reach) Of(SceneWalk walk)
     {
-        var best = (Position: new Vector3(0, -1000, 0), Color: Vector3.Zero);
+        var best = (Position: new Vector3(0, -1000, 0), Color: Vector3.Zero, Reach: 1f);
         float level = 0f;
         Pick(walk.ViewLights, ref best, ref level);
         Pick(walk.Lights, ref best, ref level);
         return best;
     }
 
-    private static void Pick(List<SceneWalk.LightItem> lights, ref (Vector3 Position, Vector3 Color) best, ref float level)
+    private static void Pick(List<SceneWalk.LightItem> lights, ref (Vector3 Position, Vector3 Color, float Reach) best, ref float level)
     {
         foreach (var item in lights)
         {
             var l = item.Light;
-            float at = Math.Clamp(l.Level, 0f, 1f) * l.Size;
+            float at = Math.Clamp(l.Level, 0f, 1f) * l.Reach;
             if (at <= level) continue;
             level = at;
             var c = l.CoreColor;
-            best = (item.Position, new Vector3(c.R, c.G, c.B) * Math.Clamp(l.Level, 0f, 1f) * 1.6f);
+            best = (item.Position, new Vector3(c.R, c.G, c.B) * Math.Clamp(l.Level, 0f, 1f) * 1.6f, l.Reach);
         }
     }
 }
@@ -159,7 +156,7 @@ internal sealed class StaticLook : IDisposable
         return true;
     }
 
-    public void SetLight(Camera cam, Vector3 eye, (Vector3 Position, Vector3 Color) flash)
+    public void SetLight(Camera cam, Vector3 eye, (Vector3 Position, Vector3 Color, float Reach) flash)
     {
         if (!IsReady) return;
         Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
@@ -169,7 +166,7 @@ internal sealed class StaticLook : IDisposable
         Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashReach, FlashLight.Reach, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _flashReach, flash.Reach, ShaderUniformDataType.Float);
     }
 
     public void SetUnlit(bool unlit)

@@ -157,12 +157,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static Vector3 SunOf(EngineCamera cam) =>
         cam.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(cam.SunDirection) : -new Vector3(0, 1, 0);
 
-    private void SetLight(EngineCamera cam, Vector3 eye, (Vector3 Position, Vector3 Color) flash)
+    private void SetLight(EngineCamera cam, Vector3 eye, (Vector3 Position, Vector3 Color, float Reach) flash)
     {
         var sun = SunOf(cam);
         Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashReach, FlashLight.Reach, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _flashReach, flash.Reach, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Looks;
 using Commando.Engine;
 using Commando.Kits.Squad;
 
@@ -35,13 +36,28 @@ public interface IMissionKits
     void Minimap(Scene scene, SceneObject minimap, SceneObject player, SceneObject battlefield, float x, float y, float size);
 }
 
-/// <summary>The episode's look: the palette of the level, the sky and fog, and the clothes of each side.</summary>
+/// <summary>
+/// The episode's look: the palette of the level, the sky and fog, the clothes of each side; and the level's
+/// time of day and weather (<see cref="Of(int, int)"/>).
+/// </summary>
 public sealed record MissionLook(
     int Episode, Rgba Sky, Rgba Fog, float FogDistance, Rgba Ambient, Rgba Sun,
     Rgba Ground, Rgba Wall, Rgba Building, Rgba Roof, Rgba Accent, Rgba Crate, Rgba Metal,
-    Rgba EnemyCloth, Rgba FriendCloth, Rgba CivilianCloth)
+    Rgba EnemyCloth, Rgba FriendCloth, Rgba CivilianCloth,
+    Vector3? SunDirection = null, Weather Weather = Weather.Clear)
 {
     public static MissionLook Of(int episode) => episode == 2 ? Dust : Smoke;
+
+    /// <summary>The episode's look under the level's theme.</summary>
+    public static MissionLook Of(int episode, int level)
+    {
+        var t = LevelThemes.Of(episode, level);
+        return Of(episode) with
+        {
+            Sky = t.Sky, Fog = t.Fog, FogDistance = t.FogDistance, Ambient = t.Ambient, Sun = t.Sun,
+            SunDirection = t.SunDirection, Weather = t.Weather,
+        };
+    }
 
     public static readonly MissionLook Smoke = new(1,
         Sky: Rgba.Hex("#4A525A"), Fog: Rgba.Hex("#5C636A"), FogDistance: 75f, Ambient: new Rgba(0.38f, 0.38f, 0.42f), Sun: new Rgba(0.95f, 0.9f, 0.82f),

@@ -31,6 +31,7 @@ public static class LevelContent
             geometry?.AddBox(b.Centre, b.Size, o, SurfaceOf(b.Kind, plan.Episode));
         }
         foreach (var vent in plan.SmokeVents) Smoke(s, level, vent);
+        WeatherEffects.Build(s, parts, plan);
 
         // Enemies, squad by squad.
         var enemies = s.Create("Enemies", level);

@@ -34,6 +34,7 @@ public sealed class MissionKits : IMissionKits
         cam.FogDistance = look.FogDistance;
         cam.Ambient = look.Ambient;
         cam.SunColor = look.Sun;
+        if (look.SunDirection is { } sun) cam.SunDirection = sun;
         cam.BakedLight = true;
     }
 

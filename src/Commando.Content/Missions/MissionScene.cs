@@ -29,8 +29,8 @@ public static class MissionScene
     /// </summary>
     public static MissionParts Build(Scene s, int episode, IMissionKits kits, MissionSounds sounds, Action<Scene, MissionParts, IMissionKits>? levelContent = null)
     {
-        var look = MissionLook.Of(episode);
         int stored = s.World.Store.GetInt(ProgressKeys.Level);
+        var look = MissionLook.Of(episode, stored);
 
         // Templates: kept under a hidden holder, so their copies come out shown.
         var templates = s.Create("Templates");

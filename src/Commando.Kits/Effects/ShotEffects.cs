@@ -109,6 +109,14 @@ public static class ShotEffects
         s.Size = new Vector3(0.22f);
         s.Color = FlashColor;
         s.Unlit = true;
+        // For the moment it shows, the flash lights what is round the shooter.
+        var light = o.Add<Light>();
+        light.Level = 1f;
+        light.Color = FlashColor.WithAlpha(0.35f);
+        light.Size = 0.9f;
+        light.CoreColor = FlashColor;
+        light.CoreSize = 0.12f;
+        light.Reach = 7f;
         o.Add<Transient>();
         return o;
     }

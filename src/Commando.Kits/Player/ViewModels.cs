@@ -248,5 +248,6 @@ public static class ViewModels
         light.CoreColor = new Rgba(1f, 225 / 255f, 160 / 255f);
         light.CoreSize = 0.07f;
         light.CoreGrowth = 0.01f;
+        light.Reach = 9f; // the flash lights the walls and floor round the commando
     }
 }

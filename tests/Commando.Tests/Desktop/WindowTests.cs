@@ -246,6 +246,47 @@ public sealed class WindowTests
         if (y > 0) Assert.True(view.ToCanvas(new Vector2(w / 2f, y / 2f)).Y < 0);
     }
 
+    [NeedsDisplayFact]
+    public void The_first_frames_of_an_episodes_first_middle_and_last_levels_are_far_apart_in_colour()
+    {
+        // Each level takes its time of day and weather from its theme: the mean colours of their first frames
+        // once the fade-in is over (the fight still, the mission display over it) stand at least 30 apart.
+        var folder = Directory.CreateTempSubdirectory("commando-themes-");
+        try
+        {
+            var levels = new[] { (1, 0), (1, 10), (1, 19), (2, 0), (2, 10), (2, 19) };
+            var lines = new List<string> { "wait 4.5", "set store ShowcutScene 1" };
+            foreach (var (e, l) in levels)
+                lines.AddRange([$"start-mission {e} {l}", "frames 3", "cheat freeze", "wait 0.5", $"screenshot {Path.Combine(folder.FullName, $"{e}-{l}.png")}", "frames 2"]);
+            lines.Add("quit");
+            string script = Path.Combine(folder.FullName, "themes.txt");
+            File.WriteAllLines(script, lines);
+
+            var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
+
+            Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+            Vector3 Mean(int e, int l)
+            {
+                var (_, _, pixels) = Png.Read(Path.Combine(folder.FullName, $"{e}-{l}.png"));
+                var sum = Vector3.Zero;
+                foreach (uint p in pixels) sum += new Vector3(p >> 24, (p >> 16) & 255, (p >> 8) & 255);
+                return sum / pixels.Length;
+            }
+            foreach (int e in new[] { 1, 2 })
+            {
+                var means = new[] { 0, 10, 19 }.Select(l => Mean(e, l)).ToArray();
+                for (int a = 0; a < 3; a++)
+                    for (int b = a + 1; b < 3; b++)
+                        Assert.True(Vector3.Distance(means[a], means[b]) >= 30f,
+                            $"episode {e}: the first frames of its levels have mean colours {string.Join(", ", means)}; two of them are only {Vector3.Distance(means[a], means[b]):F1} apart");
+            }
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static (int Exit, string Output) RunProgram(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
