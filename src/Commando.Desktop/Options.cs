@@ -43,6 +43,8 @@ public sealed class Options
     public Commando.Engine.Difficulty? Difficulty { get; set; }
     /// <summary>--monkey SECONDS: random presses, keys and clicks on every screen for so much game time (headless).</summary>
     public float? MonkeySeconds { get; set; }
+    /// <summary>--graphics low|high: the window draws at this preset, whatever the settings hold.</summary>
+    public Commando.Engine.GraphicsPreset? Graphics { get; set; }
     /// <summary>--audio-out FILE.wav: the mix is written to this WAV file, in the window and headless.</summary>
     public string? AudioOut { get; set; }
 
@@ -93,6 +95,8 @@ public sealed class Options
             (o, _) => { o.Fair = true; return null; }),
         new("--difficulty", "NAME", "fight this run's missions at recruit, regular, veteran or elite, whatever the settings say (the settings keep their own choice)",
             (o, v) => ParseDifficulty(v!, o)),
+        new("--graphics", "low|high", "draw the window at this graphics preset, whatever the settings say: high (the default) lays surface pictures over the level, low draws it plain",
+            (o, v) => v is "low" or "high" ? Set(() => o.Graphics = v == "low" ? Commando.Engine.GraphicsPreset.Low : Commando.Engine.GraphicsPreset.High) : $"takes low or high, not \"{v}\""),
         new("--audio-out", "FILE.wav", "write the game's sound mix to FILE.wav (16-bit stereo, 44.1 kHz), in the window and headless; headless runs mix it without a sound card",
             (o, v) => { o.AudioOut = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--help", null, "list the options and exit",

@@ -51,7 +51,7 @@ public static class Program
             return 0;
         }
         if (options.Bench && options.BenchWindow)
-            return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds);
+            return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds, options.Graphics);
         if (options.Bench)
             return BenchMode.Run(stdout);
 
@@ -112,7 +112,7 @@ public static class Program
         // The window opens on this thread while the game is set up on a worker: the splash's first frame waits for
         // the longer of the two, not for both. A headless run sets up here.
         var window = options.Headless ? null
-            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven });
+            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven, Graphics = options.Graphics });
         // Every sound is drawn on worker threads once the first frame is on screen; headless, only a run that mixes needs them.
         if (window is not null || options.AudioOut != null) StartUpWork.Shared.AfterFirstFrame(Commando.Content.Sounds.SoundBank.PreloadInBackground);
         var setUp = window is null

@@ -25,3 +25,12 @@ public sealed class Light : Component
     /// <summary>Metres round it that it lights (a muzzle flash); 0 is a glow that lights nothing (a lamp seen from afar).</summary>
     public float Reach;
 }
+
+/// <summary>A soft dark patch on the ground under its object (a character's feet): the shadow of what moves.</summary>
+public sealed class GroundShadow : Component
+{
+    /// <summary>Radius of the patch, in metres.</summary>
+    public float Radius = 0.55f;
+    /// <summary>How dark its middle is, 0 to 1.</summary>
+    public float Darkness = 0.55f;
+}

@@ -40,6 +40,8 @@ public sealed class SceneWalk
     public readonly List<ParticleEmitter> WorldParticles = new();
     /// <summary>Lights that glow this frame, in the world and under the camera's object (drawn with the weapon in hand).</summary>
     public readonly List<LightItem> Lights = new(), ViewLights = new();
+    /// <summary>The soft shadows under moving things, at their objects' places.</summary>
+    public readonly List<(GroundShadow Shadow, Vector3 Position)> Shadows = new();
     public readonly List<OverlayItem> Overlay = new();
     /// <summary>Marked subtrees, in drawing order; their items do not overlap.</summary>
     public readonly List<Layer> Layers = new();
@@ -60,6 +62,7 @@ public sealed class SceneWalk
         WorldParticles.Clear();
         Lights.Clear();
         ViewLights.Clear();
+        Shadows.Clear();
         Overlay.Clear();
         Layers.Clear();
         BehindWorld = 0;
@@ -116,6 +119,9 @@ public sealed class SceneWalk
                     break;
                 case Light light when light.Level > 0f:
                     (inView ? ViewLights : Lights).Add(new(light, Vector3.Transform(light.Offset, world)));
+                    break;
+                case GroundShadow shadow when !inView:
+                    Shadows.Add((shadow, world.Translation));
                     break;
                 case Camera cam when Camera == null:
                     Camera = cam;

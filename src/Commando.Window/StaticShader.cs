@@ -9,7 +9,7 @@ namespace Commando.Window;
 /// The shader of the level's merged geometry. Its light was worked out when the batches were made (the sun's
 /// share with shadows, the sky's with dark corners), so a corner only mixes the sun's and the sky's colours
 /// of the moment and adds the nearest muzzle flash; a pixel reads its surface picture from the atlas, once,
-/// and lays the fog over it. The plain variant (the low graphics preset) reads no picture at all.
+/// and lays the fog over it.
 /// </summary>
 internal static class StaticShader
 {
@@ -50,8 +50,8 @@ internal static class StaticShader
         }
         """;
 
-    /// <summary>The fragment shader; <paramref name="textured"/> false leaves the pictures out.</summary>
-    public static string Fragment(bool textured, float tileShare, int tileSize) => $$"""
+    /// <summary>The fragment shader, for an atlas of tiles <paramref name="tileShare"/> of its width and <paramref name="tileSize"/> texels across.</summary>
+    public static string Fragment(float tileShare, int tileSize) => $$"""
         #version 330
         in vec3 worldPosition;
         in vec3 light;
@@ -69,14 +69,12 @@ internal static class StaticShader
         void main()
         {
             vec3 base = colDiffuse.rgb * tint.rgb;
-            {{(textured ? """
             // Detail from the unwrapped coordinates, so the repeat's edge does not jump a mip level; kept
             // half a texel of that level inside the tile, so no neighbour bleeds in.
             vec2 dx = dFdx(uv) * share, dy = dFdy(uv) * share;
             float inset = clamp(max(length(dx), length(dy)) * texels * 0.5, 0.5, texels * 0.125) / texels * share;
             vec2 at = tile + clamp(fract(uv) * share, vec2(inset), vec2(share - inset));
             base *= textureGrad(texture0, at, dx, dy).rgb * 2.0;
-""" : "")}}
             vec3 color = base * light;
             float d = length(worldPosition - viewPos);
             float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
@@ -114,14 +112,12 @@ internal static class FlashLight
 
 /// <summary>
 /// The level's look on the window's side: the atlas of surface pictures and the shader of the merged
-/// geometry, made when the first level is drawn (the pictures are ready long before), made again when the
-/// graphics preset changes between textured and plain.
+/// geometry, made when the first level is drawn (the pictures are ready long before).
 /// </summary>
 internal sealed class StaticLook : IDisposable
 {
     private Shader _shader;
     private SurfaceAtlas? _atlas;
-    private bool? _textured;
     private int _viewPos, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
     private float _unlitNow = -1f;
 
@@ -129,14 +125,12 @@ internal sealed class StaticLook : IDisposable
     public Shader Shader => _shader;
     public SurfaceAtlas? Atlas => _atlas;
 
-    /// <summary>Makes the atlas and the shader if they are not made yet, or the preset asks for the other shader; true when made anew.</summary>
-    public bool Prepare(SurfaceSet? surfaces, bool textured, ILog log)
+    /// <summary>Makes the atlas and the shader if they are not made yet; true when made anew.</summary>
+    public bool Prepare(SurfaceSet? surfaces, ILog log)
     {
-        if (_textured == textured && (_atlas != null || surfaces == null)) return false;
-        Release();
+        if (_atlas != null) return false;
         _atlas = new SurfaceAtlas(surfaces?.Pictures ?? []);
-        _textured = textured;
-        _shader = Raylib.LoadShaderFromMemory(StaticShader.Vertex, StaticShader.Fragment(textured, 1f / _atlas.Across, _atlas.TileSize));
+        _shader = Raylib.LoadShaderFromMemory(StaticShader.Vertex, StaticShader.Fragment(1f / _atlas.Across, _atlas.TileSize));
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             log.Write("renderer: the level shader did not compile, drawing the level with the moving shapes' light");

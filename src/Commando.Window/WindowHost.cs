@@ -258,6 +258,7 @@ public sealed class WindowHost : IHostControls
         if (behind > 0) overlay.Draw(walk, view, 0, behind);
         if (walk.Camera != null)
         {
+            worldRenderer.Textured = (_options.Graphics ?? world.Settings.Current.Graphics) == GraphicsPreset.High;
             worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
             WorldDrawCalls = worldRenderer.DrawCalls;
             MergedShapes = worldRenderer.MergedShapes;

@@ -43,6 +43,9 @@ public sealed record WindowOptions
     /// <summary>The game's colours for what the window paints itself.</summary>
     public WindowLook Look { get; init; } = WindowLook.Plain;
 
+    /// <summary>The graphics preset given for the run; null follows the player's settings.</summary>
+    public GraphicsPreset? Graphics { get; init; }
+
     /// <summary>Lets raylib's own information lines through to standard output.</summary>
     public bool VerboseRaylib { get; init; }
 }

@@ -42,7 +42,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The pictures the level's surfaces are drawn with (none: plain surfaces).</summary>
     public SurfaceSet? Surfaces { get; set; }
-    /// <summary>The level's surfaces carry their pictures (the high graphics preset); false draws them plain.</summary>
+    /// <summary>The level's surfaces carry their pictures and baked light (the high graphics preset); false draws them plain.</summary>
     public bool Textured { get; set; } = true;
 
     public WorldRenderer(Texture2D disc, ILog log)
@@ -104,8 +104,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_lit) SetLight(cam, position, flash);
         DrawCalls = 0;
         var sun = SunOf(cam);
-        bool baked = _lit && cam.BakedLight;
-        bool remade = baked && _look.Prepare(Surfaces, Textured, _log);
+        // The low preset keeps the plain look: no pictures, no light worked out per corner, fewer corners to shade.
+        bool baked = _lit && cam.BakedLight && Textured;
+        bool remade = baked && _look.Prepare(Surfaces, _log);
         if (remade || !_static.IsCurrent(walk.StaticSignature, sun, baked))
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -139,6 +140,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(worldProjection);
         DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
+        if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
         DrawShapes(walk, cull, ref unlitNow);
         DrawParticles(walk, position, right, up);
         DrawLights(walk.Lights, right, up);

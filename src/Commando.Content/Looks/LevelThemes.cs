@@ -40,7 +40,7 @@ public static class LevelThemes
     /// <summary>The town's themes and the first level of each.</summary>
     public static readonly (int From, LevelTheme Theme)[] Town =
     [
-        (0, new LevelTheme("Noon glare", Rgba.Hex("#BFD3E0"), Rgba.Hex("#E0D3B4"), 110f, new Rgba(0.5f, 0.48f, 0.44f), new Rgba(1f, 0.95f, 0.84f),
+        (0, new LevelTheme("Noon glare", Rgba.Hex("#BFD3E0"), Rgba.Hex("#E0D3B4"), 110f, new Rgba(0.44f, 0.43f, 0.41f), new Rgba(0.86f, 0.82f, 0.72f),
             From(0.3f, -0.4f, 1.4f), Weather.Clear)),
         (5, new LevelTheme("Dust storm", Rgba.Hex("#C08A4E"), Rgba.Hex("#B8864E"), 42f, new Rgba(0.52f, 0.42f, 0.32f), new Rgba(0.8f, 0.6f, 0.4f),
             From(-0.5f, 0.4f, 0.9f), Weather.DustStorm)),

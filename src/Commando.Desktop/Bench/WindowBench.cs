@@ -18,7 +18,8 @@ public static class WindowBench
     public const int DefaultSeconds = 10;
     public const int Episode = 1, Level = 19;
 
-    public static int Run(TextWriter stdout, TextWriter stderr, int seconds = DefaultSeconds)
+    /// <param name="graphics">The preset to draw at (the default preset when null).</param>
+    public static int Run(TextWriter stdout, TextWriter stderr, int seconds = DefaultSeconds, GraphicsPreset? graphics = null)
     {
         int frames = seconds * 60;
         var world = BenchWorlds.Fresh();
@@ -36,7 +37,7 @@ public static class WindowBench
             return 1;
         }
 
-        var host = GameWindow.Host(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0 });
+        var host = GameWindow.Host(new WindowOptions { TargetFps = 0, Audio = false, SceneFadeSeconds = 0, Graphics = graphics ?? GraphicsPreset.High });
         var flight = new Flight(FrameTimings.WarmUp + frames, Environment.GetEnvironmentVariable("COMMANDO_BENCH_SHOT"));
         int code = host.Run(world, flight, new StderrLog(stderr));
         if (code != 0 || host.Timings.Measured == 0)
@@ -48,7 +49,8 @@ public static class WindowBench
         double peakMb;
         using (var self = Process.GetCurrentProcess()) peakMb = self.PeakWorkingSet64 / (1024.0 * 1024.0);
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"RESULT prog=commando-flight scene={scene} w=1280 h=720 frames={host.Timings.Measured} median_ms={whole.Median:F3} p99_ms={whole.P99:F3} " +
+            $"RESULT prog=commando-flight scene={scene} graphics={(graphics ?? GraphicsPreset.High).ToString().ToLowerInvariant()} w=1280 h=720 frames={host.Timings.Measured} " +
+            $"median_ms={whole.Median:F3} p95_ms={whole.P95:F3} p99_ms={whole.P99:F3} " +
             $"worst_ms={whole.Worst:F3} logic_ms={host.Timings.Logic.Median:F3} draw_ms={host.Timings.Draw.Median:F3} " +
             $"logic_p99_ms={host.Timings.Logic.P99:F3} draw_p99_ms={host.Timings.Draw.P99:F3} " +
             $"first_frame_ms={host.Timings.FirstFrameMs:F0} scene_load_ms={loadMs:F1} peak_rss_mb={peakMb:F0} " +

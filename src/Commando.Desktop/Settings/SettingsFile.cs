@@ -43,7 +43,7 @@ public sealed class SettingsFile
             WriteIndented = true,
             PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            Converters = { new DifficultyName(), _controls },
+            Converters = { new DifficultyName(), new PresetName(), _controls },
         };
     }
 
@@ -218,4 +218,18 @@ internal sealed class ControlNames : System.Text.Json.Serialization.JsonConverte
     }
 
     private static string Escape(string s) => TextCheck.Printable(s);
+}
+
+/// <summary>The graphics preset by its name in the file ("High", "Low"); anything else reads as out of range, so the default holds.</summary>
+internal sealed class PresetName : System.Text.Json.Serialization.JsonConverter<GraphicsPreset>
+{
+    public override GraphicsPreset Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+    {
+        JsonTokenType.String when Enum.TryParse<GraphicsPreset>(reader.GetString(), ignoreCase: true, out var g) && Enum.IsDefined(g)
+                                  && !char.IsAsciiDigit(reader.GetString()![0]) => g,
+        JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null => (GraphicsPreset)(-1),
+        _ => throw new JsonException("the graphics preset is a name, \"High\" or \"Low\""),
+    };
+
+    public override void Write(Utf8JsonWriter writer, GraphicsPreset value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }

@@ -3,6 +3,9 @@ namespace Commando.Engine;
 /// <summary>How hard the enemies fight, as the player chooses it; the kits hold what each one means.</summary>
 public enum Difficulty { Recruit, Regular, Veteran, Elite }
 
+/// <summary>How much the window draws: High lays the surface pictures over the level; Low draws it plain, for slower machines.</summary>
+public enum GraphicsPreset { High, Low }
+
 /// <summary>
 /// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is,
 /// how the window runs, how hard the enemies fight and which keys do what. Never part of the progress; kept in their own file by the program. Every
@@ -38,6 +41,7 @@ public sealed record PlayerSettings
     public Difficulty Difficulty { get; init; } = Difficulty.Regular;
     /// <summary>The key or mouse button of each action in a fight.</summary>
     public ControlBindings Controls { get; init; } = ControlBindings.Defaults;
+    public GraphicsPreset Graphics { get; init; } = GraphicsPreset.High;
 
     public static readonly PlayerSettings Defaults = new();
 
@@ -55,6 +59,7 @@ public sealed record PlayerSettings
         FrameCap = Array.IndexOf(FrameCaps, FrameCap) >= 0 ? FrameCap : Defaults.FrameCap,
         Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : Defaults.Difficulty,
         Controls = Controls ?? ControlBindings.Defaults,
+        Graphics = Enum.IsDefined(Graphics) ? Graphics : Defaults.Graphics,
     };
 
     /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>

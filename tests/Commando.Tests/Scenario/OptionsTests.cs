@@ -17,6 +17,7 @@ public class OptionsTests
     [InlineData("--links open", "option --links: takes only the value \"log\", not \"open\"")]
     [InlineData("--headless=yes", "option --headless takes no value")]
     [InlineData("--fps 1001", "option --fps: 1001 is outside 0 to 1000")]
+    [InlineData("--graphics medium", "option --graphics: takes low or high, not \"medium\"")]
     [InlineData("--seed 1 --seed 2", "option --seed is given more than once")]
     [InlineData("--bench --script s.txt", "--bench")]
     [InlineData("--bench 0", "option --bench: 0 is outside 1 to 3600")]
@@ -46,13 +47,16 @@ public class OptionsTests
     [Fact]
     public void Every_option_reads_its_value()
     {
-        var result = Options.Parse(["--data-dir", "/tmp/d", "--headless", "--seed=42", "--script", "s.txt", "--links", "log", "--fps", "144", "--ads", "flaky"]);
+        var result = Options.Parse(["--data-dir", "/tmp/d", "--headless", "--seed=42", "--script", "s.txt", "--links", "log", "--fps", "144", "--ads", "flaky", "--graphics", "low"]);
         Assert.Null(result.Error);
         var o = result.Options!;
         Assert.Equal(("/tmp/d", true, 42, "s.txt", true, 144, false, "flaky"), (o.DataDir, o.Headless, o.Seed, o.ScriptPath, o.LogLinks, o.Fps, o.Bench, o.AdsMode));
+        Assert.Equal(Commando.Engine.GraphicsPreset.Low, o.Graphics);
 
         var defaults = Options.Parse([]).Options!;
         Assert.Equal(((string?)null, false, 0, (string?)null, false, 60, "test"), (defaults.DataDir, defaults.Headless, defaults.Seed, defaults.ScriptPath, defaults.LogLinks, defaults.Fps, defaults.AdsMode));
+        Assert.Null(defaults.Graphics); // the settings' preset holds, High unless the player chose
+        Assert.Equal(Commando.Engine.GraphicsPreset.High, Commando.Engine.PlayerSettings.Defaults.Graphics);
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public class SettingsFileTests
         {
             MasterVolume = 0.3f, MusicVolume = 0f, EffectsVolume = 0.9f, MouseSensitivity = 2.2f,
             InvertY = true, FieldOfView = 95f, Fullscreen = true, FrameCap = 144, Difficulty = Difficulty.Elite,
+            Graphics = GraphicsPreset.Low,
         };
         Assert.True(new SettingsFile(folder.Path, log).Save(chosen));
         File.WriteAllText(folder.File(SettingsFile.FileName + ".4242-7.tmp"), "{ \"masterVol"); // a save cut off by a crash
@@ -165,6 +166,20 @@ public class SettingsFileTests
         var log = new RecordingLog();
         File.WriteAllText(folder.File(SettingsFile.FileName), $"{{ \"difficulty\": {value}, \"invertY\": true }}");
         Assert.Equal(PlayerSettings.Defaults with { Difficulty = read, InvertY = true }, new SettingsFile(folder.Path, log).Load());
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("\"Low\"", GraphicsPreset.Low)]
+    [InlineData("\"high\"", GraphicsPreset.High)]
+    [InlineData("\"Ultra\"", GraphicsPreset.High)]
+    [InlineData("1", GraphicsPreset.High)]
+    public void The_graphics_preset_is_read_by_its_name_and_one_not_known_takes_the_default_keeping_the_rest(string value, GraphicsPreset read)
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        File.WriteAllText(folder.File(SettingsFile.FileName), $"{{ \"graphics\": {value}, \"invertY\": true }}");
+        Assert.Equal(PlayerSettings.Defaults with { Graphics = read, InvertY = true }, new SettingsFile(folder.Path, log).Load());
         Assert.Empty(log.Lines);
     }
 
