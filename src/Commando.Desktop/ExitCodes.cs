@@ -19,7 +19,8 @@ public static class ExitCodes
     public const int Terminated = 143;
 
     public const string HelpText =
-        "Exit codes: 0 done (every script expectation met), 1 a script expectation failed, 2 bad option or script,\n" +
+        "Exit codes: 0 done (every script expectation met), 1 a script expectation failed or a replay went another way,\n" +
+        "2 bad option, script or replay,\n" +
         "3 cannot run here (no display or the display was lost, the data folder or progress store cannot be used or is\n" +
         "  in use by another copy, or the progress of the run could not be saved),\n" +
         "4 stopped by an unexpected error (progress is saved; the one line printed names the log that says more),\n" +

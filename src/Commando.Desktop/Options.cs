@@ -11,6 +11,7 @@ public sealed class Options
     public string? DataDir { get; set; }
     public bool Headless { get; set; }
     public int Seed { get; set; }
+    public bool SeedGiven { get; set; }
     /// <summary>--ads MODE: how the simulated ad networks answer ("test", "offline", "flaky"), or "off" for no ads at all.</summary>
     public string AdsMode { get; set; } = "test";
     public string? ScriptPath { get; set; }
@@ -47,6 +48,10 @@ public sealed class Options
     public Commando.Engine.GraphicsPreset? Graphics { get; set; }
     /// <summary>--audio-out FILE.wav: the mix is written to this WAV file, in the window and headless.</summary>
     public string? AudioOut { get; set; }
+    /// <summary>--record FILE: every mission of the run is recorded, the first to FILE, later ones beside it.</summary>
+    public string? RecordPath { get; set; }
+    /// <summary>--replay FILE: the recorded mission is played back, then the run ends.</summary>
+    public string? ReplayPath { get; set; }
 
     /// <summary>
     /// Every option the program takes. To add one, add a line here: its name, the name of its value
@@ -59,7 +64,7 @@ public sealed class Options
         new("--headless", null, "no window and no audio; frames of exactly 1/60 s as fast as possible. Without --script it runs until the game quits (or Ctrl+C)",
             (o, _) => { o.Headless = true; return null; }),
         new("--seed", "N", "seed for all game randomness, a 32-bit integer (default 0)",
-            (o, v) => WholeNumber.Check(v!, int.MinValue, int.MaxValue, out var n) is { } why ? why : Set(() => o.Seed = n)),
+            (o, v) => WholeNumber.Check(v!, int.MinValue, int.MaxValue, out var n) is { } why ? why : Set(() => { o.Seed = n; o.SeedGiven = true; })),
         new("--script", "FILE", "drive the game with the scenario script FILE; exit code 0 all expectations met, 1 one failed, 2 bad script",
             (o, v) => { o.ScriptPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--links", "log", "write links to the log as \"open link: URL\" instead of opening them",
@@ -99,6 +104,10 @@ public sealed class Options
             (o, v) => v is "low" or "high" ? Set(() => o.Graphics = v == "low" ? Commando.Engine.GraphicsPreset.Low : Commando.Engine.GraphicsPreset.High) : $"takes low or high, not \"{v}\""),
         new("--audio-out", "FILE.wav", "write the game's sound mix to FILE.wav (16-bit stereo, 44.1 kHz), in the window and headless; headless runs mix it without a sound card",
             (o, v) => { o.AudioOut = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
+        new("--record", "FILE", "record every mission of this run (window, headless, script or bot) to FILE; a second mission goes to FILE-2.replay and so on",
+            (o, v) => { o.RecordPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
+        new("--replay", "FILE", "play the mission recorded in FILE back (in the window, or with --headless), from the progress it started with, on a fresh data folder with ads off; exit 0 when it plays out the same, 1 when it goes another way, 2 when FILE cannot be played",
+            (o, v) => { o.ReplayPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -172,6 +181,11 @@ public sealed class Options
             return OptionsResult.Fail("option --autoplay makes its own run and cannot take a --script, --bench or --monkey");
         if (options.MonkeySeconds is not null && (options.ScriptPath is not null || options.Bench))
             return OptionsResult.Fail("option --monkey makes its own run and cannot take a --script or --bench");
+        if (options.ReplayPath is not null && (options.ScriptPath is not null || options.Autoplay || options.Bench || options.MonkeySeconds is not null
+                                                || options.RecordPath is not null || options.Mission is not null || options.Difficulty is not null || options.SeedGiven))
+            return OptionsResult.Fail("option --replay plays what the replay holds and cannot take a --script, --autoplay, --bench, --monkey, --record, --mission, --difficulty or --seed");
+        if (options.RecordPath is not null && (options.Bench || options.MonkeySeconds is not null))
+            return OptionsResult.Fail("option --record cannot take --bench or --monkey");
         return OptionsResult.Ok(options);
     }
 

@@ -55,8 +55,24 @@ public static class Program
         if (options.Bench)
             return BenchMode.Run(stdout);
 
+        // A replay is read whole and checked before anything runs, as a script is.
+        Replays.Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            var read = Replays.ReplayFile.Read(replayPath);
+            if (read.Problem is { } why)
+            {
+                Say(stderr, $"the replay {replayPath} cannot be played: it {why}");
+                return BadInput;
+            }
+            replay = read.Replay!;
+            if (replay.Start.BuildId != BuildInfo.Id)
+                Say(stderr, $"the replay {replayPath} was recorded by build {replay.Start.BuildId} and this is build {BuildInfo.Id}: it may not play the same");
+        }
+
         // The whole script is read and checked before anything runs or any file is touched.
-        var catalogue = GameContent.CreateCatalogue(AdsFor(options));
+        // A replay plays with ads off: nothing may come between its recorded steps.
+        var catalogue = GameContent.CreateCatalogue(replay is null ? AdsFor(options) : Commando.Content.Ads.AdOptions.Off);
         Script? script = null;
         if (options.ScriptPath is { } path)
         {
@@ -75,15 +91,39 @@ public static class Program
         if (!options.Headless && script is null && options.MonkeySeconds is null) Commando.Window.WindowsConsole.ReleaseIfOwn();
 
         string folder;
+        string? freshFolder = null;
         try
         {
-            folder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+            // A replay runs on a fresh data folder, starting from the progress it holds: a new one of its own, or an empty one given.
+            if (replay is not null && options.DataDir is null)
+                folder = freshFolder = Directory.CreateTempSubdirectory("commando-replay-").FullName;
+            else
+                folder = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             Say(stderr, $"no data folder: {e.Message}");
             return ExitCodes.Environment;
         }
+        if (replay is not null && freshFolder is null && Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        {
+            Say(stderr, $"option --replay runs on a fresh data folder, and {folder} is not empty");
+            return BadInput;
+        }
+        try
+        {
+            return RunInFolder(options, catalogue, script, replay, folder, stdout, stderr, stops);
+        }
+        finally
+        {
+            if (freshFolder is not null)
+                try { Directory.Delete(freshFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static int RunInFolder(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+    {
 
         // One copy of the game a data folder, for the whole run.
         using var folderLock = DataFolderLock.Take(folder, out string? inUse);
@@ -92,7 +132,7 @@ public static class Program
             Say(stderr, inUse!);
             return ExitCodes.Environment;
         }
-        return RunGame(options, catalogue, script, folder, stdout, stderr, stops);
+        return RunGame(options, catalogue, script, replay, folder, stdout, stderr, stops);
     }
 
     // Without a display the windowing library would crash; say so before anything is opened.
@@ -107,7 +147,7 @@ public static class Program
     // One line of the program's own on standard error, with any control characters from the input shown escaped.
     static void Say(TextWriter stderr, string message) => stderr.WriteLine($"commando: {TextCheck.Printable(message)}");
 
-    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
     {
         // The window opens on this thread while the game is set up on a worker: the splash's first frame waits for
         // the longer of the two, not for both. A headless run sets up here.
@@ -116,8 +156,8 @@ public static class Program
         // Every sound is drawn on worker threads once the first frame is on screen; headless, only a run that mixes needs them.
         if (window is not null || options.AudioOut != null) StartUpWork.Shared.AfterFirstFrame(Commando.Content.Sounds.SoundBank.PreloadInBackground);
         var setUp = window is null
-            ? Task.FromResult(GameRun.SetUp(options, catalogue, script, folder, stdout, stderr, stops))
-            : Task.Run(() => GameRun.SetUp(options, catalogue, script, folder, stdout, stderr, stops));
+            ? Task.FromResult(GameRun.SetUp(options, catalogue, script, replay, folder, stdout, stderr, stops))
+            : Task.Run(() => GameRun.SetUp(options, catalogue, script, replay, folder, stdout, stderr, stops));
         window?.Open(AppIdentity.ProductName);
         using var run = setUp.GetAwaiter().GetResult();
         if (run.Refused is { } refused)
@@ -193,7 +233,7 @@ public static class Program
         EventHandler? _onProcessExit;
         Audio.WavFile? _wav;
 
-        public static GameRun SetUp(Options options, SceneCatalogue catalogue, Script? script, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+        public static GameRun SetUp(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
         {
             // Only a scripted run keeps what it logged, sent and opened: its expectations read them.
             var record = script is null ? null : new RunRecord();
@@ -245,14 +285,22 @@ public static class Program
             {
                 bool straightToMission = options.Mission is not null || (options.Autoplay && !options.Campaign);
                 var straight = straightToMission ? new StraightToMission(store) : null;
-                var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), options.Seed);
-                // The player's own settings, beside the progress but never in it; every change is written through.
-                new Settings.SettingsFile(folder, log).Connect(world.World.Settings, options.Difficulty);
-                // The service record, beside the progress too and never in it; written through after every finished mission.
-                var recordsFile = new Records.RecordsFile(folder, log);
-                var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
-                serviceRecord.Load(recordsFile.Load());
-                serviceRecord.Changed += r => recordsFile.Save(r.Levels);
+                var world = new WorldHost(catalogue, new WorldServices(straight ?? (IProgressStore)store, log, analytics, links, app), replay?.Start.Seed ?? options.Seed);
+                if (replay is not null)
+                {
+                    // The settings and progress the recorded mission started with, kept in memory.
+                    Replays.ReplayPlayer.Prepare(world.World, replay.Start);
+                }
+                else
+                {
+                    // The player's own settings, beside the progress but never in it; every change is written through.
+                    new Settings.SettingsFile(folder, log).Connect(world.World.Settings, options.Difficulty);
+                    // The service record, beside the progress too and never in it; written through after every finished mission.
+                    var recordsFile = new Records.RecordsFile(folder, log);
+                    var serviceRecord = Commando.Game.Progression.ServiceRecord.Instance;
+                    serviceRecord.Load(recordsFile.Load());
+                    serviceRecord.Changed += r => recordsFile.Save(r.Levels);
+                }
                 // The sounds by name, and a mixer when the run has somewhere to send its sound: a WAV file, or
                 // the monkey, which mixes into nothing to measure it. The window adds the sound card when it opens one.
                 world.World.Audio.Library = Commando.Content.Sounds.SoundBank.Library;
@@ -276,6 +324,7 @@ public static class Program
                 else if (options.MonkeySeconds is not null) world.World.Audio.Pump = new AudioPump(new AudioMixer());
                 world.Open(GameContent.FirstScene);
                 // The opening screen places the services that outlive every load; the mission follows at once.
+                if (replay is not null) world.World.LoadScene(replay.Start.Scene);
                 if (straight is not null)
                 {
                     straight.Follow(world.World);
@@ -293,6 +342,10 @@ public static class Program
                     monkey.CloseAdsWith(w => Commando.Kits.Ads.AdNetworkSimulator.In(w)?.Stage?.PressShownButton() == true);
                     driver = monkey;
                 }
+                if (replay is not null)
+                    driver = new Replays.ReplayPlayer(replay, world, options.ReplayPath!, stdout, stderr, () => store.Values.Keys);
+                if (options.RecordPath is { } recordPath)
+                    driver = new Replays.MissionRecorder(world, driver, Replays.RecordedFiles.Numbered(Path.GetFullPath(recordPath)), () => store.Values.Keys);
                 run.World = world;
                 run.Driver = driver;
             }

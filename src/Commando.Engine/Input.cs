@@ -16,6 +16,24 @@ public enum Key
 public enum MouseButton { Left, Right, Middle, Count }
 
 /// <summary>
+/// Everything the game reads of one logic step's input, as a value: held keys and buttons, the pointer, the
+/// mouse movement (after the player's sensitivity) and the wheel.
+/// </summary>
+public record struct InputFrame(UInt128 Keys, byte Buttons, Vector2 Position, Vector2 Delta, float Wheel)
+{
+    public static readonly InputFrame Idle = new(UInt128.Zero, 0, new Vector2(-1, -1), Vector2.Zero, 0f);
+
+    public readonly bool Held(Key key) => ((Keys >> (int)key) & UInt128.One) != UInt128.Zero;
+    public readonly bool Held(MouseButton b) => ((Buttons >> (int)b) & 1) != 0;
+}
+
+/// <summary>Sees, or stands in for, the input of each logic step as it is taken: a recorder reads it, a replay writes it.</summary>
+public interface IInputTape
+{
+    void Step(ref InputFrame frame);
+}
+
+/// <summary>
 /// The input state of one frame. The host writes the raw state between frames; the frame loop takes a
 /// snapshot at its start so every component of a frame sees the same keys and mouse.
 /// </summary>
@@ -101,6 +119,9 @@ public sealed class Input
         Array.Clear(_rawAxes);
     }
 
+    /// <summary>Reads (a recorder) or replaces (a replay) each step's input as the frame takes it.</summary>
+    public IInputTape? Tape { get; set; }
+
     internal void Snapshot()
     {
         Array.Copy(_keys, _prevKeys, _keys.Length);
@@ -132,6 +153,35 @@ public sealed class Input
         Wheel = _rawWheel;
         _rawMouseDelta = Vector2.Zero;
         _rawWheel = 0;
+        if (Tape is { } tape)
+        {
+            var frame = Frame;
+            tape.Step(ref frame);
+            Set(frame);
+        }
+    }
+
+    /// <summary>This step's input as one value.</summary>
+    public InputFrame Frame
+    {
+        get
+        {
+            UInt128 keys = UInt128.Zero;
+            for (int i = 0; i < _keys.Length; i++) if (_keys[i]) keys |= UInt128.One << i;
+            byte buttons = 0;
+            for (int i = 0; i < _mouse.Length; i++) if (_mouse[i]) buttons |= (byte)(1 << i);
+            return new InputFrame(keys, buttons, MousePosition, MouseDelta, Wheel);
+        }
+    }
+
+    /// <summary>Makes this step's input the given one (what the step before a replay starts had).</summary>
+    internal void Set(in InputFrame frame)
+    {
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = frame.Held((Key)i);
+        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = frame.Held((MouseButton)i);
+        MousePosition = frame.Position;
+        MouseDelta = frame.Delta;
+        Wheel = frame.Wheel;
     }
 
     // ---- read by the game ----

@@ -32,6 +32,8 @@ public sealed class InputFeed
     }
     public void AddWheel(float steps) => _input.AddWheel(steps);
     public void ReleaseAll() => _input.ReleaseAll();
+    /// <summary>Makes the input of the step just taken this one, so the next step's keys go down and up against it (a replay's start).</summary>
+    public void SetCurrent(in InputFrame frame) => _input.Set(frame);
 
     /// <summary>Takes the pad's state as it is now; with no pad plugged in, nothing of a pad is held.</summary>
     public void ReadPad(IGamepadSource pad)

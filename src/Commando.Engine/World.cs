@@ -43,6 +43,7 @@ public sealed class World
     {
         Catalogue = catalogue;
         Services = services;
+        Seed = seed;
         Random = new Rng(seed);
         Time = new GameTime();
         Scheduler = new Scheduler(this);
@@ -117,6 +118,8 @@ public sealed class World
     public IApp App => Services.App;
 
     public GameTime Time { get; }
+    /// <summary>The run's seed, given when the world is made: missions reseed <see cref="Random"/> from it.</summary>
+    public int Seed { get; }
     /// <summary>
     /// The one source of chance while the game runs, seeded when the world is made: every component and whoever
     /// plays through the host's input (a bot, a monkey) draws from it, so the same seed and input replay the same game.

@@ -37,6 +37,9 @@ public sealed class WorldHost
     /// <summary>The window's focus, told once a frame (see <see cref="FocusWatch"/>).</summary>
     public bool WindowFocus(bool focused, bool minimised) => _focus.Update(World, focused, minimised);
 
+    /// <summary>Tells the game the player left its window now (a replay raises it at the step it was recorded).</summary>
+    public void LoseFocus() => World.RaiseFocusLost();
+
     /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
     public void DestroyNow(SceneObject o) => World.DestroyNow(o);
 }

@@ -105,6 +105,9 @@ public sealed class FileProgressStore : IProgressStore, IDisposable
 
     public int GetInt(string key) => _values.Get(key);
 
+    /// <summary>A copy of every value stored (a replay keeps the progress its mission started from).</summary>
+    public IReadOnlyDictionary<string, int> Values => _values.Copy();
+
     public void SetInt(string key, int value)
     {
         lock (_gate)

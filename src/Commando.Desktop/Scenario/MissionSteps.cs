@@ -105,6 +105,7 @@ public sealed class CheatStep(Func<World, string?> apply) : Step
     {
         if (apply(context.World) is { } missing)
             throw Failure("a running mission for the cheat", missing);
+        context.Acted?.Invoke(this);
         yield break;
     }
 }
@@ -120,6 +121,7 @@ public sealed class AimAtStep(ObjectPath path) : Step
         var target = Path.Resolve(world, orHidden: false, out string whyNot) ?? throw Failure($"a shown \"{Path}\" to aim at", whyNot);
         var legs = world.FindComponent<FirstPersonController>() ?? throw Failure("a player in a mission", "no first-person controller");
         legs.LookAt(Missions.AimPoint(target));
+        context.Acted?.Invoke(this);
         yield return 1;
     }
 }

@@ -32,6 +32,9 @@ public sealed class ScenarioRunner : IFrameDriver
         _marks = marks;
     }
 
+    /// <summary>Raised for each step that acted on the game directly (a cheat, a store write, an aim).</summary>
+    public event Action<Step>? Acted;
+
     /// <summary>The failure printed, or null while every step has held.</summary>
     public string? Failure { get; private set; }
     public bool Completed => _done;
@@ -42,7 +45,7 @@ public sealed class ScenarioRunner : IFrameDriver
         if (_done)
             return false;
         if (_context is null)
-            _context = new ScriptContext(world, host, _record) { Marks = _marks };
+            _context = new ScriptContext(world, host, _record) { Marks = _marks, Acted = s => Acted?.Invoke(s) };
         else
             _context.Host = host;
         if (_framesOwed > 0)

@@ -47,6 +47,8 @@ public sealed class ScriptContext(World world, IHostControls host, RunRecord rec
     /// <summary>Where a log step's line is shown as it runs, besides the log (null: the log alone).</summary>
     public TextWriter? Marks { get; init; }
     public int ExpectationsMet { get; internal set; }
+    /// <summary>Told of each step that acted on the game directly, not through input (a recording keeps them).</summary>
+    public Action<Step>? Acted { get; set; }
     /// <summary>Set by the quit step: the run ends once the step returns.</summary>
     public bool EndRequested { get; private set; }
 

@@ -215,6 +215,7 @@ public sealed class SetStoreStep(string key, int value) : Step
     public override IEnumerable<int> Run(ScriptContext context)
     {
         context.World.Store.SetInt(Key, Value);
+        context.Acted?.Invoke(this);
         yield break;
     }
 }

@@ -77,6 +77,9 @@ public sealed class UiSystem
     /// <summary>Presses a button at the next frame's input step, as a click would.</summary>
     public void QueuePress(Button b) => _queued.Add(b);
 
+    /// <summary>Raised for each press queued by <see cref="QueuePress"/> as the frame carries it out (a recorder keeps them).</summary>
+    public event Action<Button>? QueuedPress;
+
     internal void Dispatch()
     {
         var input = _world.Input;
@@ -84,7 +87,11 @@ public sealed class UiSystem
         {
             var presses = _queued.ToArray();
             _queued.Clear();
-            foreach (var b in presses) b.Press();
+            foreach (var b in presses)
+            {
+                QueuedPress?.Invoke(b);
+                b.Press();
+            }
         }
 
         var pointerLive = input.CursorVisible && !input.CursorLocked;

@@ -103,6 +103,9 @@ public sealed partial class GameController : Component, IMissionHooks
 
     protected override void OnStart()
     {
+        // The fight's chances start afresh from the run's seed, the episode and the level: a mission plays the
+        // same whatever ran before it.
+        World.Random.Reseed(Rng.Mix(World.Seed, World.Store.GetInt(ProgressKeys.Episode), StoredLevel));
         World.FocusLost += OnFocusLost;
         SoundManager.instance?.StopBgMusic();
         GameManager.Instance.KilledEnemiesCount = 0;

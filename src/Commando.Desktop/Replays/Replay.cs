@@ -1,0 +1,45 @@
+using Commando.Engine;
+
+namespace Commando.Desktop.Replays;
+
+/// <summary>What a replay says of its mission before the first step: enough to set the same mission up again.</summary>
+public sealed record ReplayStart(
+    string BuildId,
+    Difficulty Difficulty,
+    float FieldOfView,
+    int Seed,
+    int Episode,
+    int Level,
+    string Scene,
+    IReadOnlyDictionary<string, int> Progress,
+    ulong Generator,
+    InputFrame Input);
+
+/// <summary>How a recorded mission ended: after so many steps, with this progress.</summary>
+public sealed record ReplayEnd(long Steps, string Outcome, IReadOnlyDictionary<string, int> Progress);
+
+public enum EntryKind : byte
+{
+    /// <summary>The step's input differs from the step before.</summary>
+    Input = 1,
+    /// <summary>A script step that acts on the game directly (a cheat, a store write, an aim), by its text.</summary>
+    Script = 2,
+    /// <summary>A button pressed by a script or a bot, by its place in the scene.</summary>
+    Press = 3,
+    /// <summary>The driver drew seeded numbers before the step: the generator's state after it.</summary>
+    Generator = 4,
+    /// <summary>The player left the window before the step.</summary>
+    FocusLost = 5,
+    /// <summary>The state hash before the step (every 60 steps).</summary>
+    Hash = 6,
+    /// <summary>The kill count changed during the step before.</summary>
+    Kills = 7,
+    /// <summary>The mission set itself up in this step and reseeded the generator to this state.</summary>
+    Reseed = 8,
+}
+
+/// <summary>One thing recorded at a step. Which fields mean something depends on the kind.</summary>
+public readonly record struct ReplayEntry(long Step, EntryKind Kind, InputFrame Input = default, string Text = "", ulong Number = 0);
+
+/// <summary>A mission as recorded: how it started, every step's changes and checks, and how it ended (null when it did not).</summary>
+public sealed record Replay(ReplayStart Start, IReadOnlyList<ReplayEntry> Entries, ReplayEnd? End);
