@@ -106,6 +106,7 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             BuildInfo.Id,
             world.Settings.Current.Difficulty,
             world.Settings.Current.FieldOfView,
+            world.Settings.Current.Controls,
             world.Seed,
             world.Store.GetInt(ProgressKeys.Episode),
             world.Store.GetInt(ProgressKeys.Level),

@@ -2,11 +2,15 @@ using Commando.Engine;
 
 namespace Commando.Desktop.Replays;
 
-/// <summary>What a replay says of its mission before the first step: enough to set the same mission up again.</summary>
+/// <summary>
+/// What a replay says of its mission before the first step: enough to set the same mission up again. The keys
+/// are recorded as they were pressed, so the player's bindings of the fight's actions come with them.
+/// </summary>
 public sealed record ReplayStart(
     string BuildId,
     Difficulty Difficulty,
     float FieldOfView,
+    ControlBindings Controls,
     int Seed,
     int Episode,
     int Level,

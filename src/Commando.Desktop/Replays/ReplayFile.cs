@@ -211,6 +211,12 @@ internal sealed class ChunkWriter
         Text(s.BuildId);
         Byte((byte)s.Difficulty);
         Float(s.FieldOfView);
+        Count((ulong)ControlBindings.Actions.Count);
+        foreach (var (action, binding) in s.Controls)
+        {
+            Text(ControlBindings.FileName(action));
+            Text(binding.Name);
+        }
         Int(s.Seed);
         Int(s.Episode);
         Int(s.Level);
@@ -346,7 +352,23 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
         string build = Text();
         byte difficulty = Byte();
         if (!Enum.IsDefined((Difficulty)difficulty)) throw new InvalidDataException($"there is no difficulty {difficulty}");
-        return new ReplayStart(build, (Difficulty)difficulty, Float(), Int(), Int(), Int(), Text(), Values(), Number(), Frame());
+        float fieldOfView = Float();
+        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Frame());
+    }
+
+    ControlBindings Controls()
+    {
+        ulong n = Count();
+        if (n > 1000) throw new InvalidDataException("too many bound actions");
+        var bound = new Dictionary<ControlAction, InputBinding>();
+        for (ulong i = 0; i < n; i++)
+        {
+            string action = Text(), key = Text();
+            if (!ControlBindings.TryParseAction(action, out var a)) throw new InvalidDataException($"there is no action \"{action}\" to bind");
+            if (!InputBinding.TryParse(key, out var b)) throw new InvalidDataException($"there is no key or button \"{key}\"");
+            bound[a] = b;
+        }
+        return ControlBindings.With(bound);
     }
 
     public ReplayEnd End()

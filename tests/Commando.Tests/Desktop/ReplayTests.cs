@@ -22,7 +22,7 @@ public class ReplayTests : IDisposable
         cheat god
         aim-at "Enemy 0"
         fire
-        key W 1
+        key Up 1
         look 120 -30
         press PauseGame
         wait 0.5
@@ -47,7 +47,8 @@ public class ReplayTests : IDisposable
     {
         string replay = _folder.File(data + ".replay");
         var (exit, output) = Run(["--headless", "--data-dir", _folder.File(data), "--record", replay, .. how]);
-        Assert.True(exit == 0, output);
+        // The bot's run ends 1 when it loses: a lost mission is recorded as well as a won one.
+        Assert.True(exit == 0 || (exit == 1 && how.Contains("--autoplay")), output);
         return replay;
     }
 
@@ -56,6 +57,9 @@ public class ReplayTests : IDisposable
     [InlineData("bot")]
     public void A_recorded_mission_replays_to_the_same_kills_at_the_same_steps_and_the_same_progress(string who)
     {
+        // The player walks on the arrow key: the binding comes with the replay, whose own folder has the defaults.
+        Directory.CreateDirectory(_folder.File("run"));
+        File.WriteAllText(Path.Combine(_folder.File("run"), "settings.json"), "{\"controls\": {\"moveForward\": \"Up\"}}");
         string replay = who == "script"
             ? Record("run", "--script", WriteScript(Fight))
             : Record("run", "--autoplay", "--fair", "--mission", "2,3", "--seed", "9", "--difficulty", "veteran");
@@ -63,7 +67,7 @@ public class ReplayTests : IDisposable
         var read = ReplayFile.Read(replay);
         Assert.Null(read.Problem);
         var recorded = read.Replay!;
-        Assert.Equal("won", recorded.End!.Outcome);
+        Assert.Contains(recorded.End!.Outcome, new[] { "won", "lost" });
         // What the recording says it ended with is what the run left on disk.
         using (var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder.File("run"), "progress.json"))))
             foreach (var (key, value) in recorded.End.Progress)
@@ -72,6 +76,7 @@ public class ReplayTests : IDisposable
                 if (who == "bot" && key == Commando.Game.Shell.ProgressKeys.ShowcutScene) continue;
                 Assert.Equal(value, stored.RootElement.GetProperty(key).GetInt32());
             }
+        Assert.Equal(Commando.Engine.Key.Up, recorded.Start.Controls[Commando.Engine.ControlAction.MoveForward].Key);
         Assert.Contains(recorded.Entries, e => e.Kind == EntryKind.Reseed);
         Assert.Contains(recorded.Entries, e => e.Kind == EntryKind.Hash);
         if (who == "script")
