@@ -17,14 +17,27 @@ public enum MouseButton { Left, Right, Middle, Count }
 
 /// <summary>
 /// Everything the game reads of one logic step's input, as a value: held keys and buttons, the pointer, the
-/// mouse movement (after the player's sensitivity) and the wheel.
+/// mouse movement (after the player's sensitivity), the wheel, and the pad: its held buttons, its sticks and
+/// triggers, and whether it is plugged in and in use.
 /// </summary>
-public record struct InputFrame(UInt128 Keys, byte Buttons, Vector2 Position, Vector2 Delta, float Wheel)
+public record struct InputFrame(UInt128 Keys, byte Buttons, Vector2 Position, Vector2 Delta, float Wheel, PadFrame Pad = default)
 {
     public static readonly InputFrame Idle = new(UInt128.Zero, 0, new Vector2(-1, -1), Vector2.Zero, 0f);
 
     public readonly bool Held(Key key) => ((Keys >> (int)key) & UInt128.One) != UInt128.Zero;
     public readonly bool Held(MouseButton b) => ((Buttons >> (int)b) & 1) != 0;
+}
+
+/// <summary>A pad's part of one step's input: held buttons (one bit a button), the six axes, plugged in and in use.</summary>
+public record struct PadFrame(ushort Buttons, float LeftX, float LeftY, float RightX, float RightY, float LeftTrigger, float RightTrigger, bool Connected, bool InUse)
+{
+    public readonly bool Held(PadButton b) => ((Buttons >> (int)b) & 1) != 0;
+
+    public readonly float this[PadAxis axis] => axis switch
+    {
+        PadAxis.LeftX => LeftX, PadAxis.LeftY => LeftY, PadAxis.RightX => RightX, PadAxis.RightY => RightY,
+        PadAxis.LeftTrigger => LeftTrigger, PadAxis.RightTrigger => RightTrigger, _ => 0f,
+    };
 }
 
 /// <summary>Sees, or stands in for, the input of each logic step as it is taken: a recorder reads it, a replay writes it.</summary>
@@ -170,7 +183,11 @@ public sealed class Input
             for (int i = 0; i < _keys.Length; i++) if (_keys[i]) keys |= UInt128.One << i;
             byte buttons = 0;
             for (int i = 0; i < _mouse.Length; i++) if (_mouse[i]) buttons |= (byte)(1 << i);
-            return new InputFrame(keys, buttons, MousePosition, MouseDelta, Wheel);
+            ushort pad = 0;
+            for (int i = 0; i < _pad.Length; i++) if (_pad[i]) pad |= (ushort)(1 << i);
+            var a = _axes;
+            return new InputFrame(keys, buttons, MousePosition, MouseDelta, Wheel,
+                new PadFrame(pad, a[0], a[1], a[2], a[3], a[4], a[5], PadConnected, PadInUse));
         }
     }
 
@@ -182,6 +199,10 @@ public sealed class Input
         MousePosition = frame.Position;
         MouseDelta = frame.Delta;
         Wheel = frame.Wheel;
+        for (int i = 0; i < _pad.Length; i++) _pad[i] = frame.Pad.Held((PadButton)i);
+        for (int i = 0; i < _axes.Length; i++) _axes[i] = frame.Pad[(PadAxis)i];
+        PadConnected = frame.Pad.Connected;
+        PadInUse = frame.Pad.InUse;
     }
 
     // ---- read by the game ----

@@ -106,6 +106,8 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             BuildInfo.Id,
             world.Settings.Current.Difficulty,
             world.Settings.Current.FieldOfView,
+            world.Settings.Current.PadSensitivity,
+            world.Settings.Current.PadDeadZone,
             world.Settings.Current.Controls,
             world.Seed,
             world.Store.GetInt(ProgressKeys.Episode),

@@ -4,12 +4,15 @@ namespace Commando.Desktop.Replays;
 
 /// <summary>
 /// What a replay says of its mission before the first step: enough to set the same mission up again. The keys
-/// are recorded as they were pressed, so the player's bindings of the fight's actions come with them.
+/// are recorded as they were pressed and the pad's sticks as they stood, so the player's bindings of the fight's
+/// actions and the pad's own settings come with them.
 /// </summary>
 public sealed record ReplayStart(
     string BuildId,
     Difficulty Difficulty,
     float FieldOfView,
+    float PadSensitivity,
+    float PadDeadZone,
     ControlBindings Controls,
     int Seed,
     int Episode,

@@ -203,6 +203,15 @@ internal sealed class ChunkWriter
         Float(f.Delta.X);
         Float(f.Delta.Y);
         Float(f.Wheel);
+        Pad(f.Pad);
+    }
+
+    public void Pad(PadFrame p)
+    {
+        Byte((byte)p.Buttons);
+        Byte((byte)(p.Buttons >> 8));
+        foreach (var a in new[] { p.LeftX, p.LeftY, p.RightX, p.RightY, p.LeftTrigger, p.RightTrigger }) Float(a);
+        Byte((byte)((p.Connected ? 1 : 0) | (p.InUse ? 2 : 0)));
     }
 
     public void Start(ReplayStart s)
@@ -211,6 +220,8 @@ internal sealed class ChunkWriter
         Text(s.BuildId);
         Byte((byte)s.Difficulty);
         Float(s.FieldOfView);
+        Float(s.PadSensitivity);
+        Float(s.PadDeadZone);
         Count((ulong)ControlBindings.Actions.Count);
         foreach (var (action, binding) in s.Controls)
         {
@@ -235,7 +246,7 @@ internal sealed class ChunkWriter
     }
 
     // What of the input changed since the step before, one bit a part.
-    const byte KeysChanged = 1, ButtonsChanged = 2, PositionChanged = 4, DeltaChanged = 8, WheelChanged = 16;
+    const byte KeysChanged = 1, ButtonsChanged = 2, PositionChanged = 4, DeltaChanged = 8, WheelChanged = 16, PadChanged = 32;
 
     /// <summary>One entry of a steps chunk: the steps since the one before, its kind and what it carries.</summary>
     public void Entry(long sinceLast, ReplayEntry e, InputFrame before)
@@ -248,7 +259,7 @@ internal sealed class ChunkWriter
                 var f = e.Input;
                 byte changed = (byte)((f.Keys != before.Keys ? KeysChanged : 0) | (f.Buttons != before.Buttons ? ButtonsChanged : 0)
                                       | (f.Position != before.Position ? PositionChanged : 0) | (f.Delta != before.Delta ? DeltaChanged : 0)
-                                      | (f.Wheel != before.Wheel ? WheelChanged : 0));
+                                      | (f.Wheel != before.Wheel ? WheelChanged : 0) | (f.Pad != before.Pad ? PadChanged : 0));
                 Byte(changed);
                 if ((changed & KeysChanged) != 0)
                 {
@@ -259,6 +270,7 @@ internal sealed class ChunkWriter
                 if ((changed & PositionChanged) != 0) { Float(f.Position.X); Float(f.Position.Y); }
                 if ((changed & DeltaChanged) != 0) { Float(f.Delta.X); Float(f.Delta.Y); }
                 if ((changed & WheelChanged) != 0) Float(f.Wheel);
+                if ((changed & PadChanged) != 0) Pad(f.Pad);
                 break;
             case EntryKind.Script or EntryKind.Press:
                 Text(e.Text);
@@ -272,7 +284,7 @@ internal sealed class ChunkWriter
         }
     }
 
-    internal const byte KeysBit = KeysChanged, ButtonsBit = ButtonsChanged, PositionBit = PositionChanged, DeltaBit = DeltaChanged, WheelBit = WheelChanged;
+    internal const byte KeysBit = KeysChanged, ButtonsBit = ButtonsChanged, PositionBit = PositionChanged, DeltaBit = DeltaChanged, WheelBit = WheelChanged, PadBit = PadChanged;
 }
 
 /// <summary>Takes a chunk apart; anything that does not fit is InvalidDataException.</summary>
@@ -345,15 +357,24 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
         return low | ((UInt128)Number() << 64);
     }
 
-    public InputFrame Frame() => new(Keys(), Byte(), new Vector2(Float(), Float()), new Vector2(Float(), Float()), Float());
+    public InputFrame Frame() => new(Keys(), Byte(), new Vector2(Float(), Float()), new Vector2(Float(), Float()), Float(), Pad());
+
+    public PadFrame Pad()
+    {
+        ushort buttons = (ushort)(Byte() | (Byte() << 8));
+        var p = new PadFrame(buttons, Float(), Float(), Float(), Float(), Float(), Float(), false, false);
+        byte state = Byte();
+        if (state > 3) throw new InvalidDataException($"a pad state of {state}");
+        return p with { Connected = (state & 1) != 0, InUse = (state & 2) != 0 };
+    }
 
     public ReplayStart Start()
     {
         string build = Text();
         byte difficulty = Byte();
         if (!Enum.IsDefined((Difficulty)difficulty)) throw new InvalidDataException($"there is no difficulty {difficulty}");
-        float fieldOfView = Float();
-        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Frame());
+        float fieldOfView = Float(), padSensitivity = Float(), padDeadZone = Float();
+        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Frame());
     }
 
     ControlBindings Controls()
@@ -395,7 +416,8 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
                     var position = (changed & ChunkWriter.PositionBit) != 0 ? new Vector2(Float(), Float()) : input.Position;
                     var delta = (changed & ChunkWriter.DeltaBit) != 0 ? new Vector2(Float(), Float()) : input.Delta;
                     float wheel = (changed & ChunkWriter.WheelBit) != 0 ? Float() : input.Wheel;
-                    input = new InputFrame(keys, buttons, position, delta, wheel);
+                    var pad = (changed & ChunkWriter.PadBit) != 0 ? Pad() : input.Pad;
+                    input = new InputFrame(keys, buttons, position, delta, wheel, pad);
                     into.Add(new ReplayEntry(step, kind, input));
                     break;
                 case EntryKind.Script or EntryKind.Press:

@@ -95,7 +95,8 @@ public class ReplayPartsTests
         Assert.Equal(seen, world.Input.Frame);
 
         // Played back: the raw input of the host is ignored, and keys go down against the step set before.
-        var played = new InputFrame(UInt128.One << (int)Key.Space, 1, new Vector2(10, 20), new Vector2(-1, 0), 1f);
+        var pad = new PadFrame(1 << (int)PadButton.Y, 0.5f, 0f, -0.25f, 0f, 0f, 0.9f, Connected: true, InUse: true);
+        var played = new InputFrame(UInt128.One << (int)Key.Space, 1, new Vector2(10, 20), new Vector2(-1, 0), 1f, pad);
         world.Input.Tape = new Tape(_ => played);
         feed.SetCurrent(InputFrame.Idle with { Keys = UInt128.One << (int)Key.Space });
         feed.SetKey(Key.W, true);
@@ -103,5 +104,7 @@ public class ReplayPartsTests
         var i = world.Input;
         Assert.Equal((true, false, false, true, true), (i.IsHeld(Key.Space), i.WentDown(Key.Space), i.IsHeld(Key.W), i.IsHeld(MouseButton.Left), i.WentDown(MouseButton.Left)));
         Assert.Equal((new Vector2(10, 20), new Vector2(-1, 0), 1f), (i.MousePosition, i.MouseDelta, i.Wheel));
+        Assert.Equal((true, false, 0.5f, -0.25f, 0.9f, true), (i.IsHeld(PadButton.Y), i.IsHeld(PadButton.A), i.Axis(PadAxis.LeftX), i.Axis(PadAxis.RightX), i.Axis(PadAxis.RightTrigger), i.PadInUse));
+        Assert.Equal(played, i.Frame);
     }
 }
