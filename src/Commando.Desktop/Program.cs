@@ -344,8 +344,14 @@ public static class Program
                 }
                 if (replay is not null)
                     driver = new Replays.ReplayPlayer(replay, world, options.ReplayPath!, stdout, stderr, () => store.Values.Keys);
+                // Every mission is recorded: to the file asked for, else into the data folder's replays/.
                 if (options.RecordPath is { } recordPath)
                     driver = new Replays.MissionRecorder(world, driver, Replays.RecordedFiles.Numbered(Path.GetFullPath(recordPath)), () => store.Values.Keys);
+                else if (replay is null && options.MonkeySeconds is null)
+                {
+                    var replays = new Replays.ReplayFolder(folder, log);
+                    driver = new Replays.MissionRecorder(world, driver, replays.PathFor, () => store.Values.Keys, replays.Finished);
+                }
                 run.World = world;
                 run.Driver = driver;
             }

@@ -124,6 +124,7 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             return;
         }
         _start = start;
+        _entries.Clear();
         _step = 0;
         _inStep = false;
         _kills = GameManager.Instance.KilledEnemiesCount;
@@ -141,6 +142,7 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
         var writer = _writer;
         _writer = null;
         writer.End(end);
+        Last = new Replay(_start!, _entries.ToArray(), end);
         world.Log.Write($"replay of mission {_start!.Episode}-{_start.Level + 1} written to {writer.Path}: {end.Steps} steps, {end.Outcome}");
         _finished?.Invoke(writer.Path, _start, end);
     }
@@ -159,5 +161,15 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
         return values;
     }
 
-    void Add(in ReplayEntry e) => _writer?.Add(e);
+    /// <summary>The last mission recorded to its end, kept in memory as it was written.</summary>
+    public Replay? Last { get; private set; }
+
+    readonly List<ReplayEntry> _entries = new();
+
+    void Add(in ReplayEntry e)
+    {
+        if (_writer is null) return;
+        _writer.Add(e);
+        _entries.Add(e);
+    }
 }
