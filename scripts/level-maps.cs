@@ -47,6 +47,19 @@ foreach (var (episode, level) in wanted)
         if (nav.IsEdge(top))
             for (int k = 0; k < Px; k++) { Put(x * Px + k, z * Px, (200, 30, 30)); Put(x * Px, z * Px + k, (200, 30, 30)); }
         if (walkable > 1) Fill(x, z, (40, 40, 40), Px / 2 - 1);
+        // A wall too thin to fill a column still parts it from the next one: drawn on the edge between them.
+        for (int way = 0; way < 4; way += 2)
+        {
+            int nx = x + (way == 0 ? 1 : 0), nz = z + (way == 2 ? 1 : 0);
+            if (nx >= nav.Width || nz >= nav.Depth || nav.Neighbour(top, way) >= 0) continue;
+            bool beside = false;
+            for (int f = 0; f < nav.FloorsIn(nx, nz); f++)
+                if (MathF.Abs(nav.FloorOf(nav.CellIn(nx, nz, f)) - nav.FloorOf(top)) <= 0.55f) beside = true;
+            if (!beside) continue;
+            for (int k = 0; k < Px; k++)
+                if (way == 0) Put(x * Px + Px - 1, z * Px + k, (24, 34, 70));
+                else Put(x * Px + k, z * Px + Px - 1, (24, 34, 70));
+        }
     }
     var min = new Vector2(-plan.HalfSize, -plan.HalfSize);
     void Mark(Vector3 at, (byte, byte, byte) c, int r = 3, (byte, byte, byte)? centre = null)

@@ -158,6 +158,20 @@ public static class LevelContent
                 break;
             case BlockKind.Wall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Concrete : Material.Brick); break;
             case BlockKind.Step: Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(1.2f), Material.Concrete); break;
+            case BlockKind.HouseWall or BlockKind.Parapet or BlockKind.MinaretBase or BlockKind.Minaret or BlockKind.MinaretBalcony:
+                Solid(ShapeKind.Box, b.Size, look.Building, Material.Plaster); break;
+            case BlockKind.Floor or BlockKind.Roof or BlockKind.Stair or BlockKind.Well or BlockKind.Planter or BlockKind.Barrier:
+                Solid(ShapeKind.Box, b.Size, b.Kind == BlockKind.Roof ? look.Roof : look.Wall, Material.Concrete); break;
+            case BlockKind.YardWall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Brick : Material.Plaster); break;
+            case BlockKind.HallWall: Solid(ShapeKind.Box, b.Size, look.Building, Material.CorrugatedMetal); break;
+            case BlockKind.HallRoof or BlockKind.WaterTank: Solid(ShapeKind.Box, b.Size, look.Roof, Material.CorrugatedMetal); break;
+            case BlockKind.Gantry or BlockKind.Machine or BlockKind.CraneJib or BlockKind.Counterweight:
+                Solid(ShapeKind.Box, b.Size, look.Metal, Material.CorrugatedMetal); break;
+            case BlockKind.Rail or BlockKind.Post or BlockKind.TowerLeg or BlockKind.Cable or BlockKind.Hook:
+                Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(0.8f), Material.Plain); break;
+            case BlockKind.CraneMast: Solid(ShapeKind.Box, b.Size, look.Accent, Material.Plain); break;
+            case BlockKind.MinaretCap: Solid(ShapeKind.Box, b.Size, look.Accent, Material.Plain); break;
+            case BlockKind.Sandbags: Solid(ShapeKind.Box, b.Size, look.Crate.Scaled(0.9f), Material.Cloth); break;
             case BlockKind.Platform:
                 Solid(ShapeKind.Box, b.Size, look.Metal, factory ? Material.CorrugatedMetal : Material.Plaster);
                 Piece("Rail", ShapeKind.Box, new Vector3(0, b.Size.Y / 2 + 0.5f, -b.Size.Z / 2), new Vector3(b.Size.X, 0.06f, 0.06f), look.Accent, Material.Plain);
@@ -170,7 +184,11 @@ public static class LevelContent
     {
         BlockKind.Ground => episode == 2 ? Surface.Sand : Surface.Wall,
         BlockKind.Crate or BlockKind.Stall => Surface.Wood,
-        BlockKind.Container or BlockKind.Barrel or BlockKind.Pipe or BlockKind.Platform or BlockKind.Step => Surface.Metal,
+        BlockKind.Sandbags => Surface.Sand,
+        BlockKind.Step => episode == 2 ? Surface.Wall : Surface.Metal,
+        BlockKind.Container or BlockKind.Barrel or BlockKind.Pipe or BlockKind.Platform or BlockKind.HallWall or BlockKind.HallRoof
+            or BlockKind.Gantry or BlockKind.Rail or BlockKind.Post or BlockKind.Machine or BlockKind.TowerLeg or BlockKind.WaterTank
+            or BlockKind.CraneMast or BlockKind.CraneJib or BlockKind.Counterweight or BlockKind.Cable or BlockKind.Hook => Surface.Metal,
         _ => Surface.Wall,
     };
 

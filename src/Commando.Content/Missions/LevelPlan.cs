@@ -3,8 +3,19 @@ using Commando.Kits.Squad;
 
 namespace Commando.Content.Missions;
 
-/// <summary>What a solid block of a level is, which decides how it looks.</summary>
-public enum BlockKind { Ground, OuterWall, Hall, House, Crate, Container, Chimney, Pipe, Stall, Wall, Step, Platform, Barrel }
+/// <summary>What a solid block of a level is, which decides how it looks and sounds.</summary>
+public enum BlockKind
+{
+    Ground, OuterWall, Hall, House, Crate, Container, Chimney, Pipe, Stall, Wall, Step, Platform, Barrel,
+    /// <summary>A town house's walls (plaster), its upper floor, its flat roof and the parapet round the roof; the steps inside.</summary>
+    HouseWall, Floor, Roof, Parapet, Stair,
+    /// <summary>A factory hall's walls and roof; its gantry deck (and an outdoor one's), their hand rails and legs; the machines on its floor.</summary>
+    HallWall, HallRoof, Gantry, Rail, Post, Machine,
+    /// <summary>The tall walls of yards and courtyards; a well; a planter; a concrete street barrier; a sandbag wall.</summary>
+    YardWall, Well, Planter, Barrier, Sandbags,
+    /// <summary>Landmarks: the water tower's legs and tank; the minaret's base, shaft, balcony and cap; the crane's mast, jib, counterweight, cable and hook.</summary>
+    TowerLeg, WaterTank, MinaretBase, Minaret, MinaretBalcony, MinaretCap, CraneMast, CraneJib, Counterweight, Cable, Hook,
+}
 
 /// <summary>A solid box of a level: it stops the player, bullets and sight, and the renderer merges it at load.</summary>
 public readonly record struct Block(Vector3 Centre, Vector3 Size, BlockKind Kind, bool Metal = false);

@@ -37,6 +37,8 @@ public static class Missions
             });
         t.Add("cheat headshot", "cheat headshot", "a living enemy takes a hit on its head hit box",
             a => Done(a, new CheatStep(MissionCheats.Headshot)));
+        t.Add("cheat bring", "cheat bring", "the first living enemy stands on open ground in sight about 5 m in front of the player",
+            a => Done(a, new CheatStep(MissionCheats.Bring)));
         t.Add("cheat innocent", "cheat innocent", "a civilian dies through the player kit's damage path",
             a => Done(a, new CheatStep(MissionCheats.KillInnocent)));
         t.Add("cheat hurt", "cheat hurt HP", "the player body loses HP hit points through its damage path",

@@ -16,6 +16,7 @@ public sealed class LevelGeometry : Component
     // A copy stands on the same boxes, and on the route grid made from them until its own boxes change.
     [SharedByCopies] private readonly List<Solid> _solids = new();
     [SharedByCopies] private NavGrid? _nav;
+    [SharedByCopies] private SolidIndex? _index;
 
     /// <summary>The ground the level stands on, in world x/z; nothing walks outside it.</summary>
     public Vector2 AreaMin = new(-50, -50);
@@ -27,6 +28,7 @@ public sealed class LevelGeometry : Component
     {
         _solids.Add(new Solid(Vector3.Min(min, max), Vector3.Max(min, max), owner, surface));
         _nav = null;
+        _index = null;
     }
 
     /// <summary>A box centred on a point with a size.</summary>
@@ -40,25 +42,47 @@ public sealed class LevelGeometry : Component
     public bool Blocked(Vector3 min, Vector3 max)
     {
         var solids = _solids;
-        for (int i = 0; i < solids.Count; i++)
+        if (Index is not { } index)
         {
-            var s = solids[i];
-            if (min.X < s.Max.X && max.X > s.Min.X && min.Y < s.Max.Y && max.Y > s.Min.Y && min.Z < s.Max.Z && max.Z > s.Min.Z)
-                return true;
+            for (int i = 0; i < solids.Count; i++)
+                if (Overlaps(solids[i], min, max)) return true;
+            return false;
+        }
+        if (!index.Cells(min, max, out int x0, out int z0, out int x1, out int z1)) return false;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            var items = index.In(x, z);
+            for (int k = 0; k < items.Length; k++)
+                if (Overlaps(solids[items[k]], min, max)) return true;
         }
         return false;
     }
+
+    private static bool Overlaps(in Solid s, Vector3 min, Vector3 max) =>
+        min.X < s.Max.X && max.X > s.Min.X && min.Y < s.Max.Y && max.Y > s.Min.Y && min.Z < s.Max.Z && max.Z > s.Min.Z;
 
     /// <summary>The highest solid top under a footprint between two heights, or null when there is none.</summary>
     public float? TopBelow(Vector3 min, Vector3 max)
     {
         float? best = null;
         var solids = _solids;
-        for (int i = 0; i < solids.Count; i++)
+        void Consider(in Solid s)
         {
-            var s = solids[i];
             if (min.X < s.Max.X && max.X > s.Min.X && min.Z < s.Max.Z && max.Z > s.Min.Z && s.Max.Y >= min.Y && s.Max.Y <= max.Y)
                 if (best == null || s.Max.Y > best) best = s.Max.Y;
+        }
+        if (Index is not { } index)
+        {
+            for (int i = 0; i < solids.Count; i++) Consider(solids[i]);
+            return best;
+        }
+        if (!index.Cells(min, max, out int x0, out int z0, out int x1, out int z1)) return null;
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            var items = index.In(x, z);
+            for (int k = 0; k < items.Length; k++) Consider(solids[items[k]]);
         }
         return best;
     }
@@ -67,27 +91,35 @@ public sealed class LevelGeometry : Component
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner) =>
         Raycast(origin, direction, maxDistance, out distance, out owner, out _);
 
-    /// <summary>The nearest solid along a ray within a distance: its distance, owner and surface.</summary>
+    /// <summary>The nearest solid along a ray within a distance: its distance, owner and surface (of two met at once, the one added last).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner, out Surface surface)
     {
         distance = maxDistance;
-        owner = null;
-        surface = Surface.Wall;
-        bool hit = false;
+        int best = -1;
         var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         var solids = _solids;
-        for (int i = 0; i < solids.Count; i++)
+        if (Index is not { } index)
         {
-            var s = solids[i];
-            if (RayBox(origin, inv, s.Min, s.Max, distance) is float d)
+            for (int i = 0; i < solids.Count; i++)
+                if (RayBox(origin, inv, solids[i].Min, solids[i].Max, distance) is float d) { distance = d; best = i; }
+        }
+        else
+        {
+            // Through the index's cells in the order the ray crosses them, until a hit nearer than the next cell.
+            foreach (var (x, z, leave) in index.Crossed(origin, direction, maxDistance))
             {
-                distance = d;
-                owner = s.Owner;
-                surface = s.Surface;
-                hit = true;
+                var items = index.In(x, z);
+                for (int k = 0; k < items.Length; k++)
+                {
+                    int i = items[k];
+                    if (RayBox(origin, inv, solids[i].Min, solids[i].Max, distance) is float d && (d < distance || i > best)) { distance = d; best = i; }
+                }
+                if (best >= 0 && distance <= leave) break;
             }
         }
-        return hit;
+        owner = best >= 0 ? solids[best].Owner : null;
+        surface = best >= 0 ? solids[best].Surface : Surface.Wall;
+        return best >= 0;
     }
 
     /// <summary>What the ground is made of under a point: the highest solid top at most a step below it (the ground's own when there is none).</summary>
@@ -96,9 +128,13 @@ public sealed class LevelGeometry : Component
         float best = float.NegativeInfinity;
         var surface = Surface.Wall;
         var solids = _solids;
-        for (int i = 0; i < solids.Count; i++)
+        ReadOnlySpan<int> items = default;
+        bool all = Index is not { } index;
+        if (!all && Index!.Cells(feet, feet, out int x, out int z, out _, out _)) items = Index.In(x, z);
+        int count = all ? solids.Count : items.Length;
+        for (int k = 0; k < count; k++)
         {
-            var s = solids[i];
+            var s = solids[all ? k : items[k]];
             if (feet.X < s.Min.X || feet.X > s.Max.X || feet.Z < s.Min.Z || feet.Z > s.Max.Z) continue;
             if (s.Max.Y > feet.Y + 0.05f || s.Max.Y < feet.Y - 0.6f || s.Max.Y <= best) continue;
             best = s.Max.Y;
@@ -106,6 +142,9 @@ public sealed class LevelGeometry : Component
         }
         return surface;
     }
+
+    // Small levels are looked through box by box; larger ones through a grid of the boxes over the ground.
+    private SolidIndex? Index => _solids.Count < SolidIndex.Worth ? null : _index ??= new SolidIndex(_solids);
 
     /// <summary>Whether nothing solid stands between two points.</summary>
     public bool ClearLine(Vector3 from, Vector3 to)

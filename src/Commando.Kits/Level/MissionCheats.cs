@@ -50,6 +50,36 @@ public static class MissionCheats
         return null;
     }
 
+    /// <summary>
+    /// The first living enemy is put on open ground of the commando's floor about 5 m in front of him, in clear sight:
+    /// the levels start out of every enemy's sight, so a test of the fight brings one over.
+    /// </summary>
+    public static string? Bring(World world)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        if (field.Player == null || field.Level == null) return "no player body or level";
+        var living = LivingEnemies(field);
+        if (living.Count == 0) return "no living enemy";
+        var nav = field.Level.Nav;
+        var me = field.Player.Position;
+        var eye = me + new Vector3(0, 1.6f, 0);
+        var f = field.Player.SceneObject.Forward;
+        var ahead = Vector3.Normalize(new Vector3(f.X, 0, f.Z) + new Vector3(0, 0, 1e-4f));
+        for (int r = 0; r <= 3; r++)
+        for (int dz = -r; dz <= r; dz++)
+        for (int dx = -r; dx <= r; dx++)
+        {
+            if (Math.Abs(dx) != r && Math.Abs(dz) != r) continue;
+            int cell = nav.CellAt(me + ahead * 5f + new Vector3(dx, 0, dz));
+            if (cell < 0) continue;
+            var at = nav.WorldOf(cell);
+            if (!field.Level.ClearLine(eye, at + new Vector3(0, 1.2f, 0))) continue;
+            living[0].SceneObject.WorldPosition = at;
+            return null;
+        }
+        return "no open ground in sight in front of the commando";
+    }
+
     /// <summary>The first living civilian is shot down through its body hit box.</summary>
     public static string? KillInnocent(World world)
     {

@@ -49,24 +49,23 @@ public sealed class NavGrid
         Depth = Math.Max(1, (int)MathF.Ceiling((level.AreaMax.Y - level.AreaMin.Y) / CellSize));
         int columns = Width * Depth;
 
-        // Each column's solids, found once: the boxes that reach into its footprint.
+        // Each column's solids, found once: the boxes that reach into its square (a body standing in it, or stepping
+        // from it to the next, meets no others).
         var solids = level.Solids;
         var inColumn = new List<int>[columns];
         for (int i = 0; i < solids.Count; i++)
         {
             var s = solids[i];
-            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - BodyHalfWidth - _origin.X) / CellSize - 0.5f));
-            int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((s.Max.X + BodyHalfWidth - _origin.X) / CellSize - 0.5f));
-            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - BodyHalfWidth - _origin.Y) / CellSize - 0.5f));
-            int z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((s.Max.Z + BodyHalfWidth - _origin.Y) / CellSize - 0.5f));
+            int x0 = Math.Max(0, (int)MathF.Floor((s.Min.X - _origin.X) / CellSize));
+            int x1 = Math.Min(Width - 1, (int)MathF.Floor((s.Max.X - _origin.X) / CellSize));
+            int z0 = Math.Max(0, (int)MathF.Floor((s.Min.Z - _origin.Y) / CellSize));
+            int z1 = Math.Min(Depth - 1, (int)MathF.Floor((s.Max.Z - _origin.Y) / CellSize));
             for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-            {
-                var c = CentreOf(x, z);
-                if (c.X - BodyHalfWidth >= s.Max.X || c.X + BodyHalfWidth <= s.Min.X || c.Y - BodyHalfWidth >= s.Max.Z || c.Y + BodyHalfWidth <= s.Min.Z) continue;
                 (inColumn[z * Width + x] ??= new List<int>()).Add(i);
-            }
         }
+        bool UnderFoot(in LevelGeometry.Solid s, Vector2 c) =>
+            c.X - BodyHalfWidth < s.Max.X && c.X + BodyHalfWidth > s.Min.X && c.Y - BodyHalfWidth < s.Max.Z && c.Y + BodyHalfWidth > s.Min.Z;
 
         // The floors of every column: each top of a solid in it with room above for a standing body.
         _first = new int[columns + 1];
@@ -78,10 +77,11 @@ public sealed class NavGrid
             var list = inColumn[col];
             if (list == null) continue;
             tops.Clear();
+            var centre = CentreOf(col % Width, col / Width);
             foreach (int i in list)
             {
                 float t = solids[i].Max.Y;
-                if (t >= -1f && t <= HighestFloor) tops.Add(t);
+                if (t >= -1f && t <= HighestFloor && UnderFoot(solids[i], centre)) tops.Add(t);
             }
             tops.Sort();
             float last = float.NegativeInfinity;
@@ -93,7 +93,7 @@ public sealed class NavGrid
                 foreach (int i in list)
                 {
                     var s = solids[i];
-                    if (s.Min.Y < t + BodyHeight && s.Max.Y > t + 0.05f) { fits = false; break; }
+                    if (s.Min.Y < t + BodyHeight && s.Max.Y > t + 0.05f && UnderFoot(s, centre)) { fits = false; break; }
                 }
                 if (fits) floors.Add(t);
             }
@@ -105,27 +105,37 @@ public sealed class NavGrid
         for (int col = 0; col < columns; col++)
             for (int i = _first[col]; i < _first[col + 1]; i++) _column[i] = col;
 
-        // Links to the neighbours within a step, no corner cut; a drop where no neighbour is.
+        // Links to the four neighbours within a step with nothing between (a thin wall on the line between two
+        // columns stops the body stepping across); a drop where no neighbour is.
         _link = new int[n * 8];
+        Array.Fill(_link, -1);
         _drops = new byte[n];
         for (int cell = 0; cell < n; cell++)
         {
             int col = _column[cell], x = col % Width, z = col / Width;
             float f = _floor[cell];
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 4; k++)
             {
-                _link[cell * 8 + k] = -1;
                 int nx = x + Dx[k], nz = z + Dz[k];
                 if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int next = Within(nz * Width + nx, f, StepHeight);
+                int nextCol = nz * Width + nx;
+                int next = Within(nextCol, f, StepHeight);
                 if (next < 0)
                 {
-                    if (k < 4 && Below(nz * Width + nx, f)) _drops[cell] |= (byte)(1 << k);
+                    if (Below(nextCol, f)) _drops[cell] |= (byte)(1 << k);
                     continue;
                 }
-                if (k >= 4 && (Within(z * Width + nx, f, StepHeight) < 0 || Within(nz * Width + x, f, StepHeight) < 0)) continue;
-                _link[cell * 8 + k] = next;
+                if (SweptClear(solids, inColumn[col], inColumn[nextCol], CentreOf(x, z), CentreOf(nx, nz), f, _floor[next])) _link[cell * 8 + k] = next;
             }
+        }
+        // The four diagonals: only where both ways round the corner are open.
+        for (int cell = 0; cell < n; cell++)
+        for (int k = 4; k < 8; k++)
+        {
+            int viaX = _link[cell * 8 + (Dx[k] > 0 ? 0 : 1)], viaZ = _link[cell * 8 + (Dz[k] > 0 ? 2 : 3)];
+            if (viaX < 0 || viaZ < 0) continue;
+            int a = _link[viaX * 8 + (Dz[k] > 0 ? 2 : 3)], b = _link[viaZ * 8 + (Dx[k] > 0 ? 0 : 1)];
+            if (a >= 0 && a == b && MathF.Abs(_floor[a] - _floor[cell]) <= StepHeight) _link[cell * 8 + k] = a;
         }
 
         _cost = new float[n];
@@ -133,6 +143,23 @@ public sealed class NavGrid
         _stamp = new int[n];
         _heapCell = new int[n * 8 + 8];
         _heapKey = new float[n * 8 + 8];
+    }
+
+    // Whether a standing body fits all the way from one column's centre to its neighbour's.
+    private static bool SweptClear(IReadOnlyList<LevelGeometry.Solid> solids, List<int>? a, List<int>? b, Vector2 from, Vector2 to, float fromFloor, float toFloor)
+    {
+        var min = new Vector3(MathF.Min(from.X, to.X) - BodyHalfWidth, MathF.Max(fromFloor, toFloor) + 0.05f, MathF.Min(from.Y, to.Y) - BodyHalfWidth);
+        var max = new Vector3(MathF.Max(from.X, to.X) + BodyHalfWidth, MathF.Min(fromFloor, toFloor) + BodyHeight, MathF.Max(from.Y, to.Y) + BodyHalfWidth);
+        foreach (var list in (ReadOnlySpan<List<int>?>)[a, b])
+        {
+            if (list == null) continue;
+            foreach (int i in list)
+            {
+                var s = solids[i];
+                if (min.X < s.Max.X && max.X > s.Min.X && min.Y < s.Max.Y && max.Y > s.Min.Y && min.Z < s.Max.Z && max.Z > s.Min.Z) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>How many cells there are, over every floor.</summary>
@@ -172,6 +199,9 @@ public sealed class NavGrid
     public bool IsOpen(int cell) => cell >= 0 && cell < _floor.Length;
     public bool IsOpen(Vector3 p) => IsOpen(CellOf(p));
     public float FloorOf(int cell) => _floor[cell];
+
+    /// <summary>The cell a route may step to from a cell, one of 8 ways (+x, -x, +z, -z, then the diagonals), or -1.</summary>
+    public int Neighbour(int cell, int way) => _link[cell * 8 + way];
 
     /// <summary>Whether a cell's floor ends over a drop on one of its four sides (a roof's or a gantry's edge).</summary>
     public bool IsEdge(int cell) => _drops[cell] != 0;

@@ -49,7 +49,8 @@ public class FightSoundTests
             expect sound Knife.Swing
             press GivePistol
             wait 0.5
-            aim-at "Enemy 2"
+            cheat bring
+            aim-at "Enemy 0"
             fire
             wait 0.2
             expect sound Gunshot.Pistol

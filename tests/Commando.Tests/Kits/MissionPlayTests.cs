@@ -66,25 +66,52 @@ public class MissionPlayTests
 
     [Theory]
     [MemberData(nameof(AllLevels))]
-    public void Every_generated_level_can_be_won_from_its_spawn(int episode, int level)
+    public void Every_generated_level_can_be_won_from_its_spawn_starts_out_of_sight_and_has_floors_above_the_street(int episode, int level)
     {
         var plan = LevelGenerator.Generate(episode, level);
         var geometry = LevelGenerator.Geometry(plan);
         var nav = geometry.Nav;
+        var region = nav.RegionFrom(plan.Spawn);
         var scratch = new List<Vector3>();
+        var body = new Vector3(0.3f, 0, 0.3f);
+        bool Reachable(Vector3 at) => nav.CellAt(at) is var c and >= 0 && region[c];
 
         Assert.True(nav.IsOpen(plan.Spawn), "the spawn stands in the open");
+        var companion = LevelGenerator.CompanionOf(plan.Spawn);
+        Assert.True(Reachable(companion) && !geometry.Blocked(companion - body + Vector3.UnitY * 0.05f, companion + body + Vector3.UnitY * 1.8f),
+            "the companion's place beside the spawn is clear and walkable");
         Assert.True(plan.Enemies.Count >= GameController.KillTargetOf(level), "enough enemies for the kill target");
-        foreach (var e in plan.Enemies) Assert.True(nav.Reachable(plan.Spawn, e.At, scratch), $"enemy at {e.At} can be reached");
-        foreach (var c in plan.Civilians) Assert.True(nav.Reachable(plan.Spawn, c, scratch), $"civilian at {c} can be reached");
+        var eyes = LevelGenerator.StartEyes(plan);
+        foreach (var e in plan.Enemies)
+        {
+            Assert.True(Reachable(e.At), $"enemy at {e.At} can be reached");
+            Assert.DoesNotContain(eyes, eye => geometry.ClearLine(eye, e.At + new Vector3(0, 1.6f, 0)));
+        }
+        Assert.True(plan.Enemies.Min(e => nav.FindPath(plan.Spawn, e.At, scratch, nav.Count) ? scratch.Count : int.MaxValue) >= 20,
+            "the nearest enemy is a walk away");
+        foreach (var c in plan.Civilians) Assert.True(Reachable(c), $"civilian at {c} can be reached");
         foreach (var (kind, at) in plan.Pickups)
         {
             Assert.True(MathF.Abs(at.X) < plan.HalfSize && MathF.Abs(at.Z) < plan.HalfSize, $"{kind} at {at} lies inside the level");
             Assert.False(geometry.Blocked(at - new Vector3(0.3f), at + new Vector3(0.3f)), $"{kind} at {at} is not inside a solid");
-            Assert.True(nav.Reachable(plan.Spawn, at with { Y = 0 }, scratch) || plan.Climb is { } c && Vector3.Distance(at, c.Top) < 1f,
-                $"{kind} at {at} can be reached");
+            Assert.True(Reachable(at - new Vector3(0, 0.6f, 0)) || plan.Climb is { } c && Vector3.Distance(at, c.Top) < 1f, $"{kind} at {at} can be reached");
         }
         Assert.NotEmpty(plan.Launchers);
+        Assert.Contains(plan.Blocks, b => b.Metal && Vector3.Distance(b.Centre with { Y = 0 }, plan.Spawn) < 8f);
+
+        // Floors to climb to, rooms to go into, and the episode's own kind of building.
+        int up = 0, indoors = 0;
+        for (int cell = 0; cell < nav.Count; cell++)
+        {
+            if (!region[cell]) continue;
+            var at = nav.WorldOf(cell);
+            if (at.Y >= 2.5f) up++;
+            else if (!geometry.ClearLine(at + new Vector3(0, 1f, 0), at + new Vector3(0, 30f, 0))) indoors++;
+        }
+        Assert.True(up >= 40, $"{up} cells on roofs, upper floors and gantries can be walked to");
+        Assert.True(indoors >= 100, $"{indoors} cells under a roof can be walked to");
+        Assert.Contains(plan.Blocks, b => b.Kind == (episode == 1 ? BlockKind.Gantry : BlockKind.Parapet));
+        Assert.Equal(plan.Blocks, LevelGenerator.Generate(episode, level).Blocks);
     }
 
     [Fact]

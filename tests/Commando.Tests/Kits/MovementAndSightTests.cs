@@ -316,4 +316,30 @@ public class MovementAndSightTests
         Assert.Equal(floor, c.Y, 3);
         Assert.True(c.X < 2.5f, $"{c} stands behind the wall");
     }
+
+    [Fact]
+    public void A_level_of_many_boxes_answers_shots_looks_and_footsteps_as_box_by_box()
+    {
+        var plan = Commando.Content.Missions.LevelGenerator.Generate(2, 19);
+        var g = Commando.Content.Missions.LevelGenerator.Geometry(plan);
+        var random = new Random(5);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        for (int i = 0; i < 3000; i++)
+        {
+            var from = new Vector3(R(-50, 50), R(-1, 12), R(-50, 50));
+            var dir = Vector3.Normalize(new Vector3(R(-1, 1), R(-0.4f, 0.4f), R(-1, 1)));
+            float range = R(1, 90);
+            float expected = range;
+            int nearest = -1;
+            var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+            for (int k = 0; k < g.Solids.Count; k++)
+                if (LevelGeometry.RayBox(from, inv, g.Solids[k].Min, g.Solids[k].Max, expected) is float d) { expected = d; nearest = k; }
+            Assert.Equal(nearest >= 0, g.Raycast(from, dir, range, out float distance, out _));
+            Assert.Equal(expected, distance, 4);
+
+            var box = new Vector3(R(0.1f, 2f), R(0.1f, 2f), R(0.1f, 2f));
+            Assert.Equal(g.Solids.Any(s => from.X - box.X < s.Max.X && from.X + box.X > s.Min.X && from.Y - box.Y < s.Max.Y && from.Y + box.Y > s.Min.Y
+                                           && from.Z - box.Z < s.Max.Z && from.Z + box.Z > s.Min.Z), g.Blocked(from - box, from + box));
+        }
+    }
 }
