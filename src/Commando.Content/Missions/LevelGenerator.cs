@@ -184,11 +184,11 @@ public static class LevelGenerator
     private static void StartYard(LevelPieces pieces, bool factory)
     {
         float half = pieces.Plan.HalfSize, north = half - StartYardDepth, w = StartYardHalfWidth;
-        const float h = 4.5f, t = 0.4f;
+        const float h = 3.2f, t = 0.4f;
         pieces.Wall(true, north, -w, w, 0f, h, t, BlockKind.YardWall, new Opening(pieces.Snap(0f), 3f, -1f, 9f));
         pieces.Wall(false, -w, north + t / 2f, half, 0f, h, t, BlockKind.YardWall);
         pieces.Wall(false, w, north + t / 2f, half, 0f, h, t, BlockKind.YardWall);
-        pieces.Box(-3.5f, 0f, north - 3.2f, 3.5f, 3.2f, north - 2.8f, BlockKind.YardWall);
+        pieces.Box(-3.5f, 0f, north - 3.2f, 3.5f, 2.6f, north - 2.8f, BlockKind.YardWall);
         var spawn = pieces.Plan.Spawn;
         // The crate that makes the commando say what he sees, an arm's length off his left.
         if (factory) pieces.Box(spawn.X - 5.5f, 0f, spawn.Z - 1.2f, spawn.X - 3.5f, 1.6f, spawn.Z + 0.8f, BlockKind.Container, metal: true);
