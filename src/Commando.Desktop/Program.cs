@@ -280,6 +280,7 @@ public static class Program
                     LogCrash(log, error);
                     bool saved = SaveNow(store);
                     Say(stderr, CrashLine(error, saved, fileLog.FilePath));
+                    fileLog.EndTerminal(); // the game thread may still be running into the closing store
                 });
             try
             {

@@ -24,6 +24,7 @@ public sealed class FileLog : ILog, IDisposable
     readonly RotatingFile _file;
     byte[] _bytes = new byte[256];
     bool _fileFailing;
+    bool _terminalDone;   // the run has said its last word on the terminal (a crash): later lines go to the file only
     long _lost;           // lines the file missed while it could not be written
     string? _last;
     bool _lastWarned;
@@ -50,6 +51,15 @@ public sealed class FileLog : ILog, IDisposable
     public void Write(string line) => Add(line, warn: false);
 
     public void Warn(string line) => Add(line, warn: true);
+
+    /// <summary>
+    /// From now on lines go to the file only. After a crash has been told in its one line, what the rest of the
+    /// process says while it goes down (components failing on a closed store) belongs in the log, not the terminal.
+    /// </summary>
+    public void EndTerminal()
+    {
+        lock (_gate) _terminalDone = true;
+    }
 
     void Add(string line, bool warn)
     {
@@ -101,8 +111,8 @@ public sealed class FileLog : ILog, IDisposable
     void Emit(string line, bool warn)
     {
         line = TextCheck.Printable(line);
-        (warn ? _errors : _console).WriteLine(line);
-        if (!WriteFile(line) && !warn)
+        if (!_terminalDone) (warn ? _errors : _console).WriteLine(line);
+        if (!WriteFile(line) && !warn && !_terminalDone)
             _errors.WriteLine(line);
     }
 
