@@ -25,6 +25,19 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>The clock as a value: what a replay keeps of it and sets again.</summary>
+    public readonly record struct Reading(double Now, double RealNow, long FrameCount, float Scale);
+
+    public Reading Read() => new(Now, RealNow, FrameCount, _scale);
+
+    internal void Set(Reading r)
+    {
+        Now = r.Now;
+        RealNow = r.RealNow;
+        FrameCount = r.FrameCount;
+        Scale = r.Scale;
+    }
+
     internal void Advance(float realSeconds)
     {
         if (float.IsNaN(realSeconds) || realSeconds < 0f) realSeconds = 0f;

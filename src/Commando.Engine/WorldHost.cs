@@ -37,6 +37,9 @@ public sealed class WorldHost
     /// <summary>The window's focus, told once a frame (see <see cref="FocusWatch"/>).</summary>
     public bool WindowFocus(bool focused, bool minimised) => _focus.Update(World, focused, minimised);
 
+    /// <summary>Sets the clock to a reading taken in another run (a replay's start), so game time goes on from the same values.</summary>
+    public void SetClock(GameTime.Reading reading) => World.Time.Set(reading);
+
     /// <summary>Tells the game the player left its window now (a replay raises it at the step it was recorded).</summary>
     public void LoseFocus() => World.RaiseFocusLost();
 

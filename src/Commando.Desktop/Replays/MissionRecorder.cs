@@ -115,6 +115,7 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             scene,
             Progress(world),
             world.Random.State,
+            world.Time.Read(),
             world.Input.Frame);
         if (_pathFor(start) is not { } path) return;
         _writer = new ReplayWriter(path, start, world.Log);

@@ -20,6 +20,7 @@ public sealed record ReplayStart(
     string Scene,
     IReadOnlyDictionary<string, int> Progress,
     ulong Generator,
+    GameTime.Reading Clock,
     InputFrame Input);
 
 /// <summary>How a recorded mission ended: after so many steps, with this progress.</summary>

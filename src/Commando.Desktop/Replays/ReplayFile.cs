@@ -106,7 +106,7 @@ public static class ReplayFile
             return new ReplayRead(replay, $"is cut short: {cut}, so it stops after step {LastStep(entries)}", CutShort: true);
         if (end is null)
             return new ReplayRead(replay, $"is cut short: the recording stops after step {LastStep(entries)}, before the mission's end", CutShort: true);
-        if (entries.Count > 0 && entries[^1].Step >= end.Steps)
+        if (entries.Count > 0 && entries[^1].Step > end.Steps)
             return ReplayRead.Refused($"is damaged: a step ({entries[^1].Step}) lies past its end ({end.Steps} steps)");
         return new ReplayRead(replay, null, CutShort: false);
     }
@@ -234,6 +234,10 @@ internal sealed class ChunkWriter
         Text(s.Scene);
         Values(s.Progress);
         Number(s.Generator);
+        Number(BitConverter.DoubleToUInt64Bits(s.Clock.Now));
+        Number(BitConverter.DoubleToUInt64Bits(s.Clock.RealNow));
+        Number((ulong)s.Clock.FrameCount);
+        Float(s.Clock.Scale);
         Frame(s.Input);
     }
 
@@ -374,7 +378,17 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
         byte difficulty = Byte();
         if (!Enum.IsDefined((Difficulty)difficulty)) throw new InvalidDataException($"there is no difficulty {difficulty}");
         float fieldOfView = Float(), padSensitivity = Float(), padDeadZone = Float();
-        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Frame());
+        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Clock(), Frame());
+    }
+
+    GameTime.Reading Clock()
+    {
+        double now = BitConverter.UInt64BitsToDouble(Number()), realNow = BitConverter.UInt64BitsToDouble(Number());
+        long frames = (long)Number();
+        float scale = Float();
+        if (!double.IsFinite(now) || !double.IsFinite(realNow) || frames < 0 || !float.IsFinite(scale) || scale < 0)
+            throw new InvalidDataException("its clock is not one a game could have");
+        return new GameTime.Reading(now, realNow, frames, scale);
     }
 
     ControlBindings Controls()

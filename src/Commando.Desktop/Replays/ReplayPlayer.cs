@@ -72,6 +72,7 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape
             if (!_replay.Start.Progress.ContainsKey(key)) world.Store.SetInt(key, 0);
         foreach (var (key, value) in _replay.Start.Progress) world.Store.SetInt(key, value);
         world.Random.State = _replay.Start.Generator;
+        _host.SetClock(_replay.Start.Clock);
         _host.Input.SetCurrent(_replay.Start.Input);
         _host.World.Input.Tape = this;
         _kills = _recordedKills = GameManager.Instance.KilledEnemiesCount;

@@ -23,9 +23,10 @@ public class ReplayKeepingTests : IDisposable
 
         var kept = new ReplayFolder(_folder.File("data"), new RecordingLog()).List();
         Assert.Equal([("won", 0), ("stopped", 0)], kept.Select(e => (e.Outcome, e.Level)));
-        var won = ReplayFile.Read(kept[0].Path);
-        Assert.Equal(kept[0].Steps, won.Replay!.End!.Steps);
-        Assert.Equal(0, Program.Run(["--headless", "--replay", kept[0].Path], output, output));
+        Assert.Equal(kept[0].Steps, ReplayFile.Read(kept[0].Path).Replay!.End!.Steps);
+        // The second began later in the run, its clock and chances where the first left them: it plays back all the same.
+        foreach (var e in kept)
+            Assert.True(Program.Run(["--headless", "--replay", e.Path], output, output) == 0, output.ToString());
     }
 
     [Fact]
