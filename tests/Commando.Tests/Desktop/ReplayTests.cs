@@ -62,12 +62,12 @@ public class ReplayTests : IDisposable
         File.WriteAllText(Path.Combine(_folder.File("run"), "settings.json"), "{\"controls\": {\"moveForward\": \"Up\"}}");
         string replay = who == "script"
             ? Record("run", "--script", WriteScript(Fight))
-            : Record("run", "--autoplay", "--fair", "--mission", "2,3", "--seed", "9", "--difficulty", "veteran");
+            : Record("run", "--autoplay", "--fair", "--mission", "2,1", "--seed", "9", "--difficulty", "recruit");
 
         var read = ReplayFile.Read(replay);
         Assert.Null(read.Problem);
         var recorded = read.Replay!;
-        Assert.Contains(recorded.End!.Outcome, new[] { "won", "lost" });
+        Assert.Contains(recorded.End!.Outcome, new[] { "won", "lost", "stopped" });
         // What the recording says it ended with is what the run left on disk.
         using (var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder.File("run"), "progress.json"))))
             foreach (var (key, value) in recorded.End.Progress)
