@@ -16,6 +16,14 @@ public sealed class InputFeed
 
     public void SetKey(Key key, bool down) => _input.SetKey(key, down);
     public void SetMouseButton(MouseButton button, bool down) => _input.SetMouseButton(button, down);
+
+    /// <summary>Holds or lets go of whatever key or mouse button the player's bindings give this action.</summary>
+    public void SetAction(ControlAction action, bool down)
+    {
+        var binding = _settings.Current.Controls[action];
+        if (binding.Mouse is { } button) _input.SetMouseButton(button, down);
+        else if (binding.Key != Key.None) _input.SetKey(binding.Key, down);
+    }
     /// <summary>Pointer position on the 1280 x 720 reference canvas.</summary>
     public void SetMousePosition(Vector2 canvasPosition) => _input.SetMousePosition(canvasPosition);
     /// <summary>Mouse movement in window pixels, as the game is to take it (the autoplay bot aims with it directly).</summary>

@@ -143,7 +143,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
         // Out of rounds for the gun in hand: the pistol, then the knife.
         if (weapon != null && weapon.Stats.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
-            input.SetKey(weapons.Current == WeaponTable.Pistol ? Key.D1 : Key.D2, true);
+            input.SetAction(weapons.Current == WeaponTable.Pistol ? ControlAction.Knife : ControlAction.Pistol, true);
 
         if (_senses != null) _senses.Sense(world, field, weapons, now, _seen);
         else SeeEnemies(field, eye);
@@ -188,7 +188,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             }
 
             bool turned = TurnTowards(input, legs, target.AimAt, AimErrorFor(world, target.Enemy, weapon), out float error);
-            input.SetMouseButton(MouseButton.Right, true);
+            input.SetAction(ControlAction.Aim, true);
             bool onIt = _senses != null ? !CivilianInSpread(field, eye, weapons.EyeForward, Cone(weapons, error)) : OnEnemy(field, weapons, body, error);
             if (!dry && turned && error < FireWithin && onIt) PullTrigger(input, weapon);
             else _triggerDown = false;
@@ -206,10 +206,10 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         }
 
         _triggerDown = false;
-        input.SetMouseButton(MouseButton.Right, false);
+        input.SetAction(ControlAction.Aim, false);
         // Between fights: top up the magazine.
         if (weapon is { Reloading: false, Stats.Kind: WeaponKind.Hitscan } w && w.CarriedAmmo > 0 && w.RoundsInMagazine < w.Stats.Magazine * 0.7f)
-            input.SetKey(Key.R, true);
+            input.SetAction(ControlAction.Reload, true);
 
         // Played fair: a hit from out of view turns the view that way at once.
         if (_senses?.Felt(body) is { } hitFrom)
@@ -383,7 +383,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         var to = me + (_strafeLeft ? -right : right) * 1.2f;
         // Only onto the floor it stands on: never off a roof's or a gantry's edge.
         if (level.Nav.CellAt(to) < 0) { _strafeLeft = !_strafeLeft; _strafeFlipAt = now + 0.6; return; }
-        input.SetKey(_strafeLeft ? Key.A : Key.D, true);
+        input.SetAction(_strafeLeft ? ControlAction.MoveLeft : ControlAction.MoveRight, true);
     }
 
     /// <summary>
@@ -414,7 +414,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         input.AddMouseDelta(new Vector2(-dYaw * scale / legs.LookSensitivity, -dPitch * scale / legs.LookSensitivity));
         if (err < 1.5f)
         {
-            input.SetKey(Key.G, true);
+            input.SetAction(ControlAction.Grenade, true);
             _grenadeAt = now + 2.5;
         }
         return true;
@@ -589,10 +589,10 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
     private void PullTrigger(InputFeed input, Weapon? weapon)
     {
-        if (weapon is { Stats.Automatic: true }) { input.SetMouseButton(MouseButton.Left, true); return; }
+        if (weapon is { Stats.Automatic: true }) { input.SetAction(ControlAction.Fire, true); return; }
         // A single-shot gun needs the button to come up between shots.
         _triggerDown = !_triggerDown;
-        input.SetMouseButton(MouseButton.Left, _triggerDown);
+        input.SetAction(ControlAction.Fire, _triggerDown);
     }
 
     private void PlanTo(LevelGeometry level, Vector3 me, Vector3 goal, double now)
@@ -686,23 +686,23 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             float most = _senses != null ? MathF.Max(0f, _maxTurn - MathF.Abs(legs.Pitch * 0.2f)) : _maxTurn;
             float turn = Math.Clamp(off, -most, most);
             input.AddMouseDelta(new Vector2(-turn / legs.LookSensitivity, legs.Pitch / legs.LookSensitivity * 0.2f));
-            if (MathF.Abs(off) < 35f) input.SetKey(Key.W, true);
-            if (MathF.Abs(off) < 15f && _route.Count - _routeAt > 6 && !EdgeAhead(nav)) input.SetKey(Key.LeftShift, true);
+            if (MathF.Abs(off) < 35f) input.SetAction(ControlAction.MoveForward, true);
+            if (MathF.Abs(off) < 15f && _route.Count - _routeAt > 6 && !EdgeAhead(nav)) input.SetAction(ControlAction.Sprint, true);
         }
         else
         {
             // Keep the gun on the target and walk the route with the strafe keys.
             float rad = off * MathF.PI / 180f;
             float fwd = MathF.Cos(rad), side = -MathF.Sin(rad);
-            if (fwd > 0.38f) input.SetKey(Key.W, true);
-            if (fwd < -0.38f) input.SetKey(Key.S, true);
-            if (side > 0.38f) input.SetKey(Key.D, true);
-            if (side < -0.38f) input.SetKey(Key.A, true);
+            if (fwd > 0.38f) input.SetAction(ControlAction.MoveForward, true);
+            if (fwd < -0.38f) input.SetAction(ControlAction.MoveBack, true);
+            if (side > 0.38f) input.SetAction(ControlAction.MoveRight, true);
+            if (side < -0.38f) input.SetAction(ControlAction.MoveLeft, true);
         }
         if (Flat(me - _lastPlace) > 0.4f) { _lastPlace = me; _movedAt = now; }
         else if (now - _movedAt > 1.5)
         {
-            if (!(nav.CellAt(me) is var here and >= 0 && nav.IsEdge(here))) input.SetKey(Key.Space, true);
+            if (!(nav.CellAt(me) is var here and >= 0 && nav.IsEdge(here))) input.SetAction(ControlAction.Jump, true);
             _movedAt = now;
             _replanAt = now;
         }
