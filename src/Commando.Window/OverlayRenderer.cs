@@ -13,8 +13,6 @@ namespace Commando.Window;
 internal sealed partial class OverlayRenderer
 {
     private readonly Rgba _focusRing, _focusRim;
-    /// <summary>The key hint in a button's corner: the smallest text of the game, still 18 px on the canvas.</summary>
-    private const float KeyHintSize = 18f;
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
@@ -162,7 +160,8 @@ internal sealed partial class OverlayRenderer
         if (!string.IsNullOrEmpty(b.KeyHint))
         {
             var hint = KeyNames.Shared.NameOf(b.Key, b.KeyHint);
-            _text.Draw(_text.LayOut(hint, KeyHintSize, false, 0f), x + w - 78f, y + sink + h - 24f, 70f, 20f, KeyHintSize, false, TextAlign.Right, textColor, null);
+            const float size = Button.KeyHintSize;
+            _text.Draw(_text.LayOut(hint, size, false, 0f), x + w - 80f, y + sink + h - size - 4f, 72f, size, size, false, TextAlign.Right, textColor, null);
         }
         if (string.IsNullOrEmpty(b.Text)) return;
         var layout = _text.LayOutFor(b, b.Text, b.TextSize, b.Bold, 0f);

@@ -130,6 +130,7 @@ public static class MissionScene
         // The companion is flagged as such by a component of the level content.
         s.Create("CompanionFlag", shown ?? gameplay).Add<CompanionScript>().Companion = companion;
 
+        MissionScreens.BuildEffects(s, parts);
         MissionHud.Build(s, parts, kits);
         MissionScreens.Build(s, parts);
         // The mission's sound switch and the sound mirror take the real sound state as the mission opens.

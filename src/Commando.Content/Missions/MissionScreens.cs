@@ -12,13 +12,21 @@ namespace Commando.Content.Missions;
 /// </summary>
 public static class MissionScreens
 {
+    /// <summary>
+    /// The victory and defeat effects, built before the display so its figures stay on top of their tint
+    /// and keep reading through the ending.
+    /// </summary>
+    public static void BuildEffects(Scene s, MissionParts parts)
+    {
+        var gc = parts.Controller;
+        gc.VictoryEffect = Effect(s, parts.Canvas, gc, "VictoryEffect", "MISSION COMPLETE", Palette.Amber, Palette.Olive);
+        gc.DefeatEffect = Effect(s, parts.Canvas, gc, "DefeatEffect", "MISSION FAILED", Palette.DangerText, Rgba.Hex("#3A1010"));
+    }
+
     public static void Build(Scene s, MissionParts parts)
     {
         var gc = parts.Controller;
         var canvas = parts.Canvas;
-
-        gc.VictoryEffect = Effect(s, canvas, gc, "VictoryEffect", "MISSION COMPLETE", Palette.Amber, Palette.Olive);
-        gc.DefeatEffect = Effect(s, canvas, gc, "DefeatEffect", "MISSION FAILED", Palette.Danger, Rgba.Hex("#3A1010"));
 
         // Victory.
         var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);

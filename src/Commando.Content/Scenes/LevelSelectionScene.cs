@@ -157,7 +157,11 @@ public static class LevelSelectionScene
             var next = UiKit.Panel(scene, button, "Next marker", -4, -4, 188, 92, Rgba.Clear, 16);
             next.OutlineColor = Palette.Amber;
             next.OutlineWidth = 4;
-            UiKit.Label(scene, next.SceneObject, "Next text", "NEXT", 10, 4, 80, 22, 18, Palette.Amber, bold: true);
+            // The tag sits on a dark plate across the ring, so it reads on every face of the tile.
+            var tag = UiKit.Panel(scene, next.SceneObject, "Next tag", 14, -10, 76, 30, Palette.Ink, 8);
+            tag.OutlineColor = Palette.Amber;
+            tag.OutlineWidth = 2;
+            UiKit.Label(scene, tag.SceneObject, "Next text", "NEXT", 0, 0, 76, 30, UiKit.TextFloor, Palette.Amber, bold: true, align: TextAlign.Centre);
             next.SceneObject.Hide();
 
             // Child 1: won.

@@ -97,7 +97,7 @@ public static class MainMenuScene
         const float w = 980, h = 640;
         var (root, card) = UiKit.Dialog(scene, canvas, "SettingsPopUp", "SETTINGS", w, h);
         SettingsRows.Build(scene, card, 40, 84, canvas, (690, 346, 250), difficulty: true);
-        UiKit.Label(scene, card, "Settings sound hint", "The menu's sound switch mutes every volume; a difficulty holds from the next mission.", 40, 596, 640, 30, 18, Palette.Khaki);
+        UiKit.Label(scene, card, "Settings sound hint", "Sound switch mutes all. Difficulty: from next mission.", 40, 596, 640, 30, 18, Palette.Khaki);
 
         float x = 690, bw = 250;
         UiKit.Button(scene, card, "Privacy policy", "PRIVACY POLICY", x, 90, bw, 52, menu, nameof(MainMenuScript.Prvacypolicy), textSize: 20);

@@ -26,7 +26,10 @@ public static class RatingStars
         {
             var button = UiKit.Button(scene, holder, "Star " + (i + 1), "", left + i * (Star + Gap), 40, Star, Star, rate, nameof(RateUsScript.ShowStars), i,
                 style: ButtonStyle.Quiet);
-            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 8, 8, Star - 16, Star - 16, Rgba.Hex("#8A97A1")); // 4:1 on the face at rest
+            // An unlit star: a dark rim that stands out from the light face under the pointer, round a grey
+            // that stands out from the dark face at rest.
+            UiKit.Image(scene, button.SceneObject, "Unlit star rim " + (i + 1), "star", 5, 5, Star - 10, Star - 10, Palette.HudInk);
+            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 11, 12, Star - 22, Star - 22, Rgba.Hex("#8A97A1"));
             var lit = UiKit.Image(scene, button.SceneObject, "Golden star " + (i + 1), "star", 6, 6, Star - 12, Star - 12);
             lit.SceneObject.Hide();
             rate.GoldenStars.Add(lit.SceneObject);

@@ -11,6 +11,9 @@ public enum ButtonStyle { Primary, Secondary, Quiet, Danger, Hud, HudLit, HudOff
 /// <summary>Builds the overlay pieces every screen shares, so all screens look alike.</summary>
 public static class UiKit
 {
+    /// <summary>The smallest text of the game: a font 18 px tall on the 720 lines of the canvas, scaled with the window.</summary>
+    public const float TextFloor = Engine.Button.KeyHintSize;
+
     public static SceneObject Node(Scene scene, SceneObject? parent, string name, float x = 0, float y = 0, float w = 0, float h = 0)
     {
         var o = scene.Create(name, parent);
@@ -53,7 +56,7 @@ public static class UiKit
         var t = o.Add<TextLabel>();
         t.At(x, y, w, h);
         t.Text = text;
-        t.Size = Math.Max(18, size);
+        t.Size = Math.Max(TextFloor, size);
         t.Color = color ?? Rgba.White;
         t.Bold = bold;
         t.Align = align;
@@ -68,7 +71,7 @@ public static class UiKit
         var b = o.Add<Button>();
         b.At(x, y, w, h);
         b.Text = text;
-        b.TextSize = Math.Max(18, textSize);
+        b.TextSize = Math.Max(TextFloor, textSize);
         b.Key = key;
         Style(b, style);
         b.Bind(target, operation, argument);
@@ -78,8 +81,10 @@ public static class UiKit
 
     /// <summary>
     /// The faces of each style. Every face is opaque (nothing of the backdrop shows through a button), its
-    /// text stands out from it by at least 4.5:1, and the hover and focus face stands apart from the face
-    /// at rest by at least 3:1, so a player sees at once where the pointer or the focus is.
+    /// text stands out from it by at least 4.5:1, and the hover, focus and pressed faces stand apart from the face
+    /// at rest by at least 3:1, so a player sees at once where the pointer or the focus is and that a press took.
+    /// The face or its rim stands out by 3:1 from what a button stands on: the slate of the menus, or, for the
+    /// mission display's, a scene from white to black.
     /// </summary>
     public static void Style(Button b, ButtonStyle style)
     {
@@ -88,19 +93,20 @@ public static class UiKit
             case ButtonStyle.Primary:
                 b.Normal = Palette.Amber; b.TextColor = Palette.Ink;
                 b.Hover = Rgba.Hex("#4A3300"); b.HoverText = Palette.AmberLight;
-                b.Pressed = Palette.AmberDark; b.PressedText = Palette.Ink;
+                b.Pressed = Rgba.Hex("#241900"); b.PressedText = Palette.Amber;
                 b.OutlineColor = Rgba.White.WithAlpha(0.55f);
                 break;
             case ButtonStyle.Quiet:
                 b.Normal = Palette.SlateLight; b.TextColor = Palette.Khaki;
                 b.Hover = Palette.Khaki; b.HoverText = Palette.Ink;
                 b.Pressed = Palette.Amber; b.PressedText = Palette.Ink;
-                b.OutlineColor = Palette.Khaki.WithAlpha(0.35f);
+                // The face is close to the slate it stands on, so the rim carries the button's edge.
+                b.OutlineColor = Palette.Khaki.WithAlpha(0.8f);
                 break;
             case ButtonStyle.Danger:
                 b.Normal = Rgba.Hex("#7A1F1C"); b.TextColor = Rgba.White;
                 b.Hover = Rgba.Hex("#F08A80"); b.HoverText = Palette.Ink;
-                b.Pressed = Rgba.Hex("#5A1210"); b.PressedText = Rgba.White;
+                b.Pressed = Rgba.Hex("#FFD2CC"); b.PressedText = Palette.Ink;
                 b.OutlineColor = Rgba.White.WithAlpha(0.4f);
                 break;
             case ButtonStyle.Hud or ButtonStyle.HudOff:
@@ -113,8 +119,9 @@ public static class UiKit
             case ButtonStyle.HudLit:
                 b.Normal = Palette.Amber; b.TextColor = Palette.Ink;
                 b.Hover = Rgba.Hex("#4A3300"); b.HoverText = Palette.AmberLight;
-                b.Pressed = Palette.AmberDark; b.PressedText = Palette.Ink;
-                b.OutlineColor = Palette.Paper.WithAlpha(0.9f);
+                b.Pressed = Rgba.Hex("#241900"); b.PressedText = Palette.Amber;
+                // A dark rim: over a bright scene it draws the edge, over a dark one the amber face does.
+                b.OutlineColor = Palette.HudInk;
                 break;
             default:
                 b.Normal = Palette.Olive; b.TextColor = Rgba.White;

@@ -31,6 +31,11 @@ public sealed class Button : UiElement
     public Rgba? HoverText, PressedText, DisabledText;
     /// <summary>The small key name in the button's corner (the key that presses it), drawn in the face's text colour.</summary>
     public string? KeyHint;
+    /// <summary>
+    /// The key hint's size, the smallest text a screen shows: a font 18 px tall on the 720 lines of the canvas
+    /// (the size counts the line, whose capitals stand about half as tall).
+    /// </summary>
+    public const float KeyHintSize = 21f;
     public float CornerRadius = 12f;
     public Rgba OutlineColor = Rgba.White.WithAlpha(0.6f);
 

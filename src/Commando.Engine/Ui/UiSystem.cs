@@ -80,6 +80,9 @@ public sealed class UiSystem
     /// <summary>Raised for each press queued by <see cref="QueuePress"/> as the frame carries it out (a recorder keeps them).</summary>
     public event Action<Button>? QueuedPress;
 
+    private Button? _unclaimedHover;
+    private System.Numerics.Vector2? _lastPointer;
+
     internal void Dispatch()
     {
         var input = _world.Input;
@@ -124,7 +127,16 @@ public sealed class UiSystem
         }
 
         // Enter and Space press the focused button, never a button of a screen the player is not looking at.
-        bool focusPressed = _focus.Step(input, newlyHovered);
+        // A button the pointer came onto takes the focus once the pointer moves or clicks: a dialog that opens
+        // under a resting pointer keeps the focus on its safe choice.
+        if (newlyHovered != null) _unclaimedHover = newlyHovered;
+        if (hovered != _unclaimedHover) _unclaimedHover = null;
+        Button? claim = null;
+        bool pointerMoved = input.MousePosition != _lastPointer || _lastPointer == null;
+        _lastPointer = input.MousePosition;
+        if (_unclaimedHover != null && (pointerMoved || input.WentDown(MouseButton.Left)))
+            (claim, _unclaimedHover) = (_unclaimedHover, null);
+        bool focusPressed = _focus.Step(input, claim);
 
         // Every key's button is chosen before any is pressed, so a press that shows another button with the same key does not press that one too.
         _keyPresses.Clear();

@@ -13,9 +13,11 @@ namespace Commando.Tests.Desktop;
 public sealed class HudReadabilityTests
 {
     [Theory]
-    [InlineData(SceneNames.Smokefactory)]
-    [InlineData(SceneNames.DustIndia)]
-    public void Every_label_of_the_display_and_its_cues_reads_over_a_white_or_a_black_scene(string scene)
+    [InlineData(SceneNames.Smokefactory, "")]
+    [InlineData(SceneNames.DustIndia, "")]
+    [InlineData(SceneNames.Smokefactory, "VictoryEffect")]
+    [InlineData(SceneNames.DustIndia, "DefeatEffect")]
+    public void Every_label_of_the_display_and_its_cues_reads_over_a_white_or_a_black_scene_and_through_the_endings_tint(string scene, string ending)
     {
         var catalogue = new SceneCatalogue();
         catalogue.Add(SceneNames.Smokefactory, MissionScene.BuildSmokefactory);
@@ -26,6 +28,7 @@ public sealed class HudReadabilityTests
         // The short cues too, as they show in play.
         var gc = game.World.FindComponent<GameController>()!;
         foreach (var cue in gc.Killeffects.Append(gc.HeadshotImage!).Append(gc.Coins500!).Append(gc.LowAmmo!).Append(gc.CompanionDeatheffect!)) cue.Show();
+        if (ending.Length > 0) (ending == "VictoryEffect" ? gc.VictoryEffect : gc.DefeatEffect)!.Show();
 
         var walk = new SceneWalk();
         walk.Collect(game.World.ActiveScene);
@@ -44,7 +47,15 @@ public sealed class HudReadabilityTests
                 for (int j = 0; j < i; j++)
                     if (items[j].Component is Picture { Kind: not PictureKind.Image } p && Covers(items[j].Origin, p, centre))
                         ground = p.Color.WithAlpha(p.Color.A * items[j].Opacity).Over(ground);
-                float ratio = label.Color.Over(ground).ContrastWith(ground);
+                // And a tint of the whole screen drawn after it lies over words and ground alike.
+                var text = label.Color.Over(ground);
+                for (int j = i + 1; j < items.Count; j++)
+                    if (items[j].Component is Picture { Kind: not PictureKind.Image, Width: >= UiElement.CanvasWidth, Height: >= UiElement.CanvasHeight } p && p.Color.A < 1f)
+                    {
+                        var tint = p.Color.WithAlpha(p.Color.A * items[j].Opacity);
+                        (text, ground) = (tint.Over(text), tint.Over(ground));
+                    }
+                float ratio = text.ContrastWith(ground);
                 if (ratio < 4.5f) faults.Add($"{label.SceneObject.Name} over {(behind == Rgba.White ? "white" : "black")}: {ratio:F2}:1");
             }
         }

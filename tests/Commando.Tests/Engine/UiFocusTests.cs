@@ -91,11 +91,20 @@ public class UiFocusTests
         Tap(world, Key.Down);
         Assert.Equal("Exit", FocusName(world));
 
+        // The pointer rests where YES will open: the dialog still opens on its safe choice, and YES takes
+        // the focus only once the pointer moves.
+        world.Input.SetMousePosition(new(320, 310));
+        world.Frame(TestWorld.Dt);
+        world.Frame(TestWorld.Dt);
         dialog.Show();
+        world.Frame(TestWorld.Dt);
         world.Frame(TestWorld.Dt);
         Assert.Equal("No", FocusName(world));
         Tap(world, Key.Enter);
         Assert.Equal(["t:Pick 4"], Picks);
+        world.Input.SetMousePosition(new(324, 310));
+        world.Frame(TestWorld.Dt);
+        Assert.Equal("Yes", FocusName(world));
 
         dialog.Hide();
         world.Frame(TestWorld.Dt);

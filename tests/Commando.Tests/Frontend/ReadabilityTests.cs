@@ -21,7 +21,7 @@ public class ReadabilityTests
 
     [Theory]
     [MemberData(nameof(Built))]
-    public void Every_button_of_the_screen_has_readable_text_and_a_hover_and_focus_face_that_stands_out_and_no_text_is_under_18_px(string scene)
+    public void Every_button_of_the_screen_has_readable_text_and_a_hover_and_focus_face_that_stands_out_and_no_text_is_under_an_18_px_font(string scene)
     {
         var catalogue = GameContent.CreateCatalogue();
         if (!catalogue.Contains(scene)) catalogue.Add(scene, Commando.Content.Missions.MissionScene.BuildSmokefactory);
@@ -43,28 +43,71 @@ public class ReadabilityTests
                     faults.Add($"{b.SceneObject.Name} {state}: face only {face.ContrastWith(normal):F2}:1 from the face at rest");
             }
         }
-        foreach (var label in game.World.ActiveScene.AllObjects().Select(o => o.Get<TextLabel>()).OfType<TextLabel>())
-            if (label.Size < 18f) faults.Add($"{label.SceneObject.Name}: {label.Size} px text");
         foreach (var b in buttons)
-            if (b.TextSize < 18f) faults.Add($"{b.SceneObject.Name}: {b.TextSize} px text");
+        {
+            // A see-through panel on the button (a glow, a marker) lies over its words: they must still read through it.
+            foreach (var over in b.SceneObject.SelfAndDescendants().Skip(1).Select(o => o.Get<Picture>()).OfType<Picture>())
+                if (over.Kind != PictureKind.Image && over.Color.A is > 0f and < 1f && Covers(over, b.Centre))
+                    foreach (var state in Enum.GetValues<ButtonState>())
+                    {
+                        var (face, text) = b.LookIn(state);
+                        var ground = over.Color.Over(face);
+                        float ratio = over.Color.Over(text.Over(face)).ContrastWith(ground);
+                        if (ratio < 4.5f) faults.Add($"{b.SceneObject.Name} {state} under {over.SceneObject.Name}: text {ratio:F2}:1");
+                    }
+            // Words on a button (a tag, a figure) read on every face of it, or on a plate of their own.
+            foreach (var label in b.SceneObject.SelfAndDescendants().Select(o => o.Get<TextLabel>()).OfType<TextLabel>())
+                foreach (var state in Enum.GetValues<ButtonState>())
+                {
+                    var ground = b.LookIn(state).Face;
+                    var plates = new List<Picture>();
+                    for (var o = label.SceneObject.Parent; o != b.SceneObject && o != null; o = o.Parent)
+                        if (o.Get<Picture>() is { Kind: not PictureKind.Image } p) plates.Insert(0, p);
+                    foreach (var p in plates) ground = p.Color.Over(ground);
+                    float ratio = label.Color.Over(ground).ContrastWith(ground);
+                    if (ratio < 4.5f) faults.Add($"{label.SceneObject.Name} on {b.SceneObject.Name} {state}: {ratio:F2}:1");
+                }
+        }
+        // No words smaller than an 18 px font on the 720 lines, the key hints in the buttons' corners included.
+        foreach (var label in game.World.ActiveScene.AllObjects().Select(o => o.Get<TextLabel>()).OfType<TextLabel>())
+            if (label.Size < UiKit.TextFloor) faults.Add($"{label.SceneObject.Name}: {label.Size} text");
+        foreach (var b in buttons)
+            if (b.TextSize < UiKit.TextFloor) faults.Add($"{b.SceneObject.Name}: {b.TextSize} text");
+        Assert.True(Button.KeyHintSize >= UiKit.TextFloor);
         Assert.Empty(faults);
     }
+
+    private static bool Covers(UiElement e, System.Numerics.Vector2 point) => e.Contains(point);
 
     [Theory]
     [InlineData(ButtonStyle.Primary)]
     [InlineData(ButtonStyle.Secondary)]
     [InlineData(ButtonStyle.Quiet)]
     [InlineData(ButtonStyle.Danger)]
-    public void Each_style_keeps_its_text_readable_in_every_state(ButtonStyle style)
+    [InlineData(ButtonStyle.Hud)]
+    [InlineData(ButtonStyle.HudLit)]
+    [InlineData(ButtonStyle.HudOff)]
+    public void Each_style_keeps_its_text_readable_its_changed_faces_apart_and_its_edge_seen_on_what_it_stands_on(ButtonStyle style)
     {
         var b = new Button();
         UiKit.Style(b, style);
+        var rest = b.LookIn(ButtonState.Normal).Face;
         foreach (var state in Enum.GetValues<ButtonState>())
         {
             var (face, text) = b.LookIn(state);
             Assert.True(text.Over(face).ContrastWith(face) >= 4.5f, $"{style} {state}");
+            if (state is ButtonState.Hover or ButtonState.Focused or ButtonState.Pressed)
+                Assert.True(face.ContrastWith(rest) >= 3f, $"{style} {state}: {face.ContrastWith(rest):F2}:1 from the face at rest");
         }
-        Assert.True(b.LookIn(ButtonState.Hover).Face.ContrastWith(b.LookIn(ButtonState.Normal).Face) >= 3f, $"{style} hover");
+        // The menus stand on slate; the mission display's buttons on a scene anywhere from white to black.
+        Rgba[] grounds = style is ButtonStyle.Hud or ButtonStyle.HudLit or ButtonStyle.HudOff
+            ? [Rgba.White, Rgba.Black, Rgba.Hex("#808080")]
+            : [Palette.Slate, Palette.SlateDeep];
+        foreach (var ground in grounds)
+        {
+            float edge = Math.Max(rest.ContrastWith(ground), b.OutlineColor.Over(ground).ContrastWith(ground));
+            Assert.True(edge >= 3f, $"{style} on {ground}: face and rim only {edge:F2}:1");
+        }
     }
 
     [Fact]

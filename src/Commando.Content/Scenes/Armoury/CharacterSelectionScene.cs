@@ -60,7 +60,7 @@ public static class CharacterSelectionScene
                 bx, by, 158, 76, screen, nameof(CharacterSelection.NextChar), argument: p, textSize: 20,
                 style: locked ? ButtonStyle.Quiet : ButtonStyle.Secondary);
             if (locked) UiKit.Image(scene, button.SceneObject, "Lock", "lock", 8, 22, 26, 32, Palette.Khaki.WithAlpha(0.7f));
-            var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Palette.Amber.WithAlpha(0.12f), 14);
+            var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Rgba.Clear, 14); // a ring round the gun in hand, with nothing laid over its name
             glow.OutlineColor = Palette.Amber;
             glow.OutlineWidth = 3;
             screen.GunGlows[p] = glow.SceneObject;

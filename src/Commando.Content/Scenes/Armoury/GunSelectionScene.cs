@@ -95,7 +95,7 @@ public static class GunSelectionScene
                 float bx = (i % 2) * 166, by = (i / 2) * 86;
                 var button = UiKit.Button(scene, list, "Gun" + p + " button", gun.Name.ToUpperInvariant(), bx, by, 158, 76, store,
                     nameof(GunSelection.NextChar), argument: p, textSize: gun.Name.Length >= 12 ? 18 : 20); // long names keep a margin
-                var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Palette.Amber.WithAlpha(0.12f), 14);
+                var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Rgba.Clear, 14); // a ring round the gun in hand, with nothing laid over its name
                 glow.OutlineColor = Palette.Amber;
                 glow.OutlineWidth = 3;
                 store.GunGlows[p] = glow.SceneObject;
