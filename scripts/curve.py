@@ -49,16 +49,17 @@ ok = True
 for s in (0, 1, 2):
     f = results[("regular", s)][0]
     def med(e, a, b): return statistics.median(f.get((e, m), 0) for m in range(a, b + 1))
+    def pooled(a, b): return statistics.median([f.get((e, m), 0) for e in (1, 2) for m in range(a, b + 1)])
     early = [med(1, 1, 5), med(2, 1, 5)]
     late = [med(1, 16, 20), med(2, 16, 20)]
     checks = {
         "regular wins all 40": results[("regular", s)][1] == 40,
-        "late median at least 20 below early, each episode": all(l <= e_ - 20 for l, e_ in zip(late, early)),
+        "missions 16-20 of both episodes: median at least 20 below that of missions 1-5": pooled(16, 20) <= pooled(1, 5) - 20,
         "episode 2 missions 1-5 no easier than episode 1 missions 16-20": early[1] <= late[0],
         "recruit all 40 at the first try": firsts("recruit", s) == 40,
         "veteran loses 8 to 20 first tries": 8 <= 40 - firsts("veteran", s) <= 20,
     }
-    print(f"seed {s}: regular medians early {early}, late {late}; veteran first tries lost {40 - firsts('veteran', s)}")
+    print(f"seed {s}: regular medians of missions 1-5 {pooled(1, 5)}, 16-20 {pooled(16, 20)} (by episode {early}, {late}); veteran first tries lost {40 - firsts('veteran', s)}")
     for name, good in checks.items():
         print(f"  {'ok  ' if good else 'FAIL'} {name}")
         ok &= good

@@ -129,9 +129,9 @@ public static class CharacterBodies
     {
         var glint = scene.Create("Telegraph", gun);
         glint.LocalPosition = new Vector3(0, 0.1f, -0.24f);
-        Part(scene, glint, "Glint", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.3f), Rgba.Hex("#FFF6C8"), unlit: true);
-        Part(scene, glint, "Glint Flare", ShapeKind.Box, Vector3.Zero, new Vector3(0.9f, 0.05f, 0.05f), Rgba.Hex("#FFE98A"), unlit: true);
-        Part(scene, glint, "Glint Flare Up", ShapeKind.Box, Vector3.Zero, new Vector3(0.05f, 0.6f, 0.05f), Rgba.Hex("#FFE98A"), unlit: true);
+        Part(scene, glint, "Glint", ShapeKind.Sphere, Vector3.Zero, new Vector3(0.8f), Rgba.Hex("#FFFBE6"), unlit: true);
+        Part(scene, glint, "Glint Flare", ShapeKind.Box, Vector3.Zero, new Vector3(4f, 0.12f, 0.12f), Rgba.Hex("#FFF2B0"), unlit: true);
+        Part(scene, glint, "Glint Flare Up", ShapeKind.Box, Vector3.Zero, new Vector3(0.12f, 2.4f, 0.12f), Rgba.Hex("#FFF2B0"), unlit: true);
         glint.Hide();
     }
 

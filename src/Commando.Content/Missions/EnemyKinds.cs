@@ -31,17 +31,18 @@ public static class EnemyKinds
         episode == 2 ? Math.Min(GameController.LevelCount - 1, level + SecondEpisodeStart) : level;
 
     /// <summary>
-    /// How hard the level's enemies fight (aim, reactions, damage): 0 on the first level to 1 on the last of the
-    /// first episode; the second goes on from near there to beyond it.
+    /// How hard the level's enemies fight (aim, reactions, damage): 0 on the first level to 0.75 on the last of
+    /// the first episode; the second starts there, with more enemies, and goes on to 0.85.
     /// </summary>
     public static float HardnessOf(int episode, int level)
     {
         float stage = level / (float)(GameController.LevelCount - 1);
-        return episode == 2 ? 0.9f + 0.3f * stage : stage;
+        return episode == 2 ? 0.75f + 0.1f * stage : 0.75f * stage;
     }
 
-    /// <summary>Enemies a level holds beyond its kill target: in the second episode ten more at first, six on its last level.</summary>
-    public static int ExtraEnemiesOf(int episode, int level) => episode == 2 ? 10 - Math.Clamp(level, 0, GameController.LevelCount - 1) / 5 : 0;
+    /// <summary>Enemies a level holds beyond its kill target: in the second episode twelve more at first, four on its last level.</summary>
+    public static int ExtraEnemiesOf(int episode, int level) =>
+        episode == 2 ? 12 - 8 * Math.Clamp(level, 0, GameController.LevelCount - 1) / (GameController.LevelCount - 1) : 0;
 
     /// <summary>The share of a kind among a level's enemies (riflemen fill the rest).</summary>
     public static float ShareOf(EnemyKind kind, int episode, int level)

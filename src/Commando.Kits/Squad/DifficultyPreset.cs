@@ -15,7 +15,7 @@ public sealed record DifficultyPreset(float Reaction, float Spread, float Damage
 
     private static readonly DifficultyPreset[] Table =
     [
-        new(Reaction: 1.6f, Spread: 1.8f, Damage: 0.35f, Aggression: 0.7f, ExtraShooters: -1), // Recruit
+        new(Reaction: 1.6f, Spread: 1.8f, Damage: 0.25f, Aggression: 0.7f, ExtraShooters: -1), // Recruit
         Regular,
         new(Reaction: 0.8f, Spread: 0.75f, Damage: 1.15f, Aggression: 1.25f, ExtraShooters: 1), // Veteran
         new(Reaction: 0.6f, Spread: 0.55f, Damage: 1.6f, Aggression: 1.5f, ExtraShooters: 2),   // Elite

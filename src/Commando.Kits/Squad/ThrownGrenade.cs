@@ -8,8 +8,8 @@ namespace Commando.Kits.Squad;
 /// <summary>
 /// An enemy's grenade, made once with its thrower and used again for every throw: it flies in an arc, stops
 /// where it lands, and bursts when its fuse runs out, hurting the commando and his companion within its radius
-/// (never a civilian, never the thrower's own side). While it is live the ring under it (its child "Warning")
-/// pulses and the battlefield lists it for the commando's warning.
+/// (never a civilian, never the thrower's own side). Once it lies on the ground the ring under it (its child
+/// "Warning") pulses; while it is live the battlefield lists it for the commando's warning.
 /// </summary>
 public sealed class ThrownGrenade : Component
 {
@@ -45,7 +45,7 @@ public sealed class ThrownGrenade : Component
         _resting = false;
         Live = true;
         SceneObject.Show();
-        _warning?.Show();
+        _warning?.Hide();
         if (_field != null && !_field.Grenades.Contains(this)) _field.Grenades.Add(this);
     }
 
@@ -92,6 +92,7 @@ public sealed class ThrownGrenade : Component
                 Position = new Vector3(Position.X, top + 0.08f, Position.Z);
                 _resting = true;
                 Velocity = Vector3.Zero;
+                _warning?.Show();
             }
             else Velocity = new Vector3(-Velocity.X * 0.2f, MathF.Min(Velocity.Y, 0f), -Velocity.Z * 0.2f);
             return;
