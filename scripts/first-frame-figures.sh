@@ -29,9 +29,9 @@ if [[ ${1:-} != --inner ]]; then
 fi
 
 printf 'frames 2\nquit\n' >"$WORK/quit.txt"
-game_first() { # the game's own figure: from the process's start to its first frame on screen
+game_first() { # the game's own figure: from the launch (timed as the floor's is) to its first frame on screen
   rm -rf "$WORK/data"
-  "$1" --data-dir "$WORK/data" --script "$WORK/quit.txt" >/dev/null 2>&1 || true
+  BENCH_T0_NS=$(date +%s%N) "$1" --data-dir "$WORK/data" --script "$WORK/quit.txt" >/dev/null 2>&1 || true
   sed -n 's/^first frame drawn after \([0-9]*\) ms$/\1/p' "$WORK/data/commando.log" | head -n1
 }
 : >"$WORK/empty.txt"; : >"$WORK/package.txt"; : >"$WORK/apphost.txt"

@@ -50,6 +50,8 @@ public static class Program
             stdout.WriteLine(BuildInfo.Line);
             return 0;
         }
+        // A run that opens a window holds back what its first frame does not need (sounds, surface pictures) until that frame is drawn.
+        if (!options.Headless && (options.BenchWindow || !options.Bench)) StartUpWork.Shared.HoldUntilFirstFrame();
         if (options.Bench && options.BenchWindow)
             return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds, options.Graphics);
         if (options.Bench)
@@ -112,7 +114,7 @@ public static class Program
         }
         try
         {
-            return RunInFolder(options, catalogue, script, replay, folder, stdout, stderr, stops);
+            return RunInFolder(options, catalogue, script, replay, folder, stdout, stderr, stops, environment);
         }
         finally
         {
@@ -122,7 +124,7 @@ public static class Program
         }
     }
 
-    static int RunInFolder(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+    static int RunInFolder(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops, Func<string, string?> environment)
     {
 
         // One copy of the game a data folder, for the whole run.
@@ -132,7 +134,7 @@ public static class Program
             Say(stderr, inUse!);
             return ExitCodes.Environment;
         }
-        return RunGame(options, catalogue, script, replay, folder, stdout, stderr, stops);
+        return RunGame(options, catalogue, script, replay, folder, stdout, stderr, stops, environment);
     }
 
     // Without a display the windowing library would crash; say so before anything is opened.
@@ -147,12 +149,12 @@ public static class Program
     // One line of the program's own on standard error, with any control characters from the input shown escaped.
     static void Say(TextWriter stderr, string message) => stderr.WriteLine($"commando: {TextCheck.Printable(message)}");
 
-    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops)
+    static int RunGame(Options options, SceneCatalogue catalogue, Script? script, Replays.Replay? replay, string folder, TextWriter stdout, TextWriter stderr, ProcessStops stops, Func<string, string?> environment)
     {
         // The window opens on this thread while the game is set up on a worker: the splash's first frame waits for
         // the longer of the two, not for both. A headless run sets up here.
         var window = options.Headless ? null
-            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven, Graphics = options.Graphics });
+            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven, Graphics = options.Graphics, LaunchedAt = LaunchTime(environment) });
         // Every sound is drawn on worker threads once the first frame is on screen; headless, only a run that mixes needs them.
         if (window is not null || options.AudioOut != null) StartUpWork.Shared.AfterFirstFrame(Commando.Content.Sounds.SoundBank.PreloadInBackground);
         var setUp = window is null
@@ -386,6 +388,12 @@ public static class Program
             FileLog.Dispose();
         }
     }
+
+    // A script that times the start the way the floor programs do gives the launch in nanoseconds since 1970 (BENCH_T0_NS).
+    static DateTime? LaunchTime(Func<string, string?> environment) =>
+        long.TryParse(environment("BENCH_T0_NS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long ns) && ns > 0
+            ? DateTime.UnixEpoch.AddTicks(ns / 100)
+            : null;
 
     // The whole error, stack and all, goes to the log; the terminal gets one line.
     static void LogCrash(ILog log, Exception error)

@@ -9,17 +9,26 @@ namespace Commando.Engine;
 public sealed record SurfacePicture(string Name, int Size, byte[] Pixels, float Repeat = 2f, bool PerFace = false);
 
 /// <summary>
-/// The surface pictures of a game, made once on a worker thread from the moment the set is made, so that
-/// the first frame never waits for them. <see cref="Shape.Surface"/> numbers them from 1; 0 is plain.
+/// The surface pictures of a game, made once on a worker thread after the first frame is on screen (see
+/// <see cref="StartUpWork"/>), so that the first frame never waits for them. <see cref="Shape.Surface"/>
+/// numbers them from 1; 0 is plain.
 /// </summary>
 public sealed class SurfaceSet
 {
-    private readonly Task<IReadOnlyList<SurfacePicture>> _making;
+    private readonly Lazy<IReadOnlyList<SurfacePicture>> _pictures;
 
-    public SurfaceSet(Func<IReadOnlyList<SurfacePicture>> make) => _making = Task.Run(make);
+    public SurfaceSet(Func<IReadOnlyList<SurfacePicture>> make)
+    {
+        _pictures = new(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        StartUpWork.Shared.AfterFirstFrame(() =>
+        {
+            try { _ = _pictures.Value; }
+            catch (Exception) { } // kept by the set: it comes out where the pictures are asked for
+        });
+    }
 
-    public bool IsReady => _making.IsCompleted;
+    public bool IsReady => _pictures.IsValueCreated;
 
-    /// <summary>The pictures, waiting for them if they are still being made.</summary>
-    public IReadOnlyList<SurfacePicture> Pictures => _making.GetAwaiter().GetResult();
+    /// <summary>The pictures, made here or waited for if the worker has not finished them yet.</summary>
+    public IReadOnlyList<SurfacePicture> Pictures => _pictures.Value;
 }

@@ -31,7 +31,7 @@ public sealed class FrameTimings
     public double FirstFrameMs { get; internal set; }
     /// <summary>Opening the window and its GL context.</summary>
     public double WindowOpenMs { get; internal set; }
-    /// <summary>Fonts, shader and built-in textures, loaded before the first frame.</summary>
+    /// <summary>Fonts and built-in textures, loaded before the first frame (the 3D shader waits for the first scene with a camera).</summary>
     public double AssetsMs { get; internal set; }
     /// <summary>Opening the audio device (done after the first frame).</summary>
     public double AudioOpenMs { get; internal set; }
@@ -76,6 +76,6 @@ public sealed class FrameTimings
     private static double Rank(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
 
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"first frame after {FirstFrameMs:F0} ms (window {WindowOpenMs:F0} ms, fonts and shader {AssetsMs:F0} ms); " +
+        $"first frame after {FirstFrameMs:F0} ms (window {WindowOpenMs:F0} ms, fonts {AssetsMs:F0} ms); " +
         $"{Measured} frames measured: whole {Whole}; logic {Logic.Median:F2} ms, drawing {Draw.Median:F2} ms, audio {Audio.Median:F2} ms (medians)");
 }

@@ -17,7 +17,7 @@ public sealed class WindowHost : IHostControls
     private string? _pendingShot;
     private double _fadeFrom = double.NegativeInfinity;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private DateTime? _started;
+    private Task<DateTime?>? _started;
     private WindowState _state;
     private (Task<TextDrawer.Prepared> Regular, Task<TextDrawer.Prepared> Bold)? _fonts;
     private TextDrawer? _text;
@@ -64,7 +64,7 @@ public sealed class WindowHost : IHostControls
     public bool Open(string title)
     {
         if (_state != WindowState.Closed) return _state == WindowState.Open;
-        _started = ProcessStart();
+        _started = _options.LaunchedAt is { } launched ? Task.FromResult<DateTime?>(launched) : Task.Run(ProcessStart);
         Raylib.SetTraceLogLevel(LogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -97,14 +97,13 @@ public sealed class WindowHost : IHostControls
         StartUpWork.Shared.FirstFrameShown(); // no frame is coming now
     }
 
-    // Uploads the fonts prepared while the window opened, and compiles the shader.
+    // Uploads the fonts prepared while the window opened.
     private void LoadAssets(ILog log)
     {
         long t = Stopwatch.GetTimestamp();
         Paint.Load();
         var fonts = _fonts!.Value;
         _text = new TextDrawer(fonts.Regular.Result, fonts.Bold.Result, log);
-        _worldRenderer = new WorldRenderer(Paint.Disc, log);
         _overlay = new OverlayRenderer(_text, Paint.PointDisc, _options.Look, keepImages: !_options.Msaa);
         Timings.AssetsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
     }
@@ -129,12 +128,10 @@ public sealed class WindowHost : IHostControls
             return 2;
         }
         LoadAssets(log);
-        var started = _started;
+        var started = _started!.Result;
         var logLevel = LogLevel;
         var text = _text!;
-        var worldRenderer = _worldRenderer!;
         var overlay = _overlay!;
-        worldRenderer.Surfaces = world.Catalogue.Surfaces;
 
         var walk = new SceneWalk();
         var steps = new LogicSteps(_options.MaxStepsPerFrame);
@@ -169,7 +166,7 @@ public sealed class WindowHost : IHostControls
                 long logicEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
-                bool shot = DrawFrame(world, walk, worldRenderer, overlay, log);
+                bool shot = DrawFrame(world, walk, overlay, log);
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 FramesDrawn++;
                 long drawEnd = Stopwatch.GetTimestamp();
@@ -177,7 +174,7 @@ public sealed class WindowHost : IHostControls
                 if (first)
                 {
                     first = false;
-                    Timings.FirstFrameMs = started.HasValue ? (DateTime.Now - started.Value).TotalMilliseconds : _clock.Elapsed.TotalMilliseconds;
+                    Timings.FirstFrameMs = started.HasValue ? (DateTime.UtcNow - started.Value).TotalMilliseconds : _clock.Elapsed.TotalMilliseconds;
                     log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame drawn after {Timings.FirstFrameMs:F0} ms"));
                     StartUpWork.Shared.FirstFrameShown();
                     // The audio device opens after the first frame is on screen; the frame's sounds are still pending then.
@@ -205,7 +202,7 @@ public sealed class WindowHost : IHostControls
             }
 
             // A screenshot asked for in the last step still gets its frame.
-            if (_pendingShot != null) DrawFrame(world, walk, worldRenderer, overlay, log);
+            if (_pendingShot != null) DrawFrame(world, walk, overlay, log);
             driver?.Finish(world);
             if (Timings.Measured > 0) log.Write("frame timings: " + Timings.Describe());
         }
@@ -215,7 +212,8 @@ public sealed class WindowHost : IHostControls
             audio?.Dispose();
             foreach (var layer in layers) layer.Dispose();
             _layers = [];
-            worldRenderer.Dispose();
+            _worldRenderer?.Dispose();
+            _worldRenderer = null;
             overlay.Dispose();
             text.Dispose();
             Paint.Unload();
@@ -240,7 +238,7 @@ public sealed class WindowHost : IHostControls
         return output;
     }
 
-    private bool DrawFrame(World world, SceneWalk walk, WorldRenderer worldRenderer, OverlayRenderer overlay, ILog log)
+    private bool DrawFrame(World world, SceneWalk walk, OverlayRenderer overlay, ILog log)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var view = CanvasView.Fit(w, h);
@@ -258,6 +256,7 @@ public sealed class WindowHost : IHostControls
         if (behind > 0) overlay.Draw(walk, view, 0, behind);
         if (walk.Camera != null)
         {
+            var worldRenderer = WorldRendererFor(world, log);
             worldRenderer.Textured = (_options.Graphics ?? world.Settings.Current.Graphics) == GraphicsPreset.High;
             worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
             WorldDrawCalls = worldRenderer.DrawCalls;
@@ -284,6 +283,10 @@ public sealed class WindowHost : IHostControls
         Raylib.EndDrawing();
         return shot;
     }
+
+    // The 3D renderer and its shader are made when the first scene with a camera is drawn: the splash needs neither.
+    private WorldRenderer WorldRendererFor(World world, ILog log) =>
+        _worldRenderer ??= new WorldRenderer(Paint.Disc, log) { Surfaces = world.Catalogue.Surfaces };
 
     private bool Covering(World world)
     {
@@ -331,7 +334,7 @@ public sealed class WindowHost : IHostControls
         try
         {
             using var self = Process.GetCurrentProcess();
-            return self.StartTime;
+            return self.StartTime.ToUniversalTime();
         }
         catch (InvalidOperationException) { return null; }
         catch (NotSupportedException) { return null; }

@@ -48,4 +48,7 @@ public sealed record WindowOptions
 
     /// <summary>Lets raylib's own information lines through to standard output.</summary>
     public bool VerboseRaylib { get; init; }
+
+    /// <summary>When the program was launched, in UTC (a measuring script gives it); null counts from the process's start, which the system keeps to a hundredth of a second.</summary>
+    public DateTime? LaunchedAt { get; init; }
 }
