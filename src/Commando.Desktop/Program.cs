@@ -50,8 +50,23 @@ public static class Program
             stdout.WriteLine(BuildInfo.Line);
             return 0;
         }
-        // A run that opens a window holds back what its first frame does not need (sounds, surface pictures) until that frame is drawn.
-        if (!options.Headless && (options.BenchWindow || !options.Bench)) StartUpWork.Shared.HoldUntilFirstFrame();
+        // A run that opens a window holds back what its first frame does not need (sounds, surface pictures) until
+        // that frame is drawn, or the run ends without one.
+        if (options.Headless || (options.Bench && !options.BenchWindow))
+            return Run(options, stdout, stderr, environment, stops);
+        StartUpWork.Shared.HoldUntilFirstFrame();
+        try
+        {
+            return Run(options, stdout, stderr, environment, stops);
+        }
+        finally
+        {
+            StartUpWork.Shared.FirstFrameShown();
+        }
+    }
+
+    static int Run(Options options, TextWriter stdout, TextWriter stderr, Func<string, string?> environment, ProcessStops stops)
+    {
         if (options.Bench && options.BenchWindow)
             return NoDisplay(environment, stderr) ? ExitCodes.Environment : WindowBench.Run(stdout, stderr, options.BenchSeconds ?? WindowBench.DefaultSeconds, options.Graphics);
         if (options.Bench)
