@@ -133,8 +133,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (walk.ViewShapes.Count > 0)
         {
             Rlgl.SetMatrixProjection(handProjection);
-            foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
-                DrawShape(item, ref unlitNow);
+            DrawInHand(walk, ref unlitNow);
         }
 
         Rlgl.SetMatrixProjection(worldProjection);
@@ -257,6 +256,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The weapon in hand: its lit parts and the hands gathered into one draw, the flash's flames one by one.</summary>
+    private void DrawInHand(SceneWalk walk, ref float unlitNow)
+    {
+        var material = ModelOf(ShapeKind.Box).Materials[0];
+        _moving.Begin();
+        SetUnlit(false, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
+        {
+            var s = item.Shape;
+            if (s.Color.A <= 0f || s.Unlit || !_lit || s.Color.A < 0.999f) continue;
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            _moving.Add(ModelOf(s.Kind).Meshes[0], placed, Paint.ToColor(s.Color), material);
+        }
+        _moving.Flush(material);
+        DrawCalls += _moving.Draws;
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
+            if (item.Shape.Unlit || !_lit || item.Shape.Color.A < 0.999f) DrawShape(item, ref unlitNow);
     }
 
     /// <summary>A glowing, see-through effect (a blast ball, a tracer) fades as its own object says.</summary>

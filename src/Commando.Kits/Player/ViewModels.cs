@@ -231,7 +231,7 @@ public static class ViewModels
             var leaf = scene.Create(name, flash);
             leaf.LocalEulerAngles = new Vector3(0, 0, turn);
             var s = leaf.Add<Shape>();
-            s.Set(ShapeKind.Box, new Vector3(0.13f, 0.014f, 0.008f), new Rgba(1f, 0.86f, 0.5f));
+            s.Set(ShapeKind.Box, new Vector3(0.11f, 0.012f, 0.008f), new Rgba(1f, 0.86f, 0.5f));
             s.Unlit = true;
         }
         var tongue = scene.Create("Flame Tongue", flash);
