@@ -39,10 +39,12 @@ public static class MainMenuScene
         UiKit.Button(scene, canvas, "Play button", "PLAY", 64, y, 400, 84, menu, nameof(MainMenuScript.Play),
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 44, keyHint: "ENTER").FocusFirst = true;
         y += 100;
+        // Both of the first pair open the one gun store, and say so; the loadout beside the service record is
+        // the older gun screen, which hands over a gun of its own as it opens.
         UiKit.Button(scene, canvas, "Gun store button", "GUN STORE", 64, y, 196, 60, menu, nameof(MainMenuScript.Store), key: Key.G, textSize: 22, keyHint: "G");
-        UiKit.Button(scene, canvas, "Service record button", "SERVICE RECORD", 268, y, 196, 60, menu, nameof(MainMenuScript.ShowServiceRecord), key: Key.R, textSize: 20, keyHint: "R");
+        UiKit.Button(scene, canvas, "Weapons button", "WEAPONS: STORE", 268, y, 196, 60, menu, nameof(MainMenuScript.WeaponSelection), key: Key.W, textSize: 21, keyHint: "W");
         y += 72;
-        UiKit.Button(scene, canvas, "Weapons button", "WEAPONS", 64, y, 196, 56, menu, nameof(MainMenuScript.WeaponSelection), key: Key.W, textSize: 22, keyHint: "W");
+        UiKit.Button(scene, canvas, "Service record button", "SERVICE RECORD", 64, y, 196, 56, menu, nameof(MainMenuScript.ShowServiceRecord), key: Key.R, textSize: 20, keyHint: "R");
         UiKit.Button(scene, canvas, "Loadout button", "LOADOUT", 268, y, 196, 56, menu, nameof(MainMenuScript.Characterselection), key: Key.L, textSize: 22, keyHint: "L");
         y += 68;
         UiKit.Button(scene, canvas, "Squad button", "SQUAD", 64, y, 196, 56, menu, nameof(MainMenuScript.ShowTeamMembers), key: Key.T, textSize: 22, keyHint: "T");
@@ -50,6 +52,10 @@ public static class MainMenuScene
         y += 68;
         UiKit.Button(scene, canvas, "Exit button", "EXIT", 64, y, 400, 56, menu, nameof(MainMenuScript.OnExit),
             key: Key.Escape, style: ButtonStyle.Danger, textSize: 24, keyHint: "ESC");
+
+        // Play hands over the standard gun; the store is where another is chosen.
+        UiKit.Label(scene, canvas, "Play gun note", "PLAY GOES IN WITH THE " + CarriedGunLine.GunOf(Kits.Player.WeaponTable.FirstStoreGun),
+            LeftX, 606, ColumnWidth, 34, UiKit.TextFloor, Palette.Khaki, align: TextAlign.Centre);
 
         // Links along the bottom, from the main column's left edge to the right column's right edge.
         const float linkGap = 16, linkWidth = (RightEdge - LeftX - 3 * linkGap) / 4;

@@ -41,6 +41,14 @@ public sealed class GunStoreTests
 
     private static int OnView(GunSelection s) => OnView(s.GunGlows, s.GunStats, s.GunModels);
 
+    /// <summary>The screen's line names the gun kept for the next mission, as the mission would hand it over.</summary>
+    private static void SaysWhichGunGoesIn(TestGame game)
+    {
+        game.Frames(1);
+        var kept = WeaponTable.All[game.Store.GetInt(ProgressKeys.SelectedGunIndex)].Name.ToUpperInvariant();
+        Assert.Equal(kept, game.Shown("Carried gun name").Get<TextLabel>()!.Text);
+    }
+
     [Theory]
     [InlineData("Store", SceneNames.GunSelection)]
     [InlineData("WeaponSelection", SceneNames.GunSelection)]
@@ -55,6 +63,19 @@ public sealed class GunStoreTests
         Assert.Equal(screen, game.World.ActiveSceneName);
     }
 
+    [Fact]
+    public void The_main_menu_says_which_gun_play_goes_in_with_and_both_store_buttons_name_the_store()
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1), KeyValuePair.Create(ProgressKeys.SelectedGunIndex, 21)]).Open();
+        game.Seconds(4.1f);
+        var note = game.Shown("Play gun note").Get<TextLabel>()!.Text;
+        Assert.Contains("STORE", game.Shown("Gun store button").Get<Button>()!.Text);
+        Assert.Contains("STORE", game.Shown("Weapons button").Get<Button>()!.Text);
+        game.Press("Play");
+        game.Frames(1);
+        Assert.EndsWith(WeaponTable.All[game.Store.GetInt(ProgressKeys.SelectedGunIndex)].Name.ToUpperInvariant(), note);
+    }
+
     [Theory]
     [InlineData(15)]
     [InlineData(15, 5, 0)]
@@ -64,8 +85,10 @@ public sealed class GunStoreTests
     {
         var game = At(SceneNames.GunSelection, (ProgressKeys.SelectedGunIndex, 21));
         Assert.Equal(15, game.Store.GetInt(ProgressKeys.SelectedGunIndex));
+        SaysWhichGunGoesIn(game);
         foreach (var p in choices) Choose(game, p);
         Assert.Equal(slot - 15, OnView(Store(game)));
+        SaysWhichGunGoesIn(game);
 
         game.Press(nameof(GunSelection.GoTOGameplay));
         game.Frames(1);
@@ -162,8 +185,10 @@ public sealed class GunStoreTests
         Assert.Equal(17, game.Store.GetInt(ProgressKeys.SelectedGunIndex));
         Assert.Equal("LV . 7", screen.PlayerLevel!.Text);
 
+        SaysWhichGunGoesIn(game);
         game.Press(nameof(CharacterSelection.NextChar), position);
         Assert.Equal(slot, game.Store.GetInt(ProgressKeys.SelectedGunIndex));
+        SaysWhichGunGoesIn(game);
         Assert.True(screen.GunGlows[position]!.ShownSelf);
         if (position == CharacterSelectionScene.LockedPosition)
         {

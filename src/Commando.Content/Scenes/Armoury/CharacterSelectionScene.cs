@@ -90,6 +90,7 @@ public static class CharacterSelectionScene
         // The opening slot is stored already, so the way on is there from the start and Enter takes it.
         next.FocusFirst = true;
         screen.Nextbutton = next.SceneObject;
+        CarriedGunLine.Build(scene, canvas, 884, 540, 360);
     }
 
     /// <summary>The locked gun stands as a dark shape of the standard gun.</summary>
@@ -106,10 +107,10 @@ public static class CharacterSelectionScene
         panel.OutlineWidth = 2;
         UiKit.Label(scene, panel.SceneObject, "Locked title", "LOCKED", 24, 18, 312, 48, 38, Palette.Amber, bold: true);
         UiKit.Label(scene, panel.SceneObject, "Locked note", "This gun is not in the armoury yet.", 24, 80, 312, 60, 20, Palette.Khaki);
-        UiKit.Label(scene, panel.SceneObject, "Carried gun", "You carry the " + carried.ToUpperInvariant() + ".", 24, 150, 312, 60, 24,
+        UiKit.Label(scene, panel.SceneObject, "Carried gun", "Opening this screen gave you the " + carried.ToUpperInvariant() + " for the next mission.", 24, 140, 312, 84, 24,
             Rgba.White, bold: true);
         UiKit.Label(scene, panel.SceneObject, "Locked hint", "Pick another gun on the left, or step back through them with PREVIOUS GUN.",
-            24, 220, 312, 120, 20, Palette.Khaki);
+            24, 240, 312, 120, 20, Palette.Khaki);
         return panel.SceneObject;
     }
 }

@@ -65,7 +65,7 @@ public static class GunSelectionScene
             key: Key.Enter, style: ButtonStyle.Primary, textSize: 36, keyHint: "ENTER");
         next.FocusFirst = true;
         store.Nextbutton = next.SceneObject;
-        UiKit.Label(scene, canvas, "Next note", "THE GUN ON VIEW GOES IN WITH YOU", 884, 540, 360, 26, 18, Palette.Khaki, align: TextAlign.Centre);
+        CarriedGunLine.Build(scene, canvas, 884, 540, 360);
     }
 
     /// <summary>
