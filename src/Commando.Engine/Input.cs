@@ -47,36 +47,102 @@ public interface IInputTape
 }
 
 /// <summary>
+/// One frame's keys, mouse buttons, pad and pointer as one reader sees them: the game, or the scene object that
+/// holds the input (which sees everything as it is).
+/// </summary>
+public sealed class InputView
+{
+    internal readonly bool[] Keys = new bool[(int)Key.Count], PrevKeys = new bool[(int)Key.Count];
+    internal readonly bool[] Mouse = new bool[(int)MouseButton.Count], PrevMouse = new bool[(int)MouseButton.Count];
+    internal readonly bool[] Pad = new bool[(int)PadButton.Count], PrevPad = new bool[(int)PadButton.Count];
+    internal readonly float[] Axes = new float[(int)PadAxis.Count];
+    private readonly Input _input;
+    private readonly bool _holders;
+
+    internal InputView(Input input, bool holders)
+    {
+        _input = input;
+        _holders = holders;
+    }
+
+    /// <summary>Pointer position on the 1280 x 720 reference canvas.</summary>
+    public Vector2 MousePosition { get; internal set; } = new(-1, -1);
+    /// <summary>Mouse movement this frame, in window pixels.</summary>
+    public Vector2 MouseDelta { get; internal set; }
+    public float Wheel { get; internal set; }
+
+    internal void Advance()
+    {
+        Array.Copy(Keys, PrevKeys, Keys.Length);
+        Array.Copy(Mouse, PrevMouse, Mouse.Length);
+        Array.Copy(Pad, PrevPad, Pad.Length);
+    }
+
+    public bool IsHeld(Key key) => Keys[(int)key];
+    public bool WentDown(Key key) => Keys[(int)key] && !PrevKeys[(int)key];
+    public bool WentUp(Key key) => !Keys[(int)key] && PrevKeys[(int)key];
+    public bool IsHeld(MouseButton b) => Mouse[(int)b];
+    public bool WentDown(MouseButton b) => Mouse[(int)b] && !PrevMouse[(int)b];
+    public bool WentUp(MouseButton b) => !Mouse[(int)b] && PrevMouse[(int)b];
+    public bool IsHeld(PadButton b) => Pad[(int)b];
+    public bool WentDown(PadButton b) => Pad[(int)b] && !PrevPad[(int)b];
+    public float Axis(PadAxis a) => Axes[(int)a];
+
+    /// <summary>
+    /// A menu key went down, from the keyboard or, in the menus (the pointer free), from the pad: the d-pad
+    /// for the arrows, A for Enter, B for Esc. What holds the input always has the pointer free.
+    /// </summary>
+    public bool MenuWentDown(Key key) => WentDown(key) || ((_holders || !_input.CursorLocked) && key switch
+    {
+        Key.Up => WentDown(PadButton.DpadUp),
+        Key.Down => WentDown(PadButton.DpadDown),
+        Key.Left => WentDown(PadButton.DpadLeft),
+        Key.Right => WentDown(PadButton.DpadRight),
+        Key.Enter => WentDown(PadButton.A),
+        Key.Escape => WentDown(PadButton.B),
+        _ => false,
+    });
+}
+
+/// <summary>
 /// The input state of one frame. The host writes the raw state between frames; the frame loop takes a
 /// snapshot at its start so every component of a frame sees the same keys and mouse.
+/// While a scene object holds the input (<see cref="Capture"/>: a full-screen ad), only it gets what goes
+/// down: the game never sees such a key or button, not even its release, and its pointer, mouse movement,
+/// wheel and sticks stand still. What the game already had down goes on, and is let go as the player lets go of it.
 /// </summary>
 public sealed class Input
 {
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
-    private readonly bool[] _keys = new bool[(int)Key.Count];
-    private readonly bool[] _prevKeys = new bool[(int)Key.Count];
     private readonly bool[] _rawMouse = new bool[(int)MouseButton.Count];
-    private readonly bool[] _mouse = new bool[(int)MouseButton.Count];
-    private readonly bool[] _prevMouse = new bool[(int)MouseButton.Count];
     // Went down since the last snapshot: a tap let go before the next frame is still seen for one frame.
     private readonly bool[] _tappedKeys = new bool[(int)Key.Count];
     private readonly bool[] _tappedMouse = new bool[(int)MouseButton.Count];
     private readonly bool[] _rawPad = new bool[(int)PadButton.Count];
-    private readonly bool[] _pad = new bool[(int)PadButton.Count];
-    private readonly bool[] _prevPad = new bool[(int)PadButton.Count];
     private readonly bool[] _tappedPad = new bool[(int)PadButton.Count];
     private readonly float[] _rawAxes = new float[(int)PadAxis.Count];
-    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    // Went down while the input was held: kept from the game until let go.
+    private readonly bool[] _keptKeys = new bool[(int)Key.Count];
+    private readonly bool[] _keptMouse = new bool[(int)MouseButton.Count];
+    private readonly bool[] _keptPad = new bool[(int)PadButton.Count];
     private bool _rawPadConnected;
     private Vector2 _rawMousePosition = new(-1, -1);
     private Vector2 _rawMouseDelta;
     private float _rawWheel;
+    private readonly InputView _game, _all;
+    private SceneObject? _holder;
+
+    public Input()
+    {
+        _game = new InputView(this, holders: false);
+        _all = new InputView(this, holders: true);
+    }
 
     /// <summary>Pointer position on the 1280 x 720 reference canvas.</summary>
-    public Vector2 MousePosition { get; private set; } = new(-1, -1);
+    public Vector2 MousePosition => _game.MousePosition;
     /// <summary>Mouse movement this frame, in window pixels.</summary>
-    public Vector2 MouseDelta { get; private set; }
-    public float Wheel { get; private set; }
+    public Vector2 MouseDelta => _game.MouseDelta;
+    public float Wheel => _game.Wheel;
 
     /// <summary>The pointer is held in the window and hidden while true (first-person look).</summary>
     public bool CursorLocked { get; set; }
@@ -84,6 +150,29 @@ public sealed class Input
 
     /// <summary>Turn rate of the "Mouse X" / "Mouse Y" axes per pixel of movement.</summary>
     public float MouseAxisScale { get; set; } = 0.1f;
+
+    // ---- holding the input ----
+
+    /// <summary>The scene object that holds the input, or null; a destroyed holder holds nothing.</summary>
+    public SceneObject? CapturedBy => _holder is { IsDestroyed: false } h ? h : null;
+
+    /// <summary>
+    /// From the next frame on, every key, button, the pad and the pointer belong to <paramref name="holder"/>: only
+    /// the buttons on it and under it can be pointed at, clicked or pressed by their keys, and the pointer is free.
+    /// </summary>
+    public void Capture(SceneObject holder) => _holder = holder ?? throw new ArgumentNullException(nameof(holder));
+
+    /// <summary>Gives the input back to the game from the next frame on, if <paramref name="holder"/> holds it.</summary>
+    public void EndCapture(SceneObject holder)
+    {
+        if (_holder == holder) _holder = null;
+    }
+
+    /// <summary>What the holder of the input reads this frame: everything as it is.</summary>
+    public InputView Captured => _all;
+
+    /// <summary>What the game reads this frame (the same as <see cref="Captured"/> while nothing holds the input).</summary>
+    public InputView Game => _game;
 
     // ---- written by the host, through its input feed ----
 
@@ -132,38 +221,39 @@ public sealed class Input
         Array.Clear(_rawAxes);
     }
 
-    /// <summary>Reads (a recorder) or replaces (a replay) each step's input as the frame takes it.</summary>
+    /// <summary>Reads (a recorder) or replaces (a replay) each step's input, as the game reads it, as the frame takes it.</summary>
     public IInputTape? Tape { get; set; }
 
     internal void Snapshot()
     {
-        Array.Copy(_keys, _prevKeys, _keys.Length);
-        for (int i = 0; i < _keys.Length; i++) _keys[i] = _rawKeys[i] || _tappedKeys[i];
-        Array.Clear(_tappedKeys);
-        Array.Copy(_mouse, _prevMouse, _mouse.Length);
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = _rawMouse[i] || _tappedMouse[i];
-        Array.Clear(_tappedMouse);
-        Array.Copy(_pad, _prevPad, _pad.Length);
+        bool held = CapturedBy != null;
+        _all.Advance();
+        _game.Advance();
+        Take(_rawKeys, _tappedKeys, _keptKeys, _all.Keys, _game.Keys, held);
+        Take(_rawMouse, _tappedMouse, _keptMouse, _all.Mouse, _game.Mouse, held);
+        Take(_rawPad, _tappedPad, _keptPad, _all.Pad, _game.Pad, held);
+        Array.Copy(_rawAxes, _all.Axes, _rawAxes.Length);
+        if (held) Array.Clear(_game.Axes);
+        else Array.Copy(_rawAxes, _game.Axes, _rawAxes.Length);
+
         bool padTouched = false;
-        for (int i = 0; i < _pad.Length; i++)
-        {
-            _pad[i] = _rawPad[i] || _tappedPad[i];
-            padTouched |= _pad[i] && !_prevPad[i];
-        }
-        Array.Clear(_tappedPad);
-        Array.Copy(_rawAxes, _axes, _axes.Length);
-        for (int i = 0; i < _axes.Length; i++) padTouched |= MathF.Abs(_axes[i]) > 0.5f;
+        for (int i = 0; i < _all.Pad.Length; i++) padTouched |= _all.Pad[i] && !_all.PrevPad[i];
+        for (int i = 0; i < _all.Axes.Length; i++) padTouched |= MathF.Abs(_all.Axes[i]) > 0.5f;
         PadConnected = _rawPadConnected;
         bool keysTouched = _rawMouseDelta.LengthSquared() > 4f;
-        for (int i = 0; i < _keys.Length && !keysTouched; i++) keysTouched = _keys[i] && !_prevKeys[i];
-        for (int i = 0; i < _mouse.Length && !keysTouched; i++) keysTouched = _mouse[i] && !_prevMouse[i];
+        for (int i = 0; i < _all.Keys.Length && !keysTouched; i++) keysTouched = _all.Keys[i] && !_all.PrevKeys[i];
+        for (int i = 0; i < _all.Mouse.Length && !keysTouched; i++) keysTouched = _all.Mouse[i] && !_all.PrevMouse[i];
         // The prompts follow the last thing the player touched: the pad's buttons while it is in use.
         if (!PadConnected) PadInUse = false;
         else if (padTouched) PadInUse = true;
         else if (keysTouched) PadInUse = false;
-        MousePosition = _rawMousePosition;
-        MouseDelta = _rawMouseDelta;
-        Wheel = _rawWheel;
+
+        _all.MousePosition = _rawMousePosition;
+        _all.MouseDelta = _rawMouseDelta;
+        _all.Wheel = _rawWheel;
+        if (!held) _game.MousePosition = _rawMousePosition;
+        _game.MouseDelta = held ? Vector2.Zero : _rawMouseDelta;
+        _game.Wheel = held ? 0f : _rawWheel;
         _rawMouseDelta = Vector2.Zero;
         _rawWheel = 0;
         if (Tape is { } tape)
@@ -174,33 +264,56 @@ public sealed class Input
         }
     }
 
-    /// <summary>This step's input as one value.</summary>
+    // Takes the raw state into what the holder sees and what the game sees: a key that goes down while the input
+    // is held is kept from the game until it is let go.
+    private static void Take(bool[] raw, bool[] tapped, bool[] kept, bool[] all, bool[] game, bool held)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            bool down = raw[i] || tapped[i];
+            all[i] = down;
+            if (kept[i])
+            {
+                if (!down) kept[i] = false;
+                game[i] = false;
+            }
+            else if (held && down && !game[i])
+            {
+                kept[i] = true;
+                game[i] = false;
+            }
+            else game[i] = down;
+        }
+        Array.Clear(tapped);
+    }
+
+    /// <summary>This step's input as one value, as the game reads it.</summary>
     public InputFrame Frame
     {
         get
         {
             UInt128 keys = UInt128.Zero;
-            for (int i = 0; i < _keys.Length; i++) if (_keys[i]) keys |= UInt128.One << i;
+            for (int i = 0; i < _game.Keys.Length; i++) if (_game.Keys[i]) keys |= UInt128.One << i;
             byte buttons = 0;
-            for (int i = 0; i < _mouse.Length; i++) if (_mouse[i]) buttons |= (byte)(1 << i);
+            for (int i = 0; i < _game.Mouse.Length; i++) if (_game.Mouse[i]) buttons |= (byte)(1 << i);
             ushort pad = 0;
-            for (int i = 0; i < _pad.Length; i++) if (_pad[i]) pad |= (ushort)(1 << i);
-            var a = _axes;
+            for (int i = 0; i < _game.Pad.Length; i++) if (_game.Pad[i]) pad |= (ushort)(1 << i);
+            var a = _game.Axes;
             return new InputFrame(keys, buttons, MousePosition, MouseDelta, Wheel,
                 new PadFrame(pad, a[0], a[1], a[2], a[3], a[4], a[5], PadConnected, PadInUse));
         }
     }
 
-    /// <summary>Makes this step's input the given one (what the step before a replay starts had).</summary>
+    /// <summary>Makes this step's input, as the game reads it, the given one (what the step before a replay starts had).</summary>
     internal void Set(in InputFrame frame)
     {
-        for (int i = 0; i < _keys.Length; i++) _keys[i] = frame.Held((Key)i);
-        for (int i = 0; i < _mouse.Length; i++) _mouse[i] = frame.Held((MouseButton)i);
-        MousePosition = frame.Position;
-        MouseDelta = frame.Delta;
-        Wheel = frame.Wheel;
-        for (int i = 0; i < _pad.Length; i++) _pad[i] = frame.Pad.Held((PadButton)i);
-        for (int i = 0; i < _axes.Length; i++) _axes[i] = frame.Pad[(PadAxis)i];
+        for (int i = 0; i < _game.Keys.Length; i++) _game.Keys[i] = frame.Held((Key)i);
+        for (int i = 0; i < _game.Mouse.Length; i++) _game.Mouse[i] = frame.Held((MouseButton)i);
+        _game.MousePosition = frame.Position;
+        _game.MouseDelta = frame.Delta;
+        _game.Wheel = frame.Wheel;
+        for (int i = 0; i < _game.Pad.Length; i++) _game.Pad[i] = frame.Pad.Held((PadButton)i);
+        for (int i = 0; i < _game.Axes.Length; i++) _game.Axes[i] = frame.Pad[(PadAxis)i];
         PadConnected = frame.Pad.Connected;
         PadInUse = frame.Pad.InUse;
     }
@@ -211,31 +324,22 @@ public sealed class Input
     public bool PadConnected { get; private set; }
     /// <summary>The player plays with the pad: it was the last thing touched (a button pressed, a stick or trigger pushed well over).</summary>
     public bool PadInUse { get; private set; }
-    public bool IsHeld(PadButton b) => _pad[(int)b];
+    public bool IsHeld(PadButton b) => _game.IsHeld(b);
 
     /// <summary>
     /// A menu key went down, from the keyboard or, in the menus (the pointer free), from the pad: the d-pad
     /// for the arrows, A for Enter, B for Esc.
     /// </summary>
-    public bool MenuWentDown(Key key) => WentDown(key) || (!CursorLocked && key switch
-    {
-        Key.Up => WentDown(PadButton.DpadUp),
-        Key.Down => WentDown(PadButton.DpadDown),
-        Key.Left => WentDown(PadButton.DpadLeft),
-        Key.Right => WentDown(PadButton.DpadRight),
-        Key.Enter => WentDown(PadButton.A),
-        Key.Escape => WentDown(PadButton.B),
-        _ => false,
-    });
-    public bool WentDown(PadButton b) => _pad[(int)b] && !_prevPad[(int)b];
-    public float Axis(PadAxis a) => _axes[(int)a];
+    public bool MenuWentDown(Key key) => _game.MenuWentDown(key);
+    public bool WentDown(PadButton b) => _game.WentDown(b);
+    public float Axis(PadAxis a) => _game.Axis(a);
 
-    public bool IsHeld(Key key) => _keys[(int)key];
-    public bool WentDown(Key key) => _keys[(int)key] && !_prevKeys[(int)key];
-    public bool WentUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
-    public bool IsHeld(MouseButton b) => _mouse[(int)b];
-    public bool WentDown(MouseButton b) => _mouse[(int)b] && !_prevMouse[(int)b];
-    public bool WentUp(MouseButton b) => !_mouse[(int)b] && _prevMouse[(int)b];
+    public bool IsHeld(Key key) => _game.IsHeld(key);
+    public bool WentDown(Key key) => _game.WentDown(key);
+    public bool WentUp(Key key) => _game.WentUp(key);
+    public bool IsHeld(MouseButton b) => _game.IsHeld(b);
+    public bool WentDown(MouseButton b) => _game.WentDown(b);
+    public bool WentUp(MouseButton b) => _game.WentUp(b);
     public bool IsHeld(InputBinding b) => b.Mouse is { } m ? IsHeld(m) : b.Key != Key.None && IsHeld(b.Key);
     public bool WentDown(InputBinding b) => b.Mouse is { } m ? WentDown(m) : b.Key != Key.None && WentDown(b.Key);
 

@@ -56,4 +56,6 @@ public sealed class InputFeed
     /// <summary>What the game asked of the pointer (held and hidden for first-person look).</summary>
     public bool CursorLocked => _input.CursorLocked;
     public bool CursorVisible => _input.CursorVisible;
+    /// <summary>A scene object holds the input (a full-screen ad): the pointer is to be free and shown, whatever the game asked.</summary>
+    public bool Captured => _input.CapturedBy != null;
 }

@@ -55,7 +55,8 @@ internal sealed partial class OverlayRenderer : IDisposable
         public ulong Signature, LastSeen;
         public int Restless;
         public bool Ready, Live, Failed, Opaque, Composed;
-        public int Width, Height;
+        /// <summary>Where the images lie, in window pixels: the canvas, or the rectangle of a subtree drawn inside it.</summary>
+        public int X, Y, Width, Height;
         public readonly List<Run> Runs = new();
         public int RunCount;
         public RenderTexture2D Composite;
@@ -90,8 +91,9 @@ internal sealed partial class OverlayRenderer : IDisposable
             kept.Live = !_keepImages || kept.Failed || kept.Restless >= RestlessFrames || (changed && !kept.Ready);
             if (kept.Live) continue;
 
-            if (kept.Width != view.Width || kept.Height != view.Height) Resize(kept, view);
             bool sameRuns = SplitRuns(walk, layer, kept);
+            var area = Area(layer, kept, view);
+            if ((kept.X, kept.Y, kept.Width, kept.Height) != area) Resize(kept, area);
             if (!kept.Ready || !sameRuns || kept.Signature != layer.Signature) Redraw(kept, walk, view);
             kept.Signature = layer.Signature;
             kept.Opaque = layer.Opaque;
@@ -123,11 +125,26 @@ internal sealed partial class OverlayRenderer : IDisposable
         return same;
     }
 
-    private static void Resize(Kept kept, in CanvasView view)
+    /// <summary>
+    /// The window pixels a subtree's images cover: the canvas, or, for one drawn inside its own rectangle
+    /// without particles, that rectangle out to whole pixels.
+    /// </summary>
+    private static (int X, int Y, int W, int H) Area(in SceneWalk.Layer layer, Kept kept, in CanvasView view)
+    {
+        var whole = (view.X, view.Y, view.Width, view.Height);
+        if (!layer.Root.DrawsInside || kept.RunCount != 1 || kept.Runs[0].ParticlesEnd != kept.Runs[0].End) return whole;
+        var (at, size) = layer.Root.CanvasRect;
+        var a = view.ToWindow(at);
+        var z = view.ToWindow(at + size);
+        int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y);
+        int w = (int)MathF.Ceiling(z.X) - x0, h = (int)MathF.Ceiling(z.Y) - y0;
+        return w > 0 && h > 0 ? (x0, y0, w, h) : whole;
+    }
+
+    private static void Resize(Kept kept, (int X, int Y, int W, int H) area)
     {
         Unload(kept);
-        kept.Width = view.Width;
-        kept.Height = view.Height;
+        (kept.X, kept.Y, kept.Width, kept.Height) = area;
         kept.Ready = false;
     }
 
@@ -153,7 +170,7 @@ internal sealed partial class OverlayRenderer : IDisposable
                 kept.Failed |= !later;
                 return;
             }
-            DrawRun(run.Image, items, run, view);
+            DrawRun(run.Image, items, run, kept, view);
             if (k > 0) FindContent(run, kept);
             run.Signature = signature;
             run.Opaque = SceneWalk.CoversCanvas(span);
@@ -248,17 +265,19 @@ internal sealed partial class OverlayRenderer : IDisposable
         return default;
     }
 
-    private void DrawRun(RenderTexture2D image, ReadOnlySpan<SceneWalk.OverlayItem> items, Run run, in CanvasView view)
+    private void DrawRun(RenderTexture2D image, ReadOnlySpan<SceneWalk.OverlayItem> items, Run run, Kept kept, in CanvasView view)
     {
         Raylib.BeginTextureMode(image);
         Raylib.ClearBackground(Transparent);
         // Colours go in premultiplied, so the image lays over the screen as if drawn there.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, view.Scale));
+        // The canvas lands on the same pixels as on screen: the image starts at a whole window pixel.
+        var offset = new Vector2(view.X - kept.X, view.Y - kept.Y);
+        Raylib.BeginMode2D(new Camera2D(offset, Vector2.Zero, 0f, view.Scale));
         Rlgl.DisableBackfaceCulling();
         var screen = _target;
-        _target = new CanvasView(0, 0, image.Texture.Width, image.Texture.Height, view.Scale);
+        _target = new CanvasView((int)offset.X, (int)offset.Y, view.Width, view.Height, view.Scale);
         for (int i = run.First; i < run.End; i++) DrawItem(items[i]);
         _target = screen;
         Rlgl.DrawRenderBatchActive();
@@ -411,12 +430,12 @@ internal sealed partial class OverlayRenderer : IDisposable
             Rlgl.BindFramebuffer(GlReadFramebuffer, image.Id);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
             BlitFramebuffer(0, 0, kept.Width, kept.Height,
-                view.X, screenHeight - view.Y - kept.Height, view.X + kept.Width, screenHeight - view.Y, GlColorBufferBit);
+                kept.X, screenHeight - kept.Y - kept.Height, kept.X + kept.Width, screenHeight - kept.Y, GlColorBufferBit);
             Rlgl.BindFramebuffer(GlFramebuffer, 0);
             return;
         }
         var source = new Rectangle(0, 0, kept.Width, -kept.Height);
-        var onCanvas = new Rectangle(0, 0, kept.Width / view.Scale, kept.Height / view.Scale);
+        var onCanvas = new Rectangle((kept.X - view.X) / view.Scale, (kept.Y - view.Y) / view.Scale, kept.Width / view.Scale, kept.Height / view.Scale);
         BeginImage(opaque);
         Raylib.DrawTexturePro(image.Texture, source, onCanvas, Vector2.Zero, 0f, Color.White);
         EndImage(opaque);

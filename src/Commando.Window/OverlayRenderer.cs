@@ -52,7 +52,10 @@ internal sealed partial class OverlayRenderer
             }
             DrawItem(items[i]);
         }
-        if (end == items.Length && walk.Focused is { } focused) DrawFocusRing((Button)focused.Component, focused);
+        // The ring goes over the part of the overlay its button is in, once that part is drawn.
+        int at = walk.FocusedIndex;
+        if (walk.Focused is { } focused && at < end && (end == items.Length || (end == walk.OnTopFrom && at < walk.OnTopFrom)))
+            DrawFocusRing((Button)focused.Component, focused);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode2D();

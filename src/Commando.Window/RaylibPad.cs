@@ -51,14 +51,4 @@ public sealed class RaylibPad : IGamepadSource
         if (_analog[i]) return (v + 1f) / 2f;
         return Raylib.IsGamepadButtonDown(Pad, button) ? 1f : 0f;
     }
-
-    /// <summary>A pad with nothing held, read while something covers the game.</summary>
-    public static readonly IGamepadSource LetGo = new Released();
-
-    private sealed class Released : IGamepadSource
-    {
-        public bool Connected => true;
-        public bool IsDown(PadButton button) => false;
-        public float Axis(PadAxis axis) => 0f;
-    }
 }

@@ -47,11 +47,16 @@ public sealed class SceneWalk
     public readonly List<Layer> Layers = new();
     /// <summary>The first this many overlay items are marked <see cref="UiElement.BehindWorld"/>: drawn before the world.</summary>
     public int BehindWorld { get; private set; }
+    /// <summary>Overlay items from this one on are those of elements marked <see cref="UiElement.OnTop"/>, in scene order: drawn last.</summary>
+    public int OnTopFrom { get; private set; }
     public Camera? Camera { get; private set; }
     public Matrix4x4 CameraWorld { get; private set; }
     /// <summary>The button with keyboard focus, when it is drawn this frame (it gets a ring over everything).</summary>
     public OverlayItem? Focused { get; private set; }
+    /// <summary>Where <see cref="Focused"/> stands in <see cref="Overlay"/>.</summary>
+    public int FocusedIndex { get; private set; } = -1;
     private Button? _focus;
+    private readonly List<(SceneObject Object, Matrix4x4 ParentWorld, Vector2 Origin, float Opacity, bool InLayer, bool InView)> _onTop = new();
 
     public void Collect(Scene scene)
     {
@@ -69,9 +74,17 @@ public sealed class SceneWalk
         _behindOpen = true;
         Camera = null;
         Focused = null;
+        FocusedIndex = -1;
         _focus = scene.World.Ui.Focused;
+        _onTop.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Matrix4x4.Identity, Vector2.Zero, 1f, inLayer: false, inView: false);
+        OnTopFrom = Overlay.Count;
+        for (int i = 0; i < _onTop.Count; i++)
+        {
+            var (o, parentWorld, origin, opacity, inLayer, inView) = _onTop[i];
+            Visit(o, parentWorld, origin, opacity, inLayer, inView, onTop: true);
+        }
         _static = Fnv.Add(_static, RuntimeHelpers.GetHashCode(scene));
         _static = Fnv.Add(_static, StaticShapes.Count);
         StaticSignature = Fnv.Finish(_static);
@@ -80,10 +93,15 @@ public sealed class SceneWalk
     private ulong _static;
     private bool _behindOpen; // no overlay item outside a backdrop has been met yet
 
-    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView, bool behind = false)
+    private void Visit(SceneObject o, Matrix4x4 parentWorld, Vector2 origin, float opacity, bool inLayer, bool inView, bool behind = false, bool onTop = false)
     {
         bool holdsCamera = false;
         if (!o.ShownSelf || o.IsDestroyed) return;
+        if (!onTop && o.Get<UiElement>() is { OnTop: true })
+        {
+            _onTop.Add((o, parentWorld, origin, opacity, inLayer, inView)); // after everything else
+            return;
+        }
         var world = o.LocalMatrix * parentWorld;
         UiElement? placement = null;
         int first = Overlay.Count;
@@ -99,7 +117,11 @@ public sealed class SceneWalk
                 if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f)
                 {
                     Overlay.Add(new(ui, origin, opacity * ui.Opacity));
-                    if (ui == _focus) Focused = Overlay[^1];
+                    if (ui == _focus)
+                    {
+                        Focused = Overlay[^1];
+                        FocusedIndex = Overlay.Count - 1;
+                    }
                     if (_behindOpen && behind) BehindWorld = Overlay.Count;
                     else _behindOpen = false;
                 }
@@ -149,7 +171,7 @@ public sealed class SceneWalk
             opacity *= placement.Opacity;
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer, inView || holdsCamera, behind);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, origin, opacity, inLayer || opensLayer, inView || holdsCamera, behind, onTop);
 
         if (opensLayer && Overlay.Count > first)
         {

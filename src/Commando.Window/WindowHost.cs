@@ -23,17 +23,12 @@ public sealed class WindowHost : IHostControls
     private TextDrawer? _text;
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
-    private readonly Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>>? _makeLayers;
-    private IReadOnlyList<IWindowLayer> _layers = [];
 
     public WindowHost(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
         StartUpWork.Shared.HoldUntilFirstFrame(); // until the first frame is drawn, or the window is closed without one
     }
-
-    /// <param name="layers">Makes the layers drawn over the scene once the window is open (given the text drawer and whether images may be kept).</param>
-    internal WindowHost(WindowOptions? options, Func<TextDrawer, bool, IReadOnlyList<IWindowLayer>> layers) : this(options) => _makeLayers = layers;
 
     public WindowOptions Options => _options;
     public bool HasWindow => true;
@@ -136,7 +131,6 @@ public sealed class WindowHost : IHostControls
         var walk = new SceneWalk();
         var steps = new LogicSteps(_options.MaxStepsPerFrame);
         var input = new WindowInput();
-        var layers = _layers = _makeLayers?.Invoke(text, !_options.Msaa) ?? [];
         AudioOutput? audio = null;
         Action<Scene> onActivated = _ => _fadeFrom = _clock.Elapsed.TotalSeconds;
         world.SceneActivated += onActivated; // the first screen is already open: it shows at once
@@ -156,13 +150,12 @@ public sealed class WindowHost : IHostControls
                 lastStart = frameStart;
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                for (int i = 0; i < layers.Count; i++) layers[i].TakeInput(world, view);
-                input.Read(host.Input, view, covered: Covering(world));
+                input.Read(host.Input, view);
                 display.Update(world, fullscreenKey: input.Pressed(Key.F11));
                 period = display.Period(world.Settings.Current);
                 host.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 if (!steps.Run(host, driver, this, real)) break;
-                input.ApplyCursor(host.Input, free: Covering(world));
+                input.ApplyCursor(host.Input, free: host.Input.Captured);
                 long logicEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -210,8 +203,6 @@ public sealed class WindowHost : IHostControls
         {
             world.SceneActivated -= onActivated;
             audio?.Dispose();
-            foreach (var layer in layers) layer.Dispose();
-            _layers = [];
             _worldRenderer?.Dispose();
             _worldRenderer = null;
             overlay.Dispose();
@@ -263,15 +254,12 @@ public sealed class WindowHost : IHostControls
             MergedShapes = worldRenderer.MergedShapes;
             StaticBatches = worldRenderer.StaticBatchCount;
         }
-        var layers = _layers;
-        for (int i = 0; i < layers.Count; i++) layers[i].Update(world, _clock.Elapsed.TotalSeconds);
-        for (int i = 0; i < layers.Count; i++) layers[i].DrawUnder(view);
-        overlay.Draw(walk, view, behind);
-        for (int i = 0; i < layers.Count; i++) layers[i].DrawOver(view);
+        overlay.Draw(walk, view, behind, walk.OnTopFrom);
 
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);
-        for (int i = 0; i < layers.Count; i++) layers[i].DrawTop(world, view); // an ad stays put while the scene under it changes
+        // What is marked to stay on top (an ad) stays put while the scene under it changes.
+        if (walk.OnTopFrom < walk.Overlay.Count) overlay.Draw(walk, view, walk.OnTopFrom);
 
         bool shot = _pendingShot != null;
         if (shot)
@@ -287,13 +275,6 @@ public sealed class WindowHost : IHostControls
     // The 3D renderer and its shader are made when the first scene with a camera is drawn: the splash needs neither.
     private WorldRenderer WorldRendererFor(World world, ILog log) =>
         _worldRenderer ??= new WorldRenderer(Paint.Disc, log) { Surfaces = world.Catalogue.Surfaces };
-
-    private bool Covering(World world)
-    {
-        for (int i = 0; i < _layers.Count; i++)
-            if (_layers[i].Covering(world)) return true;
-        return false;
-    }
 
     private void SaveScreen(string path, ILog log)
     {

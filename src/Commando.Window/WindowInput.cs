@@ -8,9 +8,8 @@ namespace Commando.Window;
 /// <summary>
 /// Copies the keyboard and mouse into the world's input between frames, and applies the game's
 /// cursor lock and visibility to the window. Only changes are written, so a scripted run can hold
-/// keys and place the pointer without the real devices undoing it every frame. While something covers
-/// the game (a full-screen ad), input is held back from it: what goes down then is kept from the game
-/// until it is let go, and what was down before is let go as the player lets go of it.
+/// keys and place the pointer without the real devices undoing it every frame. While a scene object holds
+/// the input (a full-screen ad), the engine keeps it from the rest of the game; the window frees the cursor.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -22,8 +21,6 @@ internal sealed class WindowInput
     private readonly bool[] _buttonDown = new bool[(int)EngineMouse.Count];
     private readonly Key[] _pressed = new Key[4];
     private readonly int[] _typed = new int[4];
-    private readonly HeldBack _keyKept = new((int)Key.Count);
-    private readonly HeldBack _buttonKept = new((int)EngineMouse.Count);
     private readonly RaylibPad _pad = new();
     private Vector2 _lastCanvasPointer = new(float.NaN, float.NaN);
     private bool _cursorLocked;
@@ -48,10 +45,9 @@ internal sealed class WindowInput
         return codes;
     }
 
-    /// <param name="covered">Something covers the game this frame: nothing new reaches it.</param>
-    public void Read(InputFeed input, in CanvasView view, bool covered = false)
+    public void Read(InputFeed input, in CanvasView view)
     {
-        input.ReadPad(covered && _pad.Connected ? RaylibPad.LetGo : _pad);
+        input.ReadPad(_pad);
         // A key let go before the frame ends still counts: it is held for this one frame.
         Array.Clear(_pressedNow);
         int pressedCount = 0, typedCount = 0;
@@ -59,12 +55,9 @@ internal sealed class WindowInput
         {
             if (!ByRaylibCode.TryGetValue(code, out var tapped)) continue;
             _pressedNow[(int)tapped] = true;
-            if (!covered)
-            {
-                _tapped[(int)tapped] = true;
-                if (pressedCount < _pressed.Length) _pressed[pressedCount] = tapped;
-                pressedCount++;
-            }
+            _tapped[(int)tapped] = true;
+            if (pressedCount < _pressed.Length) _pressed[pressedCount] = tapped;
+            pressedCount++;
         }
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
         {
@@ -84,7 +77,6 @@ internal sealed class WindowInput
                 _tapped[(int)key] = false;
                 if (!_keyDown[(int)key]) down = true;
             }
-            if (_keyKept.Kept((int)key, down, _keyDown[(int)key], covered)) continue;
             if (down == _keyDown[(int)key]) continue;
             _keyDown[(int)key] = down;
             input.SetKey(key, down);
@@ -93,14 +85,13 @@ internal sealed class WindowInput
         for (var b = EngineMouse.Left; b < EngineMouse.Count; b++)
         {
             bool down = Raylib.IsMouseButtonDown(KeyMap.ToRaylib(b));
-            if (_buttonKept.Kept((int)b, down, _buttonDown[(int)b], covered)) continue;
             if (down == _buttonDown[(int)b]) continue;
             _buttonDown[(int)b] = down;
             input.SetMouseButton(b, down);
         }
 
         var pointer = view.ToCanvas(Raylib.GetMousePosition());
-        if (!covered && pointer != _lastCanvasPointer)
+        if (pointer != _lastCanvasPointer)
         {
             _lastCanvasPointer = pointer;
             if (!_cursorLocked) input.SetMousePosition(pointer);
@@ -108,7 +99,6 @@ internal sealed class WindowInput
 
         var delta = _jumps.Filter(Raylib.GetMouseDelta());
         float wheel = Raylib.GetMouseWheelMove();
-        if (covered) return; // the pointer, the mouse's movement and the wheel belong to what covers the game
         if (delta != Vector2.Zero) input.MoveMouse(delta);
         if (wheel != 0f) input.AddWheel(wheel);
     }
@@ -140,31 +130,5 @@ internal sealed class WindowInput
         if (_cursorVisible) Raylib.ShowCursor();
         else Raylib.HideCursor();
         _lastCanvasPointer = new(float.NaN, float.NaN);
-    }
-}
-
-/// <summary>
-/// Keys or buttons that went down while something covered the game: the game never sees them, not even
-/// their release, so the key that closes an ad does nothing in the game after it. What the game already
-/// had down goes on as usual, and is let go when the player lets go of it.
-/// </summary>
-public sealed class HeldBack(int count)
-{
-    private readonly bool[] _kept = new bool[count];
-
-    /// <summary>True when key <paramref name="i"/> is to be kept from the game this frame.</summary>
-    public bool Kept(int i, bool down, bool gameHasItDown, bool covered)
-    {
-        if (_kept[i])
-        {
-            if (!down) _kept[i] = false;
-            return true;
-        }
-        if (covered && down && !gameHasItDown)
-        {
-            _kept[i] = true;
-            return true;
-        }
-        return false;
     }
 }

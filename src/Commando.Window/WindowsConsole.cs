@@ -7,7 +7,7 @@ namespace Commando.Window;
 /// game's window. When the console is the game's alone (nobody started it from a terminal), the game
 /// lets go of it and the console window closes; started from a terminal, the terminal keeps its output.
 /// </summary>
-internal static class WindowsConsole
+public static class WindowsConsole
 {
     public static void ReleaseIfOwn()
     {

@@ -11,7 +11,7 @@ public sealed record AdOptions(bool Enabled, AdFill Fill, int Seed)
     public static AdOptions Off { get; } = new(false, AdFill.Test, 0);
 }
 
-/// <summary>Places the ad manager, with the house-ad networks beside it, on the opening screen.</summary>
+/// <summary>Places the ad manager, with the house-ad networks and what they show beside it, on the opening screen.</summary>
 public static class AdContent
 {
     public static void Place(Scene scene, AdOptions options)
@@ -36,5 +36,39 @@ public static class AdContent
         ads.aSAdmobRewardedID = AdSettings.RewardedUnitId;
         ads.NativeBannerId = AdSettings.TopBannerUnitId;
         ads.aSVideoAdsID = AdSettings.VideoAdsGameId;
+
+        PlaceCards(scene, o, networks);
+    }
+
+    /// <summary>
+    /// The banners and the full-screen ad, drawn over everything: each banner kept as an image of its box while
+    /// it holds still (the top banner and the big banner can show at once), the card shown only while an ad is up, with one button that draws nothing, where the ad's close or
+    /// skip button is, pressed by a click or by Esc, Enter or Space.
+    /// </summary>
+    private static void PlaceCards(Scene scene, SceneObject o, AdNetworkSimulator networks)
+    {
+        const float w = UiElement.CanvasWidth, h = UiElement.CanvasHeight;
+        var cards = o.Add<AdCards>();
+        cards.Networks = networks;
+
+        var banners = scene.Create("AdBanners", o).Add<Sketch>().At(0, 0, w, h);
+        banners.OnTop = true;
+        banners.Redraw = cards.Refresh;
+        cards.Banners = banners;
+        for (int i = 1; i <= 2; i++) cards.BannerSlots.Add(AdCards.NewBannerSlot(banners.SceneObject, i));
+
+        var card = scene.Create("AdCard", o);
+        card.Hide();
+        cards.Card = card.Add<Sketch>().At(0, 0, w, h);
+        cards.Card.OnTop = true;
+        cards.Card.Redraw = cards.DrawCard;
+
+        var button = scene.Create("AdButton", card).Add<Button>().Bind(cards, nameof(AdCards.CloseOrSkip));
+        button.Key = Key.Escape;
+        button.FocusFirst = true;
+        button.Normal = button.Hover = button.Pressed = button.Disabled = Rgba.Clear;
+        button.OutlineColor = Rgba.Clear;
+        button.SceneObject.Hide();
+        cards.CardButton = button;
     }
 }

@@ -4,11 +4,10 @@ using Commando.Window;
 
 namespace Commando.Desktop.Window;
 
-/// <summary>The game's window: the scene drawn by the window host, with the house ads over it.</summary>
+/// <summary>The game's window: the window host, painting what it paints itself in the game's colours.</summary>
 internal static class GameWindow
 {
-    public static WindowHost Host(WindowOptions options) =>
-        new(options with { Look = Look }, (text, keepImages) => [new AdLayer(text, keepImages)]);
+    public static WindowHost Host(WindowOptions options) => new(options with { Look = Look });
 
     /// <summary>The window's own colours, from the game's palette.</summary>
     public static WindowLook Look { get; } = new(Palette.Slate, Rgba.White, Palette.HudInk, Palette.Slate, Palette.Olive, Palette.Amber);

@@ -17,10 +17,20 @@ public abstract class UiElement : Component
     /// </summary>
     public bool DrawOnce;
     /// <summary>
+    /// Everything of this element and under it is drawn inside its own rectangle: an image kept of it
+    /// (<see cref="DrawOnce"/>) need be no bigger than that (a banner strip).
+    /// </summary>
+    public bool DrawsInside;
+    /// <summary>
     /// This element and everything under it are a backdrop drawn under the 3D world (a showcase over a menu
     /// picture). Only elements drawn before every other overlay element count as behind the world.
     /// </summary>
     public bool BehindWorld;
+    /// <summary>
+    /// This element and everything under it are drawn over the rest of the overlay and over the fade after a
+    /// scene change: what stays put while the screen under it changes (the house ads, which outlive scene loads).
+    /// </summary>
+    public bool OnTop;
 
     /// <summary>Top-left corner and size on the canvas.</summary>
     public (Vector2 Position, Vector2 Size) CanvasRect

@@ -36,9 +36,9 @@ internal sealed class UiFocus
     public void Compact() => _earlier.RemoveAll(b => b.IsDestroyed);
 
     /// <summary>Moves or presses by keyboard. True when Enter or Space pressed the focused button (those keys are then used up).</summary>
-    public bool Step(Input input, Button? newlyHovered)
+    public bool Step(InputView input, bool cursorLocked, Button? newlyHovered)
     {
-        if (input.CursorLocked)
+        if (cursorLocked)
         {
             if (Focused != null) SetFocus(null);
             return false;

@@ -97,8 +97,11 @@ public sealed class UiSystem
             }
         }
 
-        var pointerLive = input.CursorVisible && !input.CursorLocked;
-        var hovered = pointerLive ? TopmostAt(input.MousePosition) : null;
+        // While a scene object holds the input, only its own buttons hear the pointer and the keys, and the pointer is free.
+        bool held = input.CapturedBy != null;
+        var frame = held ? input.Captured : input.Game;
+        var pointerLive = held || (input.CursorVisible && !input.CursorLocked);
+        var hovered = pointerLive ? TopmostAt(frame.MousePosition) : null;
         Button? newlyHovered = null;
         if (hovered != Hovered)
         {
@@ -108,14 +111,14 @@ public sealed class UiSystem
             newlyHovered = hovered;
         }
 
-        if (input.WentDown(MouseButton.Left))
+        if (frame.WentDown(MouseButton.Left))
         {
             _pressed = hovered;
             if (hovered != null) hovered.IsPressed = true;
-            else if (pointerLive) BeginDrag(input.MousePosition);
+            else if (pointerLive) BeginDrag(frame.MousePosition);
         }
-        StepDrag(input);
-        if (input.WentUp(MouseButton.Left))
+        StepDrag(frame);
+        if (frame.WentUp(MouseButton.Left))
         {
             var was = _pressed;
             _pressed = null;
@@ -132,26 +135,52 @@ public sealed class UiSystem
         if (newlyHovered != null) _unclaimedHover = newlyHovered;
         if (hovered != _unclaimedHover) _unclaimedHover = null;
         Button? claim = null;
-        bool pointerMoved = input.MousePosition != _lastPointer || _lastPointer == null;
-        _lastPointer = input.MousePosition;
-        if (_unclaimedHover != null && (pointerMoved || input.WentDown(MouseButton.Left)))
+        bool pointerMoved = frame.MousePosition != _lastPointer || _lastPointer == null;
+        _lastPointer = frame.MousePosition;
+        if (_unclaimedHover != null && (pointerMoved || frame.WentDown(MouseButton.Left)))
             (claim, _unclaimedHover) = (_unclaimedHover, null);
-        bool focusPressed = _focus.Step(input, claim);
+        // The screen's focus holds still under whatever holds the input; there they press the holder's own choice.
+        bool focusPressed = held ? PressHoldersChoice(frame) : _focus.Step(frame, input.CursorLocked, claim);
 
         // Every key's button is chosen before any is pressed, so a press that shows another button with the same key does not press that one too.
         _keyPresses.Clear();
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.Key == Key.None || !input.MenuWentDown(b.Key) || !b.CanBePressed) continue;
+            if (b.Key == Key.None || !frame.MenuWentDown(b.Key) || !b.CanBePressed || !InReach(b)) continue;
             if (focusPressed && b.Key is Key.Enter or Key.Space) continue;
             if (IsTopmostWithKey(b) && !IsCoveredByDialog(b)) _keyPresses.Add(b);
         }
         foreach (var b in _keyPresses) b.Press();
         // The focus follows a key onto its button where that button still stands, so the ring marks the last choice.
         foreach (var b in _keyPresses)
-            if (!input.CursorLocked && IsReachable(b)) _focus.MoveTo(b);
+            if (!held && !input.CursorLocked && IsReachable(b)) _focus.MoveTo(b);
         _keyPresses.Clear();
+    }
+
+    /// <summary>
+    /// Enter or Space while a scene object holds the input: presses its button marked as the safe choice, else
+    /// the one bound to Esc, else its first reachable one. True when one was pressed.
+    /// </summary>
+    private bool PressHoldersChoice(InputView frame)
+    {
+        if (!frame.MenuWentDown(Key.Enter) && !frame.WentDown(Key.Space)) return false;
+        Button? safe = null, back = null, first = null;
+        foreach (var b in _buttons)
+        {
+            if (!IsReachable(b)) continue;
+            if (first == null || DrawOrder.IsAbove(first.SceneObject, b.SceneObject)) first = b;
+            if (b.FocusFirst) safe ??= b;
+            else if (b.Key == Key.Escape) back ??= b;
+        }
+        return (safe ?? back ?? first)?.Press() == true;
+    }
+
+    /// <summary>Whether the pointer and keys can reach what is on this component: everything, unless a scene object holds the input.</summary>
+    private bool InReach(Component c)
+    {
+        var holder = _world.Input.CapturedBy;
+        return holder == null || c.SceneObject == holder || c.SceneObject.IsBelow(holder);
     }
 
     /// <summary>The drag area drawn on top at the pointer starts a drag, unless a blocking panel covers it.</summary>
@@ -159,17 +188,17 @@ public sealed class UiSystem
     {
         DragArea? best = null;
         foreach (var d in _dragAreas)
-            if (d.IsActive && !d.IsDestroyed && d.Contains(point) && (best == null || DrawOrder.IsAbove(d.SceneObject, best.SceneObject)))
+            if (d.IsActive && !d.IsDestroyed && InReach(d) && d.Contains(point) && (best == null || DrawOrder.IsAbove(d.SceneObject, best.SceneObject)))
                 best = d;
         if (best == null) return;
         foreach (var p in _pictures)
-            if (p.BlocksClicks && p.IsActive && p.Contains(point) && DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !best.SceneObject.IsBelow(p.SceneObject))
+            if (p.BlocksClicks && p.IsActive && InReach(p) && p.Contains(point) && DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !best.SceneObject.IsBelow(p.SceneObject))
                 return;
         _dragging = best;
         best.IsDragging = true;
     }
 
-    private void StepDrag(Input input)
+    private void StepDrag(InputView input)
     {
         if (_dragging is not { } d) return;
         if (!d.IsDragging || !d.IsActive) { _dragging = null; return; }
@@ -184,13 +213,13 @@ public sealed class UiSystem
     private bool IsTopmostWithKey(Button b)
     {
         foreach (var other in _buttons)
-            if (other != b && other.Key == b.Key && other.CanBePressed && DrawOrder.IsAbove(other.SceneObject, b.SceneObject))
+            if (other != b && other.Key == b.Key && other.CanBePressed && InReach(other) && DrawOrder.IsAbove(other.SceneObject, b.SceneObject))
                 return false;
         return true;
     }
 
-    /// <summary>Whether a click could reach the button: shown, clickable, drawn, and not under an open dialog.</summary>
-    public bool IsReachable(Button b) => b.CanBePressed && !IsCoveredByDialog(b) && IsDrawn(b);
+    /// <summary>Whether a click could reach the button: shown, clickable, drawn, not under an open dialog, and not kept from the input by what holds it.</summary>
+    public bool IsReachable(Button b) => b.CanBePressed && InReach(b) && !IsCoveredByDialog(b) && IsDrawn(b);
 
     private static bool IsDrawn(Button b)
     {
@@ -209,25 +238,25 @@ public sealed class UiSystem
     private bool IsCoveredByDialog(Button b)
     {
         foreach (var p in _pictures)
-            if (p.BlocksClicks && p.IsActive && (!p.CoversSpotOnly || p.Contains(b.Centre))
+            if (p.BlocksClicks && p.IsActive && InReach(p) && (!p.CoversSpotOnly || p.Contains(b.Centre))
                 && DrawOrder.IsAbove(p.SceneObject, b.SceneObject) && !b.SceneObject.IsBelow(p.SceneObject))
                 return true;
         return false;
     }
 
-    /// <summary>The button drawn on top at a canvas point, unless a blocking panel covers it.</summary>
+    /// <summary>The button drawn on top at a canvas point, unless a blocking panel covers it (only those of what holds the input, while something does).</summary>
     public Button? TopmostAt(System.Numerics.Vector2 point)
     {
         Button? best = null;
         foreach (var b in _buttons)
         {
-            if (!b.CanBePressed || b.IsDestroyed || !b.Contains(point)) continue;
+            if (!b.CanBePressed || b.IsDestroyed || !InReach(b) || !b.Contains(point)) continue;
             if (best == null || DrawOrder.IsAbove(b.SceneObject, best.SceneObject)) best = b;
         }
         if (best == null) return null;
         foreach (var p in _pictures)
         {
-            if (!p.BlocksClicks || !p.IsActive || !p.Contains(point)) continue;
+            if (!p.BlocksClicks || !p.IsActive || !InReach(p) || !p.Contains(point)) continue;
             if (DrawOrder.IsAbove(p.SceneObject, best.SceneObject) && !best.SceneObject.IsBelow(p.SceneObject)) return null;
         }
         return best;

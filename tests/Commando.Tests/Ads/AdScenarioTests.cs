@@ -196,4 +196,42 @@ public class AdScenarioTests
         Assert.Equal("First", f.World.ActiveSceneName);
         Assert.Equal(1f, f.World.Time.Scale);
     }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Enter")]
+    [InlineData("Space")]
+    public void A_scripted_key_closes_an_interstitial_once_its_close_button_is_there_and_never_reaches_the_pause_screen_under_it(string key)
+    {
+        // The pause screen's Esc and Enter both resume; under the card they do nothing until the ad is gone.
+        var run = ScriptedRun.Of($"""
+            wait 4.5
+            set store ShowcutScene 1
+            start-mission 1 0
+            wait 3
+            cheat freeze
+            press PauseGame
+            press ResumeGame
+            press PauseGame
+            wait 1.5
+            press ResumeGame
+            press PauseGame
+            press ResumeGame
+            press PauseGame
+            expect ad INTERSTITIAL
+            expect shown AdCard
+            expect hidden AdButton
+            key {key}
+            expect ad INTERSTITIAL
+            wait 2.2
+            expect shown AdCard/AdButton
+            key {key}
+            expect ad NONE
+            expect hidden AdCard
+            expect shown PauseScreen
+            key Escape
+            expect hidden PauseScreen
+            """);
+        Assert.Null(run.Failure);
+    }
 }

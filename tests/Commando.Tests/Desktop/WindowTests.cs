@@ -184,27 +184,6 @@ public sealed class WindowTests
         [DllImport("libXtst.so.6")] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool isPress, ulong delay);
     }
 
-    [Theory]
-    // Frame by frame: C covered by an ad or O open, with the key down (1) or up (0); what the game has.
-    [InlineData("C1 C0 O0", "000")] // pressed and let go on the ad: never the game's
-    [InlineData("C1 O1 O0", "000")] // the ad went while the key was still held
-    [InlineData("O1 C1 C0", "110")] // held before the ad: let go as the player lets go
-    [InlineData("O1 C1 O1", "111")] // held right through it
-    [InlineData("C1 O0 O1", "001")] // once let go, the next press is the game's again
-    public void A_key_that_goes_down_on_an_ad_never_reaches_the_game(string frames, string gameSees)
-    {
-        var kept = new HeldBack(1);
-        bool gameDown = false;
-        var seen = new System.Text.StringBuilder();
-        foreach (var f in frames.Split(' '))
-        {
-            bool covered = f[0] == 'C', down = f[1] == '1';
-            if (!kept.Kept(0, down, gameDown, covered) && down != gameDown) gameDown = down;
-            seen.Append(gameDown ? '1' : '0');
-        }
-        Assert.Equal(gameSees, seen.ToString());
-    }
-
     [Fact]
     public void Every_key_of_the_game_has_its_own_physical_key()
     {

@@ -68,6 +68,58 @@ public class InputTests
     }
 
     [Theory]
+    // Frame by frame: C while a scene object holds the input or O open, with the key or button down (1) or up (0); what the game has.
+    [InlineData("C1 C0 O0", "000")] // pressed and let go on the holder: never the game's
+    [InlineData("C1 O1 O0", "000")] // the holder let go while the key was still held
+    [InlineData("O1 C1 C0", "110")] // held before: let go as the player lets go
+    [InlineData("O1 C1 O1", "111")] // held right through it
+    [InlineData("C1 O0 O1", "001")] // once let go, the next press is the game's again
+    public void A_key_or_button_that_goes_down_while_the_input_is_held_never_reaches_the_game(string frames, string gameSees)
+    {
+        var world = TestWorld.Open(s => s.Create("Holder"));
+        var holder = world.ActiveScene.FindAny("Holder")!;
+        var keys = new System.Text.StringBuilder();
+        var buttons = new System.Text.StringBuilder();
+        var holderSaw = new List<bool>();
+        foreach (var f in frames.Split(' '))
+        {
+            if (f[0] == 'C') world.Input.Capture(holder);
+            else world.Input.EndCapture(holder);
+            world.Input.SetKey(Key.Escape, f[1] == '1');
+            world.Input.SetMouseButton(MouseButton.Left, f[1] == '1');
+            world.Frame(TestWorld.Dt);
+            keys.Append(world.Input.IsHeld(Key.Escape) ? '1' : '0');
+            buttons.Append(world.Input.IsHeld(MouseButton.Left) ? '1' : '0');
+            holderSaw.Add(world.Input.Captured.IsHeld(Key.Escape) == (f[1] == '1'));
+        }
+        Assert.Equal((gameSees, gameSees), (keys.ToString(), buttons.ToString()));
+        Assert.All(holderSaw, Assert.True); // the holder reads every key as it is
+    }
+
+    [Fact]
+    public void While_the_input_is_held_the_games_pointer_stands_still_and_a_destroyed_holder_gives_it_back()
+    {
+        var world = TestWorld.Open(s => s.Create("Holder"));
+        var holder = world.ActiveScene.FindAny("Holder")!;
+        world.Input.SetMousePosition(new Vector2(100, 100));
+        world.Frame(TestWorld.Dt);
+        world.Input.Capture(holder);
+        world.Input.SetMousePosition(new Vector2(300, 200));
+        world.Input.AddMouseDelta(new Vector2(12, 0));
+        world.Input.AddWheel(1);
+        world.Frame(TestWorld.Dt);
+        var i = world.Input;
+        Assert.Equal((new Vector2(100, 100), Vector2.Zero, 0f, 0f), (i.MousePosition, i.MouseDelta, i.Wheel, i.Axis("Mouse X")));
+        Assert.Equal((new Vector2(300, 200), new Vector2(12, 0), 1f), (i.Captured.MousePosition, i.Captured.MouseDelta, i.Captured.Wheel));
+
+        holder.Destroy();
+        world.Frame(TestWorld.Dt);
+        world.Frame(TestWorld.Dt);
+        Assert.Null(world.Input.CapturedBy);
+        Assert.Equal(new Vector2(300, 200), world.Input.MousePosition);
+    }
+
+    [Theory]
     [InlineData(new[] { Key.D }, 1f, 0f)]
     [InlineData(new[] { Key.Left, Key.W }, -1f, 1f)]
     [InlineData(new[] { Key.A, Key.D, Key.Down }, 0f, -1f)]

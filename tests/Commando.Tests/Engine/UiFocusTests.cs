@@ -193,4 +193,52 @@ public class UiFocusTests
         Tap(world, Key.Enter);
         Assert.Equal(["t:Pick 2", "t:Pick 2"], Picks);
     }
+
+    [Theory]
+    // The screen's own Esc button sits at 0,0 and keeps the focus; the holder's Esc button (Pick 2) sits at 200,0,
+    // under a dimming panel of the screen laid out after it.
+    [InlineData("key Escape", "t:Pick 2")]
+    [InlineData("key Enter", "t:Pick 2")]
+    [InlineData("key Space", "t:Pick 2")]
+    [InlineData("key Tab", "")]
+    [InlineData("click 50", "")]
+    [InlineData("click 250", "t:Pick 2")]
+    public void While_a_scene_object_holds_the_input_only_its_own_button_hears_the_pointer_and_the_keys(string act, string picked)
+    {
+        SceneObject holder = null!;
+        var world = Open(s =>
+        {
+            MakeButton(s, "Menu", 0, 0, 1).Key = Key.Escape;
+            holder = s.Create("Holder");
+            MakeButton(s, "Mine", 200, 0, 2, holder).Key = Key.Escape;
+            var dim = s.Create("Dim").Add<Picture>();
+            dim.At(0, 0, 1280, 720);
+            dim.BlocksClicks = true;
+        });
+        world.Frame(TestWorld.Dt);
+        world.ActiveScene.FindAny("Dim")!.Hide();
+        world.Frame(TestWorld.Dt);
+        Assert.Equal("Menu", FocusName(world));
+        world.ActiveScene.FindAny("Dim")!.Show();
+        world.Input.Capture(holder);
+        var (what, arg) = (act.Split(' ')[0], act.Split(' ')[1]);
+        if (what == "key") Tap(world, Enum.Parse<Key>(arg));
+        else
+        {
+            world.Input.SetMousePosition(new(float.Parse(arg), 20));
+            world.Input.SetMouseButton(MouseButton.Left, true);
+            world.Frame(TestWorld.Dt);
+            world.Input.SetMouseButton(MouseButton.Left, false);
+            world.Frame(TestWorld.Dt);
+        }
+        Assert.Equal(picked, string.Join(" ", Picks));
+        Assert.Equal("Menu", FocusName(world)); // the screen's focus holds still under the holder
+
+        // Given back, the screen's keys are its own again: Enter presses its focused button.
+        world.Input.EndCapture(holder);
+        world.ActiveScene.FindAny("Dim")!.Hide();
+        _journal.Clear();
+        Tap(world, Key.Enter);
+        Assert.Equal(["t:Pick 1"], Picks);
+    }
 }

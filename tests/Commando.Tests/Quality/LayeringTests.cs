@@ -17,7 +17,8 @@ namespace Commando.Tests.Quality;
 /// What may call what: Desktop -> Content -> (Kits, Game) -> Engine, and the kits reach the game only through
 /// its platform contract, the mission controller only through the named kit hooks. The engine holds nothing of
 /// this game (name, identifier, executable and data file names, palette, desktop opener), and only Desktop and
-/// the window call native code. The window (Raylib) sees only the engine and draws whatever scene it is given.
+/// the window call native code. The window (Raylib) sees only the engine and draws whatever scene it is given; no
+/// other project draws or names Raylib.
 /// </summary>
 public class LayeringTests
 {
@@ -56,11 +57,15 @@ public class LayeringTests
         foreach (var name in Window.GetReferencedAssemblies().Select(a => a.Name!))
             if (layers.Contains(name) && name != Engine.GetName().Name) faults.Add($"{Window.GetName().Name} references {name}");
         Assert.Contains(Window.GetName().Name, Desktop.GetReferencedAssemblies().Select(a => a.Name));
-        foreach (var layer in new[] { Engine, Game, Kits, Content })
+        // Raylib is the window's alone: the program starts the window host and draws nothing itself.
+        foreach (var layer in new[] { Engine, Game, Kits, Content, Desktop })
         {
             Forbid(layer, "draws through Raylib", "Raylib_cs");
             if (layer.GetReferencedAssemblies().Any(a => a.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase)))
                 faults.Add($"{layer.GetName().Name} references Raylib");
+        }
+        foreach (var layer in new[] { Engine, Game, Kits, Content })
+        {
             Forbid(layer, "loads native libraries", "System.Runtime.InteropServices.NativeLibrary");
             foreach (var native in NativeCalls(layer))
                 faults.Add($"{layer.GetName().Name} declares the native call {native}");
