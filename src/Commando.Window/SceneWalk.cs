@@ -113,7 +113,8 @@ public sealed class SceneWalk
             if (c is UiElement ui)
             {
                 placement ??= ui;
-                if (ui is DragArea or Sketch { Strokes.IsEmpty: true }) continue; // an input area, a sketch with nothing in it
+                // An input area, a button its owner draws, a sketch with nothing in it.
+                if (ui is DragArea or Button { DrawnByOwner: true } or Sketch { Strokes.IsEmpty: true }) continue;
                 if (c.Enabled && !c.IsDestroyed && opacity * ui.Opacity > 0.001f)
                 {
                     Overlay.Add(new(ui, origin, opacity * ui.Opacity));

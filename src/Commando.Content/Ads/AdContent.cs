@@ -42,7 +42,7 @@ public static class AdContent
 
     /// <summary>
     /// The banners and the full-screen ad, drawn over everything: each banner kept as an image of its box while
-    /// it holds still (the top banner and the big banner can show at once), the card shown only while an ad is up, with one button that draws nothing, where the ad's close or
+    /// it holds still (the top banner and the big banner can show at once), the card shown only while an ad is up, with one button that the card draws, where the ad's close or
     /// skip button is, pressed by a click or by Esc, Enter or Space.
     /// </summary>
     private static void PlaceCards(Scene scene, SceneObject o, AdNetworkSimulator networks)
@@ -66,8 +66,7 @@ public static class AdContent
         var button = scene.Create("AdButton", card).Add<Button>().Bind(cards, nameof(AdCards.CloseOrSkip));
         button.Key = Key.Escape;
         button.FocusFirst = true;
-        button.Normal = button.Hover = button.Pressed = button.Disabled = Rgba.Clear;
-        button.OutlineColor = Rgba.Clear;
+        button.DrawnByOwner = true;
         button.SceneObject.Hide();
         cards.CardButton = button;
     }

@@ -39,6 +39,12 @@ public sealed class Button : UiElement
     public float CornerRadius = 12f;
     public Rgba OutlineColor = Rgba.White.WithAlpha(0.6f);
 
+    /// <summary>
+    /// The overlay draws nothing of this button: it is a place to click and a key to press, and whoever owns it
+    /// draws its look (the house ad's close button, in the ad's card).
+    /// </summary>
+    public bool DrawnByOwner;
+
     /// <summary>The safe choice of its screen or dialog, where keyboard focus starts (NO on a quit dialog).</summary>
     public bool FocusFirst;
 

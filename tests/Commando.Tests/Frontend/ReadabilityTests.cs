@@ -28,7 +28,8 @@ public class ReadabilityTests
         var game = new TestGame(catalogue, stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1), KeyValuePair.Create(ProgressKeys.ShowcutScene, 1)]);
         game.Open(scene);
         game.Frames(1);
-        var buttons = game.World.ActiveScene.AllObjects().Select(o => o.Get<Button>()).OfType<Button>().ToList();
+        // A button its owner draws (the ad's close button, in the ad's card) has no face of its own.
+        var buttons = game.World.ActiveScene.AllObjects().Select(o => o.Get<Button>()).OfType<Button>().Where(b => !b.DrawnByOwner).ToList();
         var faults = new List<string>();
         foreach (var b in buttons)
         {
