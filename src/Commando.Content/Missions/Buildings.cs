@@ -179,7 +179,7 @@ public static class Buildings
         // The gantry: a flight up along the back wall, then the deck to the far end, railed on its open side.
         float stairV = f.SnapV(t + 0.8f);
         if (stairV - 0.7f < t) stairV += 1f;
-        float deckEdge = stairV + 1.3f;
+        float deckEdge = stairV + 1.7f;
         float top = f.Flight(stairV, t + 0.5f, 0f, GantryHeight, 1.4f, BlockKind.Step);
         f.Box(top, GantryHeight - 0.2f, t, L - t, GantryHeight, deckEdge, BlockKind.Gantry, metal: true);
         var railAt = f.Area(top, deckEdge, L - t, deckEdge);

@@ -80,13 +80,15 @@ public static class LevelGenerator
         // A free reachable cell at random, on the ground or (asked for) a floor at least 2.5 m up, far enough from the spawn.
         Vector3? Pick(float minFromSpawn, bool up, bool hidden)
         {
+            // Enemies (those that must stay hidden) stand north of the blocks beside the start yard.
+            float northOf = hidden ? half - Streets.StartDepth : float.MaxValue;
             for (int attempt = 0; attempt < 600; attempt++)
             {
                 int cell = rng.Next(nav.Count);
                 if (!region[cell] || used.Contains(cell)) continue;
                 var at = nav.WorldOf(cell);
                 if (up ? at.Y < 2.5f : at.Y > 0.01f) continue;
-                if (Flat(at - plan.Spawn) < minFromSpawn) continue;
+                if (Flat(at - plan.Spawn) < minFromSpawn || at.Z > northOf) continue;
                 if (hidden && !Hidden(at)) continue;
                 used.Add(cell);
                 return at;
@@ -99,8 +101,8 @@ public static class LevelGenerator
 
         // Enemies: as many as the kill target (and a squad or two more in the second episode); in squads of three from
         // level 2, some of them up on a roof or a gantry;
-        // none in sight of the start yard, and the first ones well away.
-        float upShare = level < 3 ? 0.15f : 0.3f;
+        // none in sight of the start yard nor in the blocks beside it, and the first ones well away.
+        float upShare = level < 3 ? 0.1f : 0.2f;
         int squad = 0;
         int enemyCount = plan.KillTarget + EnemyKinds.ExtraEnemiesOf(episode, level);
         for (int i = 0; i < enemyCount;)

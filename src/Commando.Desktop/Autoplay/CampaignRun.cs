@@ -13,7 +13,8 @@ namespace Commando.Desktop.Autoplay;
 /// level selection starts it. A lost mission is played again until it is won. One line per mission played
 /// (result, kills, headshots, time left, the commando's health left and hits taken, coins after) and one line of
 /// totals at the end (how many missions were won at the first try, and the coins the rules owe for those wins and
-/// kills beside the coins the store holds), and one of the service record as it stands after the run. Played fair,
+/// kills beside the coins the store holds), one of how long enemies chasing the commando stood stuck (<see cref="ChaseStalls"/>),
+/// and one of the service record as it stands after the run. Played fair,
 /// the bot knows only what a player could (<see cref="FairSenses"/>). Exit 0 when every mission was won and the coins add up, 1 otherwise.
 /// </summary>
 public sealed class CampaignRun : IFrameDriver
@@ -35,6 +36,7 @@ public sealed class CampaignRun : IFrameDriver
     private bool _started;
     private bool _done;
 
+    private readonly ChaseStalls _stalls = new();
     private int _coinsAtStart;
     private int _played, _won, _lost, _kills, _headshots, _firstTry;
 
@@ -86,7 +88,9 @@ public sealed class CampaignRun : IFrameDriver
             case Phase.Playing:
                 if (world.FindComponent<GameController>() == null) return true; // the mission scene is still loading
                 _bot ??= new AutoplayBot(TextWriter.Null, _giveUpAfterSeconds, _fair);
+                _stalls.Watch(world);
                 if (_bot.BeforeFrame(world, host)) return true;
+                _stalls.MissionOver(world.Time.Now);
                 MissionEnded(world, _bot);
                 _bot = null;
                 return !_done;
@@ -178,6 +182,7 @@ public sealed class CampaignRun : IFrameDriver
         _output.WriteLine($"campaign: {_won} won, {_lost} lost and replayed, {_played} played; first-try wins {_firstTry} of {_missions - _first}; kills {_kills}, headshots {_headshots}; " +
                           $"coins {_coinsAtStart} -> {coins} (+{coins - _coinsAtStart}, rules owe +{owed}: {(addsUp ? "adds up" : "DOES NOT ADD UP")}); " +
                           $"episode counters {world.Store.GetInt(ProgressKeys.LevelInfo)} and {world.Store.GetInt(ProgressKeys.Level1Info)}");
+        _output.WriteLine($"campaign: enemies chasing the commando stood still at most {_stalls.Longest:0.0} s, {_stalls.OverLimit} times over {ChaseStalls.Limit:0} s");
         var record = ServiceRecord.Instance.Totals;
         _output.WriteLine($"campaign: service record: {ServiceRecord.Instance.Levels.Count()} of {MissionsInCampaign} levels played, {record.LevelsWon} won, stars {record.Stars} of {RecordTotals.MostStars}, " +
                           $"kills {record.Kills}, headshots {record.Headshots}, accuracy {RecordTexts.Percent(record.Accuracy)} ({record.HittingPulls} of {record.TriggerPulls} pulls)");

@@ -18,7 +18,8 @@ public sealed class NavGrid
     /// <summary>Floors higher than this are not looked for (nothing stands on a chimney top).</summary>
     public const float HighestFloor = 24f;
     private const float BodyHeight = 1.7f;
-    private const float BodyHalfWidth = 0.3f;
+    // A little wider than the commando (0.3 m each side), so a route keeps clear of the walls it runs along.
+    private const float BodyHalfWidth = 0.4f;
     // How far a point may stand above a floor and still count as on it (a jump, a stall's top beside it).
     private const float OnFloor = StepHeight + 0.25f;
 

@@ -108,7 +108,7 @@ public class MissionPlayTests
             if (at.Y >= 2.5f) up++;
             else if (!geometry.ClearLine(at + new Vector3(0, 1f, 0), at + new Vector3(0, 30f, 0))) indoors++;
         }
-        Assert.True(up >= 40, $"{up} cells on roofs, upper floors and gantries can be walked to");
+        Assert.True(up >= 30, $"{up} cells on roofs, upper floors and gantries can be walked to");
         Assert.True(indoors >= 100, $"{indoors} cells under a roof can be walked to");
         Assert.Contains(plan.Blocks, b => b.Kind == (episode == 1 ? BlockKind.Gantry : BlockKind.Parapet));
         Assert.Equal(plan.Blocks, LevelGenerator.Generate(episode, level).Blocks);
