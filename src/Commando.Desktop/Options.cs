@@ -52,6 +52,8 @@ public sealed class Options
     public string? RecordPath { get; set; }
     /// <summary>--replay FILE: the recorded mission is played back, then the run ends.</summary>
     public string? ReplayPath { get; set; }
+    /// <summary>--tour DIR with --replay in the window: the viewer shows its states by itself, a picture of each in DIR.</summary>
+    public string? TourDir { get; set; }
 
     /// <summary>
     /// Every option the program takes. To add one, add a line here: its name, the name of its value
@@ -108,6 +110,8 @@ public sealed class Options
             (o, v) => { o.RecordPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--replay", "FILE", "play the mission recorded in FILE back (in the window, or with --headless), from the progress it started with, on a fresh data folder with ads off; exit 0 when it plays out the same, 1 when it goes another way, 2 when FILE cannot be played",
             (o, v) => { o.ReplayPath = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
+        new("--tour", "DIR", "with --replay in the window: the viewer goes through pause, four times the speed, the free camera, a seek back and the end by itself, saves a picture of each into DIR and ends",
+            (o, v) => { o.TourDir = v; return v!.Length == 0 ? "needs a folder, not an empty text" : null; }),
         new("--help", null, "list the options and exit",
             (o, _) => { o.Help = true; return null; }),
     ];
@@ -184,6 +188,8 @@ public sealed class Options
         if (options.ReplayPath is not null && (options.ScriptPath is not null || options.Autoplay || options.Bench || options.MonkeySeconds is not null
                                                 || options.RecordPath is not null || options.Mission is not null || options.Difficulty is not null || options.SeedGiven))
             return OptionsResult.Fail("option --replay plays what the replay holds and cannot take a --script, --autoplay, --bench, --monkey, --record, --mission, --difficulty or --seed");
+        if (options.TourDir is not null && (options.ReplayPath is null || options.Headless))
+            return OptionsResult.Fail("option --tour only goes with --replay in the window");
         if (options.RecordPath is not null && (options.Bench || options.MonkeySeconds is not null))
             return OptionsResult.Fail("option --record cannot take --bench or --monkey");
         return OptionsResult.Ok(options);

@@ -361,7 +361,11 @@ public static class Program
                     driver = monkey;
                 }
                 if (replay is not null)
-                    driver = new Replays.ReplayPlayer(replay, world, options.ReplayPath!, stdout, stderr, () => store.Values.Keys);
+                {
+                    var player = new Replays.ReplayPlayer(replay, world, options.ReplayPath!, stdout, stderr, () => store.Values.Keys);
+                    if (!options.Headless) _ = new Replays.ReplayViewer(player, options.TourDir is { } tour ? Path.GetFullPath(tour) : null);
+                    driver = player;
+                }
                 // Every mission is recorded: to the file asked for, else into the data folder's replays/.
                 if (options.RecordPath is { } recordPath)
                     driver = new Replays.MissionRecorder(world, driver, Replays.RecordedFiles.Numbered(Path.GetFullPath(recordPath)), () => store.Values.Keys);

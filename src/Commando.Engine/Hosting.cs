@@ -23,3 +23,13 @@ public interface IFrameDriver
     /// <summary>Process exit code once finished: 0 all met, 1 an expectation failed.</summary>
     int ExitCode { get; }
 }
+
+/// <summary>
+/// A driver that sets the pace of the logic steps in a window (a replay's viewer: paused, slowed, sped up,
+/// seeking): asked once a drawn frame, before its steps.
+/// </summary>
+public interface IStepPacing
+{
+    /// <summary>The seconds of logic due this drawn frame, from the real seconds since the last, and the most steps it may run.</summary>
+    (double Seconds, int MaxSteps) Pace(World world, double realSeconds);
+}

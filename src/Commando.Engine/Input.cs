@@ -210,6 +210,12 @@ public sealed class Input
     internal void SetMousePosition(Vector2 canvasPosition) => _rawMousePosition = canvasPosition;
     internal void AddMouseDelta(Vector2 pixels) => _rawMouseDelta += pixels;
     internal void AddWheel(float steps) => _rawWheel += steps;
+    internal Vector2 TakeMouseDelta()
+    {
+        var d = _rawMouseDelta;
+        _rawMouseDelta = Vector2.Zero;
+        return d;
+    }
     internal void ReleaseAll()
     {
         Array.Clear(_rawKeys);
@@ -285,6 +291,23 @@ public sealed class Input
             else game[i] = down;
         }
         Array.Clear(tapped);
+    }
+
+
+    /// <summary>
+    /// What the host has written since the last step, not yet taken by one (a replay's viewer reads its own keys
+    /// here, while the game gets the recorded ones).
+    /// </summary>
+    public InputFrame Pending
+    {
+        get
+        {
+            UInt128 keys = UInt128.Zero;
+            for (int i = 0; i < _rawKeys.Length; i++) if (_rawKeys[i] || _tappedKeys[i]) keys |= UInt128.One << i;
+            byte buttons = 0;
+            for (int i = 0; i < _rawMouse.Length; i++) if (_rawMouse[i] || _tappedMouse[i]) buttons |= (byte)(1 << i);
+            return new InputFrame(keys, buttons, _rawMousePosition, _rawMouseDelta, _rawWheel);
+        }
     }
 
     /// <summary>This step's input as one value, as the game reads it.</summary>

@@ -40,6 +40,8 @@ public sealed class InputFeed
     }
     public void AddWheel(float steps) => _input.AddWheel(steps);
     public void ReleaseAll() => _input.ReleaseAll();
+    /// <summary>Takes the mouse movement written since the last step for whoever asks (a replay's free camera): the next step does not see it.</summary>
+    public System.Numerics.Vector2 TakeMouseDelta() => _input.TakeMouseDelta();
     /// <summary>Makes the input of the step just taken this one, so the next step's keys go down and up against it (a replay's start).</summary>
     public void SetCurrent(in InputFrame frame) => _input.Set(frame);
 

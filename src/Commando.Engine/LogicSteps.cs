@@ -22,15 +22,23 @@ public sealed class LogicSteps
     public long Steps { get; private set; }
 
     /// <summary>
-    /// Runs the steps due after <paramref name="realSeconds"/> more real time. False when the driver ended
-    /// the run. The very first call runs one step, so the first drawn frame shows a stepped world.
+    /// Runs the steps due after <paramref name="realSeconds"/> more real time, at most <paramref name="maxSteps"/>
+    /// (0: none this frame; null: the usual few). False when the driver ended the run. The very first call runs
+    /// one step, so the first drawn frame shows a stepped world.
     /// </summary>
-    public bool Run(WorldHost host, IFrameDriver? driver, IHostControls controls, double realSeconds)
+    public bool Run(WorldHost host, IFrameDriver? driver, IHostControls controls, double realSeconds, int? maxSteps = null)
     {
+        int most = maxSteps ?? _maxStepsPerFrame;
+        if (most <= 0)
+        {
+            // Held (a paused replay): nothing is owed for the time that passed.
+            _owed = 0;
+            return true;
+        }
         _owed += Math.Max(0.0, double.IsFinite(realSeconds) ? realSeconds : 0.0);
         if (Steps == 0) _owed = Math.Max(_owed, StepSeconds);
         int steps = 0;
-        while (_owed >= StepSeconds - Slack && steps < _maxStepsPerFrame)
+        while (_owed >= StepSeconds - Slack && steps < most)
         {
             if (driver != null && !driver.BeforeFrame(host.World, controls)) return false;
             host.Frame(StepSeconds);
@@ -40,7 +48,7 @@ public sealed class LogicSteps
             if (host.World.App.QuitRequested || controls.DrawPending) break;
         }
         // What could not be run in time is let go rather than run in a burst later.
-        if (steps == _maxStepsPerFrame) _owed = Math.Min(_owed, StepSeconds);
+        if (steps == most) _owed = Math.Min(_owed, StepSeconds);
         return true;
     }
 }

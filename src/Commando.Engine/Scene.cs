@@ -35,6 +35,16 @@ public sealed class Scene
     }
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+
+    /// <summary>
+    /// Puts one of the scene's roots before the others, where drawing meets it first (a camera that should win
+    /// over the scene's own, as a replay's free camera does). Finding by name and the frame's order are not changed by it.
+    /// </summary>
+    public void PutFirst(SceneObject root)
+    {
+        if (root.Parent != null || !_roots.Remove(root)) throw new ArgumentException("only a root of this scene can be put first", nameof(root));
+        _roots.Insert(0, root);
+    }
     internal void AddRootUnchecked(SceneObject o) => _roots.Add(o);
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 

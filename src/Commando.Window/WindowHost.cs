@@ -154,7 +154,10 @@ public sealed class WindowHost : IHostControls
                 display.Update(world, fullscreenKey: input.Pressed(Key.F11));
                 period = display.Period(world.Settings.Current);
                 host.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                if (!steps.Run(host, driver, this, real)) break;
+                double due = real;
+                int? most = null;
+                if (driver is IStepPacing pacing) (due, most) = pacing.Pace(world, real);
+                if (!steps.Run(host, driver, this, due, most)) break;
                 input.ApplyCursor(host.Input, free: host.Input.Captured);
                 long logicEnd = Stopwatch.GetTimestamp();
 

@@ -116,6 +116,8 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             Progress(world),
             world.Random.State,
             world.Time.Read(),
+            GameManager.Instance.KilledEnemiesCount,
+            GameManager.Instance.HeadShotCount,
             world.Input.Frame);
         if (_pathFor(start) is not { } path) return;
         _writer = new ReplayWriter(path, start, world.Log);

@@ -21,6 +21,8 @@ public sealed record ReplayStart(
     IReadOnlyDictionary<string, int> Progress,
     ulong Generator,
     GameTime.Reading Clock,
+    int Kills,
+    int Headshots,
     InputFrame Input);
 
 /// <summary>How a recorded mission ended: after so many steps, with this progress.</summary>

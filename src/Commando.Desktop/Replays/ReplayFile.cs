@@ -13,7 +13,7 @@ namespace Commando.Desktop.Replays;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
     /// <summary>A replay is a few megabytes an hour of play; anything past this is not one.</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
     public const string Extension = ".replay";
@@ -52,6 +52,8 @@ public static class ReplayFile
             return ReplayRead.Refused($"was made by a newer version of the game (replay format {version}; this one reads up to {FormatVersion})");
         if (version == 0)
             return ReplayRead.Refused("is damaged: its format version is 0");
+        if (version < FormatVersion)
+            return ReplayRead.Refused($"was made by an older version of the game (replay format {version}; this one reads format {FormatVersion} only)");
 
         ReplayStart? start = null;
         ReplayEnd? end = null;
@@ -238,6 +240,8 @@ internal sealed class ChunkWriter
         Number(BitConverter.DoubleToUInt64Bits(s.Clock.RealNow));
         Number((ulong)s.Clock.FrameCount);
         Float(s.Clock.Scale);
+        Int(s.Kills);
+        Int(s.Headshots);
         Frame(s.Input);
     }
 
@@ -378,7 +382,7 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
         byte difficulty = Byte();
         if (!Enum.IsDefined((Difficulty)difficulty)) throw new InvalidDataException($"there is no difficulty {difficulty}");
         float fieldOfView = Float(), padSensitivity = Float(), padDeadZone = Float();
-        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Clock(), Frame());
+        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Clock(), Int(), Int(), Frame());
     }
 
     GameTime.Reading Clock()

@@ -11,7 +11,7 @@ namespace Commando.Desktop.Replays;
 /// checks are made: the state's hash, the kills, the reseed at set-up. The first that does not match stops
 /// the playback and says at which step; at the end the progress must be what the recording ended with.
 /// </summary>
-public sealed class ReplayPlayer : IFrameDriver, IInputTape
+public sealed class ReplayPlayer : IFrameDriver, IInputTape, IStepPacing
 {
     /// <summary>Steps the mission's scene may take to open before the playback gives up.</summary>
     public const int OpenWithin = 600;
@@ -45,6 +45,41 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape
     }
 
     public Replay Replay => _replay;
+    /// <summary>Watching in the window: the viewer sets the pace, and an end or a mismatch holds the picture instead of ending the run.</summary>
+    public ReplayViewer? Viewer { get; set; }
+    /// <summary>The host that steps the playback, once it has stepped one.</summary>
+    public IHostControls? Host { get; private set; }
+
+    /// <summary>The mission's scene is open and its steps are being played.</summary>
+    public bool Started => _started;
+    /// <summary>Steps of the mission run so far.</summary>
+    public long StepsRun => _step + (_inStep ? 1 : 0);
+
+    public (double Seconds, int MaxSteps) Pace(World world, double realSeconds) =>
+        Viewer?.Pace(world, _host.Input, realSeconds) ?? (realSeconds, 4);
+
+    /// <summary>Plays the mission again from its start (seeking back): its scene opens afresh and is set up as the recording found it.</summary>
+    public void Restart()
+    {
+        _started = _done = _inStep = false;
+        Failure = null;
+        _next = 0;
+        _step = _waited = 0;
+        _killSteps.Clear();
+        _input = _replay.Start.Input;
+        _host.World.LoadScene(_replay.Start.Scene);
+    }
+
+    /// <summary>After the last step: the progress must be what the recording ended with.</summary>
+    public void Conclude(World world)
+    {
+        if (_inStep)
+        {
+            _step++;
+            _inStep = false;
+        }
+        if (!_done) End(world);
+    }
     /// <summary>The step about to run (0 is the mission's first).</summary>
     public long Step => _step;
     /// <summary>Why the playback stopped short, or null.</summary>
@@ -64,7 +99,7 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape
 
     void OnSceneActivated(Scene scene)
     {
-        if (_started || scene.Name != _replay.Start.Scene) return;
+        if (_started || _done || scene.Name != _replay.Start.Scene) return;
         _started = true;
         // The progress as the mission found it, whatever the opening screens wrote on the way.
         var world = _host.World;
@@ -73,14 +108,18 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape
         foreach (var (key, value) in _replay.Start.Progress) world.Store.SetInt(key, value);
         world.Random.State = _replay.Start.Generator;
         _host.SetClock(_replay.Start.Clock);
+        Viewer?.Opened(world);
         _host.Input.SetCurrent(_replay.Start.Input);
         _host.World.Input.Tape = this;
-        _kills = _recordedKills = GameManager.Instance.KilledEnemiesCount;
+        // The mission's tally as the recording found it, until the mission sets itself up.
+        GameManager.Instance.KilledEnemiesCount = _kills = _recordedKills = _replay.Start.Kills;
+        GameManager.Instance.HeadShotCount = _replay.Start.Headshots;
     }
 
     public bool BeforeFrame(World world, IHostControls host)
     {
-        if (_done) return false;
+        Host = host;
+        if (_done) return Viewer is not null;
         if (!_started)
         {
             if (++_waited > OpenWithin) return Stop($"the mission's scene \"{_replay.Start.Scene}\" did not open");
@@ -185,20 +224,24 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape
         _output.WriteLine(TextCheck.Printable(
             $"replay {_name}: mission {s.Episode}-{s.Level + 1} ({_replay.End.Outcome}) played back to its end after {_step} steps, "
             + $"the same as recorded; kills at steps {(_killSteps.Count == 0 ? "none" : string.Join(", ", _killSteps))}; the progress as recorded"));
-        return false;
+        return Viewer is not null;
     }
 
+    // The playback stops here. Headless the run ends; in the window the picture holds, with why on the viewer's strip.
     bool Stop(string why)
     {
-        if (_done) return false;
-        _done = true;
-        Failure = why;
-        _errors.WriteLine(TextCheck.Printable($"commando: replay {_name}: {why}"));
-        return false;
+        if (!_done)
+        {
+            _done = true;
+            Failure = why;
+            _errors.WriteLine(TextCheck.Printable($"commando: replay {_name}: {why}"));
+        }
+        return Viewer is not null;
     }
 
     public void Finish(World world)
     {
+        if (Viewer is not null && !_done && StepsRun < _replay.End!.Steps) return; // the viewer was left before the end: nothing to say
         if (!_done) Stop($"the run ended at step {_step}, before the replay's end at step {_replay.End!.Steps}");
     }
 }

@@ -114,6 +114,8 @@ public class ReplayTests : IDisposable
         byte[] good = File.ReadAllBytes(Record("good", "--script", WriteScript("set store ShowcutScene 1\nstart-mission 1 0\nwait 3\ncheat kill 5\nwait 5")));
         byte[] newer = (byte[])good.Clone();
         newer[16] = 99;
+        byte[] older = (byte[])good.Clone();
+        older[16] = 1;
         byte[] flipped = (byte[])good.Clone();
         flipped[good.Length / 2] ^= 0x20;
         var cases = new (string Name, byte[] Bytes, string Why)[]
@@ -123,7 +125,8 @@ public class ReplayTests : IDisposable
             ("endless", good[..LastChunkStart(good)], "is cut short: the recording stops after step"),
             ("other", "{\"progress\": 1}"u8.ToArray(), "is not a replay of this game"),
             ("empty", [], "is empty"),
-            ("newer", newer, "was made by a newer version of the game (replay format 99; this one reads up to 1)"),
+            ("newer", newer, "was made by a newer version of the game (replay format 99; this one reads up to 2)"),
+            ("older", older, "was made by an older version of the game (replay format 1; this one reads format 2 only)"),
             ("odd\u001bname", good[..30], "is cut short"),
         };
         foreach (var (name, bytes, why) in cases)

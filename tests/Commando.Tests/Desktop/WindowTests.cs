@@ -266,6 +266,35 @@ public sealed class WindowTests
         }
     }
 
+    [NeedsDisplayFact]
+    public void The_replay_viewer_pauses_speeds_up_looks_from_a_free_camera_seeks_back_and_plays_out_as_recorded()
+    {
+        var folder = Directory.CreateTempSubdirectory("commando-viewer-");
+        try
+        {
+            string replay = Path.Combine(folder.FullName, "fight.replay");
+            string script = Path.Combine(folder.FullName, "fight.txt");
+            File.WriteAllLines(script, ["set store ShowcutScene 1", "start-mission 1 2", "wait 2", "cheat kill 2", "key W 1", "look 300 0", "wait 2", "cheat kill 4", "wait 3"]);
+            var recording = new StringWriter();
+            Assert.True(Commando.Desktop.Program.Run(["--headless", "--data-dir", Path.Combine(folder.FullName, "data"), "--script", script, "--record", replay], recording, recording) == 0, recording.ToString());
+
+            // Seeking back plays the mission again from its start: the checks hold all the way, so the run ends 0.
+            string tour = Path.Combine(folder.FullName, "tour");
+            Directory.CreateDirectory(tour);
+            var (exit, output) = RunProgram("--replay", replay, "--tour", tour);
+
+            Assert.True(exit == 0, $"the viewer ended with {exit}:\n{output}");
+            Assert.Contains("played back to its end", output);
+            var shots = new[] { "1-paused", "2-four-times", "3-free-camera", "4-sought-back", "5-end" }.Select(n => Path.Combine(tour, n + ".png")).ToList();
+            Assert.All(shots, s => Assert.True(File.Exists(s), $"no picture {s}:\n{output}"));
+            Assert.NotEqual(File.ReadAllBytes(shots[0]), File.ReadAllBytes(shots[2])); // the free camera sees another picture
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private static (int Exit, string Output) RunProgram(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -48,6 +48,8 @@ public class ReplayPartsTests
 
         label.LocalPosition = new Vector3(1, 2, 3);
         label.Hide();
+        world.ActiveScene.PutFirst(label);
+        Assert.Same(label, world.ActiveScene.Roots[0]);
         service.LocalPosition = new Vector3(4, 0, 0);
         Assert.Equal(before, StateHash.Of(world));
 
