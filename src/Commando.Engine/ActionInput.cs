@@ -21,6 +21,8 @@ public sealed class ActionInput
     private readonly bool[] _triggerWas = new bool[2];
     private readonly bool[] _triggerNow = new bool[2];
     private long _triggerFrame = -1;
+    private readonly bool[] _switchedOn = new bool[Enum.GetValues<ControlAction>().Length];
+    private readonly long[] _switchFrame = Enumerable.Repeat(-1L, Enum.GetValues<ControlAction>().Length).ToArray();
 
     internal ActionInput(World world) => _world = world;
 
@@ -61,6 +63,33 @@ public sealed class ActionInput
         if (PadButtonOf(action) is { } b && input.IsHeld(b)) return true;
         return PadTriggerOf(action) is { } t && input.Axis(t) >= TriggerPull;
     }
+
+    /// <summary>
+    /// Whether a stance action (crouch, aim, sprint) is on: held while its key is held, or, when the player
+    /// switches it by presses, on from one press to the next. Ask it every frame the action matters.
+    /// </summary>
+    public bool IsOn(ControlAction action)
+    {
+        int i = (int)action;
+        if (!_world.Settings.Current.Toggles(action))
+        {
+            _switchedOn[i] = false;
+            return IsHeld(action);
+        }
+        long frame = _world.Time.FrameCount;
+        if (_switchFrame[i] != frame)
+        {
+            _switchFrame[i] = frame;
+            if (WentDown(action)) _switchedOn[i] = !_switchedOn[i];
+        }
+        return _switchedOn[i];
+    }
+
+    /// <summary>Every switched action off again (a mission starts standing, not aiming, walking).</summary>
+    public void SwitchAllOff() => Array.Clear(_switchedOn);
+
+    /// <summary>One switched action off (a switched sprint ends when the walk forward does).</summary>
+    public void SwitchOff(ControlAction action) => _switchedOn[(int)action] = false;
 
     public bool WentDown(ControlAction action)
     {

@@ -86,13 +86,7 @@ public static class MissionHud
 
         // The crosshair.
         gc.CrosshairCanvs = s.Create("CrosshairCanvs", canvas);
-        gc.CrosshairCanvs.Add<Picture>().At(640 - 2, 360 - 2, 4, 4).Color = Rgba.White;
-        foreach (var (name, x, y, w, h) in new[] { ("Up", 639f, 340f, 2f, 12f), ("Down", 639f, 368f, 2f, 12f), ("Left", 620f, 359f, 12f, 2f), ("Right", 648f, 359f, 12f, 2f) })
-        {
-            var line = UiKit.Panel(s, gc.CrosshairCanvs, "Crosshair " + name, x - 638, y - 358, w, h, Rgba.White.WithAlpha(0.9f));
-            line.OutlineColor = Rgba.Black.WithAlpha(0.6f);
-            line.OutlineWidth = 1;
-        }
+        CrosshairLook.Build(s, gc.CrosshairCanvs);
 
         // The weapon slots, a compact bar at the bottom centre with their keys; the grenades (thrown with G) beside them.
         gc.ControllerPanel = s.Create("ControllerPanel", canvas);

@@ -12,8 +12,15 @@ namespace Commando.Content.Sounds;
 /// </summary>
 public sealed class CaptionPlate : Component
 {
-    private const float Size = 24f;
     private static readonly Rgba Plate = Palette.SlateDeep.WithAlpha(225 / 255f);
+
+    /// <summary>The captions' text size for the player's choice; the small one still above the game's smallest text.</summary>
+    public static float SizeOf(CaptionSize size) => size switch
+    {
+        CaptionSize.Small => 24f,
+        CaptionSize.Large => 40f,
+        _ => 30f,
+    };
     [CopiedInOnCopied] private CaptionTrack _track = new(Captions.ByClip, Captions.Hold);
     private GameController? _mission;
     private int _loadsSeen = -1;
@@ -50,6 +57,10 @@ public sealed class CaptionPlate : Component
     {
         k.Clear();
         if (line == null) return;
-        k.PlatedText(line, 0f, 560f, UiElement.CanvasWidth, 48f, Size, false, Palette.Paper, Plate, 20f, 10f);
+        var settings = k.World.Settings.Current;
+        float size = SizeOf(settings.CaptionSize);
+        // Without its plate a caption keeps a dark shadow under its words.
+        if (settings.CaptionBackground) k.PlatedText(line, 0f, 584f - size, UiElement.CanvasWidth, size * 2f, size, false, Palette.Paper, Plate, 20f, 10f);
+        else k.Text(line, 0f, 584f - size, UiElement.CanvasWidth, size * 2f, size, false, TextAlign.Centre, Palette.Paper, shadow: Rgba.Black.WithAlpha(0.85f));
     }
 }

@@ -61,6 +61,9 @@ public static class SettingsRows
             UiKit.Button(scene, padRows, name + " up", "+", rx + 404, 3, 56, 40, pad, nameof(SettingsPanelScript.Raise), arg, textSize: 28);
         }
         UiKit.Button(scene, parent, "Controls button", "CONTROLS", pages.X, pages.Y, pages.W, 52, controls, nameof(ControlsPageScript.ShowControls), textSize: 22);
+        var access = holder.Add<AccessibilityPageScript>();
+        AccessibilityPage.Build(scene, canvas, access);
+        UiKit.Button(scene, parent, "Accessibility button", "ACCESSIBILITY", pages.X, pages.Y + 64, pages.W, 52, access, nameof(AccessibilityPageScript.ShowAccessibility), textSize: 22);
         return panel;
     }
 }

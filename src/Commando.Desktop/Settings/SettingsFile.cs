@@ -43,7 +43,7 @@ public sealed class SettingsFile
             WriteIndented = true,
             PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
             NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            Converters = { new DifficultyName(), new PresetName(), _controls },
+            Converters = { new DifficultyName(), new PresetName(), new EnumName<CaptionSize>(), new EnumName<CrosshairStyle>(), new EnumName<CrosshairColour>(), _controls },
         };
     }
 
@@ -232,4 +232,18 @@ internal sealed class PresetName : System.Text.Json.Serialization.JsonConverter<
     };
 
     public override void Write(Utf8JsonWriter writer, GraphicsPreset value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
+}
+
+/// <summary>A choice kept by its name ("Large", "Circle"); an unknown name or a number takes the default.</summary>
+internal sealed class EnumName<T> : System.Text.Json.Serialization.JsonConverter<T> where T : struct, Enum
+{
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
+    {
+        JsonTokenType.String when Enum.TryParse<T>(reader.GetString(), ignoreCase: true, out var v) && Enum.IsDefined(v)
+                                  && !char.IsAsciiDigit(reader.GetString()![0]) => v,
+        JsonTokenType.String or JsonTokenType.Number or JsonTokenType.True or JsonTokenType.False or JsonTokenType.Null => (T)Enum.ToObject(typeof(T), -1),
+        _ => throw new JsonException("a " + typeof(T).Name + " is one of the names " + string.Join(", ", Enum.GetNames<T>())),
+    };
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.ToString());
 }

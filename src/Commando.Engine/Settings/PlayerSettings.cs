@@ -6,6 +6,15 @@ public enum Difficulty { Recruit, Regular, Veteran, Elite }
 /// <summary>How much the window draws: High lays the surface pictures over the level; Low draws it plain, for slower machines.</summary>
 public enum GraphicsPreset { High, Low }
 
+/// <summary>How big the captions of the voice lines stand.</summary>
+public enum CaptionSize { Small, Medium, Large }
+
+/// <summary>The shape of the crosshair in a fight.</summary>
+public enum CrosshairStyle { Cross, Dot, CrossAndDot, Circle }
+
+/// <summary>The colour of the crosshair, each with a dark rim so it reads on any ground.</summary>
+public enum CrosshairColour { White, Yellow, Green, Cyan, Magenta }
+
 /// <summary>
 /// The player's own desktop settings: how loud, how the mouse looks around, how wide the view is,
 /// how the window runs, how hard the enemies fight and which keys do what. Never part of the progress; kept in their own file by the program. Every
@@ -43,6 +52,31 @@ public sealed record PlayerSettings
     public ControlBindings Controls { get; init; } = ControlBindings.Defaults;
     public GraphicsPreset Graphics { get; init; } = GraphicsPreset.High;
 
+    /// <summary>Crouch, aim and sprint: held while the key is held (false), or switched on and off by a press each (true).</summary>
+    public bool ToggleCrouch { get; init; }
+    public bool ToggleAim { get; init; }
+    public bool ToggleSprint { get; init; }
+    /// <summary>How much the view bobs while walking and running (the gun's bob too), 0 to 1 of the game's own.</summary>
+    public float HeadBob { get; init; } = 1f;
+    /// <summary>How far a shot kicks the view up, 0 to 1 of the gun's own kick.</summary>
+    public float ViewKick { get; init; } = 1f;
+    /// <summary>How much the view shakes from a blast nearby or a hit, 0 to 1 of the game's own.</summary>
+    public float ScreenShake { get; init; } = 1f;
+    public CaptionSize CaptionSize { get; init; } = CaptionSize.Medium;
+    /// <summary>Captions on a dark plate (true), or bare words with a shadow.</summary>
+    public bool CaptionBackground { get; init; } = true;
+    public CrosshairStyle Crosshair { get; init; } = CrosshairStyle.CrossAndDot;
+    public CrosshairColour CrosshairColour { get; init; } = CrosshairColour.White;
+
+    /// <summary>Whether the player switches this action on and off by presses rather than holding it.</summary>
+    public bool Toggles(ControlAction action) => action switch
+    {
+        ControlAction.Crouch => ToggleCrouch,
+        ControlAction.Aim => ToggleAim,
+        ControlAction.Sprint => ToggleSprint,
+        _ => false,
+    };
+
     public static readonly PlayerSettings Defaults = new();
 
     /// <summary>The same settings with every value brought into its range (a value that is not a number takes the default).</summary>
@@ -60,6 +94,12 @@ public sealed record PlayerSettings
         Difficulty = Enum.IsDefined(Difficulty) ? Difficulty : Defaults.Difficulty,
         Controls = Controls ?? ControlBindings.Defaults,
         Graphics = Enum.IsDefined(Graphics) ? Graphics : Defaults.Graphics,
+        HeadBob = Fraction(HeadBob, Defaults.HeadBob),
+        ViewKick = Fraction(ViewKick, Defaults.ViewKick),
+        ScreenShake = Fraction(ScreenShake, Defaults.ScreenShake),
+        CaptionSize = Enum.IsDefined(CaptionSize) ? CaptionSize : Defaults.CaptionSize,
+        Crosshair = Enum.IsDefined(Crosshair) ? Crosshair : Defaults.Crosshair,
+        CrosshairColour = Enum.IsDefined(CrosshairColour) ? CrosshairColour : Defaults.CrosshairColour,
     };
 
     /// <summary>How loud a sound of this kind plays, before the sound switch.</summary>

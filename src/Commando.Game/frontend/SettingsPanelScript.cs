@@ -11,7 +11,11 @@ namespace Commando.Game.Frontend;
 /// </summary>
 public sealed class SettingsPanelScript : Component
 {
-    public enum Row { MasterVolume, MusicVolume, EffectsVolume, VoiceVolume, Mono, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty, PadSensitivity, PadDeadZone }
+    public enum Row
+    {
+        MasterVolume, MusicVolume, EffectsVolume, VoiceVolume, Mono, MouseSensitivity, InvertY, FieldOfView, Fullscreen, FrameCap, Difficulty, PadSensitivity, PadDeadZone,
+        Crouch, Aim, Sprint, HeadBob, ViewKick, ScreenShake, CaptionSize, CaptionBackground, Crosshair, CrosshairColour,
+    }
 
     /// <summary>One value label per row, in the order of <see cref="Row"/> (a panel may leave off the last rows) or of <see cref="Shows"/>.</summary>
     public List<TextLabel> Values = new();
@@ -34,7 +38,7 @@ public sealed class SettingsPanelScript : Component
     private void Step(int row, int direction)
     {
         SoundManager.instance?.PlayBackNextClick();
-        if (row < 0 || row > (int)Row.PadDeadZone) return;
+        if (row < 0 || row > (int)Row.CrosshairColour) return;
         World.Settings.Apply(Stepped(World.Settings.Current, (Row)row, direction));
     }
 
@@ -53,6 +57,16 @@ public sealed class SettingsPanelScript : Component
         Row.FrameCap => s with { FrameCap = NextCap(s.FrameCap, direction) },
         Row.PadSensitivity => s with { PadSensitivity = Tenths(s.PadSensitivity, direction) },
         Row.PadDeadZone => s with { PadDeadZone = MathF.Round(s.PadDeadZone * 20f + direction) / 20f },
+        Row.Crouch => s with { ToggleCrouch = !s.ToggleCrouch },
+        Row.Aim => s with { ToggleAim = !s.ToggleAim },
+        Row.Sprint => s with { ToggleSprint = !s.ToggleSprint },
+        Row.HeadBob => s with { HeadBob = Quarters(s.HeadBob, direction) },
+        Row.ViewKick => s with { ViewKick = Quarters(s.ViewKick, direction) },
+        Row.ScreenShake => s with { ScreenShake = Quarters(s.ScreenShake, direction) },
+        Row.CaptionSize => s with { CaptionSize = Next(s.CaptionSize, direction) },
+        Row.CaptionBackground => s with { CaptionBackground = !s.CaptionBackground },
+        Row.Crosshair => s with { Crosshair = Next(s.Crosshair, direction) },
+        Row.CrosshairColour => s with { CrosshairColour = Next(s.CrosshairColour, direction) },
         _ => s with { Difficulty = (Difficulty)Math.Clamp((int)s.Difficulty + direction, (int)Difficulty.Recruit, (int)Difficulty.Elite) },
     };
 
@@ -70,8 +84,29 @@ public sealed class SettingsPanelScript : Component
         Row.FrameCap => s.FrameCap == 0 ? "NO CAP" : s.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
         Row.PadSensitivity => s.PadSensitivity.ToString("0.0", CultureInfo.InvariantCulture) + "\u00D7",
         Row.PadDeadZone => Percent(s.PadDeadZone),
+        Row.Crouch => s.ToggleCrouch ? "TOGGLE" : "HOLD",
+        Row.Aim => s.ToggleAim ? "TOGGLE" : "HOLD",
+        Row.Sprint => s.ToggleSprint ? "TOGGLE" : "HOLD",
+        Row.HeadBob => Percent(s.HeadBob),
+        Row.ViewKick => Percent(s.ViewKick),
+        Row.ScreenShake => Percent(s.ScreenShake),
+        Row.CaptionSize => s.CaptionSize.ToString().ToUpperInvariant(),
+        Row.CaptionBackground => s.CaptionBackground ? "ON" : "OFF",
+        Row.Crosshair => s.Crosshair == CrosshairStyle.CrossAndDot ? "CROSS + DOT" : s.Crosshair.ToString().ToUpperInvariant(),
+        Row.CrosshairColour => s.CrosshairColour.ToString().ToUpperInvariant(),
         _ => s.Difficulty.ToString().ToUpperInvariant(),
     };
+
+    // Steps of a quarter, from off to the game's own.
+    private static float Quarters(float v, int direction) => MathF.Round(v * 4f + direction) / 4f;
+
+    // The next choice of a list, stopping at either end.
+    private static T Next<T>(T v, int direction) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        int at = Math.Max(0, Array.IndexOf(all, v));
+        return all[Math.Clamp(at + direction, 0, all.Length - 1)];
+    }
 
     // Steps of a tenth land on tenths, so ten presses down always reach zero exactly.
     private static float Tenths(float v, int direction) => MathF.Round(v * 10f + direction) / 10f;

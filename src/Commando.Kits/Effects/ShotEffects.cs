@@ -69,6 +69,8 @@ public static class ShotEffects
     /// <summary>A blast: a growing, fading ball and a burst of smoke.</summary>
     public static void Blast(World world, Vector3 at, float radius)
     {
+        // A blast near the commando jolts his view.
+        if (Level.Battlefield.Of(world)?.Player is Player.PlayerBody body) body.Get<Player.FirstPersonController>()?.ShakeFrom(at, radius);
         var pool = Pool(world);
         if (pool == null) return;
         var o = Take(pool, "Blast Ball", BlastPool, MakeBlast);

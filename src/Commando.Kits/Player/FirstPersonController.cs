@@ -54,6 +54,7 @@ public sealed class FirstPersonController : Component
 
     protected override void OnStart()
     {
+        World.Actions.SwitchAllOff();
         _field = Battlefield.Of(World);
         var f = SceneObject.Forward;
         Yaw = MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI;
@@ -62,7 +63,7 @@ public sealed class FirstPersonController : Component
     /// <summary>Turns the view up by a shot's kick; once the shooting stops it comes back down by as much.</summary>
     public void AddRecoil(float degrees)
     {
-        _recoil += degrees;
+        _recoil += degrees * World.Settings.Current.ViewKick;
         _lastKick = Time.Now;
     }
 
@@ -78,6 +79,50 @@ public sealed class FirstPersonController : Component
         float back = MathF.Min(_owed, MathF.Max(_owed * (1f - MathF.Exp(-RecoverRate * dt)), 0.5f * dt));
         _owed -= back;
         return back;
+    }
+
+    /// <summary>A jolt of the view (a blast nearby, a hit): 0 to 1, adding up to at most 1, and dying away within a second.</summary>
+    public void Shake(float amount)
+    {
+        if (amount > 0f) _shake = MathF.Min(1f, _shake + amount);
+    }
+
+    /// <summary>Shakes the view by a blast of this radius at this point, the more the nearer, none beyond four radii.</summary>
+    public void ShakeFrom(Vector3 blast, float radius)
+    {
+        float reach = MathF.Max(1f, radius) * 4f;
+        Shake(0.8f * MathF.Max(0f, 1f - Vector3.Distance(blast, Position) / reach));
+    }
+
+    private float _shake, _bobPhase, _bobWeight;
+    /// <summary>The most the view turns in a full shake, in degrees, and how high and wide the eye bobs on a walk, in metres.</summary>
+    public const float ShakeDegrees = 1.6f, BobHeight = 0.022f, BobWidth = 0.012f;
+
+    /// <summary>
+    /// The eye at its height with a light bob on the stride while walking or running (none standing still or in
+    /// the air), turned to the view's pitch, and shaken for a moment after a blast or a hit; the player's
+    /// settings scale the bob and the shake down to nothing. The shake is a sum of waves of the game clock,
+    /// not of the seeded numbers, so a fight plays the same with or without it.
+    /// </summary>
+    private void PlaceEye(float dt)
+    {
+        if (Eye == null) return;
+        var settings = World.Settings.Current;
+        float gait = Crouching ? 0.55f : Sprinting ? 1.5f : 1f;
+        bool walking = Grounded && GroundSpeed > 0.5f;
+        _bobWeight += ((walking ? 1f : 0f) - _bobWeight) * MathF.Min(1f, dt * 8f);
+        _bobPhase += dt * GroundSpeed * 2.4f;
+        float bob = _bobWeight * gait * settings.HeadBob;
+        Eye.LocalPosition = new Vector3(MathF.Sin(_bobPhase) * BobWidth * bob, EyeHeight - MathF.Abs(MathF.Cos(_bobPhase)) * BobHeight * bob, 0);
+
+        _shake = MathF.Max(0f, _shake - dt * 1.5f);
+        float jolt = _shake * _shake * settings.ScreenShake * ShakeDegrees * MathF.PI / 180f;
+        float t = (float)Time.Now;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f + jolt * MathF.Sin(t * 41f));
+        if (jolt > 0f)
+            turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, jolt * MathF.Sin(t * 37f + 1.3f))
+                   * turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * jolt * MathF.Sin(t * 29f + 2.1f));
+        Eye.LocalRotation = turn;
     }
 
     /// <summary>The commando has fallen: the eye sinks to the ground and the controls stop.</summary>
@@ -149,17 +194,17 @@ public sealed class FirstPersonController : Component
 
         // Stance.
         var act = World.Actions;
-        bool wantCrouch = act.IsHeld(ControlAction.Crouch);
+        bool wantCrouch = act.IsOn(ControlAction.Crouch);
         if (wantCrouch) Crouching = true;
         else if (Crouching && Level is { } lv && !lv.Blocked(Min(Position, StandHeight) + new Vector3(0, CrouchHeight, 0), Max(Position, StandHeight))) Crouching = false;
         else if (Crouching && Level == null) Crouching = false;
-        if (Eye != null) Eye.LocalPosition = new Vector3(0, EyeHeight, 0);
         FitHitBox();
-        if (Eye != null) Eye.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f);
+        PlaceEye(dt);
 
         // Walk.
         var wish = act.Move();
-        Sprinting = !Crouching && wish.Y > 0.1f && act.IsHeld(ControlAction.Sprint);
+        Sprinting = !Crouching && wish.Y > 0.1f && act.IsOn(ControlAction.Sprint);
+        if (wish.Y <= 0.1f) act.SwitchOff(ControlAction.Sprint);
         float speed = Crouching ? CrouchSpeed : Sprinting ? SprintSpeed : WalkSpeed;
         float yaw = Yaw * MathF.PI / 180f;
         var forward = new Vector3(-MathF.Sin(yaw), 0, -MathF.Cos(yaw));

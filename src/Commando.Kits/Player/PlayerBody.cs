@@ -52,6 +52,7 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
         var d = from - Position;
         d.Y = 0;
         LastDamageDirection = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero;
+        Get<FirstPersonController>()?.Shake(0.3f + amount / 60f);
         if (HitPoints <= 0f) Die();
     }
 

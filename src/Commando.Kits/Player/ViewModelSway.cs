@@ -39,7 +39,7 @@ public sealed class ViewModelSway : Component
         _aim = Math.Clamp(_aim + (aiming ? dt : -dt) * 6f, 0f, 1f);
         float speed = Legs?.GroundSpeed ?? 0f;
         _bob += dt * speed * 1.6f;
-        float bobAmount = Math.Min(1f, speed / 6f) * (1f - _aim * 0.8f);
+        float bobAmount = Math.Min(1f, speed / 6f) * (1f - _aim * 0.8f) * World.Settings.Current.HeadBob;
         var delta = World.Input.MouseDelta;
         _lag = Vector2.Lerp(_lag, new Vector2(delta.X, delta.Y) * 0.0006f, MathF.Min(1f, dt * 10f));
         _kick = MathF.Max(0f, _kick - dt * 6f);

@@ -82,7 +82,7 @@ public sealed class WeaponList : WeaponListBase
         Field ??= Battlefield.Of(World);
         var act = World.Actions;
         bool running = Controllable;
-        Aiming = running && act.IsHeld(ControlAction.Aim);
+        Aiming = running && act.IsOn(ControlAction.Aim);
         if (running && act.WentDown(ControlAction.Grenade)) ThrowGrenade();
     }
 

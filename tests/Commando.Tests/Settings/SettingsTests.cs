@@ -184,6 +184,24 @@ public class SettingsFileTests
     }
 
     [Fact]
+    public void The_accessibility_choices_are_read_by_their_names_and_one_not_known_or_out_of_range_takes_the_default()
+    {
+        using var folder = new TempFolder();
+        var log = new RecordingLog();
+        File.WriteAllText(folder.File(SettingsFile.FileName),
+            "{ \"captionSize\": \"large\", \"crosshair\": \"Circle\", \"crosshairColour\": \"Banana\", \"headBob\": 3, \"viewKick\": 0.5, \"toggleCrouch\": true, \"captionBackground\": false }");
+        Assert.Equal(PlayerSettings.Defaults with
+        {
+            CaptionSize = CaptionSize.Large, Crosshair = CrosshairStyle.Circle, HeadBob = 1f, ViewKick = 0.5f, ToggleCrouch = true, CaptionBackground = false,
+        }, new SettingsFile(folder.Path, log).Load());
+        Assert.Empty(log.Lines);
+        var file = new SettingsFile(folder.Path, log);
+        var chosen = PlayerSettings.Defaults with { CaptionSize = CaptionSize.Small, CrosshairColour = CrosshairColour.Cyan, ScreenShake = 0f, ToggleSprint = true };
+        file.Save(chosen);
+        Assert.Equal(chosen, new SettingsFile(folder.Path, log).Load());
+    }
+
+    [Fact]
     public void A_difficulty_given_for_the_run_is_in_force_and_the_file_keeps_the_players_own_until_the_player_picks_one()
     {
         using var folder = new TempFolder();
