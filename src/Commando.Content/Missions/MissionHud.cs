@@ -85,6 +85,7 @@ public static class MissionHud
         var carried = UiKit.Label(s, ammo, "Carried ammo", "", 116, 30, 76, 30, 24, Palette.Khaki, bold: true);
 
         // The crosshair.
+        FirstMissionHints.Build(s, canvas, gc);
         gc.CrosshairCanvs = s.Create("CrosshairCanvs", canvas);
         CrosshairLook.Build(s, gc.CrosshairCanvs);
 

@@ -68,6 +68,9 @@ public sealed record PlayerSettings
     public CrosshairStyle Crosshair { get; init; } = CrosshairStyle.CrossAndDot;
     public CrosshairColour CrosshairColour { get; init; } = CrosshairColour.White;
 
+    /// <summary>The first mission's control hints have been shown on this installation; they show once.</summary>
+    public bool HintsShown { get; init; }
+
     /// <summary>Whether the player switches this action on and off by presses rather than holding it.</summary>
     public bool Toggles(ControlAction action) => action switch
     {

@@ -196,7 +196,7 @@ public class SettingsFileTests
         }, new SettingsFile(folder.Path, log).Load());
         Assert.Empty(log.Lines);
         var file = new SettingsFile(folder.Path, log);
-        var chosen = PlayerSettings.Defaults with { CaptionSize = CaptionSize.Small, CrosshairColour = CrosshairColour.Cyan, ScreenShake = 0f, ToggleSprint = true };
+        var chosen = PlayerSettings.Defaults with { CaptionSize = CaptionSize.Small, CrosshairColour = CrosshairColour.Cyan, ScreenShake = 0f, ToggleSprint = true, HintsShown = true };
         file.Save(chosen);
         Assert.Equal(chosen, new SettingsFile(folder.Path, log).Load());
     }
