@@ -1,3 +1,9 @@
+using System.Numerics;
+using Commando.Content;
+using Commando.Desktop.Autoplay;
+using Commando.Desktop.Headless;
+using Commando.Desktop.Scenario;
+using Commando.Engine.Services;
 using Commando.Game.Platform;
 using Commando.Engine;
 using Commando.Game.Mission;
@@ -127,5 +133,71 @@ public sealed class PadTests
         m.World.Input.SetKey(Key.D2, false);
         Step();
         Assert.Equal(("1", "ESC"), (m.Component<Button>("Knife button").KeyHint, m.Component<Button>("Pause button").KeyHint));
+    }
+
+    /// <summary>
+    /// The autoplay bot's hands moved onto a pad: whatever keys, buttons and mouse movement the bot asks for in a
+    /// step are taken back and given to the game as the pad's sticks, triggers and buttons instead, so the game
+    /// reads nothing but the pad.
+    /// </summary>
+    private sealed class PadHands(AutoplayBot bot) : IFrameDriver
+    {
+        private readonly FakePad _pad = new();
+        public int ExitCode => bot.ExitCode;
+        public void Finish(World world) => bot.Finish(world);
+
+        /// <summary>Steps in which the game read a key, a mouse button or a mouse movement, and steps the pad fired in.</summary>
+        public int KeyboardSteps, PadFiring;
+
+        public bool BeforeFrame(World world, IHostControls host)
+        {
+            var read = world.Input.Frame;
+            if (read.Keys != UInt128.Zero || read.Buttons != 0 || read.Delta != Vector2.Zero) KeyboardSteps++;
+            if (read.Pad.RightTrigger > 0.5f) PadFiring++;
+            bool go = bot.BeforeFrame(world, host);
+            var asked = world.Input.Pending;
+            host.Input.ReleaseAll();
+            var turn = host.Input.TakeMouseDelta() * new FirstPersonController().LookSensitivity; // degrees, as the mouse would have turned
+            var s = world.Settings.Current;
+            bool Held(ControlAction a) => s.Controls[a] is var b && (b.Mouse is { } m ? asked.Held(m) : asked.Held(b.Key));
+            _pad.LetGo();
+            var walk = new Vector2((Held(ControlAction.MoveRight) ? 1 : 0) - (Held(ControlAction.MoveLeft) ? 1 : 0),
+                (Held(ControlAction.MoveBack) ? 1 : 0) - (Held(ControlAction.MoveForward) ? 1 : 0));
+            Stick(PadAxis.LeftX, PadAxis.LeftY, walk, s.PadDeadZone);
+            Stick(PadAxis.RightX, PadAxis.RightY, turn / (ActionInput.PadTurnRate * s.PadSensitivity * TestGame.FrameSeconds), s.PadDeadZone);
+            if (Held(ControlAction.Fire)) _pad.Push(PadAxis.RightTrigger, 1f);
+            if (Held(ControlAction.Aim)) _pad.Push(PadAxis.LeftTrigger, 1f);
+            foreach (var action in Enum.GetValues<ControlAction>())
+                if (ActionInput.PadButtonOf(action) is { } b && Held(action)) _pad.Hold(b);
+            host.Input.ReadPad(_pad);
+            return go;
+        }
+
+        /// <summary>A stick pushed so that, past its dead zone, it gives this much (at most full).</summary>
+        private void Stick(PadAxis x, PadAxis y, Vector2 wanted, float dead)
+        {
+            float length = wanted.Length();
+            if (length < 1e-4f) return;
+            var push = wanted / length * (dead + MathF.Min(1f, length) * (1f - dead));
+            _pad.Push(x, push.X).Push(y, push.Y);
+        }
+    }
+
+    [Fact]
+    public void The_bot_wins_the_first_mission_by_the_pad_alone()
+    {
+        var record = new RunRecord();
+        var store = new MemoryProgressStore();
+        var host = new WorldHost(GameContent.CreateCatalogue(), new WorldServices(store, record.Log, record.Analytics, record.Links, AppIdentity.CreateApp()), seed: 5);
+        host.Open(GameContent.FirstScene);
+        Missions.Start(host.World, 1, 0);
+        var bot = new AutoplayBot(TextWriter.Null, giveUpAfterSeconds: 240f);
+        var hands = new PadHands(bot);
+        new HeadlessHost().Run(host, hands, record.Log);
+        Assert.True(bot.Won, "the pad did not win the mission");
+        Assert.Equal(0, hands.KeyboardSteps);
+        Assert.True(hands.PadFiring > 0);
+        Assert.True(host.World.Input.PadInUse);
+        Assert.Equal(1, store.GetInt(ProgressKeys.LevelInfo));
     }
 }
