@@ -4,14 +4,17 @@ using Commando.Engine;
 namespace Commando.Kits.Player;
 
 /// <summary>
-/// Moves "Weapon Pivot V Bob", the holder of the weapon models: a bob while walking, a lag behind the mouse,
-/// a kick back and up on every shot that settles again, the gun tipped and lowered for a reload, dropped out
-/// of sight and brought back up for a switch, the gun brought to the centre while aiming down the sights,
-/// and the field of view: the player's setting from the hip, narrower down the sights.
+/// Moves "Weapon Pivot V Bob", the holder of the weapon models: a handgun held out further and higher than a
+/// long gun, a bob while walking, a lag behind the mouse, a kick back and up on every shot that settles again,
+/// the gun tipped and lowered for a reload, dropped out of sight and brought back up for a switch, the gun
+/// brought to the centre while aiming down the sights, and the field of view: the player's setting from the
+/// hip, narrower down the sights.
 /// </summary>
 public sealed class ViewModelSway : Component
 {
     public Vector3 HipPlace = new(0.2f, -0.2f, -0.38f);
+    /// <summary>A handgun is held out further and higher, so its grip and the hands on it stay in sight.</summary>
+    public Vector3 HandgunHipPlace = new(0.15f, -0.115f, -0.46f);
     public Vector3 AimPlace = new(0f, -0.13f, -0.3f);
     /// <summary>The field of view down the sights; from the hip it is the player's own setting.</summary>
     public float AimFieldOfView = 45f;
@@ -50,8 +53,10 @@ public sealed class ViewModelSway : Component
         _lowered = Math.Clamp(_lowered + ((List?.Switching ?? false) ? dt : -dt) / 0.15f, 0f, 1f);
 
         // Down the sights the line over them runs through the eye.
-        var aimAt = List?.CurrentWeapon is { } held && ViewModels.SightLine(held.Stats) is { } sight ? new Vector3(-sight.X, -sight.Y, AimPlace.Z) : AimPlace;
-        var place = Vector3.Lerp(HipPlace, aimAt, _aim * (1f - _reload));
+        var held = List?.CurrentWeapon?.Stats;
+        var aimAt = held != null && ViewModels.SightLine(held) is { } sight ? new Vector3(-sight.X, -sight.Y, AimPlace.Z) : AimPlace;
+        var rest = ViewModels.IsHandgun(held?.Look) ? HandgunHipPlace : HipPlace;
+        var place = Vector3.Lerp(rest, aimAt, _aim * (1f - _reload));
         place += new Vector3(MathF.Sin(_bob) * 0.012f, -MathF.Abs(MathF.Cos(_bob)) * 0.01f, 0) * bobAmount;
         place += new Vector3(-_lag.X, _lag.Y, 0.06f * _kick);
         place += new Vector3(-0.03f, -0.05f, 0.02f) * _reload + new Vector3(0, -0.22f, 0.04f) * _lowered;

@@ -57,7 +57,7 @@ public static class ViewModels
     private static void Gun(Scene scene, SceneObject root, ViewModelLook l)
     {
         float body = l.BodyLength, barrel = l.BarrelLength, width = l.BarrelWidth;
-        bool pistol = !l.Stock && body < 0.2f;
+        bool pistol = IsHandgun(l);
         bool revolver = pistol && l.Drum;
         float front = -body + 0.06f;
         float height = pistol ? 0.05f : 0.07f;
@@ -151,6 +151,9 @@ public static class ViewModels
         Muzzle(scene, root, new Vector3(0, 0.01f, -body - barrel - 0.01f));
     }
 
+    /// <summary>A short gun without a stock: a pistol's slide, one grip for both hands.</summary>
+    public static bool IsHandgun(ViewModelLook? l) => l != null && !l.Stock && l.BodyLength < 0.2f;
+
     /// <summary>
     /// Where the line over the sights runs on the model's own frame (across and up from the grip), so that
     /// aiming down the sights puts it on the eye; none for the knife and the grenade.
@@ -162,7 +165,7 @@ public static class ViewModels
         if (l.Tube) return new Vector2(-0.05f, 0.12f);
         if (l.Barrels >= 3) return new Vector2(0, 0.076f);
         if (l.Scope) return new Vector2(0, 0.085f);
-        bool pistol = !l.Stock && l.BodyLength < 0.2f;
+        bool pistol = IsHandgun(l);
         return new Vector2(0, (pistol ? 0.05f : 0.07f) / 2f + 0.032f);
     }
 
@@ -173,7 +176,7 @@ public static class ViewModels
     public static void Hands(Scene scene, SceneObject viewModel, WeaponStats stats)
     {
         var l = stats.Look;
-        bool pistol = l != null && !l.Stock && l.BodyLength < 0.2f;
+        bool pistol = IsHandgun(l);
         Hand(scene, viewModel, "Right Hand", new Vector3(0.004f, -0.07f, 0.045f), new Vector3(0.09f, -0.24f, 0.32f));
         if (stats.Kind is WeaponKind.Melee or WeaponKind.Thrown) return;
         var left = pistol ? new Vector3(-0.012f, -0.078f, 0.03f) : l is { Tube: true } ? new Vector3(-0.005f, -0.07f, -0.18f) : new Vector3(-0.005f, -0.04f, -l!.BodyLength * 0.62f);

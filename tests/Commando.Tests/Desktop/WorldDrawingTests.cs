@@ -1,9 +1,13 @@
 using System.Numerics;
 using Commando.Desktop.Bench;
+using Commando.Desktop.Scenario;
 using Commando.Desktop.Window;
 using Commando.Window;
 using Commando.Engine;
+using Commando.Game.Shell;
+using Commando.Kits.Player;
 using Commando.Tests.Engine;
+using Commando.Tests.Support;
 
 namespace Commando.Tests.Desktop;
 
@@ -31,6 +35,61 @@ public sealed class WorldDrawingTests
         walk.Collect(world.ActiveScene);
         Assert.Equal(299, walk.StaticShapes.Count);
         Assert.NotEqual(opened, walk.StaticSignature);
+    }
+
+    /// <summary>
+    /// Through the knife, pistol and gun keys the shapes drawn in hand are all the held weapon's, and the parts
+    /// that say what it is land inside the picture: the knife's blade, the pistol's grip with the gloves on it,
+    /// the gun's front sight and barrel.
+    /// </summary>
+    [Theory]
+    [InlineData(WeaponTable.Pistol)]
+    [InlineData(WeaponTable.FirstStoreGun)]
+    public void The_weapon_drawn_in_hand_is_the_one_held_and_shows_what_it_is(int storedGun)
+    {
+        var game = new TestGame(stored:
+        [
+            KeyValuePair.Create(ProgressKeys.Episode, 1), KeyValuePair.Create(ProgressKeys.Level, 0),
+            KeyValuePair.Create(ProgressKeys.ShowcutScene, 1), KeyValuePair.Create(ProgressKeys.SelectedGunIndex, storedGun),
+        ]).Open(Missions.SceneOf(1));
+        var list = game.World.FindComponent<WeaponList>()!;
+        var pivot = game.World.ActiveScene.FindAny("Weapon Pivot V Bob")!;
+        var walk = new SceneWalk();
+        var hand = Frustum.Perspective(WorldRenderer.ViewModelFieldOfView, 16f / 9f, 0.01f, 10f, -1f, -0.98f);
+        string[] Telling(int slot) => slot switch
+        {
+            WeaponTable.Knife => ["Blade"],
+            WeaponTable.Pistol => ["Grip", "Glove"],
+            _ => ["Sight Front", "Barrel0"],
+        };
+
+        foreach (var (operation, slot) in new (string?, int)[]
+                 { (null, storedGun), ("GiveKnife", 1), ("GivePistol", 2), ("SelectDefaultWeapon", storedGun), ("GiveKnife", 1), ("GivePistol", 2) })
+        {
+            if (operation != null) game.Press(operation);
+            game.Frames(40);
+            Assert.Equal(slot, list.Current);
+            Assert.Equal(slot, list.FirstWeapon); // what the slot bar lights and the rounds read
+            walk.Collect(game.World.ActiveScene);
+            var held = pivot.Children[slot];
+            Assert.NotEmpty(walk.ViewShapes);
+            Assert.All(walk.ViewShapes, item => Assert.True(item.Shape.SceneObject.IsBelow(held), $"{item.Shape.SceneObject.Name} is drawn in hand while Weapon{slot} is held"));
+
+            Matrix4x4.Invert(walk.CameraWorld, out var toEye);
+            foreach (var part in Telling(slot))
+            {
+                var shapes = walk.ViewShapes.Where(i => i.Shape.SceneObject.Name == part).ToList();
+                Assert.NotEmpty(shapes);
+                foreach (var item in shapes)
+                {
+                    var eye = Vector3.Transform(Vector3.Transform(item.Shape.Offset, item.World), toEye);
+                    // Column vectors in raylib's layout: x' = P11 x, y' = P22 y, w = -z.
+                    var onScreen = new Vector2(hand.M11 * eye.X, hand.M22 * eye.Y) / -eye.Z;
+                    Assert.True(eye.Z < 0 && MathF.Abs(onScreen.X) < 1f && MathF.Abs(onScreen.Y) < 1f,
+                        $"Weapon{slot}'s {part} should be in the picture, is at {onScreen}");
+                }
+            }
+        }
     }
 
     [Theory]
