@@ -72,6 +72,6 @@ public class GunInHandTests
         Assert.True(pivot.LocalPosition.Y < held - 0.15f, "the gun goes down out of sight");
         k.Seconds(0.6f);
         Assert.Equal(WeaponTable.Pistol, k.Weapons.Current);
-        Assert.Equal(held, pivot.LocalPosition.Y, 2);
+        Assert.Equal(pivot.Require<ViewModelSway>().HandgunHipPlace.Y, pivot.LocalPosition.Y, 2); // back up, where a handgun is held
     }
 }
