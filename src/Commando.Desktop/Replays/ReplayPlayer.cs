@@ -187,7 +187,9 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape, IStepPacing
         for (int i = _next - 1; i >= 0 && _replay.Entries[i].Step == _step; i--)
             if (_replay.Entries[i] is { Kind: EntryKind.Reseed } e)
             {
-                if (world.Random.State != e.Number) Stop($"the mission set itself up with other chances at step {_step} than the recording");
+                // The chances the mission set itself up with are the recording's: in the recorded run it may have
+                // been a second try of that mission, which draws a fight of its own.
+                world.Random.State = e.Number;
                 return;
             }
         Stop($"the mission set itself up at step {_step}, where the recording did not");

@@ -101,11 +101,18 @@ public sealed partial class GameController : Component, IMissionHooks
 
     // ---- set-up (when the gameplay objects first become active) ----
 
+    /// <summary>How many times each mission (episode x 100 + level) has been set up in this run.</summary>
+    private static readonly PerWorld<Dictionary<int, int>> TriesThisRun = new();
+
     protected override void OnStart()
     {
         // The fight's chances start afresh from the run's seed, the episode and the level: a mission plays the
-        // same whatever ran before it.
-        World.Random.Reseed(Rng.Mix(World.Seed, World.Store.GetInt(ProgressKeys.Episode), StoredLevel));
+        // same whatever else ran before it. A mission tried again in the same run meets a fight of its own.
+        int episode = World.Store.GetInt(ProgressKeys.Episode);
+        var tries = TriesThisRun.GetOrCreate(() => new Dictionary<int, int>());
+        int mission = episode * 100 + StoredLevel, before = tries.GetValueOrDefault(mission);
+        tries[mission] = before + 1;
+        World.Random.Reseed(before == 0 ? Rng.Mix(World.Seed, episode, StoredLevel) : Rng.Mix(World.Seed, episode, StoredLevel, before));
         World.FocusLost += OnFocusLost;
         SoundManager.instance?.StopBgMusic();
         GameManager.Instance.KilledEnemiesCount = 0;
