@@ -5,49 +5,51 @@ namespace Commando.Engine;
 
 /// <summary>
 /// Finds a component's public operation by its exact name, for delayed calls and buttons.
-/// Resolved once per class and name, then called without reflection.
+/// Each class's operations are resolved once, then called without reflection.
 /// </summary>
 public static class Operations
 {
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component>> Plain = new();
-    private static readonly ConcurrentDictionary<(Type, string), Action<Component, int>> WithInt = new();
-    private static readonly ConcurrentDictionary<(Type, string, bool), bool> Known = new();
+    // Every operation of a class, both forms, made the first time the class is asked about: a completion call
+    // that first comes due a minute into a mission finds it ready, and a broadcast's misses cost nothing.
+    private sealed class Table
+    {
+        public readonly Dictionary<string, Action<Component>> Plain = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Action<Component, int>> WithInt = new(StringComparer.Ordinal);
+    }
 
-    /// <summary>Whether the class has the operation; looked up once per class, name and form, so a broadcast each frame costs nothing.</summary>
+    private static readonly ConcurrentDictionary<Type, Table> Tables = new();
+
+    private static Table Of(Type type) => Tables.GetOrAdd(type, static t => Build(t));
+
+    /// <summary>Whether the class has the operation; each class is looked through once, so a broadcast each frame costs nothing.</summary>
     public static bool Exists(Type type, string name, bool withArgument) =>
-        Known.GetOrAdd((type, name, withArgument), static key => Find(key.Item1, key.Item2, key.Item3) != null);
+        withArgument ? Of(type).WithInt.ContainsKey(name) : Of(type).Plain.ContainsKey(name);
 
     public static Action<Component> Resolve(Type type, string name) =>
-        Plain.GetOrAdd((type, name), static key =>
-        {
-            var m = Find(key.Item1, key.Item2, false)
-                ?? throw new MissingOperationException(key.Item1, key.Item2, false);
-            var helper = typeof(Operations).GetMethod(nameof(MakePlain), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(m.DeclaringType!);
-            return (Action<Component>)helper.Invoke(null, [m])!;
-        });
+        Of(type).Plain.TryGetValue(name, out var run) ? run : throw new MissingOperationException(type, name, false);
 
     public static Action<Component, int> ResolveWithArgument(Type type, string name) =>
-        WithInt.GetOrAdd((type, name), static key =>
-        {
-            var m = Find(key.Item1, key.Item2, true)
-                ?? throw new MissingOperationException(key.Item1, key.Item2, true);
-            var helper = typeof(Operations).GetMethod(nameof(MakeWithInt), BindingFlags.NonPublic | BindingFlags.Static)!
-                .MakeGenericMethod(m.DeclaringType!);
-            return (Action<Component, int>)helper.Invoke(null, [m])!;
-        });
+        Of(type).WithInt.TryGetValue(name, out var run) ? run : throw new MissingOperationException(type, name, true);
 
-    private static MethodInfo? Find(Type type, string name, bool withArgument)
+    // The first public method of a name in each form wins, as a look-up by name would find it.
+    private static Table Build(Type type)
     {
+        var table = new Table();
         foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (m.Name != name || m.ReturnType != typeof(void) || m.IsGenericMethod) continue;
+            if (m.ReturnType != typeof(void) || m.IsGenericMethod) continue;
             var ps = m.GetParameters();
-            if (!withArgument && ps.Length == 0) return m;
-            if (withArgument && ps.Length == 1 && ps[0].ParameterType == typeof(int)) return m;
+            if (ps.Length == 0 && !table.Plain.ContainsKey(m.Name))
+                table.Plain[m.Name] = Make<Action<Component>>(nameof(MakePlain), m);
+            else if (ps.Length == 1 && ps[0].ParameterType == typeof(int) && !table.WithInt.ContainsKey(m.Name))
+                table.WithInt[m.Name] = Make<Action<Component, int>>(nameof(MakeWithInt), m);
         }
-        return null;
+        return table;
     }
+
+    private static T Make<T>(string maker, MethodInfo m) =>
+        (T)typeof(Operations).GetMethod(maker, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
 
     private static Action<Component> MakePlain<T>(MethodInfo m) where T : Component
     {

@@ -307,13 +307,12 @@ public sealed class SceneObject
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"Scene object '{Name}' has no {typeof(T).Name}.");
 
+    /// <summary>The first component of a class on this object or below it, depth first (walked without an enumerator).</summary>
     public T? GetInChildren<T>() where T : class
     {
-        foreach (var o in SelfAndDescendants())
-        {
-            var t = o.Get<T>();
-            if (t != null) return t;
-        }
+        if (Get<T>() is { } t) return t;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i].GetInChildren<T>() is { } found) return found;
         return null;
     }
 

@@ -135,6 +135,12 @@ public sealed class Tweens
                 throw;
             }
         }
+        else if (op != null)
+        {
+            // The classes the completion will be sent to are looked through now, not when it comes due.
+            var components = completeObject!.Components;
+            for (int i = 0; i < components.Count; i++) Operations.Exists(components[i].GetType(), op, false);
+        }
         t.CompleteTarget = completeObject == null ? target : null;
         t.CompleteObject = op == null ? null : completeObject;
         t.CompleteOperation = op;

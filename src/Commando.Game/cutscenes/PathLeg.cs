@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Commando.Engine;
 
@@ -10,13 +9,14 @@ namespace Commando.Game.Cutscenes;
 /// </summary>
 internal static class PathLeg
 {
-    // Each leg's argument table, made the first time the leg is flown: the routes repeat for the whole
-    // mission, and a table names no scene object, so every mover flying that leg shares it.
-    private static readonly ConcurrentDictionary<(float X, float Z, float Seconds, string Next), Platform.TweenArgs> Legs = new();
+    /// <summary>
+    /// A leg's argument table: the routes repeat for the whole mission and a table names no scene object, so a
+    /// mover keeps its legs' tables from its first start and every mover of its kind flies the same ones.
+    /// </summary>
+    public static Platform.TweenArgs Leg(float x, float z, float seconds, string next) =>
+        Tween.Hash("x", x, "z", z, "time", seconds, "easeType", "linear", "loopType", "none", "islocal", true, "oncomplete", next);
 
-    public static void FlyTo(SceneObject o, float x, float z, float seconds, string next) =>
-        Tween.MoveTo(o, Legs.GetOrAdd((x, z, seconds, next), static k => Tween.Hash("x", k.X, "z", k.Z, "time", k.Seconds,
-            "easeType", "linear", "loopType", "none", "islocal", true, "oncomplete", k.Next)));
+    public static void FlyTo(SceneObject o, Platform.TweenArgs leg) => Tween.MoveTo(o, leg);
 
     public static void Face(SceneObject o, float x, float y, float z) =>
         o.WorldRotation = MathUtil.FromEulerDegrees(new Vector3(x, y, z));
