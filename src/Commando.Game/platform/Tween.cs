@@ -101,6 +101,18 @@ public static class Tween
         return null;
     }
 
+    // The names of the easings and loops in their order, matched without the runtime's parse (which may build
+    // its table of the names again): a scenery leg reads its table every time it is flown.
+    private static readonly string[] EaseNames = Enum.GetNames<EaseType>();
+    private static readonly string[] LoopNames = Enum.GetNames<LoopType>();
+
+    private static int? Named(string name, string[] names)
+    {
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return null;
+    }
+
     private static float Number(string key, object? value) => value switch
     {
         float f => f,
@@ -115,6 +127,7 @@ public static class Tween
         EaseType named = value switch
         {
             EaseType e => e,
+            string s when Named(s, EaseNames) is int i => (EaseType)i,
             string s when Enum.TryParse<EaseType>(s, ignoreCase: true, out var e) => e,
             _ => throw Bad("easeType", value, "an easing such as \"linear\""),
         };
@@ -143,6 +156,7 @@ public static class Tween
         LoopType named = value switch
         {
             LoopType l => l,
+            string s when Named(s, LoopNames) is int i => (LoopType)i,
             string s when Enum.TryParse<LoopType>(s, ignoreCase: true, out var l) => l,
             _ => throw Bad("loopType", value, "\"none\", \"loop\" or \"pingPong\""),
         };
