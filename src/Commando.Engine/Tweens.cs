@@ -110,6 +110,8 @@ public sealed class Tweens
 
     // Finished tweens taken back, handed out again for new moves (a patrol flies leg after leg).
     private readonly Stack<Tween> _free = new();
+    // Stands in the running list where a tween finished this frame was taken back, until the list is compacted.
+    private readonly Tween _takenBack = new() { IsFinished = true };
 
     private Tween Next()
     {
@@ -166,6 +168,7 @@ public sealed class Tweens
         for (int i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
+            if (t == _takenBack) continue;
             if (t.IsFinished || t.Target.IsDestroyed) Release(t);
             else _running[kept++] = t;
         }
@@ -210,12 +213,15 @@ public sealed class Tweens
                     t.Forward = !t.Forward;
                     break;
                 default:
-                    t.IsFinished = true;
                     anyFinished = true;
-                    if (t.CompleteTarget is { IsDestroyed: false } c)
-                        _world.Guard(c, t.CompleteOperation!, Operations.Resolve(c.GetType(), t.CompleteOperation!));
-                    else if (t.CompleteObject is { IsDestroyed: false } o)
-                        Broadcast(o, t.CompleteOperation!);
+                    var (target, completeObject, operation) = (t.CompleteTarget, t.CompleteObject, t.CompleteOperation);
+                    // Taken back before its completion runs, so a completion that starts the next leg moves on with this one.
+                    _running[i] = _takenBack;
+                    Release(t);
+                    if (target is { IsDestroyed: false } c)
+                        _world.Guard(c, operation!, Operations.Resolve(c.GetType(), operation!));
+                    else if (completeObject is { IsDestroyed: false } o)
+                        Broadcast(o, operation!);
                     break;
             }
         }
