@@ -108,6 +108,7 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
             world.Settings.Current.FieldOfView,
             world.Settings.Current.PadSensitivity,
             world.Settings.Current.PadDeadZone,
+            ReplayFeel.Of(world.Settings.Current),
             world.Settings.Current.Controls,
             world.Seed,
             world.Store.GetInt(ProgressKeys.Episode),

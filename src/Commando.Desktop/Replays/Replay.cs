@@ -13,6 +13,7 @@ public sealed record ReplayStart(
     float FieldOfView,
     float PadSensitivity,
     float PadDeadZone,
+    ReplayFeel Feel,
     ControlBindings Controls,
     int Seed,
     int Episode,
@@ -24,6 +25,21 @@ public sealed record ReplayStart(
     int Kills,
     int Headshots,
     InputFrame Input);
+
+/// <summary>
+/// The player's settings that change how the fight plays, beyond the keys: crouch, aim and sprint held or
+/// switched by presses, and how much the view kicks, bobs and shakes (the kick lifts the aim, the bob and the
+/// shake move the eye the shots leave from).
+/// </summary>
+public sealed record ReplayFeel(bool ToggleCrouch, bool ToggleAim, bool ToggleSprint, float ViewKick, float HeadBob, float ScreenShake)
+{
+    public static ReplayFeel Of(PlayerSettings s) => new(s.ToggleCrouch, s.ToggleAim, s.ToggleSprint, s.ViewKick, s.HeadBob, s.ScreenShake);
+
+    public PlayerSettings On(PlayerSettings s) => s with
+    {
+        ToggleCrouch = ToggleCrouch, ToggleAim = ToggleAim, ToggleSprint = ToggleSprint, ViewKick = ViewKick, HeadBob = HeadBob, ScreenShake = ScreenShake,
+    };
+}
 
 /// <summary>How a recorded mission ended: after so many steps, with this progress.</summary>
 public sealed record ReplayEnd(long Steps, string Outcome, IReadOnlyDictionary<string, int> Progress);

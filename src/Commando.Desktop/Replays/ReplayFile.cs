@@ -13,7 +13,7 @@ namespace Commando.Desktop.Replays;
 /// </summary>
 public static class ReplayFile
 {
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
     /// <summary>A replay is a few megabytes an hour of play; anything past this is not one.</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
     public const string Extension = ".replay";
@@ -224,6 +224,10 @@ internal sealed class ChunkWriter
         Float(s.FieldOfView);
         Float(s.PadSensitivity);
         Float(s.PadDeadZone);
+        Byte((byte)((s.Feel.ToggleCrouch ? 1 : 0) | (s.Feel.ToggleAim ? 2 : 0) | (s.Feel.ToggleSprint ? 4 : 0)));
+        Float(s.Feel.ViewKick);
+        Float(s.Feel.HeadBob);
+        Float(s.Feel.ScreenShake);
         Count((ulong)ControlBindings.Actions.Count);
         foreach (var (action, binding) in s.Controls)
         {
@@ -382,7 +386,9 @@ internal ref struct ChunkReader(ReadOnlySpan<byte> bytes)
         byte difficulty = Byte();
         if (!Enum.IsDefined((Difficulty)difficulty)) throw new InvalidDataException($"there is no difficulty {difficulty}");
         float fieldOfView = Float(), padSensitivity = Float(), padDeadZone = Float();
-        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Clock(), Int(), Int(), Frame());
+        byte toggles = Byte();
+        var feel = new ReplayFeel((toggles & 1) != 0, (toggles & 2) != 0, (toggles & 4) != 0, Float(), Float(), Float());
+        return new ReplayStart(build, (Difficulty)difficulty, fieldOfView, padSensitivity, padDeadZone, feel, Controls(), Int(), Int(), Int(), Text(), Values(), Number(), Clock(), Int(), Int(), Frame());
     }
 
     GameTime.Reading Clock()

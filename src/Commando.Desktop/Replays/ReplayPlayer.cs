@@ -92,8 +92,8 @@ public sealed class ReplayPlayer : IFrameDriver, IInputTape, IStepPacing
     /// <summary>Sets the world's settings and progress as the recording found them (before its first scene opens).</summary>
     public static void Prepare(World world, ReplayStart start)
     {
-        world.Settings.Load(PlayerSettings.Defaults with { Difficulty = start.Difficulty, FieldOfView = start.FieldOfView, Controls = start.Controls,
-            PadSensitivity = start.PadSensitivity, PadDeadZone = start.PadDeadZone });
+        world.Settings.Load(start.Feel.On(PlayerSettings.Defaults with { Difficulty = start.Difficulty, FieldOfView = start.FieldOfView, Controls = start.Controls,
+            PadSensitivity = start.PadSensitivity, PadDeadZone = start.PadDeadZone }));
         foreach (var (key, value) in start.Progress) world.Store.SetInt(key, value);
     }
 

@@ -23,6 +23,7 @@ public class ReplayTests : IDisposable
         aim-at "Enemy 0"
         fire
         key Up 1
+        key LeftControl 0.2
         look 120 -30
         press PauseGame
         wait 0.5
@@ -57,9 +58,11 @@ public class ReplayTests : IDisposable
     [InlineData("bot")]
     public void A_recorded_mission_replays_to_the_same_kills_at_the_same_steps_and_the_same_progress(string who)
     {
-        // The player walks on the arrow key: the binding comes with the replay, whose own folder has the defaults.
+        // The player walks on the arrow key, crouches by a press and has the view's kick, bob and shake turned
+        // down: all of that comes with the replay, whose own folder has the defaults.
         Directory.CreateDirectory(_folder.File("run"));
-        File.WriteAllText(Path.Combine(_folder.File("run"), "settings.json"), "{\"controls\": {\"moveForward\": \"Up\"}}");
+        File.WriteAllText(Path.Combine(_folder.File("run"), "settings.json"),
+            "{\"controls\": {\"moveForward\": \"Up\"}, \"toggleCrouch\": true, \"viewKick\": 0.25, \"headBob\": 0.5, \"screenShake\": 0}");
         string replay = who == "script"
             ? Record("run", "--script", WriteScript(Fight))
             : Record("run", "--autoplay", "--fair", "--mission", "2,1", "--seed", "9", "--difficulty", "recruit");
@@ -77,6 +80,7 @@ public class ReplayTests : IDisposable
                 Assert.Equal(value, stored.RootElement.GetProperty(key).GetInt32());
             }
         Assert.Equal(Commando.Engine.Key.Up, recorded.Start.Controls[Commando.Engine.ControlAction.MoveForward].Key);
+        Assert.Equal((true, 0.25f, 0.5f, 0f), (recorded.Start.Feel.ToggleCrouch, recorded.Start.Feel.ViewKick, recorded.Start.Feel.HeadBob, recorded.Start.Feel.ScreenShake));
         Assert.Contains(recorded.Entries, e => e.Kind == EntryKind.Reseed);
         Assert.Contains(recorded.Entries, e => e.Kind == EntryKind.Hash);
         if (who == "script")
@@ -125,8 +129,8 @@ public class ReplayTests : IDisposable
             ("endless", good[..LastChunkStart(good)], "is cut short: the recording stops after step"),
             ("other", "{\"progress\": 1}"u8.ToArray(), "is not a replay of this game"),
             ("empty", [], "is empty"),
-            ("newer", newer, "was made by a newer version of the game (replay format 99; this one reads up to 2)"),
-            ("older", older, "was made by an older version of the game (replay format 1; this one reads format 2 only)"),
+            ("newer", newer, $"was made by a newer version of the game (replay format 99; this one reads up to {ReplayFile.FormatVersion})"),
+            ("older", older, $"was made by an older version of the game (replay format 1; this one reads format {ReplayFile.FormatVersion} only)"),
             ("odd\u001bname", good[..30], "is cut short"),
         };
         foreach (var (name, bytes, why) in cases)
