@@ -367,13 +367,16 @@ public static class Program
                     driver = player;
                 }
                 // Every mission is recorded: to the file asked for, else into the data folder's replays/.
+                Replays.MissionRecorder? recorder = null;
                 if (options.RecordPath is { } recordPath)
-                    driver = new Replays.MissionRecorder(world, driver, Replays.RecordedFiles.Numbered(Path.GetFullPath(recordPath)), () => store.Values.Keys);
+                    driver = recorder = new Replays.MissionRecorder(world, driver, Replays.RecordedFiles.Numbered(Path.GetFullPath(recordPath)), () => store.Values.Keys);
                 else if (replay is null && options.MonkeySeconds is null)
                 {
                     var replays = new Replays.ReplayFolder(folder, log);
-                    driver = new Replays.MissionRecorder(world, driver, replays.PathFor, () => store.Values.Keys, replays.Finished);
+                    driver = recorder = new Replays.MissionRecorder(world, driver, replays.PathFor, () => store.Values.Keys, replays.Finished);
                 }
+                // WATCH REPLAY on the end cards plays the recorded mission again in a world of its own.
+                if (recorder is not null && replay is null) _ = new Replays.ReplayWatch(world, recorder, window: !options.Headless);
                 run.World = world;
                 run.Driver = driver;
             }

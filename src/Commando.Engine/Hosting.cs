@@ -33,3 +33,18 @@ public interface IStepPacing
     /// <summary>The seconds of logic due this drawn frame, from the real seconds since the last, and the most steps it may run.</summary>
     (double Seconds, int MaxSteps) Pace(World world, double realSeconds);
 }
+
+/// <summary>What the program that runs the game offers it beyond the frame loop: watching the last mission again.</summary>
+public interface IHostRequests
+{
+    /// <summary>True when there is a mission to watch.</summary>
+    bool CanWatchLast { get; }
+    /// <summary>Asks for the last mission to be shown again, after this frame, in a world of its own; false when there is none.</summary>
+    bool WatchLast();
+}
+
+/// <summary>
+/// A second world the host steps (and draws) in place of the game until its driver ends it or it quits; then
+/// the game goes on where it stood, untouched.
+/// </summary>
+public sealed record GuestRun(WorldHost Host, IFrameDriver Driver);

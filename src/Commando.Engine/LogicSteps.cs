@@ -45,7 +45,7 @@ public sealed class LogicSteps
             _owed -= StepSeconds;
             steps++;
             Steps++;
-            if (host.World.App.QuitRequested || controls.DrawPending) break;
+            if (host.World.App.QuitRequested || controls.DrawPending || host.GuestPending) break;
         }
         // What could not be run in time is let go rather than run in a burst later.
         if (steps == most) _owed = Math.Min(_owed, StepSeconds);

@@ -147,6 +147,8 @@ public sealed class World
     /// <summary>Raised when the player leaves the game's window (it loses the keyboard focus or is minimised).</summary>
     public event Action? FocusLost;
     internal void RaiseFocusLost() => FocusLost?.Invoke();
+    /// <summary>What the host offers the game beyond frames (null: nothing), set through the host.</summary>
+    public IHostRequests? HostRequests { get; internal set; }
     public int SceneLoads { get; private set; }
 
     // ---------------- frame ----------------

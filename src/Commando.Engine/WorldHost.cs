@@ -43,6 +43,29 @@ public sealed class WorldHost
     /// <summary>Tells the game the player left its window now (a replay raises it at the step it was recorded).</summary>
     public void LoseFocus() => World.RaiseFocusLost();
 
+    /// <summary>What this host offers the game beyond frames (see <see cref="IHostRequests"/>).</summary>
+    public IHostRequests? Requests
+    {
+        get => World.HostRequests;
+        set => World.HostRequests = value;
+    }
+
+    private Func<GuestRun?>? _guest;
+
+    /// <summary>Asks for a second world to be run after this frame; it is made only then, outside this world's frame.</summary>
+    public void RunGuestNext(Func<GuestRun?> make) => _guest = make;
+
+    /// <summary>A second world is asked for: no more steps of this one run before it has had its turn.</summary>
+    public bool GuestPending => _guest is not null;
+
+    /// <summary>The second world asked for since the last call, made now, or null.</summary>
+    public GuestRun? TakeGuest()
+    {
+        var make = _guest;
+        _guest = null;
+        return make?.Invoke();
+    }
+
     /// <summary>Destroys an object at once, without waiting for the end of the frame.</summary>
     public void DestroyNow(SceneObject o) => World.DestroyNow(o);
 }

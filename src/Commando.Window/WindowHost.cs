@@ -140,6 +140,8 @@ public sealed class WindowHost : IHostControls
         long lastStart = Stopwatch.GetTimestamp();
         double nextDue = _clock.Elapsed.TotalSeconds;
         bool first = true;
+        GuestRun? guest = null;
+        LogicSteps? guestSteps = null;
         var mixBefore = world.Audio.Pump?.MixTime ?? TimeSpan.Zero;
         try
         {
@@ -150,19 +152,45 @@ public sealed class WindowHost : IHostControls
                 lastStart = frameStart;
 
                 var view = CanvasView.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                input.Read(host.Input, view);
+                var (shownHost, shownWorld) = guest is null ? (host, world) : (guest.Host, guest.Host.World);
+                input.Read(shownHost.Input, view);
                 display.Update(world, fullscreenKey: input.Pressed(Key.F11));
                 period = display.Period(world.Settings.Current);
-                host.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-                double due = real;
-                int? most = null;
-                if (driver is IStepPacing pacing) (due, most) = pacing.Pace(world, real);
-                if (!steps.Run(host, driver, this, due, most)) break;
-                input.ApplyCursor(host.Input, free: host.Input.Captured);
+                shownHost.WindowFocus(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+                if (guest is not null)
+                {
+                    // The second world is stepped and drawn; the game's own waits where it stood.
+                    double guestDue = real;
+                    int? guestMost = null;
+                    if (guest.Driver is IStepPacing guestPacing) (guestDue, guestMost) = guestPacing.Pace(shownWorld, real);
+                    if (!guestSteps!.Run(guest.Host, guest.Driver, this, guestDue, guestMost) || shownWorld.App.QuitRequested)
+                    {
+                        guest.Driver.Finish(shownWorld);
+                        guest = null;
+                        EndGuest(host);
+                        (shownHost, shownWorld) = (host, world);
+                    }
+                }
+                else
+                {
+                    double due = real;
+                    int? most = null;
+                    if (driver is IStepPacing pacing) (due, most) = pacing.Pace(world, real);
+                    if (!steps.Run(host, driver, this, due, most)) break;
+                    if (host.TakeGuest() is { } next)
+                    {
+                        guest = next;
+                        guestSteps = new LogicSteps(_options.MaxStepsPerFrame);
+                        Input = guest.Host.Input;
+                        ForgetRenderer();
+                        host.RunHere();
+                    }
+                }
+                input.ApplyCursor(shownHost.Input, free: shownHost.Input.Captured);
                 long logicEnd = Stopwatch.GetTimestamp();
 
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
-                bool shot = DrawFrame(world, walk, overlay, log);
+                bool shot = DrawFrame(shownWorld, walk, overlay, log);
                 DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
                 FramesDrawn++;
                 long drawEnd = Stopwatch.GetTimestamp();
@@ -197,6 +225,11 @@ public sealed class WindowHost : IHostControls
                 if (period > 0) nextDue = WaitForNextFrame(nextDue, period);
             }
 
+            if (guest is not null)
+            {
+                guest.Driver.Finish(guest.Host.World);
+                EndGuest(host);
+            }
             // A screenshot asked for in the last step still gets its frame.
             if (_pendingShot != null) DrawFrame(world, walk, overlay, log);
             driver?.Finish(world);
@@ -273,6 +306,21 @@ public sealed class WindowHost : IHostControls
         }
         Raylib.EndDrawing();
         return shot;
+    }
+
+    // Back from a second world: the game's world runs here again, drawn afresh.
+    private void EndGuest(WorldHost host)
+    {
+        Input = host.Input;
+        ForgetRenderer();
+        host.RunHere();
+    }
+
+    // The renderer keeps what it built for the scene it drew: another world's scene starts it afresh.
+    private void ForgetRenderer()
+    {
+        _worldRenderer?.Dispose();
+        _worldRenderer = null;
     }
 
     // The 3D renderer and its shader are made when the first scene with a camera is drawn: the splash needs neither.

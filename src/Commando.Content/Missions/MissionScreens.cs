@@ -29,7 +29,7 @@ public static class MissionScreens
         var canvas = parts.Canvas;
 
         // Victory.
-        var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 470);
+        var (win, winCard) = UiKit.Dialog(s, canvas, "SuccessScreen", "MISSION COMPLETE", 620, 540);
         gc.SuccessScreen = win;
         win.Add<BigBannerAd>();
         (gc.Victrykills, gc.VictoryHead, gc.VictoryCoins) = Figures(s, winCard, "Victrykills", "VictoryHead", "VictoryCoins");
@@ -37,9 +37,10 @@ public static class MissionScreens
         UiKit.Button(s, winCard, "Replay button", "REPLAY", 40, 380, 170, 56, gc, nameof(GameController.replay), key: Key.R, textSize: 22, keyHint: "R");
         UiKit.Button(s, winCard, "Home button", "HOME", 225, 380, 170, 56, gc, nameof(GameController.moveToHome), key: Key.H, textSize: 22, keyHint: "H");
         UiKit.Button(s, winCard, "Rate button", "RATE US", 410, 380, 170, 56, gc, nameof(GameController.RateUs), key: Key.U, style: ButtonStyle.Quiet, textSize: 22, keyHint: "U");
+        WatchButton(s, winCard, gc, 452);
 
         // Defeat.
-        var (fail, failCard) = UiKit.Dialog(s, canvas, "LevelFail", "MISSION FAILED", 620, 500);
+        var (fail, failCard) = UiKit.Dialog(s, canvas, "LevelFail", "MISSION FAILED", 620, 570);
         gc.LevelFail = fail;
         fail.Add<BigBannerAd>();
         (gc.FailedKills, gc.FailedHead, gc.FailedCoins) = Figures(s, failCard, "FailedKills", "FailedHead", "FailedCoins");
@@ -54,8 +55,9 @@ public static class MissionScreens
         UiKit.Button(s, failCard, "Levels button", "MISSIONS", 225, 390, 170, 56, gc, nameof(GameController.moveToNextLevel), key: Key.L, textSize: 22, keyHint: "L");
         // Its operation only marks the wish for a health video; no video is offered yet, so the label promises none.
         gc.WatchVideoButton = UiKit.Button(s, failCard, "WatchVideoButton", "VIDEO: SOON", 410, 390, 170, 56, gc, nameof(GameController.ShowRewardedVideo), key: Key.V, style: ButtonStyle.Quiet, textSize: 18, keyHint: "V").SceneObject;
-        UiKit.Button(s, failCard, "Privacy button", "PRIVACY POLICY", 40, 454, 200, 36, gc, nameof(GameController.Prvacypolicy), style: ButtonStyle.Quiet, textSize: 18);
-        UiKit.Button(s, failCard, "More games button", "MORE GAMES", 380, 454, 200, 36, gc, nameof(GameController.MoreGames), style: ButtonStyle.Quiet, textSize: 18);
+        WatchButton(s, failCard, gc, 458);
+        UiKit.Button(s, failCard, "Privacy button", "PRIVACY POLICY", 40, 524, 200, 36, gc, nameof(GameController.Prvacypolicy), style: ButtonStyle.Quiet, textSize: 18);
+        UiKit.Button(s, failCard, "More games button", "MORE GAMES", 380, 524, 200, 36, gc, nameof(GameController.MoreGames), style: ButtonStyle.Quiet, textSize: 18);
 
         // Pause: the mission's choices on the left, the player's settings on the right, in force at once.
         var (pause, pauseCard) = UiKit.Dialog(s, canvas, "PauseScreen", "PAUSED", 1080, 580);
@@ -66,6 +68,10 @@ public static class MissionScreens
         UiKit.Button(s, pauseCard, "Quit button", "MAIN MENU", 40, 328, 360, 56, gc, nameof(GameController.moveToHome), key: Key.H, style: ButtonStyle.Danger, textSize: 24, keyHint: "H");
         SettingsRows.Build(s, pauseCard, 440, 100, canvas, (40, 400, 360));
     }
+
+    // The mission just fought, shown again apart from this one: the card stays up and nothing is paid twice.
+    private static void WatchButton(Scene s, SceneObject card, GameController gc, float y) =>
+        UiKit.Button(s, card, "Watch replay button", "WATCH REPLAY", 40, y, 540, 52, gc, nameof(GameController.WatchReplay), key: Key.P, textSize: 22, keyHint: "P");
 
     private static (TextLabel Kills, TextLabel Heads, TextLabel Coins) Figures(Scene s, SceneObject card, string kills, string heads, string coins)
     {

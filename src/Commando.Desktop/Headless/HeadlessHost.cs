@@ -38,10 +38,31 @@ public sealed class HeadlessHost : IHostControls
             if (!_steps.Run(host, driver, this, FrameSeconds)) break;
             // Nobody hears a one-shot here: let them go, so a long run does not gather them.
             world.Audio.ClearOneShots();
+            if (host.TakeGuest() is { } guest)
+            {
+                RunGuest(guest);
+                host.RunHere();
+                Input = host.Input;
+            }
         }
         if (world.App.QuitRequested)
             log.Write($"headless run ended: the game quit after {Frames} frames");
         driver?.Finish(world);
         return driver?.ExitCode ?? 0;
+    }
+
+    // A second world (the last mission watched again) runs to its end; the game's own world waits, unstepped.
+    private void RunGuest(GuestRun guest)
+    {
+        var world = guest.Host.World;
+        var steps = new LogicSteps();
+        Input = guest.Host.Input;
+        while (!world.App.QuitRequested)
+        {
+            world.AwaitBackgroundBuilds();
+            if (!steps.Run(guest.Host, guest.Driver, this, FrameSeconds)) break;
+            world.Audio.ClearOneShots();
+        }
+        guest.Driver.Finish(world);
     }
 }

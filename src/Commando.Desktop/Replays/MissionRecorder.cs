@@ -165,6 +165,18 @@ public sealed class MissionRecorder : IFrameDriver, IInputTape
         return values;
     }
 
+    /// <summary>
+    /// The mission being recorded, as it stands before the step now running (its end card is up): what watching
+    /// it again plays; else the last mission recorded to its end; null when there is none.
+    /// </summary>
+    public Replay? Watchable()
+    {
+        if (_writer is null || _start is null) return Last;
+        var world = _host.World;
+        var entries = _entries.Where(e => e.Step < _step).ToArray();
+        return new Replay(_start, entries, new ReplayEnd(_step, _outcome ?? "stopped", Progress(world)));
+    }
+
     /// <summary>The last mission recorded to its end, kept in memory as it was written.</summary>
     public Replay? Last { get; private set; }
 

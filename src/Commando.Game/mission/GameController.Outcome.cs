@@ -98,6 +98,12 @@ public sealed partial class GameController
         World.ReloadActiveScene();
     }
 
+    /// <summary>WATCH REPLAY: the mission just fought is shown again by the host, apart from this one; the card stays as it is.</summary>
+    public void WatchReplay()
+    {
+        if (World.HostRequests?.WatchLast() != true) World.Log.Write("there is no mission to watch again");
+    }
+
     public void moveToNextLevel() => Leave(SceneNames.LevelSelection);
     public void moveToHome() => Leave(SceneNames.MainMenu);
     public void moveToSelection() => Leave(SceneNames.MainMenu);
