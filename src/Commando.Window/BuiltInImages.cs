@@ -5,21 +5,18 @@ namespace Commando.Window;
 
 /// <summary>
 /// The few named pictures the overlay can ask for, drawn from shapes so they are sharp at any size:
-/// coin, star, lock, crosshair. Colours are multiplied by the picture's tint.
+/// coin, star, lock, crosshair, in the colours the game gives them. Colours are multiplied by the picture's tint.
 /// </summary>
-internal static class BuiltInImages
+internal sealed class BuiltInImages(PictureColours colours)
 {
-    private static readonly Color Gold = new(240, 186, 40, 255);
-    private static readonly Color GoldDark = new(168, 118, 18, 255);
-    private static readonly Color GoldLight = new(255, 226, 120, 255);
-    private static readonly Color Amber = new(255, 176, 0, 255);
-    private static readonly Color Khaki = new(195, 176, 145, 255);
-    private static readonly Color Ink = new(30, 37, 43, 255);
+    private readonly Color Gold = Paint.ToColor(colours.Coin), GoldDark = Paint.ToColor(colours.CoinRim), GoldLight = Paint.ToColor(colours.CoinShine);
+    private readonly Color Amber = Paint.ToColor(colours.Star), StarShine = Paint.ToColor(colours.StarShine);
+    private readonly Color Khaki = Paint.ToColor(colours.Lock), Ink = Paint.ToColor(colours.LockHole);
 
     public static bool Knows(string name) => name is "coin" or "star" or "lock" or "crosshair";
 
     /// <summary>Draws the image into the box; false when the name is not one of ours.</summary>
-    public static bool Draw(string name, float x, float y, float w, float h, Color tint)
+    public bool Draw(string name, float x, float y, float w, float h, Color tint)
     {
         float s = MathF.Min(w, h);
         var c = new Vector2(x + w / 2f, y + h / 2f);
@@ -29,13 +26,13 @@ internal static class BuiltInImages
             case "coin":
                 Paint.Ellipse(left, top, s, s, Tint(GoldDark, tint), Tint(GoldDark, tint));
                 Paint.Ellipse(left + s * 0.1f, top + s * 0.1f, s * 0.8f, s * 0.8f, Tint(GoldLight, tint), Tint(Gold, tint));
-                Paint.EllipseOutline(left + s * 0.22f, top + s * 0.22f, s * 0.56f, s * 0.56f, s * 0.06f, Tint(GoldDark.WithAlpha(0.55f), tint));
-                Paint.Star(c, s * 0.36f, Tint(GoldDark.WithAlpha(0.8f), tint));
+                Paint.EllipseOutline(left + s * 0.22f, top + s * 0.22f, s * 0.56f, s * 0.56f, s * 0.06f, Tint(WithAlpha(GoldDark, 0.55f), tint));
+                Paint.Star(c, s * 0.36f, Tint(WithAlpha(GoldDark, 0.8f), tint));
                 return true;
             case "star":
                 Paint.Star(c + new Vector2(0, s * 0.03f), s, Tint(new Color(0, 0, 0, 90), tint));
                 Paint.Star(c, s, Tint(Amber, tint));
-                Paint.Star(c - new Vector2(0, s * 0.04f), s * 0.5f, Tint(new Color(255, 214, 110, 255), tint));
+                Paint.Star(c - new Vector2(0, s * 0.04f), s * 0.5f, Tint(StarShine, tint));
                 return true;
             case "lock":
                 float bodyW = s * 0.7f, bodyH = s * 0.5f;
@@ -68,5 +65,5 @@ internal static class BuiltInImages
     private static Color Tint(Color c, Color tint) => new(
         (byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
 
-    private static Color WithAlpha(this Color c, float a) => new(c.R, c.G, c.B, (byte)(a * 255f));
+    private static Color WithAlpha(Color c, float a) => new(c.R, c.G, c.B, (byte)(a * 255f));
 }

@@ -13,6 +13,7 @@ namespace Commando.Window;
 internal sealed partial class OverlayRenderer
 {
     private readonly Rgba _focusRing, _focusRim;
+    private readonly BuiltInImages _pictures;
     private readonly TextDrawer _text;
     private readonly Texture2D _disc;
 
@@ -21,6 +22,7 @@ internal sealed partial class OverlayRenderer
     {
         _focusRing = look.FocusRing;
         _focusRim = look.FocusRim;
+        _pictures = new BuiltInImages(look.Pictures);
         _text = text;
         _disc = disc;
         _keepImages = keepImages;
@@ -107,7 +109,7 @@ internal sealed partial class OverlayRenderer
                 Paint.Ellipse(x, y, w, h, top, bottom);
                 if (outline) Paint.EllipseOutline(x, y, w, h, p.OutlineWidth, Paint.ToColor(p.OutlineColor, item.Opacity));
                 return;
-            case PictureKind.Image when BuiltInImages.Draw(p.Image, x, y, w, h, top):
+            case PictureKind.Image when _pictures.Draw(p.Image, x, y, w, h, top):
                 return;
             default:
                 float r = RadiusFor(p.CornerRadius, w, h);

@@ -4,12 +4,22 @@ namespace Commando.Window;
 
 /// <summary>
 /// The colours the window paints itself, given by the game: the backdrop where no scene draws (no camera),
-/// the keyboard focus ring and its dark rim, and the window icon's badge, rim and crosshair.
+/// the keyboard focus ring and its dark rim, the window icon's badge, rim and crosshair, and the named pictures.
 /// </summary>
 public sealed record WindowLook(Rgba Backdrop, Rgba FocusRing, Rgba FocusRim, Rgba IconBadge, Rgba IconRim, Rgba IconMark)
 {
     /// <summary>Plain greys, for a window nobody has given a look.</summary>
     public static WindowLook Plain { get; } = new(Rgba.Black, Rgba.White, Rgba.Black, new(0.2f, 0.2f, 0.2f), new(0.4f, 0.4f, 0.4f), Rgba.White);
+
+    public PictureColours Pictures { get; init; } = PictureColours.Plain;
+}
+
+/// <summary>The colours of the named pictures a scene may show: the coin, its rim and shine, the star and its shine, the lock and its keyhole.</summary>
+public sealed record PictureColours(Rgba Coin, Rgba CoinRim, Rgba CoinShine, Rgba Star, Rgba StarShine, Rgba Lock, Rgba LockHole)
+{
+    /// <summary>Plain greys, for a window nobody has given a look.</summary>
+    public static PictureColours Plain { get; } = new(new(0.7f, 0.7f, 0.7f), new(0.45f, 0.45f, 0.45f), new(0.9f, 0.9f, 0.9f),
+        new(0.8f, 0.8f, 0.8f), Rgba.White, new(0.6f, 0.6f, 0.6f), new(0.15f, 0.15f, 0.15f));
 }
 
 /// <summary>How the game window opens and paces itself.</summary>

@@ -22,8 +22,6 @@ public static class AdPictures
 {
     private const float W = UiElement.CanvasWidth, H = UiElement.CanvasHeight;
     private static readonly Rgba Shadow = Bytes(0, 0, 0, 150);
-    // The rim and star of the reward coin, darker than the amber it is struck in.
-    private static readonly Rgba CoinRim = Hex(0x8A5E00);
 
     /// <summary>Where a banner of this size and position sits: flush with the canvas edges, one canvas unit per density point.</summary>
     public static AdBox BannerBox(AdSize size, AdPosition position)
@@ -100,8 +98,8 @@ public static class AdPictures
     public static void Coin(Sketch k, Vector2 c, float r)
     {
         k.Ellipse(c.X - r, c.Y - r, 2 * r, 2 * r, Palette.AmberLight, Palette.AmberDark);
-        k.EllipseOutline(c.X - r, c.Y - r, 2 * r, 2 * r, MathF.Max(2f, r * 0.12f), CoinRim);
-        k.Star(c, r * 1.1f, CoinRim);
+        k.EllipseOutline(c.X - r, c.Y - r, 2 * r, 2 * r, MathF.Max(2f, r * 0.12f), Palette.AmberDeep);
+        k.Star(c, r * 1.1f, Palette.AmberDeep);
     }
 
     /// <summary>An arc from the top, clockwise, as a string of short bars.</summary>

@@ -15,6 +15,14 @@ public static class Palette
     public static readonly Rgba Amber = Rgba.Hex("#FFB000");
     public static readonly Rgba AmberLight = Rgba.Hex("#FFC640");
     public static readonly Rgba AmberDark = Rgba.Hex("#C98A00");
+    /// <summary>The rim struck into a reward coin's amber.</summary>
+    public static readonly Rgba AmberDeep = Rgba.Hex("#8A5E00");
+    /// <summary>The shine on a star.</summary>
+    public static readonly Rgba AmberPale = Rgba.Hex("#FFD66E");
+    /// <summary>The game's coin: its gold, its rim and its shine.</summary>
+    public static readonly Rgba Gold = Rgba.Hex("#F0BA28");
+    public static readonly Rgba GoldDark = Rgba.Hex("#A87612");
+    public static readonly Rgba GoldLight = Rgba.Hex("#FFE278");
     public static readonly Rgba Danger = Rgba.Hex("#E53935");
     /// <summary>Red words on the mission's see-through plates: light enough to read over a bright scene behind them.</summary>
     public static readonly Rgba DangerText = Rgba.Hex("#FF6B6B");

@@ -10,5 +10,8 @@ internal static class GameWindow
     public static WindowHost Host(WindowOptions options) => new(options with { Look = Look });
 
     /// <summary>The window's own colours, from the game's palette.</summary>
-    public static WindowLook Look { get; } = new(Palette.Slate, Rgba.White, Palette.HudInk, Palette.Slate, Palette.Olive, Palette.Amber);
+    public static WindowLook Look { get; } = new(Palette.Slate, Rgba.White, Palette.HudInk, Palette.Slate, Palette.Olive, Palette.Amber)
+    {
+        Pictures = new(Palette.Gold, Palette.GoldDark, Palette.GoldLight, Palette.Amber, Palette.AmberPale, Palette.Khaki, Palette.Slate),
+    };
 }

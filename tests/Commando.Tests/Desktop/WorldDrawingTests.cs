@@ -134,6 +134,24 @@ public sealed class WorldDrawingTests
         Assert.Equal(behind, walk.BehindWorld);
         Assert.Equal(5 - (backdropFirst ? 1 : 0), walk.Overlay.Count);
     }
+
+    [Fact]
+    public void What_is_marked_on_top_is_drawn_after_everything_else_and_a_button_its_owner_draws_not_at_all()
+    {
+        var world = TestWorld.Open(s =>
+        {
+            var ad = s.Create("Ad");
+            ad.Add<Picture>().At(0, 0, 1280, 720).OnTop = true;
+            s.Create("Ad card", ad).Add<TextLabel>().At(100, 100, 200, 40).Text = "AD";
+            s.Create("Ad button", ad).Add<Button>().At(1100, 60, 60, 60).DrawnByOwner = true;
+            s.Create("Menu").Add<Picture>().At(0, 0, 1280, 720);
+            s.Create("Play").Add<Button>().At(100, 200, 200, 60);
+        });
+        var walk = new SceneWalk();
+        walk.Collect(world.ActiveScene);
+        Assert.Equal(["Menu", "Play", "Ad", "Ad card"], walk.Overlay.Select(i => i.Component.SceneObject.Name));
+        Assert.Equal(2, walk.OnTopFrom);
+    }
 }
 
 /// <summary>Which moving shapes the eye is said to see: what is in front and in reach, not what is behind, beside or beyond.</summary>
