@@ -133,7 +133,7 @@ public sealed class AdCards : Component
 
         float x = art.X + art.W + 36, w = c.X + c.W - x - 40;
         Badge(k, x, c.Y + 40);
-        Text(k, "FROM THE MAKERS OF COMMANDO", x, c.Y + 90, w, 30, 20, true, TextAlign.Left, Palette.Khaki);
+        Text(k, "FROM THE MAKERS OF COMMANDO", x, c.Y + 90, w, 30, UiKit.TextFloor, true, TextAlign.Left, Palette.Khaki);
         // The title takes as many lines as it needs; what follows moves down by them, and by the line's.
         k.Text(ad.Title, x, c.Y + 130, w, 0, 64, true, TextAlign.Left, Palette.Amber, Bytes(0, 0, 0, 140), wrap: true, push: 0f);
         k.Text(Line(ad.Title), x, c.Y + 160, w, 0, 28, false, TextAlign.Left, Palette.Paper, wrap: true, flow: true, push: 0f);
@@ -142,7 +142,7 @@ public sealed class AdCards : Component
         // A tag, not a button: the house ad opens nothing.
         k.BoxOutline(x, y, 200, 48, 24, 2f, Palette.Amber, flow: true);
         k.Text("FREE TO PLAY", x, y, 200, 48, 22, true, TextAlign.Centre, Palette.Amber, flow: true);
-        k.Text("Find it under MORE FROM US in the main menu.", x, y + 76, w, 60, 20, false, TextAlign.Left, Palette.Khaki, wrap: true, flow: true);
+        k.Text("Find it under MORE FROM US in the main menu.", x, y + 76, w, 60, UiKit.TextFloor, false, TextAlign.Left, Palette.Khaki, wrap: true, flow: true);
 
         CloseButton(k, CardClose, ad.CanClose, ad.SecondsToClose, AdStage.CloseButtonSeconds);
     }
@@ -198,7 +198,7 @@ public sealed class AdCards : Component
         {
             Text(k, "THANKS FOR WATCHING", card.X, card.Y + 50, card.W, 36, 26, true, TextAlign.Centre, Palette.Khaki);
             Text(k, ad.Title, card.X, card.Y + 110, card.W, 80, 64, true, TextAlign.Centre, Palette.Amber, shadow: true);
-            Text(k, "Find it under MORE FROM US in the main menu.", card.X, card.Y + 210, card.W, 40, 20, false, TextAlign.Centre, Palette.Paper);
+            Text(k, "Find it under MORE FROM US in the main menu.", card.X, card.Y + 210, card.W, 40, UiKit.TextFloor, false, TextAlign.Centre, Palette.Paper);
         }
         CloseButton(k, VideoClose, true, 0f, 1f);
     }
@@ -217,7 +217,7 @@ public sealed class AdCards : Component
         k.Box(s.X, s.Y, s.W, s.H, 12, Shade(face, 1.12f), Shade(face, 0.86f));
         k.BoxOutline(s.X, s.Y, s.W, s.H, 12, 2, Palette.Khaki);
         Text(k, rewarded ? "SKIP \u2022 NO COINS" : "SKIP VIDEO \u2192", s.X, s.Y, s.W, s.H, 22, true, TextAlign.Centre, Palette.Paper);
-        Text(k, "ESC", s.X, s.Y + s.H - 22, s.W - 10, 20, 18, false, TextAlign.Right, Palette.Khaki);
+        Text(k, "ESC", s.X, s.Y + s.H - 26, s.W - 10, 24, UiKit.TextFloor, false, TextAlign.Right, Palette.Paper); // Paper: khaki on the olive face falls short
     }
 
     private void CloseButton(Sketch k, AdBox b, bool shown, float secondsLeft, float wait)
@@ -239,7 +239,7 @@ public sealed class AdCards : Component
         float a = r * 0.42f;
         k.Bar(c + new Vector2(-a, -a), c + new Vector2(a, a), 5f, Palette.Ink);
         k.Bar(c + new Vector2(-a, a), c + new Vector2(a, -a), 5f, Palette.Ink);
-        Text(k, "ESC", b.X - 20, b.Y + b.H + 2, b.W + 40, 22, 18, false, TextAlign.Centre, Palette.Khaki);
+        Text(k, "ESC", b.X - 20, b.Y + b.H + 2, b.W + 40, 26, UiKit.TextFloor, false, TextAlign.Centre, Palette.Khaki);
     }
 
     // The figures that count down, made again only when they change.

@@ -69,30 +69,30 @@ public static class AdPictures
             Art(k, theme, art, now, 10f);
             Badge(k, b.X + 14, b.Y + 14);
             Text(k, banner.Title, b.X + 12, art.Y + art.H + 8, b.W - 24, 30, 26, true, TextAlign.Left, Palette.Amber);
-            Text(k, Line(banner.Title), b.X + 12, art.Y + art.H + 40, b.W - 24, b.H - art.H - 52, 18, false, TextAlign.Left, Palette.Khaki, wrap: true);
+            Text(k, Line(banner.Title), b.X + 12, art.Y + art.H + 40, b.W - 24, b.H - art.H - 52, UiKit.TextFloor, false, TextAlign.Left, Palette.Khaki, wrap: true);
             return;
         }
         // A strip: "AD", a small picture, the name, and "FREE" at the end.
         float pad = MathF.Min(6f, b.H * 0.12f);
         k.Box(b.X + pad + 2, b.Y + (b.H - 22f) / 2f, 32f, 22f, 4f, Palette.Amber);
-        Text(k, "AD", b.X + pad + 2, b.Y + (b.H - 22f) / 2f, 32f, 22f, 18, true, TextAlign.Centre, Palette.Ink);
+        Text(k, "AD", b.X + pad + 2, b.Y + (b.H - 22f) / 2f, 32f, 22f, UiKit.TextFloor, true, TextAlign.Centre, Palette.Ink);
         var thumb = new AdBox(b.X + pad + 42, b.Y + pad, (b.H - 2 * pad) * 1.3f, b.H - 2 * pad);
         Thumb(k, theme, thumb);
         float pillW = 70f, pillH = MathF.Min(30f, b.H - 2 * pad);
         float pillX = b.X + b.W - pillW - pad - 4;
         k.Box(pillX, b.Y + (b.H - pillH) / 2f, pillW, pillH, pillH / 2f, Palette.AmberLight, Palette.AmberDark);
-        Text(k, "FREE", pillX, b.Y, pillW, b.H, 18, true, TextAlign.Centre, Palette.Ink);
+        Text(k, "FREE", pillX, b.Y, pillW, b.H, UiKit.TextFloor, true, TextAlign.Centre, Palette.Ink);
         float textX = thumb.X + thumb.W + 10f;
         float textW = pillX - textX - 8f;
         bool wide = b.W >= 440f && b.H >= 56f;
         Text(k, banner.Title, textX, b.Y, textW, wide ? b.H * 0.55f : b.H, 20, true, TextAlign.Left, Palette.Amber);
-        if (wide) Text(k, Line(banner.Title), textX, b.Y + b.H * 0.5f, textW, b.H * 0.45f, 18, false, TextAlign.Left, Palette.Khaki);
+        if (wide) Text(k, Line(banner.Title), textX, b.Y + b.H * 0.5f, textW, b.H * 0.45f, UiKit.TextFloor, false, TextAlign.Left, Palette.Khaki);
     }
 
     public static void Badge(Sketch k, float x, float y)
     {
         k.Box(x, y, 44, 30, 6, Palette.Amber);
-        Text(k, "AD", x, y, 44, 30, 18, true, TextAlign.Centre, Palette.Ink);
+        Text(k, "AD", x, y, 44, 30, UiKit.TextFloor, true, TextAlign.Centre, Palette.Ink);
     }
 
     public static void Coin(Sketch k, Vector2 c, float r)
