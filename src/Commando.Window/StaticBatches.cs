@@ -220,9 +220,9 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         private static readonly (Vector3 N, Vector3 U, Vector3 V)[] Faces =
         [
-            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitX, -Vector3.UnitZ, MathUtil.Up), (-Vector3.UnitX, Vector3.UnitZ, MathUtil.Up),
+            (Vector3.UnitZ, Vector3.UnitX, MathUtil.Up), (-Vector3.UnitZ, -Vector3.UnitX, MathUtil.Up),
+            (MathUtil.Up, Vector3.UnitX, -Vector3.UnitZ), (-MathUtil.Up, Vector3.UnitX, Vector3.UnitZ),
         ];
 
         /// <summary>

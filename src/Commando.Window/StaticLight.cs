@@ -29,7 +29,7 @@ public sealed class StaticLight
 
     public StaticLight(IEnumerable<(Shape Shape, Matrix4x4 World)> shapes, Vector3 sunDirection)
     {
-        _toSun = sunDirection.LengthSquared() > 0 ? -Vector3.Normalize(sunDirection) : Vector3.UnitY;
+        _toSun = sunDirection.LengthSquared() > 0 ? -Vector3.Normalize(sunDirection) : MathUtil.Up;
         float top = 0f;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -260,7 +260,7 @@ public sealed class StaticLight
 
     private static (Vector3, Vector3) Tangents(Vector3 n)
     {
-        var other = MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var other = MathF.Abs(n.Y) < 0.9f ? MathUtil.Up : Vector3.UnitX;
         var t1 = Vector3.Normalize(Vector3.Cross(n, other));
         return (t1, Vector3.Cross(n, t1));
     }

@@ -103,7 +103,7 @@ public sealed class FairSenses
     public static bool InView(Vector3 eye, Vector3 forward, Vector3 point)
     {
         var f = Vector3.Normalize(forward);
-        var right = Vector3.Cross(f, Vector3.UnitY);
+        var right = Vector3.Cross(f, MathUtil.Up);
         if (right.LengthSquared() < 1e-6f) right = Vector3.UnitX;
         right = Vector3.Normalize(right);
         var up = Vector3.Cross(right, f);

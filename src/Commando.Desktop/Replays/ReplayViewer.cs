@@ -208,8 +208,8 @@ public sealed class ReplayViewer
         if (keys.Held(Key.S)) move -= forward;
         if (keys.Held(Key.D)) move += right;
         if (keys.Held(Key.A)) move -= right;
-        if (keys.Held(Key.E)) move += Vector3.UnitY;
-        if (keys.Held(Key.Q)) move -= Vector3.UnitY;
+        if (keys.Held(Key.E)) move += MathUtil.Up;
+        if (keys.Held(Key.Q)) move -= MathUtil.Up;
         _cameraAt += move * speed;
         Place();
     }

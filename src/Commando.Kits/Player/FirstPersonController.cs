@@ -120,7 +120,7 @@ public sealed class FirstPersonController : Component
         float t = (float)Time.Now;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f + jolt * MathF.Sin(t * 41f));
         if (jolt > 0f)
-            turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, jolt * MathF.Sin(t * 37f + 1.3f))
+            turn = Quaternion.CreateFromAxisAngle(MathUtil.Up, jolt * MathF.Sin(t * 37f + 1.3f))
                    * turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * jolt * MathF.Sin(t * 29f + 2.1f));
         Eye.LocalRotation = turn;
     }

@@ -199,8 +199,8 @@ public static class ViewModels
 
     private static Quaternion FromUp(Vector3 dir)
     {
-        var axis = Vector3.Cross(Vector3.UnitY, dir);
-        float dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f);
+        var axis = Vector3.Cross(MathUtil.Up, dir);
+        float dot = Math.Clamp(Vector3.Dot(MathUtil.Up, dir), -1f, 1f);
         return axis.LengthSquared() < 1e-10f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 

@@ -32,7 +32,7 @@ public sealed class FallOver : Component
             bool fromFront = FigureMotion.FromFront(o, shotFrom);
             // Facing the shot it falls back, its back to the shot it falls on its face: either way away from it.
             var facing = fromFront ? -away : away;
-            _to = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-facing.X, -facing.Z));
+            _to = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.Atan2(-facing.X, -facing.Z));
             clips.Release(FigureClips.ArmsLayer, 0.25f);
             clips.Release(FigureClips.FlinchLayer, 0.1f);
             clips.Play(fromFront ? FigureClips.DeathBack : FigureClips.DeathFront, FigureClips.BodyLayer, 0.12f);

@@ -286,7 +286,7 @@ public static class FigureClips
     {
         var to = hand - shoulder;
         float length = to.Length();
-        var dir = length > 1e-5f ? to / length : -Vector3.UnitY;
+        var dir = length > 1e-5f ? to / length : -MathUtil.Up;
         float d = Math.Clamp(length, MathF.Abs(UpperArm - Forearm) + 0.01f, (UpperArm + Forearm) * 0.9995f);
         float atShoulder = MathF.Acos(Math.Clamp((UpperArm * UpperArm + d * d - Forearm * Forearm) / (2f * UpperArm * d), -1f, 1f));
         var axis = Vector3.Cross(dir, Vector3.Normalize(pole));
@@ -294,8 +294,8 @@ public static class FigureClips
         var upper = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(axis, atShoulder));
         var elbow = shoulder + upper * UpperArm;
         var lowerDir = Vector3.Normalize(shoulder + dir * d - elbow);
-        var q1 = FromTo(-Vector3.UnitY, upper);
-        var q2 = FromTo(-Vector3.UnitY, Vector3.Transform(lowerDir, Quaternion.Inverse(q1)));
+        var q1 = FromTo(-MathUtil.Up, upper);
+        var q2 = FromTo(-MathUtil.Up, Vector3.Transform(lowerDir, Quaternion.Inverse(q1)));
         return (q1, q2);
     }
 

@@ -508,7 +508,7 @@ public sealed class SquadAi : Component, IStoppableAi
         float along = Vector3.Dot(to, look);
         if (along < 0.5f || along > 40f) return;
         if ((to - look * along).LengthSquared() > 1.1f * 1.1f) return;
-        var side = Vector3.Cross(look, Vector3.UnitY);
+        var side = Vector3.Cross(look, MathUtil.Up);
         side = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : Vector3.UnitX;
         if (Vector3.Dot(side, to) < 0f) side = -side;
         GoTo(Position + side * 2.5f, true);
@@ -676,7 +676,7 @@ public sealed class SquadAi : Component, IStoppableAi
         _lookAbout -= dt;
         var around = Intel.LastKnown - Position;
         float a = _stateTime * 1.3f;
-        Face(Position + Vector3.Transform(around.LengthSquared() > 1f ? around : -Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(a) * 1.4f)));
+        Face(Position + Vector3.Transform(around.LengthSquared() > 1f ? around : -Vector3.UnitZ, Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.Sin(a) * 1.4f)));
         if (_lookAbout > 0f) return;
         _lookAbout = 0.8f + 0.7f * World.Random.Value();
         GoTo(Intel.LastKnown + new Vector3(World.Random.Range(-5f, 5f), 0, World.Random.Range(-5f, 5f)), false);

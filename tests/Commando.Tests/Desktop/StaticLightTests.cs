@@ -41,7 +41,7 @@ public sealed class StaticLightTests
     [InlineData(-20f, 1.5f, true)] // beside the ball's shadow
     public void The_ground_is_sunlit_only_where_nothing_stands_between_it_and_the_sun(float x, float z, bool sunlit)
     {
-        var (sun, _) = Yard().At(new Vector3(x, 0, z), Vector3.UnitY);
+        var (sun, _) = Yard().At(new Vector3(x, 0, z), MathUtil.Up);
         if (sunlit) Assert.True(sun > 0.8f, $"({x}, {z}) should be in the sun, has {sun}");
         else Assert.Equal(0f, sun);
     }
@@ -50,8 +50,8 @@ public sealed class StaticLightTests
     public void A_wall_foot_sees_less_sky_than_open_ground_and_a_face_turned_from_the_sun_gets_none()
     {
         var light = Yard();
-        var (_, open) = light.At(new Vector3(-10, 0, 0), Vector3.UnitY);
-        var (_, foot) = light.At(new Vector3(-1.05f, 0, 0), Vector3.UnitY);
+        var (_, open) = light.At(new Vector3(-10, 0, 0), MathUtil.Up);
+        var (_, foot) = light.At(new Vector3(-1.05f, 0, 0), MathUtil.Up);
         var (_, wall) = light.At(new Vector3(-1f, 0.1f, 0), -Vector3.UnitX);
         var (_, top) = light.At(new Vector3(-1f, 3.9f, 0), -Vector3.UnitX);
         Assert.Equal(1f, open, 3);

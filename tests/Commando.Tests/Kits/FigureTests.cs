@@ -29,7 +29,7 @@ public class FigureTests
         });
         player.Play(clip, fade: 0f);
         var ankles = new[] { world.ActiveScene.FindAny("Ankle L")!, world.ActiveScene.FindAny("Ankle R")! };
-        var heading = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathUtil.Deg2Rad));
+        var heading = Vector3.Transform(-Vector3.UnitZ, Quaternion.CreateFromAxisAngle(MathUtil.Up, headingDegrees * MathUtil.Deg2Rad));
         var planted = new Vector3?[2];
         float worst = 0f;
         int stances = 0;

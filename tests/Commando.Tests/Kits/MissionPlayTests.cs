@@ -78,7 +78,7 @@ public class MissionPlayTests
 
         Assert.True(nav.IsOpen(plan.Spawn), "the spawn stands in the open");
         var companion = LevelGenerator.CompanionOf(plan.Spawn);
-        Assert.True(Reachable(companion) && !geometry.Blocked(companion - body + Vector3.UnitY * 0.05f, companion + body + Vector3.UnitY * 1.8f),
+        Assert.True(Reachable(companion) && !geometry.Blocked(companion - body + MathUtil.Up * 0.05f, companion + body + MathUtil.Up * 1.8f),
             "the companion's place beside the spawn is clear and walkable");
         Assert.True(plan.Enemies.Count >= GameController.KillTargetOf(level), "enough enemies for the kill target");
         var eyes = LevelGenerator.StartEyes(plan);

@@ -236,7 +236,7 @@ public class MovementAndSightTests
         var threatEye = new Vector3(0, 1.5f, -10);
 
         var cover = g.Nav.CoverNear(Vector3.Zero, new CoverRing(Directions: 12, Nearest: 3f, Farthest: 7f, Step: 2f), (g, threatEye),
-            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + Vector3.UnitY) ? null : spot.Length());
+            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + MathUtil.Up) ? null : spot.Length());
 
         if (!wall) { Assert.Null(cover); return; }
         var c = Assert.NotNull(cover);
@@ -310,7 +310,7 @@ public class MovementAndSightTests
         var threatEye = new Vector3(8, floor + 1.5f, -10);
 
         var cover = g.Nav.CoverNear(new Vector3(4, floor, -10), new CoverRing(Directions: 12, Nearest: 3f, Farthest: 7f, Step: 2f), (g, threatEye),
-            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + Vector3.UnitY) ? null : spot.X * spot.X);
+            static (s, spot, _) => s.g.ClearLine(s.threatEye, spot + MathUtil.Up) ? null : spot.X * spot.X);
 
         var c = Assert.NotNull(cover);
         Assert.Equal(floor, c.Y, 3);

@@ -47,7 +47,7 @@ public static class FigureLineupScene
                 var figure = scene.Create($"{role} {kind} {r}");
                 figure.LocalPosition = new Vector3((i - (Looks.Length - 1) / 2f) * row[r].Gap, 0, row[r].Z);
                 CharacterBodies.Build(scene, figure, role, look, kind);
-                if (r == 0) figure.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing the camera
+                if (r == 0) figure.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI); // facing the camera
                 if (row[r].Speed > 0f)
                 {
                     var pacer = figure.Add<LineupPacer>();

@@ -19,6 +19,6 @@ public sealed class LineupPacer : Component
         p.X += _way * Speed * Time.Delta;
         if (MathF.Abs(p.X - _centre) > HalfWidth) _way = -_way;
         SceneObject.LocalPosition = p;
-        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _way > 0 ? -MathF.PI / 2f : MathF.PI / 2f);
+        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, _way > 0 ? -MathF.PI / 2f : MathF.PI / 2f);
     }
 }

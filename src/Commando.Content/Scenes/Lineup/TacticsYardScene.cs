@@ -54,7 +54,7 @@ public static class TacticsYardScene
         {
             var o = s.Create(name, enemies);
             o.LocalPosition = at;
-            o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing the commando
+            o.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI); // facing the commando
             kits.Character(s, o, CharacterRole.Enemy, look, kind);
             return o;
         }
