@@ -28,6 +28,23 @@ public class FightReplayTests
         Assert.Equal(first, StateAfter(padded));
     }
 
+    // A lost mission played again in the same run is a fight of its own; its first try is the same in any run.
+    [Fact]
+    public void A_mission_tried_again_in_the_same_run_draws_new_chances_and_its_first_try_is_the_same_in_every_run()
+    {
+        const string set = "set store ShowcutScene 1\nstart-mission 1 3\nframes 2\n";
+        ulong ChancesAtSetUp(string script)
+        {
+            var run = ScriptedRun.Of(script);
+            Assert.Null(run.Failure);
+            return run.World.Random.State;
+        }
+
+        ulong first = ChancesAtSetUp(set), again = ChancesAtSetUp(set + "wait 2\n" + set);
+        Assert.Equal(first, ChancesAtSetUp("wait 1\n" + set));
+        Assert.NotEqual(first, again);
+    }
+
     private static string StateAfter(string script)
     {
         var run = ScriptedRun.Of(script);
