@@ -118,7 +118,7 @@ internal sealed class StaticLook : IDisposable
 {
     private Shader _shader;
     private SurfaceAtlas? _atlas;
-    private int _viewPos, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
+    private LightUniforms _uniforms;
     private float _unlitNow = -1f;
 
     public bool IsReady => _shader.Id != 0;
@@ -137,15 +137,7 @@ internal sealed class StaticLook : IDisposable
             _shader = default;
             return true;
         }
-        _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
-        _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
-        _flashPosition = Raylib.GetShaderLocation(_shader, "flashPosition");
-        _flashColor = Raylib.GetShaderLocation(_shader, "flashColor");
-        _flashReach = Raylib.GetShaderLocation(_shader, "flashReach");
+        _uniforms = new LightUniforms(_shader);
         _unlitNow = -1f;
         return true;
     }
@@ -153,21 +145,14 @@ internal sealed class StaticLook : IDisposable
     public void SetLight(Camera cam, Vector3 eye, (Vector3 Position, Vector3 Color, float Reach) flash)
     {
         if (!IsReady) return;
-        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashReach, flash.Reach, ShaderUniformDataType.Float);
+        _uniforms.Set(_shader, cam, eye, sun: default, flash);
     }
 
     public void SetUnlit(bool unlit)
     {
         float v = unlit ? 1f : 0f;
         if (!IsReady || v == _unlitNow) return;
-        Raylib.SetShaderValue(_shader, _unlit, v, ShaderUniformDataType.Float);
+        _uniforms.SetUnlit(_shader, v);
         _unlitNow = v;
     }
 

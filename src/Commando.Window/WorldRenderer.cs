@@ -22,7 +22,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public const float NearDistance = 10f, DetailDistance = 22f, FarDistance = 28f;
     private readonly Shader _shader;
     private readonly bool _lit;
-    private readonly int _viewPos, _sunDirection, _sunColor, _ambient, _fogColor, _fogDistance, _unlit, _flashPosition, _flashColor, _flashReach;
+    private readonly LightUniforms _uniforms;
     private readonly Texture2D _disc;
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
     private readonly StaticBatches _static = new();
@@ -54,16 +54,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!_lit) log.Warn("renderer: the lighting shader did not compile, drawing the world unlit");
         else
         {
-            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-            _sunDirection = Raylib.GetShaderLocation(_shader, "sunDirection");
-            _sunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-            _ambient = Raylib.GetShaderLocation(_shader, "ambient");
-            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-            _fogDistance = Raylib.GetShaderLocation(_shader, "fogDistance");
-            _unlit = Raylib.GetShaderLocation(_shader, "unlit");
-            _flashPosition = Raylib.GetShaderLocation(_shader, "flashPosition");
-            _flashColor = Raylib.GetShaderLocation(_shader, "flashColor");
-            _flashReach = Raylib.GetShaderLocation(_shader, "flashReach");
+            _uniforms = new LightUniforms(_shader);
         }
     }
 
@@ -160,16 +151,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetLight(EngineCamera cam, Vector3 eye, (Vector3 Position, Vector3 Color, float Reach) flash)
     {
-        var sun = SunOf(cam);
-        Raylib.SetShaderValue(_shader, _flashPosition, flash.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashColor, flash.Color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _flashReach, flash.Reach, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _viewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunDirection, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _sunColor, new Vector3(cam.SunColor.R, cam.SunColor.G, cam.SunColor.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambient, new Vector3(cam.Ambient.R, cam.Ambient.G, cam.Ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogColor, new Vector3(cam.Fog.R, cam.Fog.G, cam.Fog.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _fogDistance, MathF.Max(0.01f, cam.FogDistance), ShaderUniformDataType.Float);
+        _uniforms.Set(_shader, cam, eye, SunOf(cam), flash);
     }
 
     private void SetUnlit(bool unlitShape, ref float unlitNow)
@@ -177,7 +159,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!_lit) return;
         float unlit = unlitShape ? 1f : 0f;
         if (unlit == unlitNow) return;
-        Raylib.SetShaderValue(_shader, _unlit, unlit, ShaderUniformDataType.Float);
+        _uniforms.SetUnlit(_shader, unlit);
         unlitNow = unlit;
     }
 
