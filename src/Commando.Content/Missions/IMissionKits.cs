@@ -48,6 +48,22 @@ public sealed record MissionLook(
 {
     public static MissionLook Of(int episode) => episode == 2 ? Dust : Smoke;
 
+    /// <summary>A first-person camera on <paramref name="eye"/> under this sky, fog and light.</summary>
+    public Camera AddCamera(SceneObject eye)
+    {
+        var cam = eye.Add<Camera>();
+        cam.FieldOfView = 70f;
+        cam.Near = 0.03f;
+        cam.Far = 300f;
+        cam.Sky = Sky;
+        cam.Fog = Fog;
+        cam.FogDistance = FogDistance;
+        cam.Ambient = Ambient;
+        cam.SunColor = Sun;
+        if (SunDirection is { } sun) cam.SunDirection = sun;
+        return cam;
+    }
+
     /// <summary>The episode's look under the level's theme.</summary>
     public static MissionLook Of(int episode, int level)
     {

@@ -25,17 +25,7 @@ public sealed class MissionKits : IMissionKits
         var box = scene.Create("Player Hit Box", player);
         box.LocalPosition = new Vector3(0, 0.9f, 0);
         box.Add<HitBox>().Size = new Vector3(0.6f, 1.8f, 0.6f);
-        var cam = eye.Add<Camera>();
-        cam.FieldOfView = 70f;
-        cam.Near = 0.03f;
-        cam.Far = 300f;
-        cam.Sky = look.Sky;
-        cam.Fog = look.Fog;
-        cam.FogDistance = look.FogDistance;
-        cam.Ambient = look.Ambient;
-        cam.SunColor = look.Sun;
-        if (look.SunDirection is { } sun) cam.SunDirection = sun;
-        cam.BakedLight = true;
+        look.AddCamera(eye).BakedLight = true;
     }
 
     public void Weapons(Scene scene, SceneObject fpsWeapons, SceneObject pivot, SceneObject eye, SceneObject player, SceneObject projectileTemplate)

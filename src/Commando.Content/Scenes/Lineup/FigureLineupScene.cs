@@ -27,15 +27,7 @@ public static class FigureLineupScene
         var eye = scene.Create("Lineup camera");
         eye.LocalPosition = new Vector3(0, 2.3f, 0);
         eye.LocalEulerAngles = new Vector3(-9f, 0, 0);
-        var cam = eye.Add<Camera>();
-        cam.FieldOfView = 70f;
-        cam.Near = 0.03f;
-        cam.Far = 300f;
-        cam.Sky = look.Sky;
-        cam.Fog = look.Fog;
-        cam.FogDistance = look.FogDistance;
-        cam.Ambient = look.Ambient;
-        cam.SunColor = look.Sun;
+        look.AddCamera(eye);
         var ground = Parts.Box(scene, null, "Ground", new Vector3(0, -0.05f, -20), new Vector3(80, 0.1f, 60), Rgba.Hex("#5E6266"));
         ground.Static = true;
 
