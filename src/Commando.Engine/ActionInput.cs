@@ -53,8 +53,11 @@ public sealed class ActionInput
 
     /// <summary>What the prompts show for the action: its pad button while the pad is in use, else its key.</summary>
     public string PromptOf(ControlAction action, Func<InputBinding, string> keyName) =>
-        _world.Input.PadInUse && (PadButtonOf(action) is { } b ? PadNames.Of(b) : PadTriggerOf(action) is { } t ? PadNames.Of(t) : null) is { } pad
-            ? pad : keyName(BindingOf(action));
+        _world.Input.PadInUse && PadNameOf(action) is { } pad ? pad : keyName(BindingOf(action));
+
+    /// <summary>The name of the pad's button or trigger that does the action; null where the pad has none for it.</summary>
+    public static string? PadNameOf(ControlAction action) =>
+        PadButtonOf(action) is { } b ? PadNames.Of(b) : PadTriggerOf(action) is { } t ? PadNames.Of(t) : null;
 
     public bool IsHeld(ControlAction action)
     {

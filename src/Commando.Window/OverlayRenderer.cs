@@ -162,9 +162,8 @@ internal sealed partial class OverlayRenderer
         if (b.OutlineColor.A > 0f) Paint.RoundedOutline(x, y + sink, w, h, r, 2f, Paint.ToColor(b.OutlineColor, op));
 
         var textColor = Paint.ToColor(text, op);
-        if (!string.IsNullOrEmpty(b.KeyHint))
+        if (Prompts.Of(b, KeyNames.Shared.NameOf) is { Length: > 0 } hint)
         {
-            var hint = KeyNames.Shared.NameOf(b.Key, b.KeyHint);
             const float size = Button.KeyHintSize;
             _text.Draw(_text.LayOut(hint, size, false, 0f), x + w - 80f, y + sink + h - size - 4f, 72f, size, size, false, TextAlign.Right, textColor, null);
         }

@@ -33,10 +33,10 @@ public static class OverlaySignature
             h = Fnv.Add(h, RuntimeHelpers.GetHashCode(e));
             h = Fnv.Add(Fnv.Add(Fnv.Add(h, item.Origin.X), item.Origin.Y), item.Opacity);
             h = FoldFor(e.GetType())(e, h);
-            // Read by drawing from outside the element: the object's scale, and the key name as this keyboard shows it.
+            // Read by drawing from outside the element: the object's scale, and the corner's key name as this keyboard (or the pad) shows it.
             var scale = e.SceneObject.LocalScale;
             h = Fnv.Add(Fnv.Add(h, scale.X), scale.Y);
-            if (e is Button { KeyHint: not null } b) h = Fnv.Add(h, KeyNames.Shared.NameOf(b.Key, b.KeyHint));
+            if (e is Button { KeyHint: not null } b) h = Fnv.Add(h, Prompts.Of(b, KeyNames.Shared.NameOf) ?? "");
             if (e is Sketch k) h = Fnv.Add(h, (long)k.Signature);
         }
         return Fnv.Finish(h);

@@ -217,7 +217,7 @@ public sealed class AdCards : Component
         k.Box(s.X, s.Y, s.W, s.H, 12, Shade(face, 1.12f), Shade(face, 0.86f));
         k.BoxOutline(s.X, s.Y, s.W, s.H, 12, 2, Palette.Khaki);
         Text(k, rewarded ? "SKIP \u2022 NO COINS" : "SKIP VIDEO \u2192", s.X, s.Y, s.W, s.H, 22, true, TextAlign.Centre, Palette.Paper);
-        Text(k, "ESC", s.X, s.Y + s.H - 26, s.W - 10, 24, UiKit.TextFloor, false, TextAlign.Right, Palette.Paper); // Paper: khaki on the olive face falls short
+        Text(k, Prompts.Back(World.Input), s.X, s.Y + s.H - 26, s.W - 10, 24, UiKit.TextFloor, false, TextAlign.Right, Palette.Paper); // Paper: khaki on the olive face falls short
     }
 
     private void CloseButton(Sketch k, AdBox b, bool shown, float secondsLeft, float wait)
@@ -239,7 +239,7 @@ public sealed class AdCards : Component
         float a = r * 0.42f;
         k.Bar(c + new Vector2(-a, -a), c + new Vector2(a, a), 5f, Palette.Ink);
         k.Bar(c + new Vector2(-a, a), c + new Vector2(a, -a), 5f, Palette.Ink);
-        Text(k, "ESC", b.X - 20, b.Y + b.H + 2, b.W + 40, 26, UiKit.TextFloor, false, TextAlign.Centre, Palette.Khaki);
+        Text(k, Prompts.Back(World.Input), b.X - 20, b.Y + b.H + 2, b.W + 40, 26, UiKit.TextFloor, false, TextAlign.Centre, Palette.Khaki);
     }
 
     // The figures that count down, made again only when they change.

@@ -14,7 +14,6 @@ public sealed class BoundKeys : Component
     public List<ControlAction> Actions = new();
 
     private ControlBindings? _shown;
-    private bool _padShown;
 
     public void Bind(Button button, ControlAction action)
     {
@@ -25,11 +24,14 @@ public sealed class BoundKeys : Component
     protected override void OnFrame()
     {
         var now = World.Settings.Current.Controls;
-        bool pad = World.Input.PadInUse;
-        if (!ReferenceEquals(now, _shown) || pad != _padShown)
+        if (!ReferenceEquals(now, _shown))
         {
-            (_shown, _padShown) = (now, pad);
-            for (int i = 0; i < Buttons.Count; i++) Follow(Buttons[i], now[Actions[i]], World.Actions.PromptOf(Actions[i], HintOf));
+            _shown = now;
+            for (int i = 0; i < Buttons.Count; i++)
+            {
+                Follow(Buttons[i], now[Actions[i]]);
+                Buttons[i].PadHint = ActionInput.PadNameOf(Actions[i]);
+            }
         }
         for (int i = 0; i < Buttons.Count; i++)
         {
@@ -39,11 +41,11 @@ public sealed class BoundKeys : Component
         }
     }
 
-    /// <summary>Puts a button on a binding: its key presses it and its corner names it (or the pad's button).</summary>
-    public static void Follow(Button b, InputBinding binding, string? shown = null)
+    /// <summary>Puts a button on a binding: its key presses it and its corner names it.</summary>
+    public static void Follow(Button b, InputBinding binding)
     {
         b.Key = binding.Key;
-        b.KeyHint = shown ?? HintOf(binding);
+        b.KeyHint = HintOf(binding);
     }
 
     /// <summary>The short name of a key or button in a corner ("ESC", "1", "MOUSE MIDDLE").</summary>

@@ -32,6 +32,11 @@ public sealed class Button : UiElement
     /// <summary>The small key name in the button's corner (the key that presses it), drawn in the face's text colour.</summary>
     public string? KeyHint;
     /// <summary>
+    /// The pad's button that presses this one, named as the corner shows it while the pad is in use (unset: the
+    /// menus' A on the focused button and B on the way back, see <see cref="Prompts"/>).
+    /// </summary>
+    public string? PadHint;
+    /// <summary>
     /// The key hint's size, the smallest text a screen shows: a font 18 px tall on the 720 lines of the canvas
     /// (the size counts the line, whose capitals stand about half as tall).
     /// </summary>

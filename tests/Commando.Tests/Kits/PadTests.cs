@@ -107,7 +107,8 @@ public sealed class PadTests
         var pad = new FakePad();
         void Step() { feed.ReadPad(pad); m.Frames(1); }
         Step();
-        Assert.Equal("1", m.Component<Button>("Knife button").KeyHint);
+        string? Corner(string button) => Prompts.Of(m.Component<Button>(button));
+        Assert.Equal("1", Corner("Knife button"));
 
         pad.Hold(PadButton.DpadLeft);
         Step();
@@ -115,7 +116,7 @@ public sealed class PadTests
         Step();
         Assert.Equal(WeaponListBase.KnifeSlot, m.WeaponList.FirstWeapon);
         Assert.Equal(("D-PAD \u2190", "D-PAD \u2191", "START", "Y"),
-            (m.Component<Button>("Knife button").KeyHint, m.Component<Button>("Pistol button").KeyHint, m.Component<Button>("Pause button").KeyHint, m.Text("Grenade key")));
+            (Corner("Knife button"), Corner("Pistol button"), Corner("Pause button"), m.Text("Grenade key")));
 
         pad.Hold(PadButton.Start);
         Step();
@@ -132,7 +133,7 @@ public sealed class PadTests
         Step();
         m.World.Input.SetKey(Key.D2, false);
         Step();
-        Assert.Equal(("1", "ESC"), (m.Component<Button>("Knife button").KeyHint, m.Component<Button>("Pause button").KeyHint));
+        Assert.Equal(("1", "ESC"), (Corner("Knife button"), Corner("Pause button")));
     }
 
     /// <summary>
