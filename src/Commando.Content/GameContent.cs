@@ -20,6 +20,7 @@ public static class GameContent
         catalogue.Add(SceneNames.MainMenu, Scenes.MainMenuScene.Build);
         catalogue.Add(Scenes.Lineup.FigureLineupScene.Name, Scenes.Lineup.FigureLineupScene.Build);
         catalogue.Add(Scenes.Lineup.TacticsYardScene.Name, Scenes.Lineup.TacticsYardScene.Build);
+        catalogue.Add(Scenes.Lineup.WalkStripScene.Name, Scenes.Lineup.WalkStripScene.Build);
         catalogue.Add(SceneNames.LevelSelection, Scenes.LevelSelectionScene.Build);
         catalogue.Add(SceneNames.ServiceRecord, Scenes.ServiceRecordScene.Build);
         catalogue.Add(SceneNames.ModeSelection, Scenes.ModeSelectionScene.Build);

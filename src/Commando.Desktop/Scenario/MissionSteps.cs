@@ -39,6 +39,13 @@ public static class Missions
             a => Done(a, new CheatStep(MissionCheats.Headshot)));
         t.Add("cheat bring", "cheat bring", "the first living enemy stands on open ground in sight about 5 m in front of the player",
             a => Done(a, new CheatStep(MissionCheats.Bring)));
+        t.Add("cheat place", "cheat place X Y Z AT_X AT_Y AT_Z", "the player stands at X Y Z (the feet) and looks at the point AT_X AT_Y AT_Z",
+            a =>
+            {
+                var feet = new Vector3(a.Number("x"), a.Number("y"), a.Number("z"));
+                var at = new Vector3(a.Number("x to look at"), a.Number("y to look at"), a.Number("z to look at"));
+                return Done(a, new CheatStep(w => MissionCheats.Place(w, feet, at)));
+            });
         t.Add("cheat innocent", "cheat innocent", "a civilian dies through the player kit's damage path",
             a => Done(a, new CheatStep(MissionCheats.KillInnocent)));
         t.Add("cheat hurt", "cheat hurt HP", "the player body loses HP hit points through its damage path",

@@ -80,6 +80,19 @@ public static class MissionCheats
         return "no open ground in sight in front of the commando";
     }
 
+    /// <summary>
+    /// The commando stands at <paramref name="feet"/> and looks at <paramref name="lookAt"/>: a tester's shortcut to a
+    /// roof, a gantry or a room, for a look at it.
+    /// </summary>
+    public static string? Place(World world, Vector3 feet, Vector3 lookAt)
+    {
+        if (Field(world, out var field) is { } why) return why;
+        if (field.Player?.SceneObject.Get<FirstPersonController>() is not { } legs) return "no first-person controller on the player body";
+        legs.Teleport(feet);
+        legs.LookAt(lookAt);
+        return null;
+    }
+
     /// <summary>The first living civilian is shot down through its body hit box.</summary>
     public static string? KillInnocent(World world)
     {

@@ -173,6 +173,28 @@ public class MissionPlayTests
         Assert.Null(lost.Failure);
     }
 
+    [Fact]
+    public void Cheat_place_stands_the_commando_on_a_gantry_looking_where_it_was_told()
+    {
+        var plan = LevelGenerator.Generate(1, 10);
+        var deck = plan.Blocks.First(b => b.Kind == BlockKind.Gantry && MathF.Abs(b.Centre.Y + b.Size.Y / 2f - Buildings.GantryHeight) < 0.01f);
+        var feet = deck.Centre + new Vector3(0, deck.Size.Y / 2f, 0);
+        var at = new Vector3(feet.X + 4f, 0.5f, feet.Z + 3f);
+        string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var run = ScriptedRun.Of($"""
+            set store ShowcutScene 1
+            start-mission 1 10
+            cheat freeze
+            cheat place {F(feet.X)} {F(feet.Y)} {F(feet.Z)} {F(at.X)} {F(at.Y)} {F(at.Z)}
+            wait 1
+            """);
+        Assert.Null(run.Failure);
+        var legs = run.World.FindComponent<FirstPersonController>()!;
+        Assert.True(Vector3.Distance(legs.Position, feet) < 0.05f, $"the commando stands at {legs.Position}, not on the gantry at {feet}");
+        var eye = legs.Eye!.WorldPosition;
+        Assert.True(Vector3.Dot(legs.Eye.Forward, Vector3.Normalize(at - eye)) > 0.995f, "the view does not rest on the point");
+    }
+
     [Theory]
     [InlineData("cheat innocent", "FailedReasonText", "FailedCauseText", "")]
     [InlineData("cheat clock 1", "FailedCauseText", "FailedReasonText", "Time ran out.")]
