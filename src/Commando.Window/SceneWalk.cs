@@ -40,6 +40,8 @@ public sealed class SceneWalk
     public readonly List<ParticleEmitter> WorldParticles = new();
     /// <summary>Lights that glow this frame, in the world and under the camera's object (drawn with the weapon in hand).</summary>
     public readonly List<LightItem> Lights = new(), ViewLights = new();
+    /// <summary>The sets of marks laid on the world's surfaces that hold any.</summary>
+    public readonly List<DecalSet> Decals = new();
     /// <summary>The soft shadows under moving things, at their objects' places.</summary>
     public readonly List<(GroundShadow Shadow, Vector3 Position)> Shadows = new();
     public readonly List<OverlayItem> Overlay = new();
@@ -68,6 +70,7 @@ public sealed class SceneWalk
         Lights.Clear();
         ViewLights.Clear();
         Shadows.Clear();
+        Decals.Clear();
         Overlay.Clear();
         Layers.Clear();
         BehindWorld = 0;
@@ -142,6 +145,9 @@ public sealed class SceneWalk
                     break;
                 case Light light when light.Level > 0f:
                     (inView ? ViewLights : Lights).Add(new(light, Vector3.Transform(light.Offset, world)));
+                    break;
+                case DecalSet decals when !inView && decals.Count > 0:
+                    Decals.Add(decals);
                     break;
                 case GroundShadow shadow when !inView:
                     Shadows.Add((shadow, world.Translation));

@@ -27,6 +27,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
     private readonly StaticBatches _static = new();
     private readonly MovingBatch _moving = new();
+    private readonly DecalBatch _decals = new();
     private readonly StaticLook _look = new();
     private readonly ILog _log;
     private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
@@ -130,6 +131,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(worldProjection);
         DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
+        DrawCalls += _decals.Draw(walk.Decals, cull, cam.FogDistance);
         if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
         DrawShapes(walk, cull, ref unlitNow);
         DrawParticles(walk, position, right, up);
@@ -374,6 +376,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Dispose();
         _look.Dispose();
         _moving.Dispose();
+        _decals.Dispose();
         if (_midCapsule is { } mid) Raylib.UnloadMesh(mid);
         if (_farCapsule is { } far) Raylib.UnloadMesh(far);
         if (_farSphere is { } ball) Raylib.UnloadMesh(ball);

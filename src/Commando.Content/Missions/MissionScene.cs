@@ -65,7 +65,7 @@ public static class MissionScene
         gc.Links = GameSettings.Links;
 
         var battlefield = s.Create("Battlefield", gameplay);
-        s.Create("Effects", gameplay);
+        Kits.Effects.ShotEffects.CreatePool(s, gameplay);
 
         var rig = PlayerRig.Build(s, gameplay, kits, look, kitProjectile);
         var player = rig.Player;

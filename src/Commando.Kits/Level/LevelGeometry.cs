@@ -94,6 +94,45 @@ public sealed class LevelGeometry : Component
     /// <summary>The nearest solid along a ray within a distance: its distance, owner and surface (of two met at once, the one added last).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out SceneObject? owner, out Surface surface)
     {
+        int best = Nearest(origin, direction, maxDistance, out distance);
+        owner = best >= 0 ? _solids[best].Owner : null;
+        surface = best >= 0 ? _solids[best].Surface : Surface.Wall;
+        return best >= 0;
+    }
+
+    /// <summary>
+    /// The solid whose face a ray meets at a point (where a bullet ended, coming along <paramref name="direction"/>),
+    /// and the way that face looks: for laying a mark on it.
+    /// </summary>
+    public bool FaceAt(Vector3 point, Vector3 direction, out Solid solid, out Vector3 normal)
+    {
+        const float Back = 0.05f;
+        var d = Vector3.Normalize(direction);
+        var from = point - d * Back;
+        int i = Nearest(from, d, Back * 2f, out float distance);
+        if (i < 0) { solid = default; normal = -d; return false; }
+        solid = _solids[i];
+        // The face is the one of the axis the ray crosses into the box last.
+        float bestT = float.NegativeInfinity;
+        normal = -d;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float v = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(v) < 1e-6f) continue;
+            float o = axis == 0 ? from.X : axis == 1 ? from.Y : from.Z;
+            float face = v > 0 ? (axis == 0 ? solid.Min.X : axis == 1 ? solid.Min.Y : solid.Min.Z) : (axis == 0 ? solid.Max.X : axis == 1 ? solid.Max.Y : solid.Max.Z);
+            float t = (face - o) / v;
+            if (t <= bestT) continue;
+            bestT = t;
+            normal = axis == 0 ? new Vector3(-MathF.Sign(v), 0, 0) : axis == 1 ? new Vector3(0, -MathF.Sign(v), 0) : new Vector3(0, 0, -MathF.Sign(v));
+        }
+        _ = distance;
+        return true;
+    }
+
+    // The index of the nearest solid along a ray within a distance (of two met at once, the one added last), or -1.
+    private int Nearest(Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    {
         distance = maxDistance;
         int best = -1;
         var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
@@ -117,9 +156,7 @@ public sealed class LevelGeometry : Component
                 if (best >= 0 && distance <= leave) break;
             }
         }
-        owner = best >= 0 ? solids[best].Owner : null;
-        surface = best >= 0 ? solids[best].Surface : Surface.Wall;
-        return best >= 0;
+        return best;
     }
 
     /// <summary>What the ground is made of under a point: the highest solid top at most a step below it (the ground's own when there is none).</summary>

@@ -176,7 +176,7 @@ public sealed class Weapon : Component, IWeapon
             var pool = World.Find(ShotEffects.PoolName);
             if (pool == null) continue;
             if (p == 0) ShotEffects.Tracer(pool, muzzle, shot.Point);
-            if (shot.Hit && shot.Box == null) ShotEffects.Puff(pool, shot.Point);
+            ShotEffects.Impact(World, shot, dir);
         }
         // However many pellets found an enemy, the pull counts once; so does its cue.
         if (hitAnEnemy) TriggerReports.HitAnEnemy();

@@ -25,6 +25,8 @@ public sealed class CharacterHealth : Component, ISquadHealth, IDamageable
     public bool HasHelmet { get; set; }
     /// <summary>The helmet's look, knocked away by the hit it takes.</summary>
     public SceneObject? HelmetLook;
+    /// <summary>Game time the helmet took its hit (a spark flies off it rather than blood).</summary>
+    public double HelmetStruckAt = double.NegativeInfinity;
 
     /// <summary>When the last hit landed (game time) and where it came from: the AI flinches and turns to it.</summary>
     public double LastHitTime = double.NegativeInfinity;
@@ -47,6 +49,7 @@ public sealed class CharacterHealth : Component, ISquadHealth, IDamageable
         if (!box.IsBody && HasHelmet)
         {
             HasHelmet = false;
+            HelmetStruckAt = Time.Now;
             HelmetLook?.Hide();
             applied = damage * HitBox.BodyMultiplier * Armour;
         }

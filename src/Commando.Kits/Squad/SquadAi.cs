@@ -877,7 +877,7 @@ public sealed class SquadAi : Component, IStoppableAi
         FightSounds.Impact(World, shot);
         // Their own gunfire carries a short way among them; the commando's carries farther.
         _field!.MakeNoise(muzzle, 12f, Side);
-        ShotEffects.Fire(World, muzzle, shot.Point, shot.Hit && shot.Box == null, BurstGap + 0.03f);
+        ShotEffects.Fire(World, muzzle, shot, BurstGap + 0.03f);
     }
 
     /// <summary>A call-out in its voice, heard from where it stands; the same line is not repeated within a few seconds.</summary>

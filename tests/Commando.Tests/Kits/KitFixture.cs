@@ -6,6 +6,7 @@ using Commando.Engine.Services;
 using Commando.Game.Platform;
 using Commando.Kits.Level;
 using Commando.Kits.Player;
+using Commando.Kits.Effects;
 using Commando.Kits.Squad;
 using Commando.Tests.Support;
 
@@ -88,7 +89,7 @@ internal sealed class KitFixture
         s.Create("GameController").Add<RecordingController>();
         s.Create("Wave Manager").Add<RecordingWaves>();
         s.Create("Instaniateobjects");
-        s.Create("Effects");
+        ShotEffects.CreatePool(s);
 
         var level = s.Create("Level");
         var field = s.Create("Battlefield");

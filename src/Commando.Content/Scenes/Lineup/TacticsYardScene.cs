@@ -19,7 +19,7 @@ public static class TacticsYardScene
     {
         var kits = MissionKits.Instance;
         var look = MissionLook.Smoke;
-        s.Create("Effects");
+        Commando.Kits.Effects.ShotEffects.CreatePool(s);
         var level = s.Create("Level");
         var field = s.Create("Battlefield");
         kits.Battlefield(s, field, level, null);
