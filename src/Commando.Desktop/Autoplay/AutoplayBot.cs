@@ -35,6 +35,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     private CharacterHealth? _aimedAt;
     private double _shotSeen = double.NegativeInfinity;
     private bool[]? _explored;
+    private int _killsLeft;
 
     private readonly List<Vector3> _route = new(128);
     private int _routeAt;
@@ -92,12 +93,25 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             return false;
         }
 
+        PlayFrame(world, input, gc.TotalLevelEnemies - GameManager.Instance.KilledEnemiesCount);
+        return true;
+    }
+
+    /// <summary>
+    /// One step of the fight under way: the keys and the mouse for it. <paramref name="killsLeft"/> is what the mission
+    /// display says is still to do (the kills to make).
+    /// </summary>
+    public void PlayFrame(World world, InputFeed input, int killsLeft)
+    {
+        input.ReleaseAll();
+        input.SetMousePosition(new Vector2(UiElement.CanvasWidth / 2f, UiElement.CanvasHeight / 2f));
         var field = Battlefield.Of(world);
         var legs = world.FindComponent<FirstPersonController>();
         var weapons = world.FindComponent<WeaponList>();
-        if (field?.Level == null || legs == null || weapons == null || field.Player == null) return true;
-        Play(world, input, field, legs, weapons, now);
-        return true;
+        if (field?.Level == null || legs == null || weapons == null || field.Player == null) return;
+        if (_missionStart < 0) _missionStart = world.Time.Now;
+        _killsLeft = killsLeft;
+        Play(world, input, field, legs, weapons, world.Time.Now);
     }
 
     public void Finish(World world)
@@ -601,7 +615,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         _routeAt = 0;
         _route.Clear();
         var nav = level.Nav;
-        if (StartCell(nav, me) is not { } here) return;
+        if (StartCell(level, me) is not { } here) return;
         // From where the commando stands, else from a cell beside it that is no higher (stepping off a stall top
         // or a crate the commando jumped onto). Where the goal itself cannot be walked to (a stall top, a roof),
         // the nearest cell that can, from which the goal shows; the whole grid may be searched, as the far side
@@ -613,7 +627,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             {
                 float a = k % 8 * MathF.Tau / 8f, r = k < 8 ? 1f : 2f;
                 int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r * NavGrid.CellSize);
-                if (!nav.IsOpen(cell) || nav.FloorOf(cell) > me.Y + NavGrid.StepHeight) continue;
+                if (!nav.IsOpen(cell) || nav.FloorOf(cell) > me.Y + NavGrid.StepHeight || !CanStepTo(level, me, nav.WorldOf(cell))) continue;
                 start = nav.WorldOf(cell);
             }
             var region = nav.RegionFrom(start);
@@ -628,18 +642,32 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     /// The cell the commando stands in, or, when the grid counts something low beside the feet (a stall, a crate)
     /// as this cell's floor, a neighbouring cell at the feet's height.
     /// </summary>
-    private static Vector3? StartCell(NavGrid nav, Vector3 me)
+    private static Vector3? StartCell(LevelGeometry level, Vector3 me)
     {
+        var nav = level.Nav;
         int here = nav.CellOf(me);
         if (nav.IsOpen(here) && MathF.Abs(nav.FloorOf(here) - me.Y) <= NavGrid.StepHeight) return nav.WorldOf(here);
+        // Standing against a wall, the column underfoot may be the wall's: the cell beside it that the body can
+        // step to, never one behind the wall.
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.Tau / 8f;
             int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * NavGrid.CellSize);
-            if (nav.IsOpen(cell) && MathF.Abs(nav.FloorOf(cell) - me.Y) <= NavGrid.StepHeight) return nav.WorldOf(cell);
+            if (nav.IsOpen(cell) && MathF.Abs(nav.FloorOf(cell) - me.Y) <= NavGrid.StepHeight && CanStepTo(level, me, nav.WorldOf(cell)))
+                return nav.WorldOf(cell);
         }
         int near = nav.NearestOpen(me);
         return near < 0 ? null : nav.WorldOf(near);
+    }
+
+    /// <summary>Whether the body can walk straight from where it stands to a spot beside it: nothing solid between, above the step.</summary>
+    private static bool CanStepTo(LevelGeometry level, Vector3 me, Vector3 spot)
+    {
+        const float half = 0.25f;
+        float low = MathF.Max(me.Y, spot.Y) + NavGrid.StepHeight * 0.7f;
+        var min = new Vector3(MathF.Min(me.X, spot.X) - half, low, MathF.Min(me.Z, spot.Z) - half);
+        var max = new Vector3(MathF.Max(me.X, spot.X) + half, MathF.Max(me.Y, spot.Y) + 1.6f, MathF.Max(me.Z, spot.Z) + half);
+        return !level.Blocked(min, max);
     }
 
     /// <summary>The walkable cell nearest a point among those the commando can reach, preferring one with a clear view of it.</summary>
