@@ -34,7 +34,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     private Vector2 _aimError;                     // yaw and pitch, degrees: where this shot will go off the aim point
     private CharacterHealth? _aimedAt;
     private double _shotSeen = double.NegativeInfinity;
-    private bool[]? _explored;
+    private PlacesWalked? _walked;
+    private bool _placeWalk;                       // the route leads to one of the level's places being walked
     private int _killsLeft;
 
     private readonly List<Vector3> _route = new(128);
@@ -43,6 +44,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     private double _missionStart = -1;
     private Vector3 _lastPlace;
     private double _movedAt;
+    private Vector3 _stuckAt;
+    private int _stucks;
     private double _coverUntil;
     private bool _triggerDown;
     private bool _done;
@@ -159,7 +162,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (weapon != null && weapon.Stats.Kind == WeaponKind.Hitscan && weapon.RoundsInMagazine == 0 && weapon.CarriedAmmo == 0 && !weapons.Switching)
             input.SetAction(weapons.Current == WeaponTable.Pistol ? ControlAction.Knife : ControlAction.Pistol, true);
 
-        if (_senses != null) _senses.Sense(world, field, weapons, now, _seen);
+        if (_senses != null) _senses.Sense(world, field, weapons, now, _seen, _killsLeft);
         else SeeEnemies(field, eye);
         bool dry = weapon is { Stats.Kind: WeaponKind.Hitscan } && (weapon.Reloading || weapon.RoundsInMagazine == 0);
         float hp = body.HitPoints;
@@ -242,7 +245,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             return;
         }
 
-        if (_senses != null) { Search(world, input, field, legs, body, me, now); return; }
+        if (_senses != null) { Search(world, input, field, legs, body, me, eye, now); return; }
         if (now >= _replanAt || _routeAt >= _route.Count)
         {
             var goal = hp < 70f && NearestHealthKit(world, me) is { } kit ? kit
@@ -254,28 +257,36 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
     /// <summary>
     /// No enemy in view, played fair: to a first-aid kit it has seen when hurt; else toward the nearest enemy on the
-    /// minimap, watching that way; else toward gunfire heard, looking that way; else to the nearest
-    /// part of the level it has not been near yet.
+    /// minimap, watching that way (on whichever floor it may stand: the minimap shows where, not how high); else
+    /// toward gunfire heard, looking that way; else to the nearest place of the level it has not been to yet, floor by
+    /// floor, and that way when the display points to the last enemies.
     /// </summary>
-    private void Search(World world, InputFeed input, Battlefield field, FirstPersonController legs, PlayerBody body, Vector3 me, double now)
+    private void Search(World world, InputFeed input, Battlefield field, FirstPersonController legs, PlayerBody body, Vector3 me, Vector3 eye, double now)
     {
         var level = field.Level!;
         var senses = _senses!;
-        Vector3? watch = null;
-        if (Nearest(senses.EnemyMarkers, me) is { } marker) watch = marker + new Vector3(0, 1.5f, 0);
-        else if (senses.Heard() is { } way) watch = me + way * 20f + new Vector3(0, 1.5f, 0);
-        MarkExplored(level, me);
-        // A square walked toward as near as the ways go counts as seen too, and so does one no way leads to.
-        if (_squareGoal >= 0 && _route.Count > 0 && _routeAt >= _route.Count) SquareSeen();
+        var walked = _walked ??= new PlacesWalked(level, me);
+        walked.StandAt(me);
+        var dot = Nearest(senses.EnemyMarkers, me);
+        var heard = dot == null ? senses.Heard() : null;
+        Vector3? watch = dot is { } m ? new Vector3(m.X, eye.Y, m.Z) : heard is { } way ? eye + way * 20f : null;
+        // A place walked toward as near as the ways go counts as seen, and so does one no way leads to.
+        if (_placeWalk && _route.Count > 0 && _routeAt >= _route.Count) PlaceDone();
         if (now >= _replanAt || _routeAt >= _route.Count)
         {
-            Vector3? goal = body.HitPoints < 70f && senses.NearestKitSeen(me) is { } kit ? kit
-                : watch is { } w ? new Vector3(w.X, 0, w.Z)
-                : null;
-            if (goal != null) _squareGoal = -1;
-            else goal = Unexplored(level, me);
+            _placeWalk = false;
+            walked.WalkFrom(StartCell(level, me));
+            Vector3? goal;
+            if (body.HitPoints < 70f && senses.NearestKitSeen(me) is { } kit) goal = kit;
+            else if (dot is { } d) goal = UnderDot(level, walked, eye, d) ?? new Vector3(d.X, me.Y, d.Z);
+            else if (heard is { } w) goal = new Vector3(me.X + w.X * 20f, me.Y, me.Z + w.Z * 20f);
+            else
+            {
+                goal = walked.Next(me, senses.LastEnemyWays, senses.MapReach);
+                _placeWalk = goal != null;
+            }
             if (goal is { } g) PlanTo(level, me, g, now);
-            if (_squareGoal >= 0 && _route.Count == 0) SquareSeen();
+            if (_placeWalk && _route.Count == 0) PlaceDone();
         }
         if (watch is { } look)
         {
@@ -283,6 +294,40 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             Walk(input, legs, level.Nav, me, now, allowTurn: false);
         }
         else Walk(input, legs, level.Nav, me, now, allowTurn: true);
+    }
+
+    /// <summary>The walk to a place of the level is over: the place counts as seen.</summary>
+    private void PlaceDone()
+    {
+        _walked?.GoalDone();
+        _placeWalk = false;
+    }
+
+    /// <summary>
+    /// Where to look for an enemy dot on the minimap, which shows where but not how high: of the cells within 2 m of
+    /// it, on every floor that can be walked to, the nearest to walk that the commando cannot see from where it stands
+    /// (the street under it first, then the floor above, the roof); null when it sees them all.
+    /// </summary>
+    private static Vector3? UnderDot(LevelGeometry level, PlacesWalked walked, Vector3 eye, Vector3 dot)
+    {
+        var nav = level.Nav;
+        int cx = (int)MathF.Floor((dot.X - level.AreaMin.X) / NavGrid.CellSize), cz = (int)MathF.Floor((dot.Z - level.AreaMin.Y) / NavGrid.CellSize);
+        int best = -1, bestSteps = int.MaxValue;
+        for (int z = cz - 2; z <= cz + 2; z++)
+        for (int x = cx - 2; x <= cx + 2; x++)
+        {
+            if (x < 0 || z < 0 || x >= nav.Width || z >= nav.Depth) continue;
+            for (int f = 0; f < nav.FloorsIn(x, z); f++)
+            {
+                int cell = nav.CellIn(x, z, f);
+                int steps = walked.StepsTo(cell);
+                if (steps < 0 || steps >= bestSteps) continue;
+                if (level.ClearLine(eye, nav.WorldOf(cell) + new Vector3(0, 1.2f, 0))) continue;
+                best = cell;
+                bestSteps = steps;
+            }
+        }
+        return best < 0 ? null : nav.WorldOf(best);
     }
 
     /// <summary>The nearest enemy dot within 12 m that stands for none of the enemies in view, when it is much nearer than the target.</summary>
@@ -311,53 +356,6 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             if (d < bestD) { bestD = d; best = p; }
         }
         return best;
-    }
-
-    // ---- the level walked, played fair: squares of 15 m, each counted as seen once the commando came within 12 m ----
-
-    private const float SquareSize = 15f, SeenWithin = 12f;
-
-    private (int Across, int Down, Vector2 Min) Squares(LevelGeometry level)
-    {
-        var size = level.AreaMax - level.AreaMin;
-        return (Math.Max(1, (int)MathF.Ceiling(size.X / SquareSize)), Math.Max(1, (int)MathF.Ceiling(size.Y / SquareSize)), level.AreaMin);
-    }
-
-    private Vector3 SquareCentre(Vector2 min, int i, int across) =>
-        new(min.X + (i % across + 0.5f) * SquareSize, 0, min.Y + (i / across + 0.5f) * SquareSize);
-
-    private void MarkExplored(LevelGeometry level, Vector3 at)
-    {
-        var (across, down, min) = Squares(level);
-        _explored ??= new bool[across * down];
-        for (int i = 0; i < _explored.Length; i++)
-            if (Flat(SquareCentre(min, i, across) - at) < SeenWithin) _explored[i] = true;
-    }
-
-    /// <summary>The centre of the square being walked to, else of the nearest one not yet seen; when all are, the walk starts over.</summary>
-    private Vector3? Unexplored(LevelGeometry level, Vector3 me)
-    {
-        var (across, _, min) = Squares(level);
-        if (_explored == null) return null;
-        if (_squareGoal >= 0 && !_explored[_squareGoal]) return SquareCentre(min, _squareGoal, across);
-        if (Array.TrueForAll(_explored, e => e)) Array.Clear(_explored);
-        _squareGoal = -1;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < _explored.Length; i++)
-        {
-            if (_explored[i]) continue;
-            float d = Flat(SquareCentre(min, i, across) - me);
-            if (d < bestD) { bestD = d; _squareGoal = i; }
-        }
-        return _squareGoal < 0 ? null : SquareCentre(min, _squareGoal, across);
-    }
-
-    private int _squareGoal = -1;
-
-    private void SquareSeen()
-    {
-        _explored![_squareGoal] = true;
-        _squareGoal = -1;
     }
 
     /// <summary>
@@ -615,7 +613,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         _routeAt = 0;
         _route.Clear();
         var nav = level.Nav;
-        if (StartCell(level, me) is not { } here) return;
+        int cellHere = StartCell(level, me);
+        if (cellHere < 0) return;
+        var here = nav.WorldOf(cellHere);
         // From where the commando stands, else from a cell beside it that is no higher (stepping off a stall top
         // or a crate the commando jumped onto). Where the goal itself cannot be walked to (a stall top, a roof),
         // the nearest cell that can, from which the goal shows; the whole grid may be searched, as the far side
@@ -633,7 +633,9 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             var region = nav.RegionFrom(start);
             if (ReachableNear(level, region, goal) is not { } end) continue;
             if (!nav.FindPath(start, end, _route, nav.Count)) { _route.Clear(); continue; }
-            if (Flat(start - me) > 0.5f) _route.Insert(0, start);
+            // A start a step up (the stairs' first tread, counted for the column beside them) is stepped onto first.
+            if (Flat(start - me) > 0.5f || start.Y - me.Y > 0.3f) _route.Insert(0, start);
+            for (int i = 0; i < _route.Count; i++) _route[i] = OnTread(level, _route[i]);
             return;
         }
     }
@@ -642,11 +644,11 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     /// The cell the commando stands in, or, when the grid counts something low beside the feet (a stall, a crate)
     /// as this cell's floor, a neighbouring cell at the feet's height.
     /// </summary>
-    private static Vector3? StartCell(LevelGeometry level, Vector3 me)
+    private static int StartCell(LevelGeometry level, Vector3 me)
     {
         var nav = level.Nav;
         int here = nav.CellOf(me);
-        if (nav.IsOpen(here) && MathF.Abs(nav.FloorOf(here) - me.Y) <= NavGrid.StepHeight) return nav.WorldOf(here);
+        if (nav.IsOpen(here) && MathF.Abs(nav.FloorOf(here) - me.Y) <= NavGrid.StepHeight) return here;
         // Standing against a wall, the column underfoot may be the wall's: the cell beside it that the body can
         // step to, never one behind the wall.
         for (int k = 0; k < 8; k++)
@@ -654,10 +656,38 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             float a = k * MathF.Tau / 8f;
             int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * NavGrid.CellSize);
             if (nav.IsOpen(cell) && MathF.Abs(nav.FloorOf(cell) - me.Y) <= NavGrid.StepHeight && CanStepTo(level, me, nav.WorldOf(cell)))
-                return nav.WorldOf(cell);
+                return cell;
         }
-        int near = nav.NearestOpen(me);
-        return near < 0 ? null : nav.WorldOf(near);
+        return nav.NearestOpen(me);
+    }
+
+    /// <summary>
+    /// A point of a route where the body stands on its floor: the grid counts a floor for a column that only its edge
+    /// reaches into (the side of a flight of stairs), and a body at the column's middle would stand on the ground beside
+    /// it; such a point moves over the floor, by as little as puts the whole body on it.
+    /// </summary>
+    private static Vector3 OnTread(LevelGeometry level, Vector3 p)
+    {
+        if (Stands(level, p)) return p;
+        for (float d = 0.25f; d <= 0.76f; d += 0.25f)
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.Tau / 8f;
+                var moved = p + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * d;
+                if (Stands(level, moved)) return moved;
+            }
+        return p;
+    }
+
+    /// <summary>Whether the middle and the four corners of a body standing at a point are all over a floor about its height.</summary>
+    private static bool Stands(LevelGeometry level, Vector3 p)
+    {
+        for (int k = 0; k < 5; k++)
+        {
+            var at = k == 0 ? p : p + new Vector3((k & 1) == 0 ? -0.2f : 0.2f, 0, (k & 2) == 0 ? -0.2f : 0.2f);
+            if (level.TopBelow(new Vector3(at.X - 0.01f, p.Y - 0.3f, at.Z - 0.01f), new Vector3(at.X + 0.01f, p.Y + 0.3f, at.Z + 0.01f)) == null) return false;
+        }
+        return true;
     }
 
     /// <summary>Whether the body can walk straight from where it stands to a spot beside it: nothing solid between, above the step.</summary>
@@ -702,7 +732,15 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     /// <summary>Follows the route: turn toward the next point (when free to), W when facing it, a jump when stuck (never at a drop).</summary>
     private void Walk(InputFeed input, FirstPersonController legs, NavGrid nav, Vector3 me, double now, bool allowTurn)
     {
-        while (_routeAt < _route.Count && Flat(_route[_routeAt] - me) < 0.6f) _routeAt++;
+        // A point up a step is reached once the feet are up there too; one passed under or over (the stairs above,
+        // the street below) is not reached at all, and the route starts again from here.
+        while (_routeAt < _route.Count && Flat(_route[_routeAt] - me) < 0.6f)
+        {
+            float above = _route[_routeAt].Y - me.Y;
+            if (MathF.Abs(above) > 1.2f) { if (now >= _replanAt - 0.5) _replanAt = now; break; }
+            if (above > 0.3f) break;
+            _routeAt++;
+        }
         if (_routeAt >= _route.Count) { _movedAt = now; _lastPlace = me; return; }
         var next = _route[_routeAt];
         var to = next - me;
@@ -733,6 +771,10 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             if (!(nav.CellAt(me) is var here and >= 0 && nav.IsEdge(here))) input.SetAction(ControlAction.Jump, true);
             _movedAt = now;
             _replanAt = now;
+            // Stuck on the way to a place of the level over and over (jumps and new routes do not help): that place
+            // counts as seen, and the walk goes on to the next.
+            if (Flat(me - _stuckAt) > 1f) { _stuckAt = me; _stucks = 0; }
+            if (++_stucks >= 4 && _placeWalk) { PlaceDone(); _stucks = 0; }
         }
     }
 

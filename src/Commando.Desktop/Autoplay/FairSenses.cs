@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Missions;
 using Commando.Engine;
 using Commando.Kits.Level;
 using Commando.Kits.Minimap;
@@ -12,8 +13,8 @@ namespace Commando.Desktop.Autoplay;
 /// What a player could know in the fight, and nothing more: the enemies inside a 70 degree view (of a 16:9
 /// screen, whatever the field-of-view setting) with some part of the body not hidden by the level, the enemy
 /// dots on the minimap while it is shown, which way an enemy's gunfire was heard from, which way the last hit
-/// came from (the screen's reddened edge), and the first-aid kits once seen. Whatever it notices counts only
-/// after the reaction time.
+/// came from (the screen's reddened edge), the display's pointers to the last enemies when three kills or fewer
+/// are left, and the first-aid kits once seen. Whatever it notices in the fight counts only after the reaction time.
 /// </summary>
 public sealed class FairSenses
 {
@@ -37,6 +38,8 @@ public sealed class FairSenses
     private List<IncreseHealth>? _kits;
     private readonly List<Vector3> _markers = new(32);
     private readonly List<Vector3> _civilianMarkers = new(16);
+    private readonly List<Vector3> _lastEnemyWays = new(MissionMarks.LastEnemies);
+    private readonly List<(float Distance, Vector3 Way)> _nearest = new(32);
     private Vector3 _heardFrom;
     private double _heardAt = double.NegativeInfinity;
     private double _now;
@@ -44,12 +47,17 @@ public sealed class FairSenses
     /// <summary>Where the minimap shows enemies now (noticed long enough ago), and civilians.</summary>
     public IReadOnlyList<Vector3> EnemyMarkers => _markers;
     public IReadOnlyList<Vector3> CivilianMarkers => _civilianMarkers;
+    /// <summary>The ways (flat) the display's pointers show to the last enemies, when it shows them.</summary>
+    public IReadOnlyList<Vector3> LastEnemyWays => _lastEnemyWays;
+    /// <summary>How far round the commando the minimap shows, in metres; 0 while it is not shown.</summary>
+    public float MapReach { get; private set; }
 
     /// <summary>
     /// Looks and listens for one frame: the enemies in view, nearest first, each with the part to aim at (the head
     /// when it shows, else the chest, else whatever shows), and what the minimap, the ears and the skin say.
+    /// <paramref name="killsLeft"/> is the count the display shows of the kills still to make.
     /// </summary>
-    public void Sense(World world, Battlefield field, WeaponList weapons, double now, List<Sighting> seen)
+    public void Sense(World world, Battlefield field, WeaponList weapons, double now, List<Sighting> seen, int killsLeft = 0)
     {
         _now = now;
         seen.Clear();
@@ -66,6 +74,7 @@ public sealed class FairSenses
         seen.Sort((x, y) => x.Distance.CompareTo(y.Distance));
 
         ReadMinimap(world);
+        ReadLastEnemies(field, eye, killsLeft);
         Listen(field, eye);
         LookForKits(world, level, eye, forward);
         ForgetStale();
@@ -167,14 +176,37 @@ public sealed class FairSenses
     {
         _markers.Clear();
         _civilianMarkers.Clear();
+        MapReach = 0f;
         var gc = world.FindComponent<GameController>();
         if (gc?.MiniMap is not { ShownInHierarchy: true } shown || shown.Get<Minimap>() is not { } map) return;
+        MapReach = MathF.Min(map.Width, map.Height) * 0.5f * map.MetresPerPixel;
         foreach (var m in map.Markers)
         {
             if (!m.Visible || !map.ToCanvas(m.SceneObject.WorldPosition, out _)) continue;
             if (m.Kind == MarkerKind.Civilian) _civilianMarkers.Add(m.SceneObject.WorldPosition);
             else if (m.Kind == MarkerKind.Enemy && Noticed(m)) _markers.Add(m.SceneObject.WorldPosition);
         }
+    }
+
+    /// <summary>
+    /// With three kills or fewer to make, the display points the way (flat) to each of that many nearest enemies, as
+    /// the mission's marks draw them.
+    /// </summary>
+    private void ReadLastEnemies(Battlefield field, Vector3 eye, int killsLeft)
+    {
+        _lastEnemyWays.Clear();
+        if (killsLeft is <= 0 or > MissionMarks.LastEnemies) return;
+        _nearest.Clear();
+        foreach (var c in field.Characters)
+        {
+            if (c.Side != Side.Enemy || c.IsDead || !c.IsActive) continue;
+            var to = c.Position - eye;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-6f) continue;
+            _nearest.Add((to.Length(), Vector3.Normalize(to)));
+        }
+        _nearest.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        for (int i = 0; i < _nearest.Count && i < killsLeft; i++) _lastEnemyWays.Add(_nearest[i].Way);
     }
 
     /// <summary>An enemy's shot within earshot: the way it came from, flat.</summary>
