@@ -24,6 +24,11 @@ public sealed class Light : Component
     public Vector3 Offset;
     /// <summary>Metres round it that it lights (a muzzle flash); 0 is a glow that lights nothing (a lamp seen from afar).</summary>
     public float Reach;
+    /// <summary>
+    /// Metres round it whose level geometry its light is worked into once, with the sun's and the sky's, when the
+    /// level is drawn first (a lamp that never moves or dims); 0 for none.
+    /// </summary>
+    public float BakedReach;
 }
 
 /// <summary>A soft dark patch on the ground under its object (a character's feet): the shadow of what moves.</summary>

@@ -52,8 +52,9 @@ internal sealed unsafe class StaticBatches : IDisposable
 
     /// <summary>Replaces the batches with ones made from <paramref name="items"/>.</summary>
     /// <param name="atlas">The surface pictures and, with them, light worked out per corner; null keeps the plain look, lit by the shader.</param>
+    /// <param name="lamps">Lamps whose light is worked in with the sun's and the sky's (with the atlas only).</param>
     public void Rebuild(List<SceneWalk.ShapeItem> items, ulong signature, Func<ShapeKind, Mesh> unitMesh, Shader? shader,
-        SurfaceAtlas? atlas, Vector3 sunDirection)
+        SurfaceAtlas? atlas, Vector3 sunDirection, IEnumerable<StaticLight.Lamp>? lamps = null)
     {
         Release();
         _built = true;
@@ -71,7 +72,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
             list.Add(i);
         }
-        var light = atlas != null ? new StaticLight(Opaque(items), sunDirection) : null;
+        var light = atlas != null ? new StaticLight(Opaque(items), sunDirection, lamps) : null;
         foreach (var (key, members) in groups)
         {
             var baker = new Baker();
@@ -158,7 +159,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>
     /// Collects baked vertices in managed arrays, then works out their light and hands them to raylib-owned
     /// buffers: position, normal, colour, the surface picture's coordinates (in copies of the picture), the
-    /// corner of the picture in the atlas, and the sun's and the sky's share of light.
+    /// corner of the picture in the atlas, and the sun's, the sky's and the lamps' share of light.
     /// </summary>
     private sealed class Baker
     {
@@ -325,11 +326,15 @@ internal sealed unsafe class StaticBatches : IDisposable
             mesh.TexCoords = Alloc<float>(count * 2);
             mesh.TexCoords2 = Alloc<float>(count * 2);
             mesh.Tangents = Alloc<float>(count * 4);
-            var sunSky = new Vector2[count];
+            var sunSky = new Vector3[count];
             var positions = _positions;
             var normals = _normals;
-            if (light != null) Parallel.For(0, count, i => { var (sun, sky) = light.At(positions[i], normals[i]); sunSky[i] = new Vector2(sun, sky); });
-            else for (int i = 0; i < count; i++) sunSky[i] = new Vector2(MathF.Max(0f, normals[i].Y), 1f);
+            if (light != null) Parallel.For(0, count, i =>
+            {
+                var (sun, sky) = light.At(positions[i], normals[i]);
+                sunSky[i] = new Vector3(sun, sky, light.HasLamps ? light.LampAt(positions[i], normals[i]) : 0f);
+            });
+            else for (int i = 0; i < count; i++) sunSky[i] = new Vector3(MathF.Max(0f, normals[i].Y), 1f, 0f);
             for (int i = 0; i < count; i++)
             {
                 var p = _positions[i]; var n = _normals[i]; var c = _colors[i];
@@ -339,7 +344,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 mesh.TexCoords[i * 2] = _uvs[i].X; mesh.TexCoords[i * 2 + 1] = _uvs[i].Y;
                 mesh.TexCoords2[i * 2] = _tiles[i].X; mesh.TexCoords2[i * 2 + 1] = _tiles[i].Y;
                 mesh.Tangents[i * 4] = sunSky[i].X; mesh.Tangents[i * 4 + 1] = sunSky[i].Y;
-                mesh.Tangents[i * 4 + 2] = 0f; mesh.Tangents[i * 4 + 3] = 1f;
+                mesh.Tangents[i * 4 + 2] = sunSky[i].Z; mesh.Tangents[i * 4 + 3] = 1f;
             }
             mesh.Indices = Alloc<ushort>(_indices.Count);
             CollectionsMarshal.AsSpan(_indices).CopyTo(new Span<ushort>(mesh.Indices, _indices.Count));

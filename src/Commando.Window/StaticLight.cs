@@ -4,13 +4,20 @@ using Commando.Engine;
 namespace Commando.Window;
 
 /// <summary>
-/// The light of the sun and the sky at points of the level's static geometry, worked out once when the
-/// level's batches are made: a ray towards the sun says whether the point is in a shadow, a few short
-/// rays round the surface say how much of the sky it sees (dark corners and wall feet). Every static
-/// shape stands in the way as what it is: a box, a cylinder (or cone) or a ball.
+/// The light of the sun, the sky and the lamps at points of the level's static geometry, worked out once when
+/// the level's batches are made: a ray towards the sun says whether the point is in a shadow, a few short
+/// rays round the surface say how much of the sky it sees (dark corners and wall feet), a ray to each lamp
+/// near it whether its light gets there. Every static shape stands in the way as what it is: a box, a
+/// cylinder (or cone) or a ball.
 /// </summary>
 public sealed class StaticLight
 {
+    /// <summary>A lamp whose light is worked into the level: where it hangs, how far its light reaches, how strong it is at the bulb.</summary>
+    public readonly record struct Lamp(Vector3 Position, float Reach, float Strength = 1f);
+
+    /// <summary>The colour of every worked-in lamp's light: a warm bulb.</summary>
+    public static readonly Vector3 LampColor = new(1f, 0.7f, 0.4f);
+
     /// <summary>Side of the ground cells the shapes are sorted into, so a ray meets only those near its path.</summary>
     public const float GridCell = 4f;
     /// <summary>How far the rays that look for the open sky reach, in metres.</summary>
@@ -27,8 +34,11 @@ public sealed class StaticLight
     private readonly Vector3 _toSun;
     private readonly ThreadLocal<(int[] Seen, int Stamp)> _seen;
 
-    public StaticLight(IEnumerable<(Shape Shape, Matrix4x4 World)> shapes, Vector3 sunDirection)
+    private readonly Lamp[] _lamps;
+
+    public StaticLight(IEnumerable<(Shape Shape, Matrix4x4 World)> shapes, Vector3 sunDirection, IEnumerable<Lamp>? lamps = null)
     {
+        _lamps = lamps?.Where(l => l.Reach > 0f && l.Strength > 0f).ToArray() ?? [];
         _toSun = sunDirection.LengthSquared() > 0 ? -Vector3.Normalize(sunDirection) : MathUtil.Up;
         float top = 0f;
         var min = new Vector3(float.MaxValue);
@@ -126,6 +136,35 @@ public sealed class StaticLight
         }
         float sky = 1f - 0.75f * Math.Clamp(dark / 8f * 1.4f, 0f, 1f);
         return (sun, sky);
+    }
+
+    public bool HasLamps => _lamps.Length > 0;
+
+    /// <summary>
+    /// How much lamp light falls on a point of a surface facing <paramref name="normal"/>, in <see cref="LampColor"/>:
+    /// strongest under a lamp, falling off smoothly to nothing at its reach, less on a face turned from it, none where
+    /// something stands between them.
+    /// </summary>
+    public float LampAt(Vector3 point, Vector3 normal)
+    {
+        float sum = 0f;
+        var start = point + normal * 0.04f;
+        foreach (var lamp in _lamps)
+        {
+            var to = lamp.Position - start;
+            float d = to.Length();
+            if (d >= lamp.Reach || d < 1e-4f) continue;
+            var dir = to / d;
+            float facing = Vector3.Dot(normal, dir);
+            if (facing <= 0f) continue;
+            float near = 1f - d * d / (lamp.Reach * lamp.Reach);
+            float share = 1.4f * lamp.Strength * near * near * (0.3f + 0.7f * facing);
+            // The lamp's own arm and bracket hang round the bulb: the last few centimetres do not shade.
+            float clear = d - 0.35f;
+            if (clear > 0f && Blocked(start, dir, clear) < clear) continue;
+            sum += share;
+        }
+        return sum;
     }
 
     private float SkyShare(List<int> near, Vector3 start, Vector3 d, float weight)

@@ -7,8 +7,8 @@ namespace Commando.Window;
 
 /// <summary>
 /// The shader of the level's merged geometry. Its light was worked out when the batches were made (the sun's
-/// share with shadows, the sky's with dark corners), so a corner only mixes the sun's and the sky's colours
-/// of the moment and adds the nearest muzzle flash; a pixel reads its surface picture from the atlas, once,
+/// share with shadows, the sky's with dark corners, the lamps'), so a corner only mixes the sun's and the sky's
+/// colours of the moment with the lamps' and adds the nearest muzzle flash; a pixel reads its surface picture from the atlas, once,
 /// and lays the fog over it.
 /// </summary>
 internal static class StaticShader
@@ -25,6 +25,7 @@ internal static class StaticShader
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float unlit;
+        uniform vec3 lampColor;
         uniform vec3 flashPosition;
         uniform vec3 flashColor;
         uniform float flashReach;
@@ -41,7 +42,7 @@ internal static class StaticShader
             float d = length(toFlash);
             float near = max(1.0 - d / flashReach, 0.0);
             float facing = 0.35 + 0.65 * max(dot(vertexNormal, toFlash / max(d, 0.001)), 0.0);
-            vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + flashColor * (near * near * facing);
+            vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + lampColor * vertexTangent.z + flashColor * (near * near * facing);
             light = mix(lit, vec3(1.0), unlit);
             tint = vertexColor;
             uv = vertexTexCoord;
@@ -138,6 +139,7 @@ internal sealed class StaticLook : IDisposable
             return true;
         }
         _uniforms = new LightUniforms(_shader);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lampColor"), StaticLight.LampColor, ShaderUniformDataType.Vec3);
         _unlitNow = -1f;
         return true;
     }

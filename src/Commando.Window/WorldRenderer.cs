@@ -103,7 +103,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             _static.Rebuild(walk.StaticShapes, walk.StaticSignature, k => ModelOf(k).Meshes[0], baked && _look.IsReady ? _look.Shader : _lit ? _shader : null,
-                baked && _look.IsReady ? _look.Atlas : null, sun);
+                baked && _look.IsReady ? _look.Atlas : null, sun, BakedLamps(walk.Lights));
             if (_static.Baked)
                 _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"renderer: the level's {_static.MergedShapes} shapes in {_static.Batches.Count} batches of {_static.Vertices} corners, light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
@@ -146,6 +146,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>The lamps whose light the level's geometry takes in when its batches are made.</summary>
+    private static List<StaticLight.Lamp> BakedLamps(List<SceneWalk.LightItem> lights)
+    {
+        var lamps = new List<StaticLight.Lamp>();
+        foreach (var item in lights)
+            if (item.Light.BakedReach > 0f) lamps.Add(new StaticLight.Lamp(item.Position, item.Light.BakedReach, Math.Clamp(item.Light.Level, 0f, 1f)));
+        return lamps;
     }
 
     private static Vector3 SunOf(EngineCamera cam) =>

@@ -46,6 +46,9 @@ public static class WeatherEffects
     /// <summary>Metres between the lamps along a wall.</summary>
     public const float LampSpacing = 14f;
 
+    /// <summary>How far a lamp's light reaches, hung so high: well past the ground under it.</summary>
+    public static float LampReach(float height) => height * 1.9f;
+
     public static void Build(Scene s, MissionParts parts, LevelPlan plan)
     {
         var look = parts.Look;
@@ -101,6 +104,8 @@ public static class WeatherEffects
                 glow.Size = 2.6f;
                 glow.CoreColor = new Rgba(1f, 0.9f, 0.7f, 0.9f);
                 glow.CoreSize = 0.45f;
+                // Its light pools on the ground and the wall round it.
+                glow.BakedReach = LampReach(height);
                 at.Add(pos + inward * 0.3f);
             }
         return at;
