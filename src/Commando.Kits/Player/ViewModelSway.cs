@@ -12,9 +12,17 @@ namespace Commando.Kits.Player;
 /// </summary>
 public sealed class ViewModelSway : Component
 {
-    public Vector3 HipPlace = new(0.2f, -0.2f, -0.38f);
-    /// <summary>A handgun is held out further and higher, so its grip and the hands on it stay in sight.</summary>
-    public Vector3 HandgunHipPlace = new(0.15f, -0.115f, -0.46f);
+    /// <summary>A long gun at the hip: low at the right, the stock back toward the shoulder.</summary>
+    public Vector3 HipPlace = new(0.15f, -0.165f, -0.31f);
+    /// <summary>A handgun is held out further and higher, so its grip and the hand on it stay in sight.</summary>
+    public Vector3 HandgunHipPlace = new(0.14f, -0.115f, -0.4f);
+    /// <summary>The launcher rides on the shoulder, its tube running past the eye.</summary>
+    public Vector3 LauncherHipPlace = new(0.14f, -0.11f, -0.2f);
+    /// <summary>The rotary gun is carried low at the hip.</summary>
+    public Vector3 HeavyHipPlace = new(0.15f, -0.2f, -0.36f);
+    /// <summary>The knife and the grenade in the right fist, out in front.</summary>
+    public Vector3 HandHipPlace = new(0.15f, -0.14f, -0.3f);
+    /// <summary>How far in front of the eye the gun is held down the sights (its height and side come from the sights).</summary>
     public Vector3 AimPlace = new(0f, -0.13f, -0.3f);
     /// <summary>The field of view down the sights; from the hip it is the player's own setting.</summary>
     public float AimFieldOfView = 45f;
@@ -38,7 +46,8 @@ public sealed class ViewModelSway : Component
         if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
         float dt = Time.Delta;
         if (dt <= 0f) return;
-        bool aiming = List?.Aiming ?? false;
+        // Only a weapon with sights is brought up to the eye.
+        bool aiming = (List?.Aiming ?? false) && List?.CurrentWeapon?.Stats is { } stats && ViewModels.SightLine(stats) != null;
         _aim = Math.Clamp(_aim + (aiming ? dt : -dt) * 6f, 0f, 1f);
         float speed = Legs?.GroundSpeed ?? 0f;
         _bob += dt * speed * 1.6f;
@@ -52,17 +61,62 @@ public sealed class ViewModelSway : Component
         _reload += (reload - _reload) * MathF.Min(1f, dt * 14f);
         _lowered = Math.Clamp(_lowered + ((List?.Switching ?? false) ? dt : -dt) / 0.15f, 0f, 1f);
 
-        // Down the sights the line over them runs through the eye.
-        var held = List?.CurrentWeapon?.Stats;
-        var aimAt = held != null && ViewModels.SightLine(held) is { } sight ? new Vector3(-sight.X, -sight.Y, AimPlace.Z) : AimPlace;
-        var rest = ViewModels.IsHandgun(held?.Look) ? HandgunHipPlace : HipPlace;
-        var place = Vector3.Lerp(rest, aimAt, _aim * (1f - _reload));
+        // Down the sights the line over them runs through the eye; the knife and the grenade stay where they are.
+        var weapon = List?.CurrentWeapon;
+        var held = weapon?.Stats;
+        var (rest, turn, depth) = HoldOf(held);
+        var sight = held != null ? ViewModels.SightLine(held) : null;
+        float aim = sight != null ? _aim * (1f - _reload) : 0f;
+        var aimAt = sight is { } line ? new Vector3(-line.X, -line.Y, depth) : rest;
+        var place = Vector3.Lerp(rest, aimAt, aim);
         place += new Vector3(MathF.Sin(_bob) * 0.012f, -MathF.Abs(MathF.Cos(_bob)) * 0.01f, 0) * bobAmount;
-        place += new Vector3(-_lag.X, _lag.Y, 0.06f * _kick);
+        place += new Vector3(-_lag.X, _lag.Y, 0);
+        // A shot kicks the gun back and its muzzle up (a handgun's more up than back); it settles again.
+        bool handgun = ViewModels.IsHandgun(held?.Look);
+        float back = handgun ? 0.035f : 0.055f, rise = handgun ? 0.2f : 0.09f;
+        place += new Vector3(0, 0.004f * _kick, back * _kick);
         place += new Vector3(-0.03f, -0.05f, 0.02f) * _reload + new Vector3(0, -0.22f, 0.04f) * _lowered;
+        float pitch = rise * _kick - 0.5f * _lowered + 0.15f * _reload;
+        float yaw = 0f, roll = 0.45f * _reload;
+        // The knife stabs forward and the grenade goes up and away over the shoulder, then each comes back to hand.
+        if (weapon != null && held!.Kind is WeaponKind.Melee or WeaponKind.Thrown)
+        {
+            float t = (float)((Time.Now - weapon.LastShotTime) / (held.Kind == WeaponKind.Melee ? 0.3 : 0.5));
+            if (t is >= 0f and < 1f)
+            {
+                float arc = MathF.Sin(MathF.PI * t);
+                if (held.Kind == WeaponKind.Melee)
+                {
+                    place += new Vector3(-0.07f, 0.03f, -0.14f) * arc;
+                    pitch -= 0.25f * arc;
+                    yaw += 0.5f * arc;
+                }
+                else
+                {
+                    place += new Vector3(-0.02f, 0.08f * arc - 0.25f * t * t, -0.1f * t);
+                    pitch += 0.6f * arc;
+                }
+            }
+        }
+        var hipTurn = MathUtil.FromEulerDegrees(turn * (1f - aim));
         SceneObject.LocalPosition = place;
-        SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.12f * _kick - 0.5f * _lowered + 0.15f * _reload)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f * _reload);
+        SceneObject.LocalRotation = hipTurn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch)
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
         if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
+    }
+
+    /// <summary>
+    /// Where a weapon sits at the hip, how it is turned there (pitch, yaw and roll in degrees: each muzzle a
+    /// little in toward the crosshair), and how far in front of the eye it is held down its sights.
+    /// </summary>
+    public (Vector3 Place, Vector3 Turn, float AimDepth) HoldOf(WeaponStats? stats)
+    {
+        var l = stats?.Look;
+        if (stats?.Kind == WeaponKind.Melee) return (HandHipPlace, new Vector3(18f, 14f, -20f), AimPlace.Z);
+        if (stats?.Kind == WeaponKind.Thrown) return (HandHipPlace, new Vector3(6f, 6f, 0f), AimPlace.Z);
+        if (l is { Tube: true }) return (LauncherHipPlace, new Vector3(0, 1.5f, 0), -0.2f);
+        if (l is { Barrels: >= 3 }) return (HeavyHipPlace, new Vector3(2f, 4f, 0), AimPlace.Z);
+        if (ViewModels.IsHandgun(l)) return (HandgunHipPlace, new Vector3(0, 12f, -4f), -0.36f);
+        return (HipPlace, new Vector3(0, 4f, -4f), l is { Scope: true } ? -0.2f : AimPlace.Z);
     }
 }

@@ -52,11 +52,15 @@ public sealed class Weapon : Component, IWeapon
             if (o.Name == ViewModels.MuzzleName) { _muzzle = o; _flash = o.Children.Count > 0 ? o.Children[0] : null; break; }
         _light = _muzzle?.Get<Light>();
         foreach (var o in SceneObject.SelfAndDescendants())
-            if (o.Name == ViewModels.MagazineName) { _magazine = o; _magazineRest = o.LocalPosition; break; }
+        {
+            if (o.Name == ViewModels.MagazineName && _magazine == null) { _magazine = o; _magazineRest = o.LocalPosition; }
+            else if (o.Name == ViewModels.PumpName && _pump == null) { _pump = o; _pumpRest = o.LocalPosition; }
+            else if (o.Name == "Left Hand" && o.Parent?.Name == ViewModels.LeftSupport && o.Parent.Parent == _magazine?.Parent) _leftHand = o;
+        }
     }
 
-    private SceneObject? _magazine;
-    private Vector3 _magazineRest;
+    private SceneObject? _magazine, _pump, _leftHand;
+    private Vector3 _magazineRest, _pumpRest;
 
     /// <summary>How far through its reload the weapon is, 0 to 1 (0 when not reloading).</summary>
     public float ReloadProgress => Reloading && Stats.ReloadSeconds > 0f ? Math.Clamp((float)((Time.Now - _reloadStarted) / Stats.ReloadSeconds), 0f, 1f) : 0f;
@@ -75,6 +79,22 @@ public sealed class Weapon : Component, IWeapon
         var away = revolver ? new Vector3(-0.05f, -0.01f, 0) : new Vector3(0, -0.22f, 0.03f);
         _magazine.LocalPosition = _magazineRest + away * outBy;
         if (Stats.Look is { Tube: true }) _magazine.SetShown(RoundsInMagazine > 0 || p > 0.6f);
+        // The left hand leaves the handguard for the magazine, takes it out, brings the full one in and goes back.
+        if (_leftHand?.Parent is { } hold)
+        {
+            float reach = p < 0.05f ? 0f : p < 0.15f ? (p - 0.05f) / 0.1f : p < 0.8f ? 1f : p < 0.95f ? 1f - (p - 0.8f) / 0.15f : 0f;
+            reach = reach * reach * (3f - 2f * reach);
+            _leftHand.LocalPosition = (_magazine.LocalPosition + new Vector3(-0.01f, -0.03f, 0) - hold.LocalPosition) * reach;
+        }
+    }
+
+    /// <summary>A pump gun's forend comes back and goes forward again after each shot, the hand on it.</summary>
+    private void RackPump()
+    {
+        if (_pump == null) return;
+        float t = (float)((Time.Now - LastShotTime) / Math.Max(0.2, Stats.ShotInterval));
+        float back = t is > 0.15f and < 0.85f ? MathF.Sin(MathF.PI * (t - 0.15f) / 0.7f) : 0f;
+        _pump.LocalPosition = _pumpRest + new Vector3(0, 0, 0.07f * back);
     }
 
     protected override void OnHidden()
@@ -90,6 +110,7 @@ public sealed class Weapon : Component, IWeapon
         if (_light != null) _light.Level = _glow.Update(Time.RealNow);
         if (Reloading) ReloadStages();
         ShowMagazine();
+        RackPump();
         if (_list == null || !_list.Controllable) return;
         var act = World.Actions;
         if (act.WentDown(ControlAction.Reload)) Reload();
@@ -108,6 +129,7 @@ public sealed class Weapon : Component, IWeapon
             TriggerReports.Pulled();
             _list.Throw(Stats);
             _nextShot = Time.Now + Stats.ShotInterval;
+            LastShotTime = Time.Now;
             return true;
         }
         if (Stats.Kind != WeaponKind.Melee)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Commando.Engine;
 using Commando.Kits.Player;
 using Commando.Tests.Engine;
+using Commando.Window;
 
 namespace Commando.Tests.Kits;
 
@@ -45,6 +46,65 @@ public class GunInHandTests
         float across = Has("Sight Post") ? parts["Sight Post"].LocalPosition.X : 0f;
         Assert.Equal(top, line.Y, 2);
         Assert.Equal(across, line.X, 3);
+
+        // Every barrel lies along the gun, its muzzle out in front of the grip.
+        var grip = parts["Grip"].LocalPosition;
+        foreach (var barrel in parts.Values.Where(p => p.Name.StartsWith("Barrel") && p.Name[^1] is >= '0' and <= '9'))
+            Assert.True(MathF.Abs(Vector3.Transform(MathUtil.Up, barrel.LocalRotation).Z) > 0.999f, $"{barrel.Name} of the {stats.Name} lies along -z");
+        Assert.True(parts[ViewModels.MuzzleName].LocalPosition.Z < parts["Barrel0"].LocalPosition.Z && parts["Barrel0"].LocalPosition.Z < grip.Z,
+            $"the {stats.Name}'s muzzle is in front of its barrel and its barrel in front of its grip");
+    }
+
+    /// <summary>
+    /// Held down the sights, each gun's front and rear sights (a scope's centre, the launcher's post) stand on the
+    /// screen's centre; at the hip the muzzle points out in front toward the crosshair, in the lower right of the picture.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HeldSlots))]
+    public void Down_the_sights_they_line_up_on_the_crosshair_and_from_the_hip_the_gun_points_out_in_front(int slot)
+    {
+        var stats = WeaponTable.All[slot];
+        if (ViewModels.SightLine(stats) == null) return;
+        var k = new KitFixture(withCharacters: false);
+        k.Weapons.StartSequence(k.Weapons.SwitchWeapon(slot, false, false));
+        k.Seconds(1f);
+        Assert.Equal(slot, k.Weapons.Current);
+        var held = k.Weapons.Pivot!.Children[slot];
+        var eye = k.Object("Player Camera");
+        Matrix4x4.Invert(eye.WorldMatrix, out var toEye);
+        SceneObject Part(string name) => held.SelfAndDescendants().First(o => o.Name == name);
+        Vector3 InEye(SceneObject o, Vector3 local) => Vector3.Transform(Vector3.Transform(local, o.WorldMatrix), toEye);
+        Vector3 TopOf(string name) => InEye(Part(name), new Vector3(0, Part(name).Require<Shape>().Size.Y / 2f, 0));
+
+        var muzzle = InEye(Part(ViewModels.MuzzleName), Vector3.Zero);
+        var gripAt = InEye(Part("Grip"), Vector3.Zero);
+        Assert.True(muzzle.Z < gripAt.Z - 0.15f, $"the {stats.Name}'s muzzle points away from the eye at the hip");
+        var pointing = Vector3.Normalize(muzzle - gripAt with { Y = muzzle.Y });
+        Assert.InRange(MathF.Atan2(-pointing.X, -pointing.Z) * MathUtil.Rad2Deg, 0f, 15f); // straight on or a little in toward the crosshair
+        var shown = Frustum(muzzle);
+        Assert.True(shown.X is > 0f and < 1f && shown.Y is > -1f and < 0f, $"the {stats.Name}'s muzzle is in the picture's lower right at the hip, is at {shown}");
+
+        k.Input.SetAction(ControlAction.Aim, true);
+        k.Seconds(1f);
+        bool Has(string name) => held.SelfAndDescendants().Any(o => o.Name == name);
+        var sights = new List<Vector3>();
+        if (Has("Scope")) sights.Add(InEye(Part("Scope"), Vector3.Zero));
+        foreach (var post in new[] { "Sight Post", "Sight Front" })
+            if (Has(post)) sights.Add(TopOf(post));
+        if (Has("Sight Rear L")) sights.Add((TopOf("Sight Rear L") + TopOf("Sight Rear R")) / 2f);
+        Assert.NotEmpty(sights);
+        foreach (var at in sights)
+        {
+            float off = MathF.Atan2(new Vector2(at.X, at.Y).Length(), -at.Z) * MathUtil.Rad2Deg;
+            Assert.True(at.Z < 0 && off < 0.3f, $"the {stats.Name}'s sight is {off:0.00} degrees off the crosshair");
+        }
+    }
+
+    // Where a point in the eye's frame lands in the picture of the weapon in hand (-1 to 1 across and up).
+    private static Vector2 Frustum(Vector3 eye)
+    {
+        float up = MathF.Tan(WorldRenderer.ViewModelFieldOfView * MathUtil.Deg2Rad / 2f), across = up * 16f / 9f;
+        return new Vector2(eye.X / -eye.Z / across, eye.Y / -eye.Z / up);
     }
 
     [Fact]
