@@ -10,7 +10,7 @@ namespace Commando.Content.Missions;
 
 /// <summary>
 /// The mission display's own marks, written into sketches at the end of every frame from the mission's
-/// state: the screen edges reddening toward whoever hit the commando (under the figures, so they stay
+/// state: the screen edges darkening while he is suppressed and reddening toward whoever hit the commando (under the figures, so they stay
 /// readable), the clock's last ten seconds pulsing on a dark plate, and the hit marker round the crosshair.
 /// Nothing of them shows while the mission is paused, ended or not yet under way.
 /// </summary>
@@ -81,7 +81,10 @@ public sealed class MissionMarks(GameController gc)
         }
     }
 
-    /// <summary>The screen edges reddening toward the shooter, a steady red rim at low health, and a pointer round the crosshair toward the shot.</summary>
+    /// <summary>
+    /// The screen edges darkening all round while the commando is suppressed, reddening toward the shooter, a
+    /// steady red rim at low health, and a pointer round the crosshair toward the shot.
+    /// </summary>
     public void DrawDamage(Sketch k)
     {
         k.Clear();
@@ -93,6 +96,7 @@ public sealed class MissionMarks(GameController gc)
         // Low health keeps a steady red rim (steady: it never flashes).
         float low = _body.HitPoints < 30f && !_body.IsDead ? 0.35f * (1f - _body.HitPoints / 30f) + 0.15f : 0f;
         float W = UiElement.CanvasWidth, H = UiElement.CanvasHeight, depth = 110f;
+        if (_body.Suppression is var pinned and > 0.004f) Vignette(k, W, H, pinned);
         Edge(k, new(0, 0), new(W, 0), new(W - depth, depth), new(depth, depth), MathF.Max(edges.Top, low));
         Edge(k, new(W, H), new(0, H), new(depth, H - depth), new(W - depth, H - depth), MathF.Max(edges.Bottom, low));
         Edge(k, new(0, H), new(0, 0), new(depth, depth), new(depth, H - depth), MathF.Max(edges.Left, low));
@@ -106,6 +110,20 @@ public sealed class MissionMarks(GameController gc)
         var side = new Vector2(-dir.Y, dir.X);
         var c = Bytes(Alarm, (byte)(Math.Clamp(strongest * 1.4f, 0f, 1f) * 230f));
         k.Triangle(centre + dir * 96f, centre + dir * 74f + side * 16f, centre + dir * 74f - side * 16f, c);
+    }
+
+    private static readonly Rgba Shade = Palette.HudInk;
+
+    /// <summary>The suppressed commando's darker surround: a deeper band than the red edges, with no blur.</summary>
+    private static void Vignette(Sketch k, float W, float H, float amount)
+    {
+        const float depth = 170f;
+        var dark = Bytes(Shade, (byte)(Math.Clamp(amount, 0f, 1f) * 150f));
+        var clear = Shade with { A = 0 };
+        k.Quad(new(0, 0), new(W, 0), new(W - depth, depth), new(depth, depth), dark, dark, clear, clear);
+        k.Quad(new(W, H), new(0, H), new(depth, H - depth), new(W - depth, H - depth), dark, dark, clear, clear);
+        k.Quad(new(0, H), new(0, 0), new(depth, depth), new(depth, H - depth), dark, dark, clear, clear);
+        k.Quad(new(W, 0), new(W, H), new(W - depth, H - depth), new(W - depth, depth), dark, dark, clear, clear);
     }
 
     private static void Edge(Sketch k, Vector2 outerA, Vector2 outerB, Vector2 innerB, Vector2 innerA, float amount)

@@ -24,6 +24,8 @@ public sealed class Battlefield : Component, ISoundOccluder
     public readonly List<SquadAi> Minds = new();
     /// <summary>Enemy grenades in flight or on the ground, for the commando's warning.</summary>
     public readonly List<ThrownGrenade> Grenades = new();
+    /// <summary>When the last enemy grenade of the mission was thrown, whichever squad threw it.</summary>
+    public double LastEnemyGrenadeAt = double.NegativeInfinity;
 
     /// <summary>Every character's AI stands still and holds fire (the scenario cheat), enemies, civilians and companion alike.</summary>
     public bool Frozen;
@@ -109,6 +111,23 @@ public sealed class Battlefield : Component, ISoundOccluder
             float t = Math.Clamp(Vector3.Dot(chest - from, seg) / len2, 0f, 1f);
             if (Vector3.DistanceSquared(from + seg * t, chest) <= NearMiss * NearMiss) m.UnderFire(from);
         }
+    }
+
+    /// <summary>How near a pinning bullet (the heavy's machine gun) must pass the commando's head or chest to suppress him.</summary>
+    public const float PinningMiss = 1.5f;
+
+    /// <summary>
+    /// A bullet of a gun that pins down flew from one point to another: passing within <see cref="PinningMiss"/>
+    /// of the commando, hit or not, it suppresses him. Only the commando is suppressed.
+    /// </summary>
+    public void PinningShot(Vector3 from, Vector3 to)
+    {
+        if (Player is not { IsDead: false } player || !player.IsActive) return;
+        var seg = to - from;
+        float len2 = seg.LengthSquared();
+        var chest = player.Position + new Vector3(0, 1.3f, 0);
+        float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(chest - from, seg) / len2, 0f, 1f);
+        if (Vector3.DistanceSquared(from + seg * t, chest) <= PinningMiss * PinningMiss) player.NearMiss();
     }
 
     /// <summary>

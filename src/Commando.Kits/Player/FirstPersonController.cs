@@ -56,6 +56,7 @@ public sealed class FirstPersonController : Component
     {
         World.Actions.SwitchAllOff();
         _field = Battlefield.Of(World);
+        _body = Get<PlayerBody>();
         var f = SceneObject.Forward;
         Yaw = MathF.Atan2(-f.X, -f.Z) * 180f / MathF.PI;
     }
@@ -97,12 +98,16 @@ public sealed class FirstPersonController : Component
     private float _shake, _bobPhase, _bobWeight;
     /// <summary>The most the view turns in a full shake, in degrees, and how high and wide the eye bobs on a walk, in metres.</summary>
     public const float ShakeDegrees = 1.6f, BobHeight = 0.022f, BobWidth = 0.012f;
+    /// <summary>The most the aim wanders, in degrees, while the commando is fully suppressed.</summary>
+    public const float SuppressedSwayDegrees = 0.8f;
+    private PlayerBody? _body;
 
     /// <summary>
     /// The eye at its height with a light bob on the stride while walking or running (none standing still or in
     /// the air), turned to the view's pitch, and shaken for a moment after a blast or a hit; the player's
-    /// settings scale the bob and the shake down to nothing. The shake is a sum of waves of the game clock,
-    /// not of the seeded numbers, so a fight plays the same with or without it.
+    /// settings scale the bob and the shake down to nothing. While suppressed the aim wanders slowly (that is
+    /// the fight, not a shake, so the settings leave it). Shake and sway are waves of the game clock, not of the
+    /// seeded numbers, so a fight plays the same with or without them.
     /// </summary>
     private void PlaceEye(float dt)
     {
@@ -117,10 +122,11 @@ public sealed class FirstPersonController : Component
 
         _shake = MathF.Max(0f, _shake - dt * 1.5f);
         float jolt = _shake * _shake * settings.ScreenShake * ShakeDegrees * MathF.PI / 180f;
+        float sway = (_body?.Suppression ?? 0f) * SuppressedSwayDegrees * MathF.PI / 180f;
         float t = (float)Time.Now;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f + jolt * MathF.Sin(t * 41f));
-        if (jolt > 0f)
-            turn = Quaternion.CreateFromAxisAngle(MathUtil.Up, jolt * MathF.Sin(t * 37f + 1.3f))
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Pitch * MathF.PI / 180f + jolt * MathF.Sin(t * 41f) + sway * MathF.Sin(t * 5.3f));
+        if (jolt > 0f || sway > 0f)
+            turn = Quaternion.CreateFromAxisAngle(MathUtil.Up, jolt * MathF.Sin(t * 37f + 1.3f) + sway * MathF.Sin(t * 4.1f + 0.7f))
                    * turn * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f * jolt * MathF.Sin(t * 29f + 2.1f));
         Eye.LocalRotation = turn;
     }

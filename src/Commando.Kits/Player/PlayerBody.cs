@@ -8,7 +8,8 @@ namespace Commando.Kits.Player;
 
 /// <summary>
 /// The commando's body: 100 hit points when full. Hits redden the screen edges toward where they came from;
-/// at 0 the commando drops and the mission is lost.
+/// at 0 the commando drops and the mission is lost. Pinning fire passing close (the heavy's machine gun) leaves
+/// him suppressed for a moment: darker screen edges, a jolt of the view and a sway of his aim.
 /// </summary>
 public sealed class PlayerBody : Component, IPlayerBody, IDamageable
 {
@@ -27,6 +28,23 @@ public sealed class PlayerBody : Component, IPlayerBody, IDamageable
     public int HitsTaken;
 
     private Battlefield? _field;
+
+    /// <summary>How much one near miss suppresses (of 1 at most), and the seconds a full suppression takes to fade.</summary>
+    public const float NearMissSuppression = 0.3f, SuppressionFade = 1f;
+    private float _suppression;
+    private double _suppressedAt = double.NegativeInfinity;
+
+    /// <summary>How suppressed the commando is now, 0 to 1: each near miss adds to it, and it fades within a second.</summary>
+    public float Suppression => MathF.Max(0f, _suppression - (float)(Time.Now - _suppressedAt) / SuppressionFade);
+
+    /// <summary>A pinning bullet passed close: the commando is suppressed a little more and his view jolts.</summary>
+    public void NearMiss()
+    {
+        if (IsDead) return;
+        _suppression = MathF.Min(1f, Suppression + NearMissSuppression);
+        _suppressedAt = Time.Now;
+        Get<FirstPersonController>()?.Shake(0.12f);
+    }
 
     protected override void OnStart()
     {

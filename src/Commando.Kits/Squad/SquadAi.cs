@@ -13,7 +13,8 @@ public enum AiState { Patrol, Alert, Attack, TakeCover, Flank, Chase, Search, Fo
 /// The mind of an enemy or of the companion. It sees in a cone with a clear line past the level (alerted, it
 /// looks where it expects its target), hears gunfire (less through walls), and after a short visible delay
 /// fights: takes cover from the commando's line of fire, peeks and fires in bursts from it, moves between
-/// covers, lays fire on the last-known position, flanks on its captain's word, throws grenades at a commando
+/// covers by bounds (one member at a time, the others laying covering fire on the last-known position while he
+/// goes; one under fire stays in his cover), flanks on its captain's word, throws grenades at a commando
 /// who hides, and falls back when half its squad is down. It never fires through an ally, turns at its own
 /// pace, and empties and reloads its magazine. The squad shares one picture of where the commando is. The
 /// companion follows the player, keeps out of his line of fire and fights the enemies it sees. All routes come
@@ -62,6 +63,8 @@ public sealed class SquadAi : Component, IStoppableAi
     public bool SeesTarget { get; private set; }
     /// <summary>Shots fired so far (the scenario and the tests count them).</summary>
     public int ShotsFired;
+    /// <summary>Of them, those laid on the last-known position to cover a squadmate on his way.</summary>
+    public int CoveringShots;
     /// <summary>Rounds left in the magazine.</summary>
     public int Rounds { get; private set; }
     public bool Reloading => _reloadLeft > 0f;
@@ -112,6 +115,13 @@ public sealed class SquadAi : Component, IStoppableAi
     public Side Side => _health?.Side ?? Side.Enemy;
     /// <summary>Down behind its cover, waiting there.</summary>
     public bool InCover => State == AiState.TakeCover && _inCover;
+    /// <summary>On its way to a new cover, round the side or up to where the commando was: what its squad covers.</summary>
+    public bool OnTheMove => State is AiState.TakeCover or AiState.Flank or AiState.Chase && _routeAt < _route.Count;
+    /// <summary>The commando's bullets came close a moment ago: it keeps to its cover rather than leave it into them.</summary>
+    public bool Pinned => Time.Now < _pinnedUntil;
+    private double _pinnedUntil = double.NegativeInfinity;
+    /// <summary>How long the commando's fire near it keeps it in its cover (at Regular; the eager go sooner).</summary>
+    public const float PinSeconds = 1.5f;
     /// <summary>Whether it has a live target it is fighting (it holds its gun up).</summary>
     public bool Fighting => State is AiState.Alert or AiState.Attack or AiState.Flank or AiState.TakeCover or AiState.FallBack && _target != null;
     /// <summary>Winding up a grenade throw.</summary>
@@ -254,9 +264,11 @@ public sealed class SquadAi : Component, IStoppableAi
         Intel.Heard(from, Time.Now);
         if (State is AiState.Patrol or AiState.Search) { Enter(AiState.Alert, from); return; }
         if (Kind == EnemyKind.Rusher || _throwLeft > 0f) return;
-        if (State == AiState.Attack && !_inCover && World.Random.Value() < 0.6f / _aggression) TakeCoverFrom(from, advance: false);
-        else if (State == AiState.TakeCover && _inCover && _coverTime > 1.5f && World.Random.Value() < 0.25f) TakeCoverFrom(from, advance: false);
+        if (State == AiState.TakeCover) Pin();
+        else if (State == AiState.Attack && !_inCover && World.Random.Value() < 0.6f / _aggression) TakeCoverFrom(from, advance: false);
     }
+
+    private void Pin() => _pinnedUntil = Time.Now + PinSeconds / _aggression;
 
     /// <summary>Shot: it flinches and knows where it came from.</summary>
     public void WasHit(Vector3 from)
@@ -264,6 +276,7 @@ public sealed class SquadAi : Component, IStoppableAi
         if (Stopped) return;
         if (IsEnemy) Intel.Heard(from, Time.Now);
         if (State is AiState.Patrol or AiState.Search or AiState.Follow or AiState.Alert) Enter(AiState.Alert, from);
+        else if (State == AiState.TakeCover && Kind != EnemyKind.Rusher) Pin();
         else if (State == AiState.Attack && Kind != EnemyKind.Rusher && World.Random.Value() < 0.7f / _aggression) TakeCoverFrom(from, advance: false);
     }
 
@@ -455,7 +468,7 @@ public sealed class SquadAi : Component, IStoppableAi
             var m = intel.Members[i];
             if (m == this || m.Stopped || !m.IsActive || m.Kind is EnemyKind.Sniper or EnemyKind.Heavy) continue;
             if (m.State is not (AiState.Attack or AiState.TakeCover) || !m.Flanker) continue;
-            if (World.Random.Value() > 0.55f * _aggression) return;
+            if (World.Random.Value() > 0.55f * _aggression || m.Pinned || !intel.TryBound(m, Time.Now)) return;
             Say(CallOuts.Flank);
             intel.FlankSide = -intel.FlankSide;
             m.FlankTarget(intel.FlankSide, 4f);
@@ -463,9 +476,14 @@ public sealed class SquadAi : Component, IStoppableAi
         }
     }
 
+    /// <summary>Seconds at the least between two enemy grenades of a mission, at Regular (the eager throw sooner).</summary>
+    public const float GrenadeGap = 9f;
+
     private bool CanThrowAt(SquadIntel intel, double now)
     {
         if (!intel.Knows || now - intel.LastGrenadeAt < 7.0) return false;
+        // One grenade at a time on the commando, from all the squads together, and a pause between them.
+        if (_field!.Grenades.Count > 0 || now - _field.LastEnemyGrenadeAt < GrenadeGap / _aggression) return false;
         // The commando has been out of everyone's sight for a while, close enough to reach, far enough to be safe.
         double hidden = now - intel.SeenAt;
         if (hidden < 2.0 || hidden > 10.0) return false;
@@ -477,6 +495,7 @@ public sealed class SquadAi : Component, IStoppableAi
     {
         _throwLeft = 0.8f;
         Intel.LastGrenadeAt = Time.Now;
+        _field!.LastEnemyGrenadeAt = Time.Now;
         Sound(Sounds.Pin, Position + new Vector3(0, 1.4f, 0));
         Say(CallOuts.Grenade);
     }
@@ -586,13 +605,15 @@ public sealed class SquadAi : Component, IStoppableAi
         bool still = _routeAt >= _route.Count;
         if (SeesTarget) { Fight(dt, !still); return; }
         _lostFor += dt;
-        if (IsEnemy && Suppress()) return;
+        if (IsEnemy && Suppress(Intel.MateMoving(this, Time.Now))) return;
         Face(Intel.LastKnown);
-        // The heavy keeps pinning him down, the grenadier waits to smoke him out; the others go after him.
+        // The heavy keeps pinning him down, the grenadier waits to smoke him out; the others go after him, one
+        // at a time while the rest cover.
         if (_lostFor > (Suppresses || Grenades > 0 ? 4f : 2f) && _throwLeft <= 0f)
         {
             var where = IsEnemy ? Intel.LastKnown : _targetObject!.WorldPosition;
             if (!IsEnemy) { BackToIdle(); return; }
+            if (!Intel.TryBound(this, Time.Now)) return;
             Enter(AiState.Chase, where);
             GoTo(where, true);
             Say(CallOuts.Searching);
@@ -611,20 +632,23 @@ public sealed class SquadAi : Component, IStoppableAi
         if (!TargetAlive) { BackToIdle(); return; }
         if (!_inCover) { _inCover = true; _coverTime = 0f; }
         _coverTime += dt;
-        // Ducked but for a peek just before and through each burst.
-        bool peek = !Reloading && _throwLeft <= 0f && (_nextShot <= 0.4f || _burstLeft < BurstLength || Telegraphing);
+        // Ducked but for a peek just before and through each burst, and up while a squadmate runs under its cover.
+        bool covering = IsEnemy && !SeesTarget && Intel.MateMoving(this, Time.Now);
+        bool peek = !Reloading && _throwLeft <= 0f && (covering || _nextShot <= 0.4f || _burstLeft < BurstLength || Telegraphing);
         SetCrouched(!peek);
         if (SeesTarget) { Fight(dt, false); _lostFor = 0f; }
         else
         {
             _lostFor += dt;
-            if (IsEnemy && peek) Suppress();
+            if (IsEnemy && peek) Suppress(covering);
             Face(IsEnemy ? Intel.LastKnown : _targetObject!.WorldPosition);
         }
-        // In a while (or if the commando comes round its cover) it moves on: to a new cover nearer him.
-        if (_coverTime > 7f / _aggression + 3f * (Kind == EnemyKind.Heavy ? 1f : 0f) && !Reloading && _throwLeft <= 0f && _stateTime > 1f)
+        // In a while (or if the commando comes round its cover) it moves on: to a new cover nearer him, when no
+        // squadmate is on his way and no bullets keep it down.
+        if (_coverTime > 7f / _aggression + 3f * (Kind == EnemyKind.Heavy ? 1f : 0f) && !Reloading && _throwLeft <= 0f && _stateTime > 1f && !Pinned)
         {
             if (!IsEnemy || _lostFor > 5f) { Enter(AiState.Attack, Intel.LastKnown); return; }
+            if (!Intel.TryBound(this, Time.Now)) return;
             _coverTime = 0f;
             TakeCoverFrom(Intel.LastKnown, advance: true);
         }
@@ -785,27 +809,34 @@ public sealed class SquadAi : Component, IStoppableAi
         var aim = _targetObject.WorldPosition + new Vector3(0, ChestHeightOf(_targetObject), 0);
         Face(aim);
         _suppressing = false;
+        _covering = false;
         TryFire(aim, moving);
     }
 
     /// <summary>
     /// Fire at where the commando was last seen though he is out of sight: the heavy and the leader long, the
-    /// others briefly and only just after they lost him, and only where a bullet can reach.
+    /// others briefly and only just after they lost him, or for as long as a squadmate is on his way under their
+    /// cover; and only where a bullet can reach.
     /// </summary>
-    private bool Suppress()
+    private bool Suppress(bool covering = false)
     {
         var intel = Intel;
         if (_targetObject == null || _target is not PlayerBody || Kind is EnemyKind.Sniper or EnemyKind.Rusher) return false;
         double since = Time.Now - intel.SeenAt;
-        if (since > (Suppresses ? 5.0 : 1.6) || since < 0.3) return false;
+        if (since > (covering ? CoverFireSeconds : Suppresses ? 5.0 : 1.6) || since < 0.3) return false;
         var aim = intel.LastKnown + new Vector3(0, 1.3f, 0);
         var muzzle = Muzzle;
         if (!_field!.Level!.ClearLine(muzzle, aim)) return false;
         Face(aim);
         _suppressing = true;
+        _covering = covering;
         TryFire(aim, false);
         return true;
     }
+
+    /// <summary>How long after the commando was last seen a squad still covers a mover with fire on where he was.</summary>
+    public const double CoverFireSeconds = 10.0;
+    private bool _covering;
 
     private Vector3 Muzzle => Position + new Vector3(0, EyeHeight - 0.15f, 0) + SceneObject.Forward * 0.5f;
 
@@ -843,6 +874,7 @@ public sealed class SquadAi : Component, IStoppableAi
         _burstLeft--;
         _nextShot = BurstGap;
         FireAt(muzzle, aim, moving);
+        if (_suppressing && _covering) CoveringShots++;
         Rounds--;
         if (Rounds <= 0) BeginReload();
         if (KeepAway > 0f && ++_shotsSinceMove >= 1 && State != AiState.TakeCover && _targetObject != null)
@@ -871,7 +903,10 @@ public sealed class SquadAi : Component, IStoppableAi
         var dir = Vector3.Normalize(to);
         Battlefield.ShotResult shot = default;
         for (int p = 0; p < Pellets; p++)
+        {
             shot = _field!.Shoot(muzzle, Aim.Scatter(World.Random, dir, spread), ShotRange, ShotDamage, Side, _health, spareCivilians: true);
+            if (Suppresses && IsEnemy) _field.PinningShot(muzzle, shot.Point);
+        }
         ShotsFired++;
         World.Audio.Play(ShotSound, muzzle);
         FightSounds.Impact(World, shot);

@@ -18,7 +18,8 @@ public sealed class SquadCaptain : Component, ISquadCaptain
 /// <summary>
 /// One squad's shared picture of the fight: where the commando was last seen or heard and when, who is in the
 /// squad and how many have fallen, and the captain's standing orders (whose turn to flank, when the last
-/// grenade went, whether the squad has fallen back). A lone soldier keeps one of his own.
+/// grenade went, whether the squad has fallen back), and who of them is on the move toward the commando while
+/// the others cover him. A lone soldier keeps one of his own.
 /// </summary>
 public sealed class SquadIntel
 {
@@ -35,6 +36,28 @@ public sealed class SquadIntel
     public double LastGrenadeAt = double.NegativeInfinity;
 
     public bool Knows => KnownAt > double.NegativeInfinity;
+
+    /// <summary>The member moving between covers (or up on the commando) while the others lay covering fire, and since when.</summary>
+    public SquadAi? Mover;
+    public double MoverSince = double.NegativeInfinity;
+    /// <summary>The longest the others hold and cover for one mover before one of them may go too.</summary>
+    public const double LongestBound = 4.0;
+
+    /// <summary>Whether a squadmate other than this one is on his way under the squad's cover now.</summary>
+    public bool MateMoving(SquadAi me, double now) =>
+        Mover is { } m && m != me && !m.Stopped && m.IsActive && m.OnTheMove && now - MoverSince < LongestBound;
+
+    /// <summary>
+    /// A member asks to leave his cover: the squad moves by bounds, one at a time, so he goes only when no mate is
+    /// already on his way; he is then the one the others cover.
+    /// </summary>
+    public bool TryBound(SquadAi me, double now)
+    {
+        if (MateMoving(me, now)) return false;
+        Mover = me;
+        MoverSince = now;
+        return true;
+    }
 
     public void Saw(Vector3 at, double now)
     {

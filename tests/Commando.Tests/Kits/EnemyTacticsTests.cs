@@ -187,6 +187,41 @@ public class EnemyTacticsTests
         Assert.Equal(100f, civilian.Require<Commando.Kits.Player.Innocent>().Health);
     }
 
+    [Theory]
+    [InlineData(EnemyKind.Heavy, true)]
+    [InlineData(EnemyKind.Rifleman, false)]
+    public void The_heavy_s_near_misses_suppress_the_commando_for_a_moment_sparing_a_civilian_beside_him(EnemyKind kind, bool suppresses)
+    {
+        var k = Yard();
+        k.World.Settings.Load(PlayerSettings.Defaults with { ScreenShake = 0f });
+        k.Object("Companion").Hide();
+        var civilian = k.Object("Civilian");
+        civilian.Require<Commando.Kits.Player.Innocent>().WalkSpeed = 0;
+        civilian.LocalPosition = new Vector3(1.2f, 0, -0.5f);
+        k.Field.PlayerInvulnerable = true;
+        k.EnemyMind.Become(kind);
+        k.Object("Enemy").LocalRotation = FacingPlayer;
+        var eye = k.Object("FPS Weapons").Require<Commando.Kits.Player.WeaponList>();
+        float most = 0f, swayed = 0f;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            k.Frames(1);
+            most = MathF.Max(most, k.Player.Suppression);
+            // The aim wanders off where the commando holds it, though the shake setting is off.
+            var held = Vector3.Normalize(new Vector3(0, 1.6f, -12) - eye.EyePosition);
+            if (k.Player.Suppression > 0.5f) swayed = MathF.Max(swayed, MathF.Acos(Math.Clamp(Vector3.Dot(eye.EyeForward, held), -1f, 1f)) * 180f / MathF.PI);
+        }
+        Assert.True(k.EnemyMind.ShotsFired > 8);
+        Assert.Equal(100f, civilian.Require<Commando.Kits.Player.Innocent>().Health);
+        if (!suppresses) { Assert.Equal(0f, most); return; }
+        Assert.True(most > 0.5f, $"suppressed at most {most}");
+        Assert.True(swayed > 0.05f, "the aim held still");
+
+        k.EnemyMind.StopAi();
+        k.Seconds(Commando.Kits.Player.PlayerBody.SuppressionFade + 0.1f);
+        Assert.Equal(0f, k.Player.Suppression);
+    }
+
     [Fact]
     public void A_sniper_s_glint_shows_for_its_warning_time_before_each_shot()
     {

@@ -73,6 +73,39 @@ public class SquadPlayTests
     }
 
     [Fact]
+    public void Members_go_after_a_hidden_commando_one_at_a_time_while_the_other_lays_fire_where_he_was()
+    {
+        // A low wall 1.2 m before the commando: standing he is seen over it, crouching he is hidden.
+        var (k, squad) = SquadYard([new(-2, 0, -14), new(2, 0, -14)], [EnemyKind.Rifleman, EnemyKind.Rifleman],
+            g => g.AddBox(new Vector3(0, 0.55f, -1.2f), new Vector3(6, 1.1f, 0.3f)));
+        var minds = squad.Select(o => o.Require<SquadAi>()).ToList();
+        k.Seconds(2f);
+        Assert.All(minds, m => Assert.True(m.SeesTarget));
+        k.Input.SetKey(Key.LeftControl, true);
+
+        var intel = minds[0].Intel;
+        SquadAi? mover = null;
+        int coverShotsLate = 0;
+        for (int i = 0; i < 60 * 12 && coverShotsLate == 0; i++)
+        {
+            var shots = minds.Select(m => m.ShotsFired).ToList();
+            var at = squad.Select(o => o.WorldPosition).ToList();
+            k.Frames(1);
+            var moving = minds.Where(m => m.OnTheMove).ToList();
+            Assert.True(moving.Count <= 1, "two members left their places at once");
+            if (moving.Count == 0) continue;
+            mover ??= moving[0];
+            int other = minds.IndexOf(moving[0]) ^ 1;
+            Assert.True(Vector3.Distance(at[other], squad[other].WorldPosition) < 0.01f, "the covering member moved while its mate was on his way");
+            // Well past the moment ordinary fire on a vanished commando stops.
+            if (minds[other].ShotsFired > shots[other] && k.World.Time.Now - intel.SeenAt > 2.0) coverShotsLate++;
+        }
+        Assert.NotNull(mover);
+        Assert.True(coverShotsLate > 0, "no covering fire while the mover went");
+        Assert.True(minds.Sum(m => m.CoveringShots) > 0);
+    }
+
+    [Fact]
     public void A_grenadier_throws_at_a_commando_who_stays_down_behind_cover()
     {
         // A low wall 2 m before the commando: standing he is seen over it, crouching he is hidden.
