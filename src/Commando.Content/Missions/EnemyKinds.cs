@@ -31,18 +31,34 @@ public static class EnemyKinds
         episode == 2 ? Math.Min(GameController.LevelCount - 1, level + SecondEpisodeStart) : level;
 
     /// <summary>
-    /// How hard the level's enemies fight (aim, reactions, damage): 0 on the first level to 0.75 on the last of
-    /// the first episode; the second starts there, with more enemies, and goes on to 0.85.
+    /// How one episode hardens from its first level to its last: how hard its enemies fight (aim, reactions,
+    /// damage: 0 the gentlest, 1 the hardest), and how many enemies a level holds beyond its kill target.
     /// </summary>
+    private readonly record struct Ramp(float FirstHardness, float LastHardness, float FirstExtra, float LastExtra);
+
+    private static readonly Ramp[] Episodes =
+    [
+        new(FirstHardness: 0f, LastHardness: 0.6f, FirstExtra: 0f, LastExtra: 0f),    // the first episode
+        new(FirstHardness: 0.7f, LastHardness: 0.85f, FirstExtra: 8f, LastExtra: 4f), // the second: from where the first ended, further
+    ];
+
+    private static Ramp RampOf(int episode) => Episodes[Math.Clamp(episode - 1, 0, Episodes.Length - 1)];
+
+    private static float Along(int level) => Math.Clamp(level, 0, GameController.LevelCount - 1) / (float)(GameController.LevelCount - 1);
+
+    /// <summary>How hard the level's enemies fight: a steady ramp over each episode, the second starting near where the first ends.</summary>
     public static float HardnessOf(int episode, int level)
     {
-        float stage = level / (float)(GameController.LevelCount - 1);
-        return episode == 2 ? 0.75f + 0.1f * stage : 0.75f * stage;
+        var r = RampOf(episode);
+        return r.FirstHardness + (r.LastHardness - r.FirstHardness) * Along(level);
     }
 
-    /// <summary>Enemies a level holds beyond its kill target: in the second episode twelve more at first, four on its last level.</summary>
-    public static int ExtraEnemiesOf(int episode, int level) =>
-        episode == 2 ? 12 - 8 * Math.Clamp(level, 0, GameController.LevelCount - 1) / (GameController.LevelCount - 1) : 0;
+    /// <summary>Enemies a level holds beyond its kill target: none in the first episode, in the second more at first than on its last level.</summary>
+    public static int ExtraEnemiesOf(int episode, int level)
+    {
+        var r = RampOf(episode);
+        return (int)MathF.Round(r.FirstExtra + (r.LastExtra - r.FirstExtra) * Along(level));
+    }
 
     /// <summary>The share of a kind among a level's enemies (riflemen fill the rest).</summary>
     public static float ShareOf(EnemyKind kind, int episode, int level)

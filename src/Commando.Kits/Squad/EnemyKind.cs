@@ -35,7 +35,7 @@ public sealed record KindStats(
             KeepAway: 0f, CloseIn: 0f, TelegraphSeconds: 0f, Grenades: 0, Suppresses: true),
         // Sniper: one heavy shot at a time from far off, shown by a glint before it comes; moves after firing.
         new(Health: 100, Armour: 1f, Helmet: false, WalkSpeed: 2.0f, RunSpeed: 4.2f, TurnDegreesPerSecond: 120,
-            ShotDamage: 28f, Pellets: 1, SpreadDegrees: 0.9f, BurstLength: 1, BurstGap: 0.1f, BurstPause: 2.6f,
+            ShotDamage: 22f, Pellets: 1, SpreadDegrees: 0.9f, BurstLength: 1, BurstGap: 0.1f, BurstPause: 2.6f,
             Magazine: 5, ReloadSeconds: 3.0f, ShotRange: 120f, SightRange: 70f,
             KeepAway: 18f, CloseIn: 0f, TelegraphSeconds: 1.0f, Grenades: 0, Suppresses: false),
         // Grenadier: a rifleman with grenades for a commando who hides.

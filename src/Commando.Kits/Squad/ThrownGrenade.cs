@@ -14,7 +14,7 @@ namespace Commando.Kits.Squad;
 public sealed class ThrownGrenade : Component
 {
     public float Fuse = 2.6f;
-    public float Damage = 70f;
+    public float Damage = 45f;
     public float Radius = 5f;
     public const float Gravity = 18f;
 
