@@ -39,7 +39,7 @@ public static class EnemyKinds
     private static readonly Ramp[] Episodes =
     [
         new(FirstHardness: 0f, LastHardness: 0.6f, FirstExtra: 0f, LastExtra: 0f),    // the first episode
-        new(FirstHardness: 0.7f, LastHardness: 0.85f, FirstExtra: 8f, LastExtra: 4f), // the second: from where the first ended, further
+        new(FirstHardness: 0.8f, LastHardness: 1f, FirstExtra: 10f, LastExtra: 5f), // the second: from where the first ended, further
     ];
 
     private static Ramp RampOf(int episode) => Episodes[Math.Clamp(episode - 1, 0, Episodes.Length - 1)];

@@ -22,6 +22,9 @@ public static class LevelGenerator
     /// <summary>The walled start yard reaches this far north of the south wall, and this far either side of the middle.</summary>
     public const float StartYardDepth = 10f, StartYardHalfWidth = 8f;
 
+    /// <summary>Metres at the least between two squads' leaders, where the level has room for it.</summary>
+    public const float SquadsApart = 15f;
+
     public static int SeedOf(int episode, int level) => 7919 * episode + 104_729 * (level + 1) + 17;
 
     /// <summary>Cells of 9 m across a level: 6 at first, 10 at the end.</summary>
@@ -77,8 +80,9 @@ public static class LevelGenerator
             return true;
         }
         var used = new HashSet<int>();
+        var leads = new List<Vector3>();
         // A free reachable cell at random, on the ground or (asked for) a floor at least 2.5 m up, far enough from the spawn.
-        Vector3? Pick(float minFromSpawn, bool up, bool hidden)
+        Vector3? Pick(float minFromSpawn, bool up, bool hidden, float apart = 0f)
         {
             // Enemies (those that must stay hidden) stand north of the blocks beside the start yard.
             float northOf = hidden ? half - Streets.StartDepth : float.MaxValue;
@@ -90,6 +94,7 @@ public static class LevelGenerator
                 if (up ? at.Y < 2.5f : at.Y > 0.01f) continue;
                 if (Flat(at - plan.Spawn) < minFromSpawn || at.Z > northOf) continue;
                 if (hidden && !Hidden(at)) continue;
+                if (apart > 0f && leads.Exists(l => Flat(l - at) < apart)) continue;
                 used.Add(cell);
                 return at;
             }
@@ -107,7 +112,11 @@ public static class LevelGenerator
         int enemyCount = plan.KillTarget + EnemyKinds.ExtraEnemiesOf(episode, level);
         for (int i = 0; i < enemyCount;)
         {
-            var lead = Place(MathF.Max(26f, 18f + level), up: rng.NextDouble() < upShare, hidden: true);
+            // Squads keep apart where the level has room, so the commando meets a few at a time, not a crowd round one square.
+            float away = MathF.Max(26f, 18f + level);
+            bool up = rng.NextDouble() < upShare;
+            var lead = (up ? Pick(away, true, true, SquadsApart) : null) ?? Pick(away, false, true, SquadsApart) ?? Place(away, up, hidden: true);
+            leads.Add(lead);
             int size = level >= 2 || episode == 2 ? Math.Min(3, enemyCount - i) : 1;
             for (int m = 0; m < size; m++, i++)
             {

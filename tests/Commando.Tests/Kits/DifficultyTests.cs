@@ -26,11 +26,11 @@ public class DifficultyTests
     }
 
     [Theory]
-    [InlineData(Difficulty.Recruit, 4)]
-    [InlineData(Difficulty.Regular, 5)]
-    [InlineData(Difficulty.Veteran, 6)]
-    [InlineData(Difficulty.Elite, 7)]
-    public void The_enemies_fight_by_the_preset_and_the_companion_as_ever(Difficulty difficulty, int shootersOnTheLastLevel)
+    [InlineData(Difficulty.Recruit)]
+    [InlineData(Difficulty.Regular)]
+    [InlineData(Difficulty.Veteran)]
+    [InlineData(Difficulty.Elite)]
+    public void The_enemies_fight_by_the_preset_and_the_companion_as_ever(Difficulty difficulty)
     {
         var regular = LastLevelAt(Difficulty.Regular);
         var chosen = LastLevelAt(difficulty);
@@ -40,7 +40,7 @@ public class DifficultyTests
         Assert.Equal(regular.Enemy.SpreadDegrees * preset.Spread, chosen.Enemy.SpreadDegrees, 4);
         Assert.Equal(regular.Enemy.ShotDamage * preset.Damage, chosen.Enemy.ShotDamage, 4);
         Assert.Equal(regular.Enemy.BurstPause / preset.Aggression, chosen.Enemy.BurstPause, 4);
-        Assert.Equal(shootersOnTheLastLevel, chosen.Shooters);
+        Assert.Equal(Math.Max(1, regular.Shooters + preset.ExtraShooters), chosen.Shooters);
         Assert.Equal((regular.Companion.ReactionSeconds, regular.Companion.SpreadDegrees, regular.Companion.ShotDamage, regular.Companion.BurstPause),
             (chosen.Companion.ReactionSeconds, chosen.Companion.SpreadDegrees, chosen.Companion.ShotDamage, chosen.Companion.BurstPause));
     }
