@@ -233,8 +233,8 @@ public static class ViewModels
         TriggerGroup(s, root, new Vector3(0, 0.01f, 0.004f), 20f, new Vector3(0.03f, 0.09f, 0.044f), furniture, 0.009f);
         if (l.Stock)
         {
-            Slab(s, root, "Stock", new Vector3(0, 0.038f, Rear - 0.01f), new Vector3(0, 0.01f, Rear + 0.24f), new Vector2(0.04f, 0.058f), furniture);
-            Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, 0.008f, Rear + 0.245f), new Vector3(0.042f, 0.1f, 0.014f), Rubber, new Vector3(-8f, 0, 0));
+            Slab(s, root, "Stock", new Vector3(0, 0.02f, Rear - 0.01f), new Vector3(0, -0.012f, Rear + 0.24f), new Vector2(0.04f, 0.052f), furniture);
+            Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, -0.014f, Rear + 0.245f), new Vector3(0.042f, 0.09f, 0.014f), Rubber, new Vector3(-8f, 0, 0));
         }
         Muzzle(s, root, new Vector3(0, 0.046f, muzzle - 0.04f));
     }
@@ -353,7 +353,7 @@ public static class ViewModels
         Part(s, root, "Sight Arm", ShapeKind.Box, new Vector3(-0.04f, axis + 0.022f, -0.06f), new Vector3(0.03f, 0.01f, 0.02f), Polymer);
         Part(s, root, "Sight", ShapeKind.Box, new Vector3(LauncherSightX, LauncherSightY - 0.03f, -0.06f), new Vector3(0.022f, 0.036f, 0.06f), Polymer);
         Part(s, root, "Sight Post", ShapeKind.Box, new Vector3(LauncherSightX, LauncherSightY - 0.006f, -0.085f), new Vector3(0.004f, 0.012f, 0.004f), Polymer);
-        Muzzle(s, root, new Vector3(0, axis, front - 0.3f));
+        Muzzle(s, root, new Vector3(0, axis, front - 0.26f));
     }
 
     private static void Rotary(Scene s, SceneObject root, ViewModelLook l)

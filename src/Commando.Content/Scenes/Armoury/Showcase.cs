@@ -60,10 +60,19 @@ public static class Showcase
     public static SceneObject Model(Scene scene, SceneObject? parent, string name, WeaponStats gun)
     {
         var root = scene.Create(name, parent);
-        var look = gun.Look ?? new ViewModelLook(0.3f, 0.2f, 0.03f, Palette.Steel, Palette.Steel);
         var model = gun.BuildViewModel(scene, root);
-        // The kit builds the gun from its grip forward along -z; centre it on the stand.
-        model.LocalPosition = new Vector3(0, 0.02f, (look.BodyLength + look.BarrelLength) / 2f - 0.05f);
+        // The kit builds the gun from its grip forward along -z; centre it on the stand, from the butt to the muzzle.
+        float front = 0f, back = 0f;
+        foreach (var part in model.Children)
+            if (part.Get<Shape>() is { } shape)
+            {
+                // How far the part reaches along the gun, turned as it is.
+                var axes = Matrix4x4.CreateFromQuaternion(part.LocalRotation);
+                float reach = (MathF.Abs(axes.M13) * shape.Size.X + MathF.Abs(axes.M23) * shape.Size.Y + MathF.Abs(axes.M33) * shape.Size.Z) / 2f;
+                front = MathF.Min(front, part.LocalPosition.Z - reach);
+                back = MathF.Max(back, part.LocalPosition.Z + reach);
+            }
+        model.LocalPosition = new Vector3(0, 0.02f, -(front + back) / 2f);
 
         var turn = root.Add<Rotator>();
         turn.curve = new AnimationCurve(0f, 0.35f, 1f, 0.35f);
