@@ -67,7 +67,7 @@ public static class ShotEffects
         {
             if (solid.Owner?.Get<Shape>() is { } shape) dust = Rgba.Lerp(dust, shape.Color, 0.45f);
             Mark(pool, solid, shot.Point, normal, MarkOf(shot.Surface, normal), MarkSize(shot.Surface), MarkLife);
-            }
+        }
         Puff(pool, shot.Point, normal, dust);
         if (shot.Surface == Surface.Metal) Sparks(pool, shot.Point, normal);
     }
@@ -100,8 +100,9 @@ public static class ShotEffects
     };
 
     /// <summary>
-    /// Lays a mark on a face of a solid of the level: a square of <paramref name="size"/> metres, turned by a fixed
-    /// amount from where it lies (so neighbours differ without drawing on the mission's chances), cut at the face's edges.
+    /// Lays a mark on a face of a solid of the level: a square of about <paramref name="size"/> metres, its picture,
+    /// size and way round picked from where it lies (so neighbours differ without drawing on the mission's chances),
+    /// cut at the face's edges.
     /// </summary>
     public static void Mark(SceneObject pool, in LevelGeometry.Solid solid, Vector3 at, Vector3 normal, DecalLook look, float size, float life)
     {

@@ -91,4 +91,28 @@ public class ImpactMarkTests
         Assert.Equal(count, marks.Count);
         Assert.Contains(k.Object(ShotEffects.PoolName).Child("Blood")!.Children, b => b.ShownSelf);
     }
+
+    [Fact]
+    public void A_helmet_sparks_under_the_hit_it_takes_and_the_bare_head_bleeds_after()
+    {
+        var k = new KitFixture();
+        k.Enemy.HasHelmet = true;
+        var pool = k.Object(ShotEffects.PoolName);
+        var eye = new Vector3(0, 1.6f, 0);
+        bool Shown(string kind) => pool.Child(kind)?.Children.Any(o => o.ShownSelf) == true;
+        void HeadShot()
+        {
+            var head = k.Box("Enemy", head: true).Centre;
+            var shot = k.Field.Shoot(eye, head - eye, 50f, 1f, Side.Player);
+            Assert.False(shot.Box!.IsBody);
+            ShotEffects.Impact(k.World, shot, head - eye);
+        }
+
+        HeadShot();
+        Assert.True(Shown("Sparks"));
+        Assert.False(Shown("Blood"));
+        k.Seconds(1f);
+        HeadShot();
+        Assert.True(Shown("Blood"));
+    }
 }
