@@ -6,7 +6,7 @@ namespace Commando.Kits.Player;
 /// <summary>
 /// Moves "Weapon Pivot V Bob", the holder of the weapon models: a handgun held out further and higher than a
 /// long gun, a bob while walking, a lag behind the mouse, a kick back and up on every shot that settles again,
-/// the gun tipped and lowered for a reload, dropped out of sight and brought back up for a switch, the gun
+/// the gun brought up and turned on its side for a reload, dropped out of sight and brought back up for a switch, the gun
 /// brought to the centre while aiming down the sights, and the field of view: the player's setting from the
 /// hip, narrower down the sights.
 /// </summary>
@@ -56,8 +56,8 @@ public sealed class ViewModelSway : Component
         _lag = Vector2.Lerp(_lag, new Vector2(delta.X, delta.Y) * 0.0006f, MathF.Min(1f, dt * 10f));
         _kick = MathF.Max(0f, _kick - dt * 6f);
 
-        // A reload tips the gun over and down while it lasts; a switch drops it out of sight and back.
-        float reload = List?.CurrentWeapon is { Reloading: true } w ? MathF.Sin(MathF.PI * MathF.Min(1f, w.ReloadProgress * 1.15f)) : 0f;
+        // A reload turns the gun over while the magazine is out and back; a switch drops it out of sight and back.
+        float reload = List?.CurrentWeapon is { Reloading: true } w ? Plateau(w.ReloadProgress) : 0f;
         _reload += (reload - _reload) * MathF.Min(1f, dt * 14f);
         _lowered = Math.Clamp(_lowered + ((List?.Switching ?? false) ? dt : -dt) / 0.15f, 0f, 1f);
 
@@ -75,9 +75,10 @@ public sealed class ViewModelSway : Component
         bool handgun = ViewModels.IsHandgun(held?.Look);
         float back = handgun ? 0.035f : 0.055f, rise = handgun ? 0.2f : 0.09f;
         place += new Vector3(0, 0.004f * _kick, back * _kick);
-        place += new Vector3(-0.03f, -0.05f, 0.02f) * _reload + new Vector3(0, -0.22f, 0.04f) * _lowered;
-        float pitch = rise * _kick - 0.5f * _lowered + 0.15f * _reload;
-        float yaw = 0f, roll = 0.45f * _reload;
+        // A reload brings the gun up and in and turns its left side to the sky, so the magazine comes out toward the eye.
+        place += new Vector3(-0.05f, 0.05f, 0.03f) * _reload + new Vector3(0, -0.22f, 0.04f) * _lowered;
+        float pitch = rise * _kick - 0.5f * _lowered + 0.1f * _reload;
+        float yaw = 0.15f * _reload, roll = -0.75f * _reload;
         // The knife stabs forward and the grenade goes up and away over the shoulder, then each comes back to hand.
         if (weapon != null && held!.Kind is WeaponKind.Melee or WeaponKind.Thrown)
         {
@@ -103,6 +104,14 @@ public sealed class ViewModelSway : Component
         SceneObject.LocalRotation = hipTurn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
         if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
+    }
+
+    // Up over the first fifth of the reload, held while the magazine is out and the next one goes in, down by its end.
+    private static float Plateau(float p)
+    {
+        float up = Math.Clamp(p / 0.2f, 0f, 1f), down = Math.Clamp((0.95f - p) / 0.15f, 0f, 1f);
+        float k = MathF.Min(up, down);
+        return k * k * (3f - 2f * k);
     }
 
     /// <summary>

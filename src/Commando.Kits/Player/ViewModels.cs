@@ -130,8 +130,15 @@ public static class ViewModels
         }
         else
         {
-            Part(s, root, "Handguard", ShapeKind.Box, new Vector3(0, Bore, front - guard / 2f), new Vector3(width + 0.004f, 0.05f, -guard), wood ? furniture : furniture.Scaled(0.9f));
-            Part(s, root, "Handguard Groove", ShapeKind.Box, new Vector3(-width / 2f - 0.002f, Bore - 0.004f, front - guard / 2f), new Vector3(0.002f, 0.008f, -guard - 0.03f), Polymer);
+            if (wood)
+                Part(s, root, "Handguard", ShapeKind.Box, new Vector3(0, Bore - 0.002f, front - guard / 2f), new Vector3(width, 0.046f, -guard), furniture);
+            else
+            {
+                // A round handguard, darker than the receiver, with its cooling slots along the side.
+                Part(s, root, "Handguard", ShapeKind.Cylinder, new Vector3(0, Bore, front - guard / 2f), new Vector3(width + 0.006f, -guard, 0.052f), furniture.Scaled(0.85f), new Vector3(90f, 0, 0));
+                for (int v = 0; v < 3; v++)
+                    Part(s, root, "Handguard Slot" + v, ShapeKind.Box, new Vector3(-width / 2f - 0.003f, Bore + 0.008f, front - guard * (0.2f + 0.3f * v)), new Vector3(0.002f, 0.008f, -guard * 0.16f), Polymer);
+            }
         }
         Support(s, root, new Vector3(0, Bore, launcher ? front + 0.06f : front - guard * 0.45f));
 
@@ -444,15 +451,15 @@ public static class ViewModels
         {
             float y = -0.01f - f * 0.02f;
             Bar(s, hand, "Finger" + f, ShapeKind.Capsule, M(0.03f, y, -0.012f), M(-0.012f, y - 0.002f, -0.031f), 0.019f, Glove);
-            Bar(s, hand, "Finger Tip" + f, ShapeKind.Capsule, M(-0.014f, y - 0.002f, -0.03f), M(-0.021f, y - 0.004f, -0.008f), 0.016f, Knuckle);
+            Bar(s, hand, "Finger Tip" + f, ShapeKind.Capsule, M(-0.014f, y - 0.002f, -0.03f), M(-0.021f, y - 0.004f, -0.008f), 0.018f, Knuckle);
         }
         if (trigger)
         {
             Bar(s, hand, "Trigger Finger", ShapeKind.Capsule, M(0.022f, -0.004f, -0.014f), M(-0.004f, -0.006f, -0.034f), 0.017f, Glove);
             Bar(s, hand, "Trigger Finger Tip", ShapeKind.Capsule, M(-0.004f, -0.006f, -0.034f), M(-0.003f, -0.014f, -0.05f), 0.015f, Knuckle);
         }
-        Bar(s, hand, "Thumb", ShapeKind.Capsule, M(0.004f, -0.03f, 0.03f), M(-0.021f, -0.014f, 0.004f), 0.022f, Glove);
-        Bar(s, hand, "Thumb Tip", ShapeKind.Capsule, M(-0.021f, -0.014f, 0.004f), M(-0.023f, -0.003f, -0.026f), 0.018f, Knuckle);
+        Bar(s, hand, "Thumb", ShapeKind.Capsule, M(-0.006f, -0.034f, 0.026f), M(-0.02f, -0.012f, 0.002f), 0.021f, Glove);
+        Bar(s, hand, "Thumb Tip", ShapeKind.Capsule, M(-0.02f, -0.012f, 0.002f), M(-0.021f, -0.004f, -0.028f), 0.017f, Knuckle);
         Arm(s, hand, M(0.02f, -0.075f, 0.03f), Vector3.Transform(elbowFromHand, Quaternion.Inverse(hold.LocalRotation)));
     }
 

@@ -55,8 +55,10 @@ public sealed class Weapon : Component, IWeapon
         {
             if (o.Name == ViewModels.MagazineName && _magazine == null) { _magazine = o; _magazineRest = o.LocalPosition; }
             else if (o.Name == ViewModels.PumpName && _pump == null) { _pump = o; _pumpRest = o.LocalPosition; }
-            else if (o.Name == "Left Hand" && o.Parent?.Name == ViewModels.LeftSupport && o.Parent.Parent == _magazine?.Parent) _leftHand = o;
+            else if (o.Name == "Left Hand" && o.Parent?.Name == ViewModels.LeftSupport) _leftHand = o;
         }
+        // Only a hand on the magazine's own frame goes to fetch it (not one riding on a pump).
+        if (_leftHand?.Parent?.Parent != _magazine?.Parent || _magazine == null) _leftHand = null;
     }
 
     private SceneObject? _magazine, _pump, _leftHand;

@@ -108,12 +108,13 @@ public class GunInHandTests
     }
 
     [Fact]
-    public void A_reload_takes_the_magazine_out_and_puts_it_back_and_a_switch_drops_the_gun_out_of_sight_and_back()
+    public void A_reload_takes_the_magazine_out_and_puts_it_back_by_the_left_hand_and_a_switch_drops_the_gun_out_of_sight_and_back()
     {
         var k = new KitFixture(withCharacters: false);
         var gun = k.Weapons.CurrentWeapon!;
         var magazine = gun.SceneObject.SelfAndDescendants().First(o => o.Name == ViewModels.MagazineName);
         var pivot = k.Weapons.Pivot!;
+        var hand = gun.SceneObject.SelfAndDescendants().First(o => o.Name == "Left Hand");
         k.Frames(30);
         var rest = magazine.LocalPosition;
         float held = pivot.LocalPosition.Y;
@@ -122,10 +123,13 @@ public class GunInHandTests
         k.Seconds(gun.Stats.ReloadSeconds * 0.5f);
         Assert.True(gun.Reloading);
         Assert.True(magazine.LocalPosition.Y < rest.Y - 0.15f, "the magazine is out");
-        Assert.True(pivot.LocalRotation.Z > 0.1f, "the gun is tipped over for the reload");
+        Assert.True(MathF.Abs(pivot.LocalRotation.Z) > 0.1f, "the gun is tipped over for the reload");
+        var handAt = hand.Parent!.LocalPosition + hand.LocalPosition;
+        Assert.True(Vector3.Distance(handAt, magazine.LocalPosition) < 0.06f, $"the left hand has the magazine, is {Vector3.Distance(handAt, magazine.LocalPosition):0.000} m from it");
         k.Seconds(gun.Stats.ReloadSeconds * 0.5f + 0.3f);
         Assert.False(gun.Reloading);
         Assert.Equal(rest, magazine.LocalPosition);
+        Assert.Equal(Vector3.Zero, hand.LocalPosition); // back on the handguard
 
         k.Weapons.SelectPistol();
         k.Seconds(0.15f);
