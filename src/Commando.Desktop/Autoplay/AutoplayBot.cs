@@ -196,10 +196,14 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             if (!retreating && near >= 3 && now >= _grenadeAt && TryGrenade(field, input, legs, weapons, now)) return;
 
             // Played fair: an enemy on the minimap close by and out of view is the first danger; the view goes to it.
+            // It is the threat to watch once out of view, and it is walked toward when no route leads anywhere else.
             if (_senses != null && CloseUnseen(me, target.Distance) is { } close)
             {
                 _triggerDown = false;
-                TurnTowards(input, legs, close + new Vector3(0, 1.5f, 0), Vector2.Zero, out _);
+                _lastThreat = new Vector3(close.X, me.Y, close.Z);
+                var look = new Vector3(close.X, eye.Y, close.Z);
+                TurnTowards(input, legs, look, Vector2.Zero, out _);
+                if (_routeAt >= _route.Count && now >= _replanAt) PlanTo(level, me, _lastThreat, now);
                 Walk(input, legs, level.Nav, me, now, allowTurn: false);
                 return;
             }
@@ -265,8 +269,8 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     {
         var level = field.Level!;
         var senses = _senses!;
-        var walked = _walked ??= new PlacesWalked(level, me);
-        walked.StandAt(me);
+        var walked = _walked ??= new PlacesWalked(level);
+        walked.StandAt(level, me, eye);
         var dot = Nearest(senses.EnemyMarkers, me);
         var heard = dot == null ? senses.Heard() : null;
         Vector3? watch = dot is { } m ? new Vector3(m.X, eye.Y, m.Z) : heard is { } way ? eye + way * 20f : null;
@@ -275,7 +279,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (now >= _replanAt || _routeAt >= _route.Count)
         {
             _placeWalk = false;
-            walked.WalkFrom(StartCell(level, me));
+            WalkOrigin(level, walked, me);
             Vector3? goal;
             if (body.HitPoints < 70f && senses.NearestKitSeen(me) is { } kit) goal = kit;
             else if (dot is { } d) goal = UnderDot(level, walked, eye, d) ?? new Vector3(d.X, me.Y, d.Z);
@@ -617,9 +621,10 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
         if (cellHere < 0) return;
         var here = nav.WorldOf(cellHere);
         // From where the commando stands, else from a cell beside it that is no higher (stepping off a stall top
-        // or a crate the commando jumped onto). Where the goal itself cannot be walked to (a stall top, a roof),
-        // the nearest cell that can, from which the goal shows; the whole grid may be searched, as the far side
-        // of a big level is a long walk.
+        // or a crate the commando jumped onto: the few cells of its top lead nowhere, so those starts come first
+        // there). Where the goal itself cannot be walked to (a stall top, a roof), the nearest cell that can, from
+        // which the goal shows; the whole grid may be searched, as the far side of a big level is a long walk.
+        for (int pass = 0; pass < 2; pass++)
         for (int k = -1; k < 16; k++)
         {
             var start = here;
@@ -631,6 +636,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
                 start = nav.WorldOf(cell);
             }
             var region = nav.RegionFrom(start);
+            if (pass == 0 && Cells(region) < LeadsNowhere) continue;
             if (ReachableNear(level, region, goal) is not { } end) continue;
             if (!nav.FindPath(start, end, _route, nav.Count)) { _route.Clear(); continue; }
             // A start a step up (the stairs' first tread, counted for the column beside them) is stepped onto first.
@@ -638,6 +644,35 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
             for (int i = 0; i < _route.Count; i++) _route[i] = OnTread(level, _route[i]);
             return;
         }
+    }
+
+    /// <summary>Fewer cells than this can be walked to from a place (the top of a crate, a stall, a truck) only by jumping down.</summary>
+    private const int LeadsNowhere = 40;
+
+    private static int Cells(bool[] region)
+    {
+        int n = 0;
+        foreach (bool b in region) if (b) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Reckons the walking distances from the cell underfoot, or, on the top of a crate or a stall that leads nowhere,
+    /// from the cell beside it to step down to.
+    /// </summary>
+    private static void WalkOrigin(LevelGeometry level, PlacesWalked walked, Vector3 me)
+    {
+        var nav = level.Nav;
+        int here = StartCell(level, me);
+        if (walked.WalkFrom(here) >= LeadsNowhere) return;
+        for (int k = 0; k < 16; k++)
+        {
+            float a = k % 8 * MathF.Tau / 8f, r = k < 8 ? 1f : 2f;
+            int cell = nav.CellOf(me + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r * NavGrid.CellSize);
+            if (!nav.IsOpen(cell) || nav.FloorOf(cell) > me.Y + NavGrid.StepHeight || !CanStepTo(level, me, nav.WorldOf(cell))) continue;
+            if (walked.WalkFrom(cell) >= LeadsNowhere) return;
+        }
+        walked.WalkFrom(here);
     }
 
     /// <summary>

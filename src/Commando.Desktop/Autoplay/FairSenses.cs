@@ -36,6 +36,7 @@ public sealed class FairSenses
     private readonly Dictionary<SquadAi, int> _shotsCounted = new();
     private readonly HashSet<IncreseHealth> _kitsSeen = new();
     private List<IncreseHealth>? _kits;
+    private Minimap? _map;
     private readonly List<Vector3> _markers = new(32);
     private readonly List<Vector3> _civilianMarkers = new(16);
     private readonly List<Vector3> _lastEnemyWays = new(MissionMarks.LastEnemies);
@@ -177,8 +178,8 @@ public sealed class FairSenses
         _markers.Clear();
         _civilianMarkers.Clear();
         MapReach = 0f;
-        var gc = world.FindComponent<GameController>();
-        if (gc?.MiniMap is not { ShownInHierarchy: true } shown || shown.Get<Minimap>() is not { } map) return;
+        if (_map is not { IsDestroyed: false }) _map = world.FindComponent<Minimap>();
+        if (_map is not { SceneObject.ShownInHierarchy: true } map) return;
         MapReach = MathF.Min(map.Width, map.Height) * 0.5f * map.MetresPerPixel;
         foreach (var m in map.Markers)
         {

@@ -6,8 +6,9 @@ namespace Commando.Desktop.Autoplay;
 /// <summary>
 /// The parts of a level the fair bot has been to, floor by floor. The ground it can walk to is cut into squares of
 /// 15 m, and each square into its storeys (the street, a hall's gantry, a house's upper floor, its roof): a place is
-/// one storey of one square, and it counts as seen once the commando has stood on that storey within 12 m of it. A
-/// roof is not seen from the street under it, nor an upper floor from the room below. It also knows how far each
+/// one storey of one square, and it counts as seen once the commando has stood on that storey within 12 m of it with
+/// a clear line from the eye to it. A roof is not seen from the street under it, nor an upper floor from the room
+/// below, nor the back of a room from its door. It also knows how far each
 /// cell is to walk from where the commando stands, so the nearest place is the nearest by the stairs, not by air.
 /// </summary>
 public sealed class PlacesWalked
@@ -19,6 +20,8 @@ public sealed class PlacesWalked
     private const int SmallestPlace = 6;
     // How close a hint's way must point at a place for the place to lie that way (degrees, either side).
     private const float WayCone = 40f;
+    // A place seen already and nearer than this is no walk toward the last enemies: the commando is there.
+    private const float NearAWay = 8f;
 
     private sealed class Place(Vector3 spot, int cell, int storey)
     {
@@ -35,17 +38,15 @@ public sealed class PlacesWalked
     // A place walked to because the last enemies lie that way may have been seen already: only getting there ends that walk.
     private bool _goalSeenAlready;
 
-    /// <summary>The places among the cells that can be walked to from a point (where the commando starts).</summary>
-    public PlacesWalked(LevelGeometry level, Vector3 from)
+    /// <summary>The places of a level; those that cannot be walked to from where the commando stands are passed over.</summary>
+    public PlacesWalked(LevelGeometry level)
     {
         _nav = level.Nav;
         _steps = new int[_nav.Count];
-        var region = _nav.RegionFrom(from);
         var min = level.AreaMin;
         var groups = new Dictionary<(int X, int Z, int Storey), List<int>>();
         for (int cell = 0; cell < _nav.Count; cell++)
         {
-            if (!region[cell]) continue;
             var p = _nav.WorldOf(cell);
             var key = ((int)MathF.Floor((p.X - min.X) / SquareSize), (int)MathF.Floor((p.Z - min.Y) / SquareSize), StoreyOf(p.Y));
             if (!groups.TryGetValue(key, out var cells)) groups[key] = cells = new List<int>();
@@ -71,14 +72,15 @@ public sealed class PlacesWalked
 
     public int Count => _places.Count;
 
-    /// <summary>The commando stands here: the places of its storey within 12 m count as seen.</summary>
-    public void StandAt(Vector3 feet)
+    /// <summary>The commando stands here: the places of its storey within 12 m that the eye has a clear line to count as seen.</summary>
+    public void StandAt(LevelGeometry level, Vector3 feet, Vector3 eye)
     {
         int storey = StoreyOf(feet.Y);
         for (int i = 0; i < _places.Count; i++)
         {
             var place = _places[i];
             if (place.Seen || place.Storey != storey || Flat(place.Spot - feet) >= SeenWithin) continue;
+            if (!level.ClearLine(eye, place.Spot + new Vector3(0, 1.2f, 0))) continue;
             place.Seen = true;
             if (i == _goal && !_goalSeenAlready) _goal = -1;
         }
@@ -97,14 +99,15 @@ public sealed class PlacesWalked
     /// </summary>
     public int StepsTo(int cell) => cell >= 0 && cell < _steps.Length ? _steps[cell] : -1;
 
-    /// <summary>One flood over the grid from the commando's cell: how far every cell is to walk.</summary>
-    public void WalkFrom(int start)
+    /// <summary>One flood over the grid from the commando's cell: how far every cell is to walk. Returns how many cells it reached.</summary>
+    public int WalkFrom(int start)
     {
         Array.Fill(_steps, -1);
         _queue.Clear();
-        if (start < 0 || start >= _steps.Length) return;
+        if (start < 0 || start >= _steps.Length) return 0;
         _steps[start] = 0;
         _queue.Enqueue(start);
+        int reached = 1;
         while (_queue.Count > 0)
         {
             int cell = _queue.Dequeue();
@@ -114,15 +117,18 @@ public sealed class PlacesWalked
                 if (next < 0 || _steps[next] >= 0) continue;
                 _steps[next] = _steps[cell] + 1;
                 _queue.Enqueue(next);
+                reached++;
             }
         }
+        return reached;
     }
 
     /// <summary>
     /// Where to walk next, from the cells' distances of the last <see cref="WalkFrom"/>: the place being walked to, else
     /// the nearest one not seen yet, preferring those past <paramref name="mapReach"/> (nothing nearer shows on the
     /// minimap, so nobody stands there now). With the last enemies' ways (the display's pointers, flat), a place that
-    /// way past the minimap's reach, seen or not (the unseen first); when every place has been seen, the walk starts over.
+    /// way, not seen yet or past the minimap's reach (the unseen first); when every place it can walk to has been seen,
+    /// the walk starts over.
     /// </summary>
     public Vector3? Next(Vector3 me, IReadOnlyList<Vector3> ways, float mapReach)
     {
@@ -134,12 +140,17 @@ public sealed class PlacesWalked
             _goalSeenAlready = _places[way].Seen;
             return _places[way].Spot;
         }
-        if (_places.TrueForAll(p => p.Seen)) foreach (var p in _places) p.Seen = false;
-        if (Pick(me, [], mapReach, unseenOnly: true) is { } next)
+        var next = Pick(me, [], mapReach, unseenOnly: true);
+        if (next == null)
         {
-            _goal = next;
+            foreach (var p in _places) p.Seen = false;
+            next = Pick(me, [], mapReach, unseenOnly: true);
+        }
+        if (next != null)
+        {
+            _goal = next.Value;
             _goalSeenAlready = false;
-            return _places[next].Spot;
+            return _places[_goal].Spot;
         }
         return null;
     }
@@ -161,7 +172,8 @@ public sealed class PlacesWalked
             bool beyond = flat > mapReach;
             if (ways.Count > 0)
             {
-                if (!beyond || flat < 1e-3f) continue;
+                // That way: one not seen yet, or one past the minimap's reach and farther than a few steps.
+                if (flat < 1e-3f || (place.Seen && (!beyond || flat < NearAWay))) continue;
                 bool thatWay = false;
                 foreach (var w in ways) thatWay |= Vector3.Dot(to / flat, w) >= cos;
                 if (!thatWay) continue;
