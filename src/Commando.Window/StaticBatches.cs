@@ -34,6 +34,8 @@ internal sealed unsafe class StaticBatches : IDisposable
     public int MergedShapes { get; private set; }
     /// <summary>Vertices of all the batches.</summary>
     public int Vertices { get; private set; }
+    /// <summary>Triangles of all the batches.</summary>
+    public int Triangles { get; private set; }
 
     /// <summary>The sun the light of the batches was worked out for.</summary>
     public Vector3 SunDirection { get; private set; }
@@ -101,17 +103,8 @@ internal sealed unsafe class StaticBatches : IDisposable
         var model = Raylib.LoadModelFromMesh(mesh);
         if (shader is { } sh) model.Materials[0].Shader = sh;
         Vertices += mesh.VertexCount;
+        Triangles += mesh.TriangleCount;
         _batches.Add(new Batch(model, baker.Min, baker.Max, unlit, wide));
-    }
-
-    /// <summary>Whether any of the box lies in front of the eye and within <paramref name="reach"/> of it.</summary>
-    public static bool InView(in Batch b, Vector3 eye, Vector3 forward, float reach)
-    {
-        var centre = (b.Min + b.Max) * 0.5f;
-        float radius = (b.Max - b.Min).Length() * 0.5f;
-        var to = centre - eye;
-        if (to.Length() - radius > reach) return false;
-        return Vector3.Dot(to, forward) > -radius;
     }
 
     private void Release()
@@ -128,7 +121,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         _batches.Clear();
         _seeThrough.Clear();
         MergedShapes = 0;
-        Vertices = 0;
+        Vertices = Triangles = 0;
     }
 
     public void Dispose() => Release();
@@ -167,6 +160,9 @@ internal sealed unsafe class StaticBatches : IDisposable
         private readonly List<Vector2> _uvs = new(), _tiles = new();
         private readonly List<Color> _colors = new();
         private readonly List<ushort> _indices = new();
+        /// <summary>A face cut in a grid of <c>Nu</c> by <c>Nv</c> pieces whose points are the vertices from <c>First</c> on, row by row.</summary>
+        private readonly record struct Face(int First, int Nu, int Nv, int Most);
+        private readonly List<Face> _faces = new();
         public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
         public int Vertices => _positions.Count;
 
@@ -213,11 +209,14 @@ internal sealed unsafe class StaticBatches : IDisposable
             int count = 0;
             foreach (var (n, u, v) in Faces)
             {
-                var (nu, nv, keep) = Split(m, n, u, v);
+                var (nu, nv, keep, _) = Split(m, n, u, v);
                 if (keep) count += (nu + 1) * (nv + 1);
             }
             return count;
         }
+
+        /// <summary>The widest a patch of a face drawn as one may be, in metres.</summary>
+        private const float PatchSize = 3f;
 
         private static readonly (Vector3 N, Vector3 U, Vector3 V)[] Faces =
         [
@@ -228,10 +227,11 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         /// <summary>
         /// How many pieces a face is cut into each way (about a metre on floors, a metre and a half on walls, so
-        /// that shadows and dark corners have corners to sit on), and whether it is kept: the underside of a
-        /// shape standing on the ground is never seen.
+        /// that shadows and dark corners have corners to sit on), whether it is kept (the underside of a
+        /// shape standing on the ground is never seen), and the most pieces each way that may be drawn as one
+        /// where the light across them is flat (see <see cref="FlatPatches"/>).
         /// </summary>
-        private static (int Nu, int Nv, bool Keep) Split(in Matrix4x4 m, Vector3 n, Vector3 u, Vector3 v)
+        private static (int Nu, int Nv, bool Keep, int Most) Split(in Matrix4x4 m, Vector3 n, Vector3 u, Vector3 v)
         {
             var wn = Vector3.TransformNormal(n, m);
             var centre = Vector3.Transform(n * 0.5f, m);
@@ -239,7 +239,10 @@ internal sealed unsafe class StaticBatches : IDisposable
             bool keep = !(wnUnit.Y < -0.9f && centre.Y < 0.05f);
             float lu = Vector3.TransformNormal(u, m).Length(), lv = Vector3.TransformNormal(v, m).Length();
             float step = MathF.Abs(wnUnit.Y) > 0.7f ? 1f : 1.5f;
-            return (Math.Clamp((int)MathF.Ceiling(lu / step), 1, 96), Math.Clamp((int)MathF.Ceiling(lv / step), 1, 96), keep);
+            int nu = Math.Clamp((int)MathF.Ceiling(lu / step), 1, 96), nv = Math.Clamp((int)MathF.Ceiling(lv / step), 1, 96);
+            // Patches up to about three metres: a muzzle flash's pool of light still has corners enough to show round.
+            float piece = MathF.Max(lu / nu, lv / nv);
+            return (nu, nv, keep, Math.Max(1, (int)(PatchSize / MathF.Max(piece, 1e-3f))));
         }
 
         private void BakeBox(in Matrix4x4 m, Color color, in SurfaceAtlas.Tile layout, Vector2 shift)
@@ -248,7 +251,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             var normalMatrix = Matrix4x4.Transpose(inverse);
             foreach (var (n, u, v) in Faces)
             {
-                var (nu, nv, keep) = Split(m, n, u, v);
+                var (nu, nv, keep, most) = Split(m, n, u, v);
                 if (!keep) continue;
                 var wn = Vector3.TransformNormal(n, normalMatrix);
                 wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : MathUtil.Up;
@@ -261,12 +264,8 @@ internal sealed unsafe class StaticBatches : IDisposable
                         var uv = layout.PerFace ? new Vector2(a + 0.5f, 0.5f - b) : WorldUv(p, wn, layout.Repeat) + shift;
                         Add(p, wn, color, uv, layout.Corner);
                     }
-                for (int j = 0; j < nv; j++)
-                    for (int i = 0; i < nu; i++)
-                    {
-                        int c = first + j * (nu + 1) + i;
-                        Quad(c, c + 1, c + nu + 2, c + nu + 1);
-                    }
+                // Its triangles are laid once the light at every grid point is known.
+                _faces.Add(new Face(first, nu, nv, most));
             }
         }
 
@@ -310,44 +309,107 @@ internal sealed unsafe class StaticBatches : IDisposable
             Max = Vector3.Max(Max, p);
         }
 
-        private void Quad(int a, int b, int c, int d)
-        {
-            _indices.Add((ushort)a); _indices.Add((ushort)b); _indices.Add((ushort)c);
-            _indices.Add((ushort)a); _indices.Add((ushort)c); _indices.Add((ushort)d);
-        }
-
         public Mesh Finish(StaticLight? light)
         {
-            int count = Vertices;
-            var mesh = new Mesh { VertexCount = count, TriangleCount = _indices.Count / 3 };
+            var sunSky = new Vector3[Vertices];
+            var positions = _positions;
+            var normals = _normals;
+            if (light != null) Parallel.For(0, sunSky.Length, i =>
+            {
+                var (sun, sky) = light.At(positions[i], normals[i]);
+                sunSky[i] = new Vector3(sun, sky, light.HasLamps ? light.LampAt(positions[i], normals[i]) : 0f);
+            });
+            else for (int i = 0; i < sunSky.Length; i++) sunSky[i] = new Vector3(MathF.Max(0f, normals[i].Y), 1f, 0f);
+            var (lights, indices) = Lay(sunSky, joined: true);
+            var (kept, count) = Compact(indices);
+            if (count > MaxVertices)
+            {
+                // The middles of the fans did not fit: the faces as they were cut.
+                Trim(sunSky.Length);
+                (lights, indices) = Lay(sunSky, joined: false);
+                (kept, count) = Compact(indices);
+            }
+            return Write(kept, count, lights, indices);
+        }
+
+        /// <summary>The light of every vertex and the triangles: the shapes' own, then the cut faces'.</summary>
+        private (List<Vector3> Lights, List<int> Indices) Lay(Vector3[] sunSky, bool joined)
+        {
+            var lights = new List<Vector3>(sunSky);
+            var indices = new List<int>(_indices.Count);
+            foreach (var i in _indices) indices.Add(i);
+            LayFaces(lights, indices, joined);
+            return (lights, indices);
+        }
+
+        /// <summary>The triangles of the cut faces: joined into flat patches, or every piece on its own.</summary>
+        private void LayFaces(List<Vector3> lights, List<int> indices, bool joined)
+        {
+            var triangles = new List<int>();
+            var centres = new List<FlatPatches.Centre>();
+            foreach (var face in _faces)
+            {
+                int row = face.Nu + 1, points = row * (face.Nv + 1);
+                triangles.Clear();
+                centres.Clear();
+                var faceLight = CollectionsMarshal.AsSpan(lights).Slice(face.First, points);
+                FlatPatches.Build(face.Nu, face.Nv, faceLight, joined ? face.Most : 1, triangles, centres);
+                int middles = Vertices;
+                foreach (var c in centres)
+                {
+                    int a = face.First + c.J0 * row + c.I0, b = face.First + c.J0 * row + c.I1;
+                    int d = face.First + c.J1 * row + c.I0, e = face.First + c.J1 * row + c.I1;
+                    Add((_positions[a] + _positions[b] + _positions[d] + _positions[e]) * 0.25f, _normals[a], _colors[a],
+                        (_uvs[a] + _uvs[b] + _uvs[d] + _uvs[e]) * 0.25f, _tiles[a]);
+                    lights.Add((lights[a] + lights[b] + lights[d] + lights[e]) * 0.25f);
+                }
+                foreach (int t in triangles) indices.Add(t < points ? face.First + t : middles + t - points);
+            }
+        }
+
+        /// <summary>Drops the middles added by a joined laying.</summary>
+        private void Trim(int count)
+        {
+            int extra = Vertices - count;
+            _positions.RemoveRange(count, extra); _normals.RemoveRange(count, extra); _colors.RemoveRange(count, extra);
+            _uvs.RemoveRange(count, extra); _tiles.RemoveRange(count, extra);
+        }
+
+        /// <summary>The new number of every vertex a triangle uses (-1 for one none uses), and how many are kept.</summary>
+        private (int[] Kept, int Count) Compact(List<int> indices)
+        {
+            var used = new bool[Vertices];
+            foreach (int i in indices) used[i] = true;
+            var kept = new int[Vertices];
+            int count = 0;
+            for (int i = 0; i < kept.Length; i++) kept[i] = used[i] ? count++ : -1;
+            return (kept, count);
+        }
+
+        private Mesh Write(int[] kept, int count, List<Vector3> sunSky, List<int> indices)
+        {
+            var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
             mesh.Vertices = Alloc<float>(count * 3);
             mesh.Normals = Alloc<float>(count * 3);
             mesh.Colors = Alloc<byte>(count * 4);
             mesh.TexCoords = Alloc<float>(count * 2);
             mesh.TexCoords2 = Alloc<float>(count * 2);
             mesh.Tangents = Alloc<float>(count * 4);
-            var sunSky = new Vector3[count];
-            var positions = _positions;
-            var normals = _normals;
-            if (light != null) Parallel.For(0, count, i =>
+            for (int v = 0; v < kept.Length; v++)
             {
-                var (sun, sky) = light.At(positions[i], normals[i]);
-                sunSky[i] = new Vector3(sun, sky, light.HasLamps ? light.LampAt(positions[i], normals[i]) : 0f);
-            });
-            else for (int i = 0; i < count; i++) sunSky[i] = new Vector3(MathF.Max(0f, normals[i].Y), 1f, 0f);
-            for (int i = 0; i < count; i++)
-            {
-                var p = _positions[i]; var n = _normals[i]; var c = _colors[i];
+                int i = kept[v];
+                if (i < 0) continue;
+                var p = _positions[v]; var n = _normals[v]; var c = _colors[v];
                 mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
                 mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
                 mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-                mesh.TexCoords[i * 2] = _uvs[i].X; mesh.TexCoords[i * 2 + 1] = _uvs[i].Y;
-                mesh.TexCoords2[i * 2] = _tiles[i].X; mesh.TexCoords2[i * 2 + 1] = _tiles[i].Y;
-                mesh.Tangents[i * 4] = sunSky[i].X; mesh.Tangents[i * 4 + 1] = sunSky[i].Y;
-                mesh.Tangents[i * 4 + 2] = sunSky[i].Z; mesh.Tangents[i * 4 + 3] = 1f;
+                mesh.TexCoords[i * 2] = _uvs[v].X; mesh.TexCoords[i * 2 + 1] = _uvs[v].Y;
+                mesh.TexCoords2[i * 2] = _tiles[v].X; mesh.TexCoords2[i * 2 + 1] = _tiles[v].Y;
+                mesh.Tangents[i * 4] = sunSky[v].X; mesh.Tangents[i * 4 + 1] = sunSky[v].Y;
+                mesh.Tangents[i * 4 + 2] = sunSky[v].Z; mesh.Tangents[i * 4 + 3] = 1f;
             }
-            mesh.Indices = Alloc<ushort>(_indices.Count);
-            CollectionsMarshal.AsSpan(_indices).CopyTo(new Span<ushort>(mesh.Indices, _indices.Count));
+            mesh.Indices = Alloc<ushort>(indices.Count);
+            for (int k = 0; k < indices.Count; k++) mesh.Indices[k] = (ushort)kept[indices[k]];
             return mesh;
         }
 

@@ -106,7 +106,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 baked && _look.IsReady ? _look.Atlas : null, sun, BakedLamps(walk.Lights));
             if (_static.Baked)
                 _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Batches.Count} batches of {_static.Vertices} corners, light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Batches.Count} batches of {_static.Vertices} corners and {_static.Triangles} triangles, light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
         }
         if (_static.Baked) _look.SetLight(cam, position, flash);
 
@@ -129,7 +129,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.SetMatrixProjection(worldProjection);
-        DrawStatic(position, forward, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize), ref unlitNow);
+        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize)), ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
         DrawCalls += _decals.Draw(walk.Decals, cull, cam.FogDistance);
         if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
@@ -176,17 +176,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// The level's batches in view, nearest first and the ground last: a wall drawn before what stands behind
-    /// it spares the shading of every hidden pixel, and software GL pays for each one.
+    /// it spares the shading of every hidden pixel, and software GL pays for each one. A batch off to the
+    /// side of the view is left out whole: its corners would cost as much as those in front.
     /// </summary>
-    private void DrawStatic(Vector3 eye, Vector3 forward, float reach, ref float unlitNow)
+    private void DrawStatic(in ViewCull cull, ref float unlitNow)
     {
+        var eye = cull.Eye;
         var batches = _static.Batches;
         int count = 0;
         if (_order.Length < batches.Count) { _order = new int[batches.Count]; _distance = new float[batches.Count]; }
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
-            if (!StaticBatches.InView(b, eye, forward, reach)) continue;
+            if (!cull.Sees((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f)) continue;
             // Distance to the box, 0 inside it; the ground comes last, under all that stands on it.
             float d = b.Wide ? float.MaxValue : Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
             int at = count++;
