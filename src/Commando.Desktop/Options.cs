@@ -46,6 +46,8 @@ public sealed class Options
     public float? MonkeySeconds { get; set; }
     /// <summary>--graphics low|high: the window draws at this preset, whatever the settings hold.</summary>
     public Commando.Engine.GraphicsPreset? Graphics { get; set; }
+    /// <summary>--whole-frames: the window draws every frame whole, never only what moved.</summary>
+    public bool WholeFrames { get; set; }
     /// <summary>--audio-out FILE.wav: the mix is written to this WAV file, in the window and headless.</summary>
     public string? AudioOut { get; set; }
     /// <summary>--record FILE: every mission of the run is recorded, the first to FILE, later ones beside it.</summary>
@@ -104,6 +106,8 @@ public sealed class Options
             (o, v) => ParseDifficulty(v!, o)),
         new("--graphics", "low|high", "draw the window at this graphics preset, whatever the settings say: high (the default) lays surface pictures over the level, low draws it plain",
             (o, v) => v is "low" or "high" ? Set(() => o.Graphics = v == "low" ? Commando.Engine.GraphicsPreset.Low : Commando.Engine.GraphicsPreset.High) : $"takes low or high, not \"{v}\""),
+        new("--whole-frames", null, "draw every frame of the window whole; without it a menu whose window keeps the last frame redraws only what moved (its pictures are the same either way)",
+            (o, _) => { o.WholeFrames = true; return null; }),
         new("--audio-out", "FILE.wav", "write the game's sound mix to FILE.wav (16-bit stereo, 44.1 kHz), in the window and headless; headless runs mix it without a sound card",
             (o, v) => { o.AudioOut = v; return v!.Length == 0 ? "needs a file name, not an empty text" : null; }),
         new("--record", "FILE", "record every mission of this run (window, headless, script or bot) to FILE; a second mission goes to FILE-2.replay and so on",

@@ -169,7 +169,7 @@ public static class Program
         // The window opens on this thread while the game is set up on a worker: the splash's first frame waits for
         // the longer of the two, not for both. A headless run sets up here.
         var window = options.Headless ? null
-            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven, Graphics = options.Graphics, LaunchedAt = LaunchTime(environment) });
+            : GameWindow.Host(new WindowOptions { TargetFps = options.Fps, FrameCapFromSettings = !options.FpsGiven, Graphics = options.Graphics, WholeFrames = options.WholeFrames, LaunchedAt = LaunchTime(environment) });
         // Every sound is drawn on worker threads once the first frame is on screen; headless, only a run that mixes needs them.
         if (window is not null || options.AudioOut != null) StartUpWork.Shared.AfterFirstFrame(Commando.Content.Sounds.SoundBank.PreloadInBackground);
         var setUp = window is null

@@ -141,8 +141,9 @@ internal sealed partial class OverlayRenderer : IDisposable
         return w > 0 && h > 0 ? (x0, y0, w, h) : whole;
     }
 
-    private static void Resize(Kept kept, (int X, int Y, int W, int H) area)
+    private void Resize(Kept kept, (int X, int Y, int W, int H) area)
     {
+        _paintings++;
         Unload(kept);
         (kept.X, kept.Y, kept.Width, kept.Height) = area;
         kept.Ready = false;
@@ -151,6 +152,7 @@ internal sealed partial class OverlayRenderer : IDisposable
     // Until it returns with Ready set, the subtree is drawn live.
     private void Redraw(Kept kept, SceneWalk walk, in CanvasView view)
     {
+        _paintings++;
         kept.Ready = false;
         var items = CollectionsMarshal.AsSpan(walk.Overlay);
         bool changed = false;
@@ -371,32 +373,37 @@ internal sealed partial class OverlayRenderer : IDisposable
     private bool Touch(ReadOnlySpan<SceneWalk.OverlayItem> items, Run run, float scale)
     {
         bool any = false;
-        for (int i = run.End; i < run.ParticlesEnd; i++)
+        for (int i = run.End; i < run.ParticlesEnd; i++) any |= TouchEmitter(items[i], scale);
+        return any;
+    }
+
+    /// <summary>Marks the tiles that one effect's particles reach; true when any.</summary>
+    private bool TouchEmitter(in SceneWalk.OverlayItem item, float scale)
+    {
+        bool any = false;
+        var e = (ParticleEmitter)item.Component;
+        float opacity = item.Opacity;
+        foreach (ref readonly var p in e.Alive)
         {
-            var e = (ParticleEmitter)items[i].Component;
-            float opacity = items[i].Opacity;
-            foreach (ref readonly var p in e.Alive)
+            var (size, rgba) = e.LookOf(p);
+            if (Paint.ToColor(rgba, opacity).A == 0 || size <= 0f) continue;
+            float x0, y0, x1, y1;
+            switch (e.Look)
             {
-                var (size, rgba) = e.LookOf(p);
-                if (Paint.ToColor(rgba, opacity).A == 0 || size <= 0f) continue;
-                float x0, y0, x1, y1;
-                switch (e.Look)
-                {
-                    case ParticleLook.Streak:
-                        var (tail, width) = Streak(e, p, size);
-                        float half = width / 2f;
-                        x0 = MathF.Min(tail.X, p.Position.X) - half; x1 = MathF.Max(tail.X, p.Position.X) + half;
-                        y0 = MathF.Min(tail.Y, p.Position.Y) - half; y1 = MathF.Max(tail.Y, p.Position.Y) + half;
-                        break;
-                    default:
-                        // A square turns about its centre: its corners reach out to half the diagonal.
-                        float reach = e.Look == ParticleLook.Circle ? size / 2f : size * 0.7072f;
-                        x0 = p.Position.X - reach; x1 = p.Position.X + reach;
-                        y0 = p.Position.Y - reach; y1 = p.Position.Y + reach;
-                        break;
-                }
-                any |= Mark(x0 * scale - 1f, y0 * scale - 1f, x1 * scale + 1f, y1 * scale + 1f);
+                case ParticleLook.Streak:
+                    var (tail, width) = Streak(e, p, size);
+                    float half = width / 2f;
+                    x0 = MathF.Min(tail.X, p.Position.X) - half; x1 = MathF.Max(tail.X, p.Position.X) + half;
+                    y0 = MathF.Min(tail.Y, p.Position.Y) - half; y1 = MathF.Max(tail.Y, p.Position.Y) + half;
+                    break;
+                default:
+                    // A square turns about its centre: its corners reach out to half the diagonal.
+                    float reach = e.Look == ParticleLook.Circle ? size / 2f : size * 0.7072f;
+                    x0 = p.Position.X - reach; x1 = p.Position.X + reach;
+                    y0 = p.Position.Y - reach; y1 = p.Position.Y + reach;
+                    break;
             }
+            any |= Mark(x0 * scale - 1f, y0 * scale - 1f, x1 * scale + 1f, y1 * scale + 1f);
         }
         return any;
     }
@@ -498,6 +505,7 @@ internal sealed partial class OverlayRenderer : IDisposable
             if (kept.Frame != _frame) _stale.Add(root);
         foreach (var root in _stale)
             if (_kept.Remove(root, out var kept)) Unload(kept);
+        _paintings++;
         _stale.Clear();
     }
 

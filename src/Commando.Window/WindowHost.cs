@@ -23,10 +23,12 @@ public sealed class WindowHost : IHostControls
     private TextDrawer? _text;
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
+    private readonly KeptSwap _swap;
 
     public WindowHost(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
+        _swap = _options.WholeFrames ? new KeptSwap(available: false) : KeptSwap.ForThisWindow();
         StartUpWork.Shared.HoldUntilFirstFrame(); // until the first frame is drawn, or the window is closed without one
     }
 
@@ -234,6 +236,7 @@ public sealed class WindowHost : IHostControls
             if (_pendingShot != null) DrawFrame(world, walk, overlay, log);
             driver?.Finish(world);
             if (Timings.Measured > 0) log.Write("frame timings: " + Timings.Describe());
+            if (overlay.RepairedFrames > 0) log.Write(string.Create(CultureInfo.InvariantCulture, $"frames that redrew only what moved: {overlay.RepairedFrames} of {FramesDrawn}"));
         }
         finally
         {
@@ -272,7 +275,31 @@ public sealed class WindowHost : IHostControls
         walk.Collect(world.ActiveScene);
 
         Raylib.BeginDrawing();
+        float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
+        // A screen without a world, faded in, may redraw only what moved when the window still holds the last frame.
+        bool canvasOnly = walk.Camera == null && fade <= 0f;
+        bool swapKept = canvasOnly && _swap.CheckWindow();
         bool covered = overlay.Prepare(walk, view);
+        if (!canvasOnly || !overlay.Repair(walk, view, swapKept)) DrawWholeFrame(world, walk, overlay, view, covered, fade, log);
+
+        bool shot = _pendingShot != null;
+        if (shot)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreen(_pendingShot!, log);
+            _pendingShot = null;
+        }
+        if (canvasOnly) _swap.MarkWindow(Raylib.GetScreenHeight());
+        else _swap.Unmarked();
+        overlay.FrameDrawn(repairable: canvasOnly);
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    /// <summary>Draws everything the frame shows: the backdrop, the overlay under and over the world, the fade and what stays on top.</summary>
+    private void DrawWholeFrame(World world, SceneWalk walk, OverlayRenderer overlay, in CanvasView view, bool covered, float fade, ILog log)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // Clearing to the backdrop is cheap; painting it over black bars costs a full-screen fill. Under an
         // opaque overlay image that covers the canvas neither is needed (the world still wants its depth cleared).
         var backdrop = walk.Camera is { } cam ? Paint.ToColor(cam.Sky) with { A = 255 } : Paint.ToColor(_options.Look.Backdrop) with { A = 255 };
@@ -292,20 +319,9 @@ public sealed class WindowHost : IHostControls
         }
         overlay.Draw(walk, view, behind, walk.OnTopFrom);
 
-        float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
         OverlayRenderer.Darken(view, fade);
         // What is marked to stay on top (an ad) stays put while the scene under it changes.
         if (walk.OnTopFrom < walk.Overlay.Count) overlay.Draw(walk, view, walk.OnTopFrom);
-
-        bool shot = _pendingShot != null;
-        if (shot)
-        {
-            Rlgl.DrawRenderBatchActive();
-            SaveScreen(_pendingShot!, log);
-            _pendingShot = null;
-        }
-        Raylib.EndDrawing();
-        return shot;
     }
 
     // Back from a second world: the game's world runs here again, drawn afresh.

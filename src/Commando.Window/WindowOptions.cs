@@ -35,6 +35,9 @@ public sealed record WindowOptions
     /// <summary>The frame cap comes from the player's settings (and follows them) instead of <see cref="TargetFps"/>.</summary>
     public bool FrameCapFromSettings { get; init; }
 
+    /// <summary>Every frame is drawn whole, even where the window keeps the last one and only a little moved (for comparing pictures).</summary>
+    public bool WholeFrames { get; init; }
+
     /// <summary>4x multisampling. Off by default: in software GL it costs more than a whole empty frame.</summary>
     public bool Msaa { get; init; }
 

@@ -127,6 +127,45 @@ public sealed class WindowTests
     }
 
     [NeedsDisplayFact]
+    public void A_menu_that_redraws_only_its_moving_smoke_looks_the_same_as_one_drawn_whole_every_frame()
+    {
+        var folder = Directory.CreateTempSubdirectory("commando-moved-");
+        try
+        {
+            // The same steps twice, so the smoke stands the same at each picture: once drawn whole, once mended.
+            string[] Shots(string run) => [Path.Combine(folder.FullName, run + "-young.png"), Path.Combine(folder.FullName, run + "-risen.png")];
+            string Run(string run, params string[] extra)
+            {
+                var (young, risen) = (Shots(run)[0], Shots(run)[1]);
+                string script = Path.Combine(folder.FullName, run + ".txt"), data = Path.Combine(folder.FullName, run);
+                File.WriteAllLines(script, ["wait 4.5", "expect scene MainMenu", "wait 1", $"screenshot {young}", "wait 3", $"screenshot {risen}", "frames 2", "quit"]);
+                var (exit, output) = RunProgram(["--data-dir", data, "--links", "log", "--script", script, .. extra]);
+                Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+                return File.ReadAllText(Path.Combine(data, "commando.log"));
+            }
+
+            string wholeLog = Run("whole", "--whole-frames");
+            string mendedLog = Run("mended");
+
+            Assert.DoesNotContain("redrew only what moved", wholeLog);
+            if (OperatingSystem.IsLinux()) // software GL under X keeps the last frame; elsewhere the window may not
+                Assert.Contains("frames that redrew only what moved", mendedLog);
+            for (int i = 0; i < 2; i++)
+            {
+                var whole = Png.Read(Shots("whole")[i]);
+                var mended = Png.Read(Shots("mended")[i]);
+                Assert.Equal((whole.Width, whole.Height), (mended.Width, mended.Height));
+                int differ = whole.Pixels.Zip(mended.Pixels).Count(p => p.First != p.Second);
+                Assert.True(differ == 0, $"{differ} pixels of {Path.GetFileName(Shots("mended")[i])} differ from the whole frame's");
+            }
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [NeedsDisplayFact]
     public void A_quick_tap_of_F11_goes_fullscreen_and_is_kept()
     {
         if (!OperatingSystem.IsLinux()) return; // the tap is sent through the X server's test extension
