@@ -112,8 +112,8 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     /// <summary>Starts preparing the regular and bold faces from the fonts folder.</summary>
     public static (Task<Prepared> Regular, Task<Prepared> Bold) Prepare(string fontsFolder) =>
-        (Task.Run(() => Prepared.From(System.IO.Path.Combine(fontsFolder, "DejaVuSans.ttf"))),
-         Task.Run(() => Prepared.From(System.IO.Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"))));
+        (Task.Run(() => Prepared.From(FontMetrics.RegularFile(fontsFolder))),
+         Task.Run(() => Prepared.From(FontMetrics.BoldFile(fontsFolder))));
 
     /// <summary>Uploads prepared faces (the window must be open); a face that failed is replaced by raylib's own, with a log line.</summary>
     public TextDrawer(Prepared regular, Prepared bold, ILog log)

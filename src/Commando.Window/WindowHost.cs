@@ -24,6 +24,9 @@ public sealed class WindowHost : IHostControls
     private WorldRenderer? _worldRenderer;
     private OverlayRenderer? _overlay;
     private readonly KeptSwap _swap;
+    private readonly SceneWalk _walk = new();
+    private ILog? _log;
+    private byte[]? _readInto;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -130,7 +133,8 @@ public sealed class WindowHost : IHostControls
         var text = _text!;
         var overlay = _overlay!;
 
-        var walk = new SceneWalk();
+        var walk = _walk;
+        _log = log;
         var steps = new LogicSteps(_options.MaxStepsPerFrame);
         var input = new WindowInput();
         AudioOutput? audio = null;
@@ -253,7 +257,20 @@ public sealed class WindowHost : IHostControls
         return driver?.ExitCode ?? 0;
     }
 
-    /// <summary>Draws one frame from the world's state; true when it was also saved as a screenshot.</summary>
+    /// <summary>
+    /// Draws the world as it stands, without a step, and reads the picture back as a screenshot would save
+    /// it: the readability measurement draws one screen again and again with one thing left out.
+    /// </summary>
+    public ScreenPixels DrawNow(World world)
+    {
+        if (_state != WindowState.Open || _overlay == null || _log == null) throw new InvalidOperationException("there is no open window to draw in");
+        var pixels = new ScreenPixels(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _readInto = pixels.Rgba;
+        try { DrawFrame(world, _walk, _overlay, _log); }
+        finally { _readInto = null; }
+        return pixels;
+    }
+
     /// <summary>
     /// Opens the sound card and feeds it from the world's mixer, making one when the run has none yet
     /// (a run that records to a file has made it already). Without a device nothing is mixed for it.
@@ -268,6 +285,7 @@ public sealed class WindowHost : IHostControls
         return output;
     }
 
+    /// <summary>Draws one frame from the world's state; true when it was also saved as a screenshot.</summary>
     private bool DrawFrame(World world, SceneWalk walk, OverlayRenderer overlay, ILog log)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -276,12 +294,19 @@ public sealed class WindowHost : IHostControls
 
         Raylib.BeginDrawing();
         float fade = _options.SceneFadeSeconds > 0 ? 1f - (float)((_clock.Elapsed.TotalSeconds - _fadeFrom) / _options.SceneFadeSeconds) : 0f;
-        // A screen without a world, faded in, may redraw only what moved when the window still holds the last frame.
-        bool canvasOnly = walk.Camera == null && fade <= 0f;
+        // A screen without a world, faded in, may redraw only what moved when the window still holds the last frame;
+        // a frame read back is drawn whole, and the one after it too (what it left out is back).
+        bool reading = _readInto != null;
+        bool canvasOnly = walk.Camera == null && fade <= 0f && !reading;
         bool swapKept = canvasOnly && _swap.CheckWindow();
         bool covered = overlay.Prepare(walk, view);
         if (!canvasOnly || !overlay.Repair(walk, view, swapKept)) DrawWholeFrame(world, walk, overlay, view, covered, fade, log);
 
+        if (reading)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ReadScreen(_readInto!);
+        }
         bool shot = _pendingShot != null;
         if (shot)
         {
@@ -342,6 +367,18 @@ public sealed class WindowHost : IHostControls
     // The 3D renderer and its shader are made when the first scene with a camera is drawn: the splash needs neither.
     private WorldRenderer WorldRendererFor(World world, ILog log) =>
         _worldRenderer ??= new WorldRenderer(Paint.Disc, log) { Surfaces = world.Catalogue.Surfaces };
+
+    private static unsafe void ReadScreen(byte[] into)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int bytes = Math.Min(into.Length, image.Width * image.Height * 4);
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8) new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(into);
+            else throw new InvalidOperationException($"the screen reads back as {image.Format}, not 8-bit RGBA");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
 
     private void SaveScreen(string path, ILog log)
     {

@@ -109,6 +109,8 @@ public sealed class StepTable
         Missions.AddSteps(t);
         t.Add("screenshot", "screenshot FILE", "save the frame of this step as a PNG, drawn before any later step runs (window only; quote a FILE with spaces)",
             a => Done(a, new ScreenshotStep(a.Word("file name"))));
+        t.Add("measure", "measure FILE NAME", "measure every text and button of the screen as the window draws it, at rest and with each button focused and held down, and append the readings to FILE (window only)",
+            a => Done(a, new Readability.MeasureStep(a.Word("file name"), a.Word("screen name"))));
         t.Add("quit", "quit", "end the run here",
             a => Done(a, new QuitStep()));
         AdSteps.AddTo(t);
