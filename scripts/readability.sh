@@ -77,7 +77,7 @@ small = [r for r in texts if float(r['font_px']) < 17.95]
 dim = [r for r in texts if r['verdict'].startswith('FAIL')]
 weak = [r for r in parts if r['verdict'].startswith('FAIL')]
 exempt = [r for r in parts if r['verdict'].startswith('exempt')]
-print(f"label states: {len(texts)} on {len({r['screen'] for r in rows})} screens and states")
+print(f"label states: {len(texts)} ({len({(r['screen'], r['name'], r['part'], r['text']) for r in texts})} texts, each at rest and in its button's looks) on {len({r['screen'] for r in rows})} screens and dialogs")
 print(f"under an 18 px font: {len(small)}")
 print(f"under 4.5:1 (3:1 for large text): {len(dim)}")
 print(f"non-text parts: {len(parts)}; under 3:1: {len(weak)} (and {len(exempt)} on locked controls, which the guidelines leave out)")

@@ -32,7 +32,8 @@ public sealed class MeasureStep(string file, string screen) : Step
         input.SetMousePosition(Away);
         yield return 1;
         var focusedAtRest = world.Ui.Focused;
-        var rows = meter.Rest(skipFace: focusedAtRest);
+        var focusedFirst = focusedAtRest;
+        var rows = meter.Rest(focused: focusedAtRest);
         // The pointer cannot reach the buttons of a fight that is on (the cursor is held for looking), only those
         // of what holds the input over it (a house ad).
         var buttons = world.Input.CursorLocked && world.Input.CapturedBy == null ? [] : meter.Pressable();
@@ -52,6 +53,15 @@ public sealed class MeasureStep(string file, string screen) : Step
             input.SetMousePosition(Away);
             yield return 1;
             input.SetMouseButton(MouseButton.Left, false);
+            yield return 1;
+        }
+        if (focusedAtRest != null) rows.AddRange(meter.RestOf(focusedAtRest)); // nothing took the focus off it
+        // The focus goes back where it was (a pointer that comes onto a button takes it there).
+        if (buttons.Count > 0 && focusedFirst != null && world.Ui.Focused != focusedFirst && world.Ui.IsReachable(focusedFirst))
+        {
+            input.SetMousePosition(focusedFirst.Centre);
+            yield return 1;
+            input.SetMousePosition(Away);
             yield return 1;
         }
 

@@ -72,24 +72,27 @@ public sealed class ScreenMeter(WindowHost window, World world, string screen, f
         return drawn.Where(b => world.Ui.IsReachable(b) && world.Ui.TopmostAt(b.Centre) == b).ToList();
     }
 
-    /// <summary>Everything drawn at rest: every text, icon and button edge (the buttons' faces at rest are kept for their states).</summary>
-    public List<Reading> Rest(Button? skipFace)
+    /// <summary>
+    /// Everything drawn at rest: every text, icon and button edge (the buttons' faces at rest are kept for their
+    /// states), but for the button that holds the focus, which is not at rest: see <see cref="RestOf"/>.
+    /// </summary>
+    public List<Reading> Rest(Button? focused)
     {
         var rows = new List<Reading>();
         var with = window.DrawNow(world);
         var drawn = Drawn();
-        foreach (var item in drawn) Measure(ThingsOf(item), with, "rest", rows);
-        foreach (var b in drawn.Select(i => i.Component).OfType<Button>())
+        foreach (var item in drawn.Where(i => focused == null || !Owns(focused, i.Component))) Measure(ThingsOf(item), with, "rest", rows);
+        foreach (var b in drawn.Select(i => i.Component).OfType<Button>().Where(b => b != focused))
         {
             Measure(IconsOf(b, drawn), with, "rest", rows);
-            if (b != skipFace) Edge(b, with, rows);
+            Edge(b, with, rows);
         }
-        foreach (var b in world.Ui.Buttons.Where(b => b.DrawnByOwner && b.SceneObject.ShownInHierarchy && world.Ui.IsReachable(b)))
-            if (b != skipFace) Edge(b, with, rows);
+        foreach (var b in world.Ui.Buttons.Where(b => b.DrawnByOwner && b != focused && b.SceneObject.ShownInHierarchy && world.Ui.IsReachable(b)))
+            Edge(b, with, rows);
         return rows;
     }
 
-    /// <summary>A button's look at rest, measured once another has taken the focus off it.</summary>
+    /// <summary>A button's look at rest, measured once another has taken the focus off it (or as it is, where none can).</summary>
     public List<Reading> RestOf(Button b)
     {
         var rows = new List<Reading>();

@@ -265,6 +265,58 @@ public sealed class WindowTests
     }
 
     [NeedsDisplayFact]
+    public void Measuring_a_screen_reads_its_texts_colours_and_sizes_from_the_window_and_leaves_the_screen_as_it_was()
+    {
+        var folder = Directory.CreateTempSubdirectory("commando-measure-");
+        try
+        {
+            string Shot(string name) => Path.Combine(folder.FullName, name + ".png");
+            string readings = Path.Combine(folder.FullName, "readings.tsv");
+            string script = Path.Combine(folder.FullName, "measure.txt");
+            File.WriteAllLines(script,
+            [
+                "wait 4.5", "expect scene MainMenu", "press ShowSettings", "wait 0.5",
+                $"screenshot {Shot("before")}", "frames 2",
+                $"measure {readings} settings",
+                "frames 2", $"screenshot {Shot("after")}", "frames 2", "quit",
+            ]);
+
+            var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
+
+            Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+            Assert.Contains("measured settings:", output);
+            // Every text left out and every button held has been put back as it was: the dialog's card (opaque, over
+            // the menu's drifting smoke) is drawn the same, its focus where it was (a kept image drawn again may
+            // round a shade one step the other way, far below what the measuring counts as a change).
+            var (width, _, before) = Png.Read(Shot("before"));
+            var (_, _, after) = Png.Read(Shot("after"));
+            static bool Apart(uint a, uint b) => Enumerable.Range(1, 3).Any(k => Math.Abs((int)((a >> (8 * k)) & 255) - (int)((b >> (8 * k)) & 255)) > 2);
+            var moved = Enumerable.Range(60, 600).SelectMany(y => Enumerable.Range(170, 940).Select(x => (x, y)))
+                .Where(p => Apart(before[p.y * width + p.x], after[p.y * width + p.x])).ToList();
+            Assert.True(moved.Count == 0, $"{moved.Count} pixels of the card changed, from {moved.FirstOrDefault()} to {moved.LastOrDefault()}");
+            var lines = File.ReadAllLines(readings);
+            Assert.Equal(Commando.Desktop.Readability.Reading.Header, lines[0]);
+            var rows = lines.Skip(1).Select(l => l.Split('\t')).ToList();
+            string[] Row(string state, string part, string name) =>
+                rows.Single(r => r[1] == state && r[2] == part && r[3] == name);
+            // The dialog's title: amber words on the olive bar, as drawn; the menu under the dimmed backdrop is left out.
+            var title = Row("rest", "text", "SettingsPopUp title bar/SettingsPopUp title");
+            Assert.Equal(("SETTINGS", "#FFB000", "#4B5320"), (title[4], title[11], title[12]));
+            Assert.DoesNotContain(rows, r => r[3] == "Canvas/Play button");
+            // The close button's corner, its face at rest and once focused and pressed.
+            var hint = Row("rest", "key hint", "SettingsPopUp card/Settings close");
+            Assert.Equal(("ESC", "18.04", "4.50"), (hint[4], hint[5], hint[7]));
+            Assert.Single(rows, r => r[1] == "focused Settings close" && r[2] == "focus face");
+            Assert.Single(rows, r => r[1] == "pressed Settings close" && r[2] == "pressed face");
+            Assert.All(rows, r => Assert.Contains(r[10].Split(' ')[0], new[] { "pass", "FAIL", "exempt" }));
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [NeedsDisplayFact]
     public void The_first_frames_of_an_episodes_first_middle_and_last_levels_are_far_apart_in_colour()
     {
         // Each level takes its time of day and weather from its theme: the mean colours of their first frames

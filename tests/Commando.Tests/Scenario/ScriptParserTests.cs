@@ -47,6 +47,7 @@ public class ScriptParserTests
     [InlineData("expect timescale 0", "ExpectTimeScaleStep: Scale=0")]
     [InlineData("expect field GameController.Killeffects.2 shown", "ExpectFieldStep: Field=GameController.Killeffects.2 Value=shown")]
     [InlineData("screenshot \"shots/main menu.png\"", "ScreenshotStep: File=shots/main menu.png")]
+    [InlineData("measure readings.tsv main-menu", "MeasureStep: File=readings.tsv Screen=main-menu")]
     [InlineData("\tquit  ", "QuitStep")]
     [InlineData("ad close", "AdCloseStep: MustBeThere=True")]
     [InlineData("ad close-any", "AdCloseStep: MustBeThere=False")]
@@ -111,9 +112,10 @@ public class ScriptParserTests
     public void Steps_that_cannot_run_here_are_reported_before_the_run_with_the_malformed_ones()
     {
         var catalogue = Commando.Content.GameContent.CreateCatalogue();
-        var parsed = Script.Parse("load LevelSelect\nscreenshot a.png\nwat 1\nload MainMenu");
+        var parsed = Script.Parse("load LevelSelect\nscreenshot a.png\nwat 1\nload MainMenu\nmeasure r.tsv menu");
         var problems = parsed.Problems(new ScriptSetup(catalogue, HasWindow: false));
-        Assert.Equal([1, 2, 3], problems.Select(p => p.Line));
+        Assert.Equal([1, 2, 3, 5], problems.Select(p => p.Line));
+        Assert.Contains("measure needs a window", problems[3].Message);
         Assert.Contains("there is no scene \"LevelSelect\"", problems[0].Message);
         Assert.Contains("screenshot needs a window", problems[1].Message);
         Assert.Empty(Script.Parse("screenshot a.png").Problems(new ScriptSetup(catalogue, HasWindow: true)));
