@@ -5,7 +5,8 @@ namespace Commando.Window;
 
 /// <summary>
 /// The few named pictures the overlay can ask for, drawn from shapes so they are sharp at any size:
-/// coin, star, lock, crosshair, in the colours the game gives them. Colours are multiplied by the picture's tint.
+/// coin, star, lock, crosshair, in the colours the game gives them, and a flat star in white. Colours are
+/// multiplied by the picture's tint, so the flat star takes the tint's own colour (an unlit star in grey).
 /// </summary>
 internal sealed class BuiltInImages(PictureColours colours)
 {
@@ -13,7 +14,7 @@ internal sealed class BuiltInImages(PictureColours colours)
     private readonly Color Amber = Paint.ToColor(colours.Star), StarShine = Paint.ToColor(colours.StarShine);
     private readonly Color Khaki = Paint.ToColor(colours.Lock), Ink = Paint.ToColor(colours.LockHole);
 
-    public static bool Knows(string name) => name is "coin" or "star" or "lock" or "crosshair";
+    public static bool Knows(string name) => name is "coin" or "star" or "flatstar" or "lock" or "crosshair";
 
     /// <summary>Draws the image into the box; false when the name is not one of ours.</summary>
     public bool Draw(string name, float x, float y, float w, float h, Color tint)
@@ -33,6 +34,9 @@ internal sealed class BuiltInImages(PictureColours colours)
                 Paint.Star(c + new Vector2(0, s * 0.03f), s, Tint(new Color(0, 0, 0, 90), tint));
                 Paint.Star(c, s, Tint(Amber, tint));
                 Paint.Star(c - new Vector2(0, s * 0.04f), s * 0.5f, Tint(StarShine, tint));
+                return true;
+            case "flatstar":
+                Paint.Star(c, s, tint);
                 return true;
             case "lock":
                 float bodyW = s * 0.7f, bodyH = s * 0.5f;

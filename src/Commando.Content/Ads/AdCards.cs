@@ -212,12 +212,14 @@ public sealed class AdCards : Component
             Text(k, SkipIn((int)MathF.Ceiling(ad.SecondsToSkip)), s.X, s.Y, s.W, s.H, 22, true, TextAlign.Centre, Palette.Khaki);
             return;
         }
-        var face = Hovered ? Palette.OliveLight : Palette.Olive;
+        // Under the pointer the face turns khaki with dark words, as the menus' olive buttons do: the change reads at once.
+        var face = Hovered ? Palette.Khaki : Palette.Olive;
+        var words = Hovered ? Palette.Ink : Palette.Paper; // Paper: khaki on the olive face falls short
         k.RoughBox(s.X, s.Y + 4, s.W, s.H, 12, Bytes(0, 0, 0, 110));
         k.Box(s.X, s.Y, s.W, s.H, 12, Shade(face, 1.12f), Shade(face, 0.86f));
-        k.BoxOutline(s.X, s.Y, s.W, s.H, 12, 2, Palette.Khaki);
-        Text(k, rewarded ? "SKIP \u2022 NO COINS" : "SKIP VIDEO \u2192", s.X, s.Y, s.W, s.H, 22, true, TextAlign.Centre, Palette.Paper);
-        Text(k, Prompts.Back(World.Input), s.X, s.Y + s.H - 26, s.W - 10, 24, UiKit.TextFloor, false, TextAlign.Right, Palette.Paper); // Paper: khaki on the olive face falls short
+        k.BoxOutline(s.X, s.Y, s.W, s.H, 12, 2, Hovered ? Palette.Paper : Palette.Khaki);
+        Text(k, rewarded ? "SKIP \u2022 NO COINS" : "SKIP VIDEO \u2192", s.X, s.Y, s.W, s.H, 22, true, TextAlign.Centre, words);
+        Text(k, Prompts.Back(World.Input), s.X, s.Y + s.H - 26, s.W - 10, 24, UiKit.TextFloor, false, TextAlign.Right, words);
     }
 
     private void CloseButton(Sketch k, AdBox b, bool shown, float secondsLeft, float wait)
@@ -233,12 +235,15 @@ public sealed class AdCards : Component
             Text(k, CloseIn((int)MathF.Ceiling(secondsLeft)), c.X - r, c.Y - r, 2 * r, 2 * r, 22, true, TextAlign.Centre, Palette.Paper);
             return;
         }
-        var face = Hovered ? Palette.Paper : Palette.Khaki;
+        // Under the pointer the disc turns dark with a light cross and a khaki ring: the change reads at once.
+        var face = Hovered ? Palette.Ink : Palette.Khaki;
+        var cross = Hovered ? Palette.Paper : Palette.Ink;
         k.Ellipse(c.X - r + 2, c.Y - r + 4, 2 * r, 2 * r, Bytes(0, 0, 0, 110), Bytes(0, 0, 0, 110));
         k.Ellipse(c.X - r, c.Y - r, 2 * r, 2 * r, Shade(face, 1.08f), Shade(face, 0.88f));
+        if (Hovered) k.EllipseOutline(c.X - r, c.Y - r, 2 * r, 2 * r, 3f, Palette.Khaki);
         float a = r * 0.42f;
-        k.Bar(c + new Vector2(-a, -a), c + new Vector2(a, a), 5f, Palette.Ink);
-        k.Bar(c + new Vector2(-a, a), c + new Vector2(a, -a), 5f, Palette.Ink);
+        k.Bar(c + new Vector2(-a, -a), c + new Vector2(a, a), 5f, cross);
+        k.Bar(c + new Vector2(-a, a), c + new Vector2(a, -a), 5f, cross);
         Text(k, Prompts.Back(World.Input), b.X - 20, b.Y + b.H + 2, b.W + 40, 26, UiKit.TextFloor, false, TextAlign.Centre, Palette.Khaki);
     }
 

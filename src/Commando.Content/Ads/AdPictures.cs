@@ -85,7 +85,7 @@ public static class AdPictures
         float textX = thumb.X + thumb.W + 10f;
         float textW = pillX - textX - 8f;
         bool wide = b.W >= 440f && b.H >= 56f;
-        Text(k, banner.Title, textX, b.Y, textW, wide ? b.H * 0.55f : b.H, 20, true, TextAlign.Left, Palette.Amber);
+        Text(k, banner.Title, textX, b.Y, textW, wide ? b.H * 0.55f : b.H, UiKit.TextFloor, true, TextAlign.Left, Palette.Amber);
         if (wide) Text(k, Line(banner.Title), textX, b.Y + b.H * 0.5f, textW, b.H * 0.45f, UiKit.TextFloor, false, TextAlign.Left, Palette.Khaki);
     }
 

@@ -29,7 +29,8 @@ public static class RatingStars
             // An unlit star: a dark rim that stands out from the light face under the pointer, round a grey
             // that stands out from the dark face at rest.
             UiKit.Image(scene, button.SceneObject, "Unlit star rim " + (i + 1), "star", 5, 5, Star - 10, Star - 10, Palette.HudInk);
-            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "star", 11, 12, Star - 22, Star - 22, Rgba.Hex("#8A97A1"));
+            // Flat, so the grey is the colour seen (the shaded star would turn it a dull brown).
+            UiKit.Image(scene, button.SceneObject, "Unlit star " + (i + 1), "flatstar", 11, 12, Star - 22, Star - 22, Rgba.Hex("#8A97A1"));
             var lit = UiKit.Image(scene, button.SceneObject, "Golden star " + (i + 1), "star", 6, 6, Star - 12, Star - 12);
             lit.SceneObject.Hide();
             rate.GoldenStars.Add(lit.SceneObject);

@@ -105,7 +105,7 @@ public static class UiKit
                 break;
             case ButtonStyle.Danger:
                 b.Normal = Rgba.Hex("#7A1F1C"); b.TextColor = Rgba.White;
-                b.Hover = Rgba.Hex("#F08A80"); b.HoverText = Palette.Ink;
+                b.Hover = Rgba.Hex("#F49A90"); b.HoverText = Palette.Ink; // light enough that small words read down to the face's shaded foot
                 b.Pressed = Rgba.Hex("#FFD2CC"); b.PressedText = Palette.Ink;
                 b.OutlineColor = Rgba.White.WithAlpha(0.4f);
                 break;

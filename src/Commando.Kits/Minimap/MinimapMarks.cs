@@ -71,7 +71,7 @@ public sealed class MinimapMarks
         {
             var n = centre + Vector2.Normalize(north) * (MathF.Min(map.Width, map.Height) / 2f - 14f);
             k.Ellipse(n.X - 11f, n.Y - 11f, 22f, 22f, Ink);
-            k.Text("N", n.X - 11f, n.Y - 11f, 22f, 22f, 18f, true, TextAlign.Centre, Letter);
+            k.Text("N", n.X - 11f, n.Y - 11f, 22f, 22f, Button.KeyHintSize, true, TextAlign.Centre, Letter); // the game's smallest text
         }
 
         // The player: an arrow in the middle pointing up, the way the player looks.

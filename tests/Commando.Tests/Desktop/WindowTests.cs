@@ -317,6 +317,37 @@ public sealed class WindowTests
     }
 
     [NeedsDisplayFact]
+    public void The_main_menu_the_exit_dialog_and_the_loadout_read_as_they_should_in_every_look_of_their_buttons()
+    {
+        // The screens the last measurement found short: the ad strip's small title and the exit button's corner under
+        // the pointer on the menu, the unlit stars of the exit dialog, the lock on the loadout's locked gun.
+        var folder = Directory.CreateTempSubdirectory("commando-readable-");
+        try
+        {
+            string readings = Path.Combine(folder.FullName, "readings.tsv");
+            string script = Path.Combine(folder.FullName, "readable.txt");
+            File.WriteAllLines(script,
+            [
+                "wait 4.5", "expect scene MainMenu", $"measure {readings} main-menu",
+                "press OnExit", "wait 0.5", $"measure {readings} exit-dialog", "key Escape", "wait 0.5",
+                "load CharacterSelection", "wait 1", $"measure {readings} loadout", "quit",
+            ]);
+
+            var (exit, output) = RunProgram("--data-dir", Path.Combine(folder.FullName, "data"), "--links", "log", "--script", script);
+
+            Assert.True(exit == 0, $"the scripted run ended with {exit}:\n{output}");
+            var rows = File.ReadAllLines(readings).Skip(1).Select(l => l.Split('\t')).ToList();
+            Assert.Equal(["exit-dialog", "loadout", "main-menu"], rows.Select(r => r[0]).Distinct().Order());
+            Assert.Contains(rows, r => r[0] == "exit-dialog" && r[2] == "icon" && r[3] == "RateUs/Star 1");
+            Assert.Empty(rows.Where(r => r[10] != "pass" && r[10] != "exempt").Select(r => string.Join(" ", r)));
+        }
+        finally
+        {
+            try { folder.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [NeedsDisplayFact]
     public void The_first_frames_of_an_episodes_first_middle_and_last_levels_are_far_apart_in_colour()
     {
         // Each level takes its time of day and weather from its theme: the mean colours of their first frames

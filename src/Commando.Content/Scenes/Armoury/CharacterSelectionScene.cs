@@ -59,7 +59,12 @@ public static class CharacterSelectionScene
             var button = UiKit.Button(scene, list, "Gun" + p + " button", locked ? "LOCKED" : WeaponTable.All[Slots[p]].Name.ToUpperInvariant(),
                 bx, by, 158, 76, screen, nameof(CharacterSelection.NextChar), argument: p, textSize: 20,
                 style: locked ? ButtonStyle.Quiet : ButtonStyle.Secondary);
-            if (locked) UiKit.Image(scene, button.SceneObject, "Lock", "lock", 8, 22, 26, 32, Palette.Khaki.WithAlpha(0.7f));
+            if (locked)
+            {
+                // A khaki lock that stands out from the dark face at rest, round a dark rim that stands out from the light face under the pointer.
+                UiKit.Image(scene, button.SceneObject, "Lock rim", "lock", 5, 19, 32, 38, Palette.HudInk);
+                UiKit.Image(scene, button.SceneObject, "Lock", "lock", 8, 22, 26, 32);
+            }
             var glow = UiKit.Panel(scene, button.SceneObject, "GunGlow" + p, -4, -4, 166, 84, Rgba.Clear, 14); // a ring round the gun in hand, with nothing laid over its name
             glow.OutlineColor = Palette.Amber;
             glow.OutlineWidth = 3;
