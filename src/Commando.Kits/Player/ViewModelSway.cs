@@ -17,11 +17,13 @@ public sealed class ViewModelSway : Component
     /// <summary>A handgun is held out further and higher, so its grip and the hand on it stay in sight.</summary>
     public Vector3 HandgunHipPlace = new(0.14f, -0.115f, -0.4f);
     /// <summary>The launcher rides on the shoulder, its tube running past the eye.</summary>
-    public Vector3 LauncherHipPlace = new(0.21f, -0.16f, -0.33f);
+    public Vector3 LauncherHipPlace = new(0.24f, -0.17f, -0.34f);
     /// <summary>The rotary gun is carried low at the hip.</summary>
     public Vector3 HeavyHipPlace = new(0.18f, -0.22f, -0.42f);
-    /// <summary>The knife and the grenade in the right fist, out in front.</summary>
+    /// <summary>The knife in the right fist, out in front.</summary>
     public Vector3 HandHipPlace = new(0.15f, -0.12f, -0.3f);
+    /// <summary>A grenade held up in the right hand, the hand under it in sight.</summary>
+    public Vector3 GrenadeHipPlace = new(0.16f, -0.095f, -0.32f);
     /// <summary>How far in front of the eye the gun is held down the sights (its height and side come from the sights).</summary>
     public Vector3 AimPlace = new(0f, -0.13f, -0.3f);
     /// <summary>The field of view down the sights; from the hip it is the player's own setting.</summary>
@@ -122,7 +124,7 @@ public sealed class ViewModelSway : Component
     {
         var l = stats?.Look;
         if (stats?.Kind == WeaponKind.Melee) return (HandHipPlace, new Vector3(18f, 14f, -20f), AimPlace.Z);
-        if (stats?.Kind == WeaponKind.Thrown) return (HandHipPlace, new Vector3(6f, 6f, 0f), AimPlace.Z);
+        if (stats?.Kind == WeaponKind.Thrown) return (GrenadeHipPlace, new Vector3(6f, 6f, 0f), AimPlace.Z);
         if (l is { Tube: true }) return (LauncherHipPlace, new Vector3(0, 1.5f, 0), -0.2f);
         if (l is { Barrels: >= 3 }) return (HeavyHipPlace, new Vector3(2f, 4f, 0), AimPlace.Z);
         if (ViewModels.IsHandgun(l)) return (HandgunHipPlace, new Vector3(0, 12f, -4f), -0.36f);

@@ -344,7 +344,7 @@ public static class ViewModels
         float front = back - length;
         Part(s, root, "Tube", ShapeKind.Cylinder, new Vector3(0, axis, back - length / 2f), new Vector3(width, length, width), l.Body, new Vector3(90f, 0, 0));
         Part(s, root, "Tube Rear", ShapeKind.Cone, new Vector3(0, axis, back + 0.03f), new Vector3(width * 1.45f, 0.07f, width * 1.45f), l.Body.Scaled(0.8f), new Vector3(-90f, 0, 0));
-        Part(s, root, "Heat Shield", ShapeKind.Cylinder, new Vector3(0, axis, -0.02f), new Vector3(width * 1.18f, 0.2f, width * 1.18f), Walnut, new Vector3(90f, 0, 0));
+        Part(s, root, "Heat Shield", ShapeKind.Cylinder, new Vector3(0, axis, 0.02f), new Vector3(width * 1.08f, 0.15f, width * 1.08f), Walnut, new Vector3(90f, 0, 0));
         Part(s, root, "Tube Front", ShapeKind.Cylinder, new Vector3(0, axis, front + 0.01f), new Vector3(width * 1.1f, 0.02f, width * 1.1f), Steel, new Vector3(90f, 0, 0));
         Part(s, root, "Grip Mount", ShapeKind.Box, new Vector3(0, 0.012f, -0.01f), new Vector3(0.026f, 0.024f, 0.07f), Polymer);
         TriggerGroup(s, root, new Vector3(0, 0.002f, 0.004f), 14f, new Vector3(0.03f, 0.09f, 0.044f), Walnut, 0f);
