@@ -8,8 +8,8 @@ namespace Commando.Window;
 /// <summary>
 /// The shader of the level's merged geometry. Its light was worked out when the batches were made (the sun's
 /// share with shadows, the sky's with dark corners, the lamps'), so a corner only mixes the sun's and the sky's
-/// colours of the moment with the lamps' and adds the nearest muzzle flash; a pixel reads its surface picture from the atlas, once,
-/// and lays the fog over it.
+/// colours of the moment with the lamps', adds the nearest muzzle flash and works out the fog; a pixel reads its surface
+/// picture from the atlas, once, and takes the corners' blend of shade and haze.
 /// </summary>
 internal static class StaticShader
 {
@@ -22,6 +22,10 @@ internal static class StaticShader
         in vec2 vertexTexCoord2;
         in vec4 vertexTangent;
         uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDistance;
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float unlit;
@@ -29,22 +33,24 @@ internal static class StaticShader
         uniform vec3 flashPosition;
         uniform vec3 flashColor;
         uniform float flashReach;
-        out vec3 worldPosition;
-        out vec3 light;
-        out vec4 tint;
+        out vec3 shade;
+        out vec3 haze;
         out vec2 uv;
         out vec2 tile;
         void main()
         {
             // The batches are laid out in world space already.
-            worldPosition = vertexPosition;
             vec3 toFlash = flashPosition - vertexPosition;
             float d = length(toFlash);
             float near = max(1.0 - d / flashReach, 0.0);
             float facing = 0.35 + 0.65 * max(dot(vertexNormal, toFlash / max(d, 0.001)), 0.0);
             vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + lampColor * vertexTangent.z + flashColor * (near * near * facing);
-            light = mix(lit, vec3(1.0), unlit);
-            tint = vertexColor;
+            // The fog too is worked out per corner: the level's faces are cut in pieces of a few metres, over
+            // which it hardly changes, and software GL pays for every instruction of every pixel. A pixel is
+            // then its picture times the shade, plus the haze.
+            float fog = smoothstep(fogDistance * 0.08, fogDistance, length(vertexPosition - viewPos));
+            shade = colDiffuse.rgb * vertexColor.rgb * mix(lit, vec3(1.0), unlit) * (2.0 * (1.0 - fog));
+            haze = fogColor * fog;
             uv = vertexTexCoord;
             tile = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -54,32 +60,23 @@ internal static class StaticShader
     /// <summary>The fragment shader, for an atlas of tiles <paramref name="tileShare"/> of its width and <paramref name="tileSize"/> texels across.</summary>
     public static string Fragment(float tileShare, int tileSize) => $$"""
         #version 330
-        in vec3 worldPosition;
-        in vec3 light;
-        in vec4 tint;
+        in vec3 shade;
+        in vec3 haze;
         in vec2 uv;
         in vec2 tile;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogDistance;
         out vec4 finalColor;
         const float share = {{tileShare.ToString("R", System.Globalization.CultureInfo.InvariantCulture)}};
         const float texels = {{tileSize}}.0;
         void main()
         {
-            vec3 base = colDiffuse.rgb * tint.rgb;
             // Detail from the unwrapped coordinates, so the repeat's edge does not jump a mip level; kept
             // half a texel of that level inside the tile, so no neighbour bleeds in.
             vec2 dx = dFdx(uv) * share, dy = dFdy(uv) * share;
             float inset = clamp(max(length(dx), length(dy)) * texels * 0.5, 0.5, texels * 0.125) / texels * share;
             vec2 at = tile + clamp(fract(uv) * share, vec2(inset), vec2(share - inset));
-            base *= textureGrad(texture0, at, dx, dy).rgb * 2.0;
-            vec3 color = base * light;
-            float d = length(worldPosition - viewPos);
-            float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
-            finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(textureGrad(texture0, at, dx, dy).rgb * shade + haze, colDiffuse.a);
         }
         """;
 }

@@ -62,7 +62,10 @@ internal sealed unsafe class SurfaceAtlas : IDisposable
         _texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         fixed (Texture2D* t = &_texture) Raylib.GenTextureMipmaps(t);
-        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level (raylib's bilinear filter on a mipmapped texture): half the texel
+        // reads of blending two levels, which under software GL is about a fifth of a mission frame; on these
+        // noisy pictures the step from one level to the next hardly shows.
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
     }
 
