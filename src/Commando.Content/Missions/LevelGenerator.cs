@@ -145,7 +145,8 @@ public static class LevelGenerator
 
         for (int i = 0; i < 1 + level / 3; i++) plan.Civilians.Add(Place(12f));
 
-        int pickups = Math.Max(3, 7 - level / 4);
+        // Pickups grow fewer as the fight hardens: the second episode's first levels have as few as the first episode's last.
+        int pickups = Math.Max(3, 7 - EnemyKinds.StageOf(episode, level) / 4);
         for (int i = 0; i < pickups; i++)
         {
             var kind = i == 0 ? PickupKind.Gun : i % 2 == 1 ? PickupKind.Health : PickupKind.Grenades;

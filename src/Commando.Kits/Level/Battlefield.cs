@@ -31,14 +31,14 @@ public sealed class Battlefield : Component, ISoundOccluder
     public bool Frozen;
     /// <summary>Enemy fire no longer hurts the player (the scenario cheat).</summary>
     public bool PlayerInvulnerable;
-    /// <summary>How hard the level is, 0 for the first level to 1 for the last: aim, reactions and damage.</summary>
+    /// <summary>How hard the level is, 0 for the first level, about 1 for the hardest (the second episode's go a little past it): aim, reactions and damage.</summary>
     public float Difficulty;
 
     /// <summary>What the difficulty the player chose does to the enemies of this mission.</summary>
     public DifficultyPreset Preset = DifficultyPreset.Regular;
 
-    /// <summary>How many enemies may fire at the commando at one time: at Regular 3 on the first level, 5 on the last; never fewer than 1.</summary>
-    public int MaxShootersAtPlayer => Math.Max(1, 3 + (int)MathF.Round(Difficulty * 2f) + Preset.ExtraShooters);
+    /// <summary>How many enemies may fire at the commando at one time: at Regular 3 on the gentlest level, 6 on the hardest; never fewer than 1.</summary>
+    public int MaxShootersAtPlayer => Math.Max(1, 3 + (int)MathF.Round(Difficulty * 3f) + Preset.ExtraShooters);
     private readonly List<SquadAi> _shooters = new(8);
 
     /// <summary>
