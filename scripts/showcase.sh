@@ -5,12 +5,14 @@
 # the spawn, from above, inside a hall or a house, on a stair, on a gantry or a roof, and a firefight), and the
 # enemy kinds at work in the tactics yard.
 #   bash scripts/showcase.sh OUT_DIR            LEVELS="1,0 2,19" bash scripts/showcase.sh OUT_DIR   (fewer levels)
+#   PARTS="levels" bash scripts/showcase.sh OUT_DIR    (only some of: figures maps levels tactics)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 OUT=${1:?usage: showcase.sh OUT_DIR}
 mkdir -p "$OUT"
 OUT=$(cd "$OUT" && pwd)
 LEVELS=${LEVELS:-"1,0 1,10 1,19 2,0 2,10 2,19"}
+PARTS=" ${PARTS:-figures maps levels tactics} "
 command -v xvfb-run >/dev/null || { apt-get update -qq && apt-get install -y -qq xvfb xauth; }
 dotnet build src/Commando.Desktop/Commando.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly >/dev/null
 EXE=src/Commando.Desktop/bin/Release/net10.0/commando
@@ -28,6 +30,7 @@ run() { # name, then the script's lines (each screenshot names its own file)
   fi
 }
 
+if [[ $PARTS == *" figures "* ]]; then
 # The figures: every look standing 5 m off, walking, running and walking crouched behind, and a row at 30 m.
 run lineup "wait 4.5" "load FigureLineup" "wait 1" "screenshot $OUT/lineup-1.png" "wait 1.3" "screenshot $OUT/lineup-2.png"
 note lineup-1.png "the lineup: each enemy kind (rifleman, heavy, sniper, grenadier, rusher), the squad leader, the companion and a civilian standing 5 m off; behind them the same walking, running, walking crouched, and a row at 30 m"
@@ -43,6 +46,9 @@ note walk-strip.png "one walk cycle of a rifleman from the side, 8 frames left t
 python3 scripts/walk-strip.py "$OUT/walk-feet.png" "${frames[@]}" --crop 340,330,900,560 >/dev/null
 note walk-feet.png "the same cycle close on the feet: a planted foot stays on its line while the body goes over it"
 
+fi
+
+if [[ $PARTS == *" maps "* ]]; then
 # Maps of the levels from their navigation grids.
 mkdir -p "$OUT/maps"
 args=()
@@ -50,6 +56,9 @@ for el in $LEVELS; do args+=("$el"); done
 dotnet run scripts/level-maps.cs -- "$OUT/maps" "${args[@]}" >/dev/null
 for f in "$OUT"/maps/*.png; do note "maps/$(basename "$f")" "top-down map of the level from its navigation grid (grey street, yellow to red higher floors, red edges over drops; spawn green, enemies red)"; done
 
+fi
+
+if [[ $PARTS == *" levels "* ]]; then
 # The levels: from the spawn, then from each place of scripts/view-spots.cs, everyone frozen; a firefight apart.
 declare -A WHAT=(
   [over]="from 24 m above the spawn, looking across the level"
@@ -81,7 +90,11 @@ for el in $LEVELS; do
   fi
 done
 
+fi
+
+if [[ $PARTS == *" tactics "* ]]; then
 # The enemy kinds at work.
 bash scripts/tactics-screens.sh "$OUT/tactics" >/dev/null
 for f in "$OUT"/tactics/*.png; do note "tactics/$(basename "$f")" "the tactics yard: $(basename "$f" .png | sed 's/-[0-9]*$//; s/sniper/the sniper'"'"'s glint before his shot/; s/flank/a squad coming round the commando'"'"'s wall/; s/grenade/a grenade'"'"'s warning ring where it lies/')"; done
+fi
 echo "$INDEX"

@@ -21,14 +21,18 @@ public static class LevelContent
         var look = parts.Look;
         var geometry = level.Get<LevelGeometry>();
         var blocks = s.Create("Blocks", level);
-        int n = 0;
-        foreach (var b in plan.Blocks)
+        var dressing = new BlockDressing(plan);
+        for (int n = 0; n < plan.Blocks.Count; n++)
         {
-            var o = s.Create(b.Kind + " " + n++, blocks);
+            var b = plan.Blocks[n];
+            var o = s.Create(b.Kind + " " + n, blocks);
             o.LocalPosition = b.Centre;
             if (b.Metal) o.Tag = "Metal";
-            BlockLook(s, o, b, look);
-            geometry?.AddBox(b.Centre, b.Size, o, SurfaceOf(b.Kind, plan.Episode));
+            BlockLook(s, o, b, look, dressing, n);
+            // A hall of brick or concrete sounds like a wall, not like sheet metal.
+            var surface = b.Kind == BlockKind.HallWall && dressing.HallLook(n, look.Building).Material != Material.CorrugatedMetal
+                ? Surface.Wall : SurfaceOf(b.Kind, plan.Episode);
+            geometry?.AddBox(b.Centre, b.Size, o, surface);
         }
         foreach (var vent in plan.SmokeVents) Smoke(s, level, vent);
         WeatherEffects.Build(s, parts, plan);
@@ -102,9 +106,27 @@ public static class LevelContent
         return enemy;
     }
 
-    private static void BlockLook(Scene s, SceneObject o, Block b, MissionLook look)
+    private static void BlockLook(Scene s, SceneObject o, Block b, MissionLook look, BlockDressing dressing, int index)
     {
         bool factory = look.Episode != 2;
+        var hall = b.Kind == BlockKind.HallWall ? dressing.HallLook(index, look.Building) : (Material: Material.CorrugatedMetal, Colour: look.Building);
+        var colour = b.Kind switch
+        {
+            BlockKind.HouseWall => dressing.HouseColour(index, look.Building),
+            // The parapet a shade lighter than the house walls, as a coping.
+            BlockKind.Parapet => dressing.HouseColour(index, look.Building).Scaled(1.07f),
+            BlockKind.HallWall => hall.Colour,
+            // Flat roofs and upper floors are plastered over, a shade darker than the walls: their tops and the ceilings under them alike.
+            BlockKind.Roof or BlockKind.Floor => dressing.HouseColour(index, look.Building).Scaled(0.86f),
+            // Every other step a shade darker, so a flight reads step by step.
+            BlockKind.Step or BlockKind.Stair => (look.Episode == 2 ? look.Wall : look.Metal.Scaled(1.2f))
+                .Scaled((int)MathF.Round((b.Centre.Y + b.Size.Y / 2f) / LevelPieces.Rise) % 2 == 0 ? 1f : 0.86f),
+            BlockKind.Container or BlockKind.Barrel => BlockDressing.BoxColour(b),
+            BlockKind.CraneMast or BlockKind.CraneJib => Rgba.Hex("#B8892A"),
+            BlockKind.OuterWall or BlockKind.YardWall or BlockKind.Wall or BlockKind.Barrier => look.Wall,
+            _ => look.Building,
+        };
+        dressing.Dress(o, s, index, b, look, colour);
         Shape Solid(ShapeKind kind, Vector3 size, Rgba color, Material material)
         {
             var shape = o.Add<Shape>();
@@ -137,10 +159,9 @@ public static class LevelContent
                 break;
             case BlockKind.Crate: Solid(ShapeKind.Box, b.Size, look.Crate, Material.Crate); break;
             case BlockKind.Container:
-                Solid(ShapeKind.Box, b.Size, look.Accent, Material.CorrugatedMetal);
-                Piece("Ribs", ShapeKind.Box, Vector3.Zero, b.Size + new Vector3(0.06f, -0.3f, -0.6f), look.Accent.Scaled(0.75f), Material.CorrugatedMetal);
+                Solid(ShapeKind.Box, b.Size, colour, Material.CorrugatedMetal);
                 break;
-            case BlockKind.Barrel: Solid(ShapeKind.Cylinder, b.Size, look.Metal, Material.CorrugatedMetal); break;
+            case BlockKind.Barrel: Solid(ShapeKind.Cylinder, b.Size, colour, Material.CorrugatedMetal); break;
             case BlockKind.Chimney:
                 Solid(ShapeKind.Cylinder, b.Size, look.Accent.Scaled(0.85f), Material.Brick);
                 Piece("Band", ShapeKind.Cylinder, new Vector3(0, b.Size.Y / 2 - 1f, 0), new Vector3(b.Size.X + 0.15f, 0.5f, b.Size.Z + 0.15f), look.Metal, Material.Concrete);
@@ -157,19 +178,20 @@ public static class LevelContent
                 Piece("Goods", ShapeKind.Sphere, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 0.3f, 0.8f), Rgba.Hex("#C8702E"), Material.Cloth);
                 break;
             case BlockKind.Wall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Concrete : Material.Brick); break;
-            case BlockKind.Step: Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(1.2f), Material.Concrete); break;
+            case BlockKind.Step: Solid(ShapeKind.Box, b.Size, colour, Material.Concrete); break;
             case BlockKind.HouseWall or BlockKind.Parapet or BlockKind.MinaretBase or BlockKind.Minaret or BlockKind.MinaretBalcony:
-                Solid(ShapeKind.Box, b.Size, look.Building, Material.Plaster); break;
-            case BlockKind.Floor or BlockKind.Roof or BlockKind.Stair or BlockKind.Well or BlockKind.Planter or BlockKind.Barrier:
-                Solid(ShapeKind.Box, b.Size, b.Kind == BlockKind.Roof ? look.Roof : look.Wall, Material.Concrete); break;
+                Solid(ShapeKind.Box, b.Size, colour, Material.Plaster); break;
+            case BlockKind.Floor or BlockKind.Roof or BlockKind.Stair: Solid(ShapeKind.Box, b.Size, colour, Material.Concrete); break;
+            case BlockKind.Well or BlockKind.Planter or BlockKind.Barrier: Solid(ShapeKind.Box, b.Size, look.Wall, Material.Concrete); break;
             case BlockKind.YardWall: Solid(ShapeKind.Box, b.Size, look.Wall, factory ? Material.Brick : Material.Plaster); break;
-            case BlockKind.HallWall: Solid(ShapeKind.Box, b.Size, look.Building, Material.CorrugatedMetal); break;
+            case BlockKind.HallWall: Solid(ShapeKind.Box, b.Size, colour, hall.Material); break;
             case BlockKind.HallRoof or BlockKind.WaterTank: Solid(ShapeKind.Box, b.Size, look.Roof, Material.CorrugatedMetal); break;
-            case BlockKind.Gantry or BlockKind.Machine or BlockKind.CraneJib or BlockKind.Counterweight:
+            case BlockKind.Gantry or BlockKind.Machine or BlockKind.Counterweight:
                 Solid(ShapeKind.Box, b.Size, look.Metal, Material.CorrugatedMetal); break;
-            case BlockKind.Rail or BlockKind.Post or BlockKind.TowerLeg or BlockKind.Cable or BlockKind.Hook:
+            case BlockKind.Rail: Solid(ShapeKind.Box, b.Size, BlockDressing.RailColour(factory), Material.Plain); break;
+            case BlockKind.Post or BlockKind.TowerLeg or BlockKind.Cable or BlockKind.Hook:
                 Solid(ShapeKind.Box, b.Size, look.Metal.Scaled(0.8f), Material.Plain); break;
-            case BlockKind.CraneMast: Solid(ShapeKind.Box, b.Size, look.Accent, Material.Plain); break;
+            case BlockKind.CraneMast or BlockKind.CraneJib: Solid(ShapeKind.Box, b.Size, colour, Material.CorrugatedMetal); break;
             case BlockKind.MinaretCap: Solid(ShapeKind.Box, b.Size, look.Accent, Material.Plain); break;
             case BlockKind.Sandbags: Solid(ShapeKind.Box, b.Size, look.Crate.Scaled(0.9f), Material.Cloth); break;
             case BlockKind.Platform:

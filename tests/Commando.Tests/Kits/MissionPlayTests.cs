@@ -114,6 +114,37 @@ public class MissionPlayTests
         Assert.Equal(plan.Blocks, LevelGenerator.Generate(episode, level).Blocks);
     }
 
+    [Theory]
+    [InlineData(1, 19)]
+    [InlineData(2, 19)]
+    [InlineData(2, 4)]
+    public void The_levels_dressing_stands_on_its_blocks_and_adds_no_solid(int episode, int level)
+    {
+        var plan = LevelGenerator.Generate(episode, level);
+        var game = Mission(episode, level, gun: 0);
+        var scene = game.World.ActiveScene;
+        var blocks = scene.FindAny("Blocks")!;
+
+        // The solids are the plan's blocks, one each, whatever dresses them.
+        var solids = game.World.FindComponent<Commando.Kits.Level.LevelGeometry>()!.Solids;
+        Assert.Equal(plan.Blocks.Select(b => (b.Centre - b.Size / 2f, b.Centre + b.Size / 2f)),
+            solids.Where(s => s.Owner?.Parent == blocks).Select(s => (s.Min, s.Max)));
+        Assert.DoesNotContain(blocks.SelfAndDescendants(), o => o.Get<Collider>() != null);
+
+        // Every piece is static and sits on or next to a block: a frame, a rail or a cap, not one put down in the wrong place.
+        float Gap(Vector3 p) => plan.Blocks.Min(b => Vector3.Distance(p, Vector3.Clamp(p, b.Centre - b.Size / 2f, b.Centre + b.Size / 2f)));
+        int pieces = 0;
+        foreach (var o in blocks.SelfAndDescendants())
+            foreach (var shape in o.GetAll<Shape>())
+            {
+                Assert.True(shape.Static, $"a piece of \"{o.Name}\" is not static");
+                var at = Vector3.Transform(shape.Offset, o.WorldMatrix);
+                Assert.True(Gap(at) < 2f, $"a piece of \"{o.Name}\" stands {Gap(at):0.0} m from any block, at {at}");
+                pieces++;
+            }
+        Assert.True(pieces > plan.Blocks.Count, "the blocks are dressed");
+    }
+
     [Fact]
     public void The_40_levels_all_differ_and_grow_harder_with_their_number()
     {
