@@ -210,7 +210,7 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
 
             bool turned = TurnTowards(input, legs, target.AimAt, AimErrorFor(world, target.Enemy, weapon), out float error);
             input.SetAction(ControlAction.Aim, true);
-            bool onIt = _senses != null ? !CivilianInSpread(field, eye, weapons.EyeForward, Cone(weapons, error)) : OnEnemy(field, weapons, body, error);
+            bool onIt = _senses != null ? ClearOfCivilians(field, eye, weapons.EyeForward, legs.Velocity, Cone(weapons, error)) : OnEnemy(field, weapons, body, legs, error);
             if (!dry && turned && error < FireWithin && onIt) PullTrigger(input, weapon);
             else _triggerDown = false;
             if (retreating) { Walk(input, legs, level.Nav, me, now, allowTurn: false); return; }
@@ -504,12 +504,24 @@ public sealed class AutoplayBot(TextWriter output, float giveUpAfterSeconds = 60
     /// rests on an enemy and no civilian in sight stands anywhere inside the gun's spread (with room for the
     /// turn still under way and the kick of the last shot).
     /// </summary>
-    private static bool OnEnemy(Battlefield field, WeaponList weapons, PlayerBody body, float turnLeft)
+    private static bool OnEnemy(Battlefield field, WeaponList weapons, PlayerBody body, FirstPersonController legs, float turnLeft)
     {
-        var eye = weapons.EyePosition;
-        var aim = weapons.EyeForward;
-        if (field.Trace(eye, aim, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
-        return !CivilianInSpread(field, eye, aim, Cone(weapons, turnLeft));
+        if (field.Trace(weapons.EyePosition, weapons.EyeForward, 200f, Side.Player, body).Box?.Owner is not CharacterHealth { Side: Side.Enemy }) return false;
+        return ClearOfCivilians(field, weapons.EyePosition, weapons.EyeForward, legs.Velocity, Cone(weapons, turnLeft));
+    }
+
+    /// <summary>
+    /// No civilian in the spread, seen from where the eye is and from where this step's move may take it before the
+    /// shot leaves: on along its way, or a sidestep's breadth to either side (a few centimetres are enough to bring a
+    /// head out past a wall's edge).
+    /// </summary>
+    public static bool ClearOfCivilians(Battlefield field, Vector3 eye, Vector3 aim, Vector3 velocity, float cone)
+    {
+        var across = Vector3.Cross(aim, MathUtil.Up);
+        var side = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) * 0.1f : Vector3.Zero;
+        foreach (var from in (ReadOnlySpan<Vector3>)[eye, eye + velocity * (2f / 60f), eye + side, eye - side])
+            if (CivilianInSpread(field, from, aim, cone)) return false;
+        return true;
     }
 
     /// <summary>How wide around the crosshair a shot may land: the gun's spread, the turn still under way and the kick of the last shot.</summary>
