@@ -67,7 +67,7 @@ internal sealed class KeptSwap
     private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
 
     /// <summary>Only on Linux is the GL library's name known to be this; elsewhere the swap is not relied on.</summary>
-    public static KeptSwap ForThisWindow() => new(OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libGL.so.1", out _));
+    public static KeptSwap ForThisWindow() => new(OperatingSystem.IsLinux());
 
     /// <summary>Reads the mark pixel (the window's bottom-left) before anything is drawn in the frame.</summary>
     public unsafe bool CheckWindow()
