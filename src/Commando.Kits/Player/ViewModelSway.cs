@@ -15,7 +15,7 @@ public sealed class ViewModelSway : Component
     /// <summary>A long gun at the hip: low at the right, the stock back toward the shoulder.</summary>
     public Vector3 HipPlace = new(0.165f, -0.18f, -0.36f);
     /// <summary>A handgun is held out further and higher, so its grip and the hand on it stay in sight.</summary>
-    public Vector3 HandgunHipPlace = new(0.14f, -0.115f, -0.4f);
+    public Vector3 HandgunHipPlace = new(0.16f, -0.11f, -0.4f);
     /// <summary>The launcher rides on the shoulder, its tube running past the eye.</summary>
     public Vector3 LauncherHipPlace = new(0.24f, -0.17f, -0.34f);
     /// <summary>The rotary gun is carried low at the hip.</summary>
@@ -127,7 +127,7 @@ public sealed class ViewModelSway : Component
         if (stats?.Kind == WeaponKind.Thrown) return (GrenadeHipPlace, new Vector3(6f, 6f, 0f), AimPlace.Z);
         if (l is { Tube: true }) return (LauncherHipPlace, new Vector3(0, 1.5f, 0), -0.2f);
         if (l is { Barrels: >= 3 }) return (HeavyHipPlace, new Vector3(2f, 4f, 0), AimPlace.Z);
-        if (ViewModels.IsHandgun(l)) return (HandgunHipPlace, new Vector3(0, 12f, -4f), -0.36f);
-        return (HipPlace, new Vector3(0, 6f, -6f), l is { Scope: true } ? -0.2f : AimPlace.Z);
+        if (ViewModels.IsHandgun(l)) return (HandgunHipPlace, new Vector3(0, 9f, -10f), -0.36f);
+        return (HipPlace, new Vector3(0, 3f, -8f), l is { Scope: true } ? -0.2f : AimPlace.Z);
     }
 }

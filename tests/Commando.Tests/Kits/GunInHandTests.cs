@@ -80,7 +80,7 @@ public class GunInHandTests
         var gripAt = InEye(Part("Grip"), Vector3.Zero);
         Assert.True(muzzle.Z < gripAt.Z - 0.15f, $"the {stats.Name}'s muzzle points away from the eye at the hip");
         var pointing = Vector3.Normalize(muzzle - gripAt with { Y = muzzle.Y });
-        Assert.InRange(MathF.Atan2(-pointing.X, -pointing.Z) * MathUtil.Rad2Deg, 0f, 15f); // straight on or a little in toward the crosshair
+        Assert.InRange(MathF.Atan2(-pointing.X, -pointing.Z) * MathUtil.Rad2Deg, 0f, 10f); // straight on or a little in toward the crosshair
         var shown = Frustum(muzzle);
         Assert.True(shown.X is > 0f and < 1f && shown.Y is > -1f and < 0f, $"the {stats.Name}'s muzzle is in the picture's lower right at the hip, is at {shown}");
 
