@@ -200,7 +200,7 @@ public static class ViewModels
             }
         }
         else Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, 0.03f, back + 0.006f), new Vector3(width + 0.002f, 0.075f, 0.012f), Rubber);
-        Muzzle(s, root, new Vector3(0, Bore, barrelFront - (launcher ? 0.02f : 0.07f)));
+        Muzzle(s, root, new Vector3(0, Bore, barrelFront - (launcher ? 0.02f : 0.07f)), launcher ? 1.3f : body < 0.28f ? 0.85f : 1f);
     }
 
     private static void Shotgun(Scene s, SceneObject root, ViewModelLook l)
@@ -243,7 +243,7 @@ public static class ViewModels
             Slab(s, root, "Stock", new Vector3(0, 0.02f, Rear - 0.01f), new Vector3(0, -0.012f, Rear + 0.24f), new Vector2(0.04f, 0.052f), furniture);
             Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, -0.014f, Rear + 0.245f), new Vector3(0.042f, 0.09f, 0.014f), Rubber, new Vector3(-8f, 0, 0));
         }
-        Muzzle(s, root, new Vector3(0, 0.046f, muzzle - 0.04f));
+        Muzzle(s, root, new Vector3(0, 0.046f, muzzle - 0.04f), 1.3f);
     }
 
     /// <summary>A scope on two rings over the rail: its tube, the wider objective in front, the eyepiece and its glass behind.</summary>
@@ -311,7 +311,7 @@ public static class ViewModels
         Part(s, root, "Sight Dot", ShapeKind.Box, new Vector3(0, SlideTop + 0.0035f, front + 0.0112f), new Vector3(0.002f, 0.002f, 0.001f), Dot);
         Part(s, root, "Sight Rear L", ShapeKind.Box, new Vector3(-0.0048f, sightY - 0.003f, SlideRear - 0.008f), new Vector3(0.0055f, 0.006f, 0.008f), Polymer);
         Part(s, root, "Sight Rear R", ShapeKind.Box, new Vector3(0.0048f, sightY - 0.003f, SlideRear - 0.008f), new Vector3(0.0055f, 0.006f, 0.008f), Polymer);
-        Muzzle(s, root, new Vector3(0, SlideBore, front - crown - 0.035f));
+        Muzzle(s, root, new Vector3(0, SlideBore, front - crown - 0.035f), 0.65f);
     }
 
     private static void Revolver(Scene s, SceneObject root, ViewModelLook l)
@@ -332,7 +332,7 @@ public static class ViewModels
         Part(s, root, "Sight Front", ShapeKind.Box, new Vector3(0, (0.0405f + RevolverSightY) / 2f, frameFront - barrel + 0.008f), new Vector3(0.0035f, RevolverSightY - 0.0405f, 0.01f), steel);
         Part(s, root, "Sight Rear L", ShapeKind.Box, new Vector3(-0.0045f, RevolverSightY - 0.0015f, 0.012f), new Vector3(0.005f, 0.003f, 0.008f), steel);
         Part(s, root, "Sight Rear R", ShapeKind.Box, new Vector3(0.0045f, RevolverSightY - 0.0015f, 0.012f), new Vector3(0.005f, 0.003f, 0.008f), steel);
-        Muzzle(s, root, new Vector3(0, 0.03f, frameFront - barrel - 0.035f));
+        Muzzle(s, root, new Vector3(0, 0.03f, frameFront - barrel - 0.035f), 0.8f);
     }
 
     // ---- the rest ----
@@ -360,7 +360,7 @@ public static class ViewModels
         Part(s, root, "Sight Arm", ShapeKind.Box, new Vector3(-0.04f, axis + 0.022f, -0.06f), new Vector3(0.03f, 0.01f, 0.02f), Polymer);
         Part(s, root, "Sight", ShapeKind.Box, new Vector3(LauncherSightX, LauncherSightY - 0.03f, -0.06f), new Vector3(0.022f, 0.036f, 0.06f), Polymer);
         Part(s, root, "Sight Post", ShapeKind.Box, new Vector3(LauncherSightX, LauncherSightY - 0.006f, -0.085f), new Vector3(0.004f, 0.012f, 0.004f), Polymer);
-        Muzzle(s, root, new Vector3(0, axis, front - 0.26f));
+        Muzzle(s, root, new Vector3(0, axis, front - 0.26f), 1.4f);
     }
 
     private static void Rotary(Scene s, SceneObject root, ViewModelLook l)
@@ -548,13 +548,14 @@ public static class ViewModels
 
     /// <summary>
     /// The point shots and flashes start from. The flash, shown for a moment per shot, is a star of flame
-    /// across the barrel and a tongue out of it; the muzzle's light glows round it.
+    /// across the barrel and a tongue out of it, sized to the gun; the muzzle's light glows round it.
     /// </summary>
-    private static void Muzzle(Scene scene, SceneObject parent, Vector3 at)
+    private static void Muzzle(Scene scene, SceneObject parent, Vector3 at, float size = 1f)
     {
         var m = scene.Create(MuzzleName, parent);
         m.LocalPosition = at;
         var flash = scene.Create("Muzzle Flash", m);
+        flash.LocalScale = new Vector3(size); // a handgun's flash is smaller than a rifle's, a shotgun's and a launcher's bigger
         foreach (var (name, turn) in new[] { ("Flame A", 0f), ("Flame B", 60f), ("Flame C", 120f) })
         {
             var leaf = scene.Create(name, flash);
