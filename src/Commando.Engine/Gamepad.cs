@@ -46,3 +46,28 @@ public static class PadNames
         _ => "R-STICK",
     };
 }
+
+/// <summary>
+/// A pad a scenario script drives, laid over the host's own: plugged in from its first use to the end of the run,
+/// each button held when either holds it, each stick or trigger where the script put it, or else where the hand has it.
+/// </summary>
+public sealed class ScriptedPad : IGamepadSource
+{
+    private readonly bool[] _down = new bool[(int)PadButton.Count];
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private IGamepadSource? _under;
+
+    public void Hold(PadButton button, bool down) => _down[(int)button] = down;
+    public void Push(PadAxis axis, float value) => _axes[(int)axis] = value;
+
+    /// <summary>This pad as read over <paramref name="under"/> (null: no pad of the host's).</summary>
+    internal ScriptedPad Over(IGamepadSource? under)
+    {
+        _under = under is { Connected: true } ? under : null;
+        return this;
+    }
+
+    public bool Connected => true;
+    public bool IsDown(PadButton button) => _down[(int)button] || (_under?.IsDown(button) ?? false);
+    public float Axis(PadAxis axis) => _axes[(int)axis] != 0f ? _axes[(int)axis] : _under?.Axis(axis) ?? 0f;
+}

@@ -45,9 +45,28 @@ public sealed class InputFeed
     /// <summary>Makes the input of the step just taken this one, so the next step's keys go down and up against it (a replay's start).</summary>
     public void SetCurrent(in InputFrame frame) => _input.Set(frame);
 
+    private ScriptedPad? _scripted;
+    private IGamepadSource? _hostPad;
+
+    /// <summary>
+    /// The pad a script drives, over the host's own from the first time this is asked for (see <see cref="ScriptedPad"/>);
+    /// after changing it, <see cref="ReadPadAgain"/> lets the coming step see it.
+    /// </summary>
+    public ScriptedPad ScriptedPad => _scripted ??= new ScriptedPad();
+
+    /// <summary>Reads the pad again as the host last read it, with the script's pad over it (a headless run has none of its own).</summary>
+    public void ReadPadAgain() => ReadPad(_hostPad);
+
     /// <summary>Takes the pad's state as it is now; with no pad plugged in, nothing of a pad is held.</summary>
-    public void ReadPad(IGamepadSource pad)
+    public void ReadPad(IGamepadSource? pad)
     {
+        _hostPad = pad;
+        if (_scripted != null) pad = _scripted.Over(pad);
+        if (pad is null)
+        {
+            _input.SetPadConnected(false);
+            return;
+        }
         bool connected = pad.Connected;
         _input.SetPadConnected(connected);
         if (!connected) return;

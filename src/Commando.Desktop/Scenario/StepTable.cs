@@ -65,6 +65,7 @@ public sealed class StepTable
             a => Done(a, new LoadStep(a.Word("scene name"))));
         t.Add("key", "key KEY [S]", "hold KEY (or MouseLeft, MouseRight, MouseMiddle) for S seconds (default one frame), then release it for a frame",
             a => Done(a, new KeyStep(a.Key("key"), a.OptionalNumber("seconds", 0, 86_400))));
+        PadSteps.AddTo(t);
         t.Add("look", "look DX DY", "move the mouse by DX, DY pixels in one frame, through the mouse sensitivity and invert Y of the settings",
             a => Done(a, new LookStep(a.Number("dx"), a.Number("dy"))));
         t.Add("click", "click X Y", "left click at X, Y on the 1280 x 720 canvas (down one frame, up the next)",

@@ -100,12 +100,16 @@ public sealed class LoadStep(string scene) : Step
     }
 }
 
-/// <summary>key KEY [S]: holds a key for S seconds (one frame when not given), then lets it go for a frame.</summary>
-public sealed class KeyStep(InputBinding key, float? seconds) : Step
+/// <summary>
+/// A step that holds something down for S seconds (one frame when not given), then lets it go for a frame of its
+/// own, so the game sees it go up before the next step.
+/// </summary>
+public abstract class HoldStep : Step
 {
-    /// <summary>A key, or a mouse button (MouseLeft, MouseRight, MouseMiddle).</summary>
-    public InputBinding Key { get; } = key;
-    public float? Seconds { get; } = seconds;
+    /// <summary>How long it is held; null: one frame.</summary>
+    public abstract float? Seconds { get; }
+
+    protected abstract void Hold(InputFeed input, bool down);
 
     public override IEnumerable<int> Run(ScriptContext context)
     {
@@ -128,11 +132,18 @@ public sealed class KeyStep(InputBinding key, float? seconds) : Step
         {
             Hold(input, false);
         }
-        // The release is a frame of its own, so the game sees the key go up before the next step.
         yield return 1;
     }
+}
 
-    private void Hold(InputFeed input, bool down)
+/// <summary>key KEY [S]: holds a key for S seconds (one frame when not given), then lets it go for a frame.</summary>
+public sealed class KeyStep(InputBinding key, float? seconds) : HoldStep
+{
+    /// <summary>A key, or a mouse button (MouseLeft, MouseRight, MouseMiddle).</summary>
+    public InputBinding Key { get; } = key;
+    public override float? Seconds { get; } = seconds;
+
+    protected override void Hold(InputFeed input, bool down)
     {
         if (Key.Mouse is { } m) input.SetMouseButton(m, down);
         else input.SetKey(Key.Key, down);
