@@ -100,6 +100,24 @@ public class GunInHandTests
         }
     }
 
+    [Fact]
+    public void A_pump_gun_racks_its_forend_back_after_a_shot_with_the_left_hand_on_it_and_forward_again()
+    {
+        const int slugger = 19;
+        var k = new KitFixture(withCharacters: false);
+        k.Weapons.StartSequence(k.Weapons.SwitchWeapon(slugger, false, false));
+        k.Seconds(1f);
+        var gun = k.Weapons.CurrentWeapon!;
+        var pump = gun.SceneObject.SelfAndDescendants().First(o => o.Name == ViewModels.PumpName);
+        var rest = pump.LocalPosition;
+        Assert.Contains(pump.SelfAndDescendants(), o => o.Name == "Left Hand");
+        Assert.True(gun.TryFire());
+        k.Seconds(gun.Stats.ShotInterval * 0.5f);
+        Assert.True(pump.LocalPosition.Z > rest.Z + 0.05f, "the forend is racked back toward the receiver");
+        k.Seconds(gun.Stats.ShotInterval * 0.6f);
+        Assert.Equal(rest, pump.LocalPosition);
+    }
+
     // Where a point in the eye's frame lands in the picture of the weapon in hand (-1 to 1 across and up).
     private static Vector2 Frustum(Vector3 eye)
     {
