@@ -149,11 +149,6 @@ internal sealed class BlockDressing
                 if (_openings.TryGetValue(index, out var opening)) Frame(d, b, opening.Bottom, opening.Door);
                 break;
             case BlockKind.Step or BlockKind.Stair: if (_flights.TryGetValue(index, out var flight)) FlightRails(d, b, flight.Last, flight.Sides); break;
-            case BlockKind.Rail: Rail(d, b); break;
-            case BlockKind.Machine:
-                d.Box(new Vector3(b.Size.X * 0.15f, b.Size.Y / 2f + 0.25f, 0), new Vector3(b.Size.X * 0.4f, 0.5f, b.Size.Z * 0.6f), Steel.Scaled(1.3f), Material.CorrugatedMetal);
-                break;
-            case BlockKind.Container: Container(d, b); break;
             case BlockKind.Chimney:
                 d.Shape(ShapeKind.Cylinder, new Vector3(0, b.Size.Y / 2f - 0.35f, 0), new Vector3(b.Size.X + 0.3f, 0.7f, b.Size.Z + 0.3f), Rgba.Hex("#2A2624"), Material.Brick);
                 break;
@@ -171,8 +166,9 @@ internal sealed class BlockDressing
     }
 
     /// <summary>
-    /// The frame round the opening under a lintel block, standing proud of both faces of the wall: in the town a timber
-    /// head and jambs round a door and a stone sill under a window; in the factory a painted steel head over a door.
+    /// The frame round a door under a lintel block, standing proud of both faces of the wall: in the town a timber head
+    /// and jambs, in the factory a painted steel head. (Windows stay bare: a frame round each costs more corners than the
+    /// busy levels can spare.)
     /// </summary>
     private void Frame(Dresser d, Block lintel, float bottom, bool door)
     {
@@ -188,13 +184,11 @@ internal sealed class BlockDressing
         }
         const float width = 0.09f;
         float t = wall + 0.06f;
-        if (door)
-        {
-            d.Box(At(0, top + width / 2f), Size(span + 2f * width, width, t), Timber, Material.Crate);
-            foreach (float side in new[] { -1f, 1f })
-                d.Box(At(side * (span / 2f + width / 2f), foot + h / 2f), Size(width, h, t), Timber, Material.Crate);
-        }
-        else d.Box(At(0, foot - 0.02f), Size(span + 0.2f, 0.07f, wall + 0.14f), Stone, Material.Concrete);
+        if (!door) return;
+        d.Box(At(0, top + width / 2f), Size(span + 2f * width, width, t), Timber, Material.Crate);
+        foreach (float side in new[] { -1f, 1f })
+            d.Box(At(side * (span / 2f + width / 2f), foot + h / 2f), Size(width, h, t), Timber, Material.Crate);
+
     }
 
     /// <summary>
@@ -255,7 +249,7 @@ internal sealed class BlockDressing
         return false;
     }
 
-    /// <summary>A hand rail from a flight's first step up to its last, on a post at its foot and one at its head.</summary>
+    /// <summary>A hand rail from a flight's first step up to its last, on a post at its foot.</summary>
     private void FlightRails(Dresser d, Block first, Block last, float[] sides)
     {
         bool x = MathF.Abs(last.Centre.X - first.Centre.X) > MathF.Abs(last.Centre.Z - first.Centre.Z);
@@ -268,33 +262,6 @@ internal sealed class BlockDressing
             var start = new Vector3(0, first.Size.Y / 2f + 0.9f, 0) + across;
             d.Slanted(start, start + rise, 0.05f, colour);
             d.Box(new Vector3(0, first.Size.Y / 2f + 0.45f, 0) + across, new Vector3(0.05f, 0.9f, 0.05f), colour.Scaled(0.8f), Material.Plain);
-            d.Box(rise + new Vector3(0, first.Size.Y / 2f + 0.45f, 0) + across, new Vector3(0.05f, 0.9f, 0.05f), colour.Scaled(0.8f), Material.Plain);
-        }
-    }
-
-    /// <summary>A hand rail (the solid bar) gets posts down to the floor a metre under it.</summary>
-    private void Rail(Dresser d, Block b)
-    {
-        bool x = AlongX(b);
-        float length = x ? b.Size.X : b.Size.Z;
-        float floor = -b.Size.Y / 2f - 1f;
-        Vector3 Along(float u, float y) => x ? new Vector3(u, y, 0) : new Vector3(0, y, u);
-        Vector3 Size(float along, float high, float across) => x ? new Vector3(along, high, across) : new Vector3(across, high, along);
-        var colour = RailColour(_factory).Scaled(0.9f);
-        int n = Math.Max(1, (int)MathF.Ceiling(length / 6f));
-        for (int k = 0; k <= n; k++)
-            d.Box(Along(-length / 2f + length * k / n, floor + 0.5f), Size(0.05f, 1f, 0.05f), colour, Material.Plain);
-    }
-
-    /// <summary>The lock bars on a container's doors, at one end.</summary>
-    private static void Container(Dresser d, Block b)
-    {
-        bool x = AlongX(b);
-        float length = x ? b.Size.X : b.Size.Z, breadth = x ? b.Size.Z : b.Size.X;
-        for (int k = 0; k < 4; k++)
-        {
-            float v = (k - 1.5f) * breadth / 4.5f;
-            d.Box(x ? new Vector3(length / 2f + 0.02f, 0, v) : new Vector3(v, 0, length / 2f + 0.02f), new Vector3(0.04f, b.Size.Y * 0.9f, 0.04f), Steel.Scaled(1.2f), Material.Plain);
         }
     }
 
