@@ -240,8 +240,8 @@ public static class ViewModels
         TriggerGroup(s, root, new Vector3(0, 0.01f, 0.004f), 20f, new Vector3(0.03f, 0.09f, 0.044f), furniture, 0.009f);
         if (l.Stock)
         {
-            Slab(s, root, "Stock", new Vector3(0, 0.02f, Rear - 0.01f), new Vector3(0, -0.012f, Rear + 0.24f), new Vector2(0.04f, 0.052f), furniture);
-            Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, -0.014f, Rear + 0.245f), new Vector3(0.042f, 0.09f, 0.014f), Rubber, new Vector3(-8f, 0, 0));
+            Slab(s, root, "Stock", new Vector3(0, 0.012f, Rear - 0.01f), new Vector3(0, -0.03f, Rear + 0.24f), new Vector2(0.04f, 0.048f), furniture);
+            Part(s, root, "Butt Pad", ShapeKind.Box, new Vector3(0, -0.032f, Rear + 0.245f), new Vector3(0.042f, 0.085f, 0.014f), Rubber, new Vector3(-10f, 0, 0));
         }
         Muzzle(s, root, new Vector3(0, 0.046f, muzzle - 0.04f), 1.3f);
     }
@@ -382,8 +382,8 @@ public static class ViewModels
         TriggerGroup(s, root, new Vector3(0, axis - 0.04f, 0.05f), 10f, new Vector3(0.032f, 0.1f, 0.046f), Polymer, axis - 0.04f);
         Part(s, root, "Fore Grip", ShapeKind.TaperedBox, new Vector3(0, axis - 0.08f, -0.13f), new Vector3(0.03f, 0.08f, 0.038f), Polymer);
         Hold(s, root, LeftHold, new Vector3(0, axis - 0.042f, -0.13f), Quaternion.Identity);
-        Part(s, root, MagazineName, ShapeKind.Box, new Vector3(-0.085f, axis - 0.03f, -0.03f), new Vector3(0.07f, 0.1f, 0.13f), Olive);
-        Part(s, root, "Feed Chute", ShapeKind.Box, new Vector3(-0.045f, axis - 0.0f, -0.03f), new Vector3(0.03f, 0.03f, 0.05f), Polymer);
+        Part(s, root, MagazineName, ShapeKind.Box, new Vector3(-0.075f, axis - 0.055f, 0.01f), new Vector3(0.06f, 0.08f, 0.11f), Olive);
+        Part(s, root, "Feed Chute", ShapeKind.Box, new Vector3(-0.045f, axis - 0.02f, 0.01f), new Vector3(0.026f, 0.026f, 0.045f), Polymer);
         Part(s, root, "Carry Handle", ShapeKind.Box, new Vector3(0, axis + 0.05f, -0.04f), new Vector3(0.014f, 0.012f, 0.14f), Polymer);
         Part(s, root, "Sight Front", ShapeKind.Box, new Vector3(0, RotarySightY - 0.012f, front - 0.02f), new Vector3(0.004f, 0.024f, 0.004f), Polymer);
         Part(s, root, "Sight Rear L", ShapeKind.Box, new Vector3(-0.0065f, RotarySightY - 0.007f, 0.06f), new Vector3(0.006f, 0.014f, 0.008f), Polymer);
