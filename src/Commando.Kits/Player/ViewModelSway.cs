@@ -103,7 +103,7 @@ public sealed class ViewModelSway : Component
         }
         var hipTurn = MathUtil.FromEulerDegrees(turn * (1f - aim));
         SceneObject.LocalPosition = place;
-        SceneObject.LocalRotation = hipTurn * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch)
+        SceneObject.LocalRotation = hipTurn * Quaternion.CreateFromAxisAngle(MathUtil.Up, yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
         if (Eye != null) Eye.FieldOfView = hip + (AimFieldOfView - hip) * _aim;
     }
