@@ -1,4 +1,5 @@
 using System.Numerics;
+using Commando.Content.Looks;
 using Commando.Content.Missions;
 using Commando.Engine;
 using Commando.Kits.Squad;
@@ -8,7 +9,7 @@ namespace Commando.Content.Scenes.Lineup;
 /// <summary>
 /// A yard for looking at the mission's people (load "FigureLineup" from a script): every look standing in a
 /// row 5 m away, the same looks walking, running and walking crouched to and fro further back, and a row
-/// at 30 m; the factory's light and fog.
+/// at 30 m, on concrete; the factory's light and fog.
 /// </summary>
 public static class FigureLineupScene
 {
@@ -27,9 +28,9 @@ public static class FigureLineupScene
         var eye = scene.Create("Lineup camera");
         eye.LocalPosition = new Vector3(0, 2.3f, 0);
         eye.LocalEulerAngles = new Vector3(-9f, 0, 0);
-        look.AddCamera(eye);
+        look.AddCamera(eye).BakedLight = true;
         var ground = Parts.Box(scene, null, "Ground", new Vector3(0, -0.05f, -20), new Vector3(80, 0.1f, 60), Rgba.Hex("#5E6266"));
-        ground.Static = true;
+        ground.Lay(Material.Concrete).Static = true;
 
         var row = new[] { (Z: -5f, Speed: 0f, Gap: 1.1f), (Z: -9f, Speed: 2.2f, Gap: 1.6f), (Z: -13f, Speed: 4.4f, Gap: 1.8f), (Z: -17f, Speed: 1.2f, Gap: 1.8f), (Z: -30f, Speed: 0f, Gap: 1.4f) };
         for (int r = 0; r < row.Length; r++)
