@@ -5,11 +5,12 @@ using Commando.Engine;
 namespace Commando.Content.Missions;
 
 /// <summary>
-/// What dresses the level's solid blocks so that they read as buildings: plinths and cornices on the walls, frames
-/// round doors and windows with sills under the windows, copings on parapets and yard walls, treads and hand rails
-/// on the flights, posts and toe boards on the gantries, the shaped parts of the landmarks, and a colour of its own
-/// for each house, hall, container and drum. None of it collides or stops a bullet or a look: every piece is a
-/// static shape the window merges with its neighbours, so the level costs no more draws.
+/// What dresses the level's solid blocks so that they read as buildings: a frame round each door, a hand rail up each
+/// flight, the shaped parts of the landmarks (a lattice crane with its cab, a braced water tower with a pointed roof, a
+/// minaret's windows, balcony wall and dome, a chimney's rim), and a colour of its own for each house, hall, container
+/// and drum, a cladding for each hall. None of it collides or stops a bullet or a look: every piece is a static shape
+/// the window merges with its neighbours, so the level costs no more draws; but every piece costs corners on every
+/// frame, so the dressing goes where it tells most.
 /// </summary>
 internal sealed class BlockDressing
 {
