@@ -32,16 +32,16 @@ public static class EnemyKinds
 
     /// <summary>
     /// How one episode hardens from its first level to its last: how hard its enemies fight (aim, reactions,
-    /// damage: 0 the gentlest, about 1 where the first episode ends), and how many enemies a level holds beyond its
-    /// kill target. The second episode's first levels are short (small kill targets), so their enemies fight
-    /// harder than the first episode's last ones to be no easier.
+    /// damage: 0 the gentlest), and how many enemies a level holds beyond its kill target. The second episode's
+    /// first levels are short (small kill targets), so their enemies fight harder than the first episode's last
+    /// ones, for those levels to be no easier.
     /// </summary>
     private readonly record struct Ramp(float FirstHardness, float LastHardness, float FirstExtra, float LastExtra);
 
     private static readonly Ramp[] Episodes =
     [
-        new(FirstHardness: 0f, LastHardness: 0.8f, FirstExtra: 0f, LastExtra: 1f),    // the first episode
-        new(FirstHardness: 1f, LastHardness: 1.15f, FirstExtra: 8f, LastExtra: 5f), // the second: from where the first ended, further
+        new(FirstHardness: 0f, LastHardness: 0.7f, FirstExtra: 0f, LastExtra: 0f),  // the first episode
+        new(FirstHardness: 1f, LastHardness: 1.2f, FirstExtra: 10f, LastExtra: 5f), // the second: harder than the first ended, and on
     ];
 
     private static Ramp RampOf(int episode) => Episodes[Math.Clamp(episode - 1, 0, Episodes.Length - 1)];
@@ -55,7 +55,7 @@ public static class EnemyKinds
         return r.FirstHardness + (r.LastHardness - r.FirstHardness) * Along(level);
     }
 
-    /// <summary>Enemies a level holds beyond its kill target: a few toward the end of the first episode; in the second more at first (its small levels) than on its last.</summary>
+    /// <summary>Enemies a level holds beyond its kill target: none in the first episode; in the second more at first (its small levels) than on its last.</summary>
     public static int ExtraEnemiesOf(int episode, int level)
     {
         var r = RampOf(episode);

@@ -31,7 +31,7 @@ public sealed class Battlefield : Component, ISoundOccluder
     public bool Frozen;
     /// <summary>Enemy fire no longer hurts the player (the scenario cheat).</summary>
     public bool PlayerInvulnerable;
-    /// <summary>How hard the level is, 0 for the first level, about 1 for the hardest (the second episode's go a little past it): aim, reactions and damage.</summary>
+    /// <summary>How hard the level is, 0 for the first level and rising (the second episode's go past 1): aim, reactions and damage.</summary>
     public float Difficulty;
 
     /// <summary>What the difficulty the player chose does to the enemies of this mission.</summary>
