@@ -59,6 +59,10 @@ public sealed class ActionInput
     public static string? PadNameOf(ControlAction action) =>
         PadButtonOf(action) is { } b ? PadNames.Of(b) : PadTriggerOf(action) is { } t ? PadNames.Of(t) : null;
 
+    /// <summary>The same, as the corner of the action's button on screen names it (the d-pad by its arrow).</summary>
+    public static string? PadCornerOf(ControlAction action) =>
+        PadButtonOf(action) is { } b ? PadNames.Corner(b) : PadTriggerOf(action) is { } t ? PadNames.Of(t) : null;
+
     public bool IsHeld(ControlAction action)
     {
         var input = _world.Input;

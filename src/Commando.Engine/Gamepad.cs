@@ -38,6 +38,19 @@ public static class PadNames
         _ => b.ToString(),
     };
 
+    /// <summary>
+    /// The name in the corner of a button on screen, where a small corner has room for little beside the button's
+    /// own text: the d-pad's arrow alone, the rest as <see cref="Of(PadButton)"/>.
+    /// </summary>
+    public static string Corner(PadButton b) => b switch
+    {
+        PadButton.DpadUp => "\u2191",
+        PadButton.DpadDown => "\u2193",
+        PadButton.DpadLeft => "\u2190",
+        PadButton.DpadRight => "\u2192",
+        _ => Of(b),
+    };
+
     public static string Of(PadAxis a) => a switch
     {
         PadAxis.LeftTrigger => "LT",

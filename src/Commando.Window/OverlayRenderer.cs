@@ -162,14 +162,34 @@ internal sealed partial class OverlayRenderer
         if (b.OutlineColor.A > 0f) Paint.RoundedOutline(x, y + sink, w, h, r, 2f, Paint.ToColor(b.OutlineColor, op));
 
         var textColor = Paint.ToColor(text, op);
+        float hintLeft = float.PositiveInfinity;
         if (Prompts.Of(b, KeyNames.Shared.NameOf) is { Length: > 0 } hint)
         {
             const float size = Button.KeyHintSize;
-            _text.Draw(_text.LayOut(hint, size, false, 0f), x + w - 80f, y + sink + h - size - 4f, 72f, size, size, false, TextAlign.Right, textColor, null);
+            var hintLayout = _text.LayOut(hint, size, false, 0f);
+            hintLeft = x + w - 8f - hintLayout.Width;
+            _text.Draw(hintLayout, x + w - 80f, y + sink + h - size - 4f, 72f, size, size, false, TextAlign.Right, textColor, null);
         }
         if (string.IsNullOrEmpty(b.Text)) return;
         var layout = _text.LayOutFor(b, b.Text, b.TextSize, b.Bold, 0f);
-        _text.Draw(layout, x, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
+        float shift = LabelShift(x, w, layout.Width, hintLeft, b.World.Input.PadInUse);
+        _text.Draw(layout, x + shift, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
+    }
+
+    // The least room between a button's text and the name in its corner, and between the text and the button's edge.
+    internal const float HintGap = 6f;
+
+    /// <summary>
+    /// How far a button's centred text moves right (negative: left). The pad's names are longer than a key's
+    /// letter: while they show, a text that would run into the corner's name moves left to end before it, as far
+    /// as the button's edge allows. The keys' corners leave the text where it is.
+    /// </summary>
+    internal static float LabelShift(float x, float w, float labelWidth, float hintLeft, bool padInUse)
+    {
+        if (!padInUse) return 0f;
+        float centredLeft = x + (w - labelWidth) / 2f;
+        float clear = hintLeft - HintGap - labelWidth;
+        return clear < centredLeft ? MathF.Min(0f, MathF.Max(clear, x + HintGap) - centredLeft) : 0f;
     }
 
     /// <summary>The keyboard focus: a white ring with a dark rim outside it, so it reads on light and dark faces alike.</summary>

@@ -30,7 +30,7 @@ public sealed class BoundKeys : Component
             for (int i = 0; i < Buttons.Count; i++)
             {
                 Follow(Buttons[i], now[Actions[i]]);
-                Buttons[i].PadHint = ActionInput.PadNameOf(Actions[i]);
+                Buttons[i].PadHint = ActionInput.PadCornerOf(Actions[i]);
             }
         }
         for (int i = 0; i < Buttons.Count; i++)

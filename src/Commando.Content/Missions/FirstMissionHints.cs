@@ -29,12 +29,12 @@ public sealed class FirstMissionHints : Component
     {
         var a = World.Actions;
         string K(ControlAction action) => a.PromptOf(action, BoundKeys.HintOf);
-        string move = World.Input.PadInUse ? "LEFT STICK"
-            : K(ControlAction.MoveForward) + " " + K(ControlAction.MoveLeft) + " " + K(ControlAction.MoveBack) + " " + K(ControlAction.MoveRight);
+        string move = World.Input.PadInUse ? "LEFT STICK MOVES"
+            : K(ControlAction.MoveForward) + " " + K(ControlAction.MoveLeft) + " " + K(ControlAction.MoveBack) + " " + K(ControlAction.MoveRight) + " MOVE";
         string look = World.Input.PadInUse ? "RIGHT STICK" : "THE MOUSE";
         return
         [
-            move + " MOVE  \u2022  " + look + " LOOKS",
+            move + "  \u2022  " + look + " LOOKS",
             K(ControlAction.Fire) + " FIRE  \u2022  " + K(ControlAction.Aim) + " AIM  \u2022  " + K(ControlAction.Reload) + " RELOAD",
             K(ControlAction.Jump) + " JUMP  \u2022  " + K(ControlAction.Crouch) + " CROUCH  \u2022  " + K(ControlAction.Sprint) + " SPRINT",
             K(ControlAction.Knife) + " " + K(ControlAction.Pistol) + " " + K(ControlAction.Gun) + " WEAPONS  \u2022  " + K(ControlAction.Grenade) + " GRENADE  \u2022  " + K(ControlAction.Pause) + " PAUSE",

@@ -115,7 +115,7 @@ public sealed class PadTests
         pad.LetGo();
         Step();
         Assert.Equal(WeaponListBase.KnifeSlot, m.WeaponList.FirstWeapon);
-        Assert.Equal(("D-PAD \u2190", "D-PAD \u2191", "START", "Y"),
+        Assert.Equal(("\u2190", "\u2191", "START", "Y"),
             (Corner("Knife button"), Corner("Pistol button"), Corner("Pause button"), m.Text("Grenade key")));
 
         pad.Hold(PadButton.Start);

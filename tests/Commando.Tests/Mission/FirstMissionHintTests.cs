@@ -70,6 +70,6 @@ public sealed class FirstMissionHintTests
         game.Frames(1);
         var hints = game.World.ActiveScene.FindAny("First mission hints")!.Require<FirstMissionHints>();
         Assert.Contains("A JUMP", hints.Hints()[2]);
-        Assert.StartsWith("LEFT STICK MOVE", hints.Hints()[0]);
+        Assert.Equal("LEFT STICK MOVES  \u2022  RIGHT STICK LOOKS", hints.Hints()[0]);
     }
 }
