@@ -43,7 +43,7 @@ run walk "${steps[@]}"
 frames=("$WORK"/walk-{1..8}.png)
 python3 scripts/walk-strip.py "$OUT/walk-strip.png" "${frames[@]}" --crop 300,40,940,700 --half >/dev/null
 note walk-strip.png "one walk cycle of a rifleman from the side, 8 frames left to right; the red and cyan lines stand where the left and the right foot last came down"
-python3 scripts/walk-strip.py "$OUT/walk-feet.png" "${frames[@]}" --crop 340,330,900,560 >/dev/null
+python3 scripts/walk-strip.py "$OUT/walk-feet.png" "${frames[@]}" --crop 340,240,900,560 >/dev/null
 note walk-feet.png "the same cycle close on the feet: a planted foot stays on its line while the body goes over it"
 
 fi
