@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Screenshots of the menus, two missions under "cheat freeze" and an ad card, drawn in the window
+# Screenshots of the menus, two missions under "cheat freeze", an ad card and a few screens with a pad in use, drawn in the window
 # under a virtual display, for looking at and for comparing two builds to the pixel:
 #   bash scripts/screens.sh OUT_DIR            then   cmp OLD_DIR/x.png NEW_DIR/x.png
 # Each screen runs in a fresh process on a fresh data folder, so the pictures do not depend on one another.
@@ -37,3 +37,8 @@ shot town-10 "wait 4.5" "set store ShowcutScene 1" "start-mission 2 10" "wait 3"
 shot ad-card "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" "cheat freeze" \
   "press PauseGame" "press ResumeGame" "press PauseGame" "wait 1.5" "press ResumeGame" \
   "press PauseGame" "press ResumeGame" "press PauseGame" "expect ad INTERSTITIAL" "wait 2.2"
+# The same screens with a pad in use: its buttons in the corners (A on the focus, B on the way back).
+shot main-menu-pad "wait 4.5" "pad-stick LEFT 0 0.8" "wait 0.5"
+shot settings-pad "wait 4.5" "press ShowSettings" "pad-stick LEFT 0 0.8" "wait 0.5"
+shot factory-0-pad "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" "cheat freeze" "pad-stick RIGHT 0.8 0" "wait 1"
+shot pause-pad "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" "cheat freeze" "pad Start" "wait 1"
