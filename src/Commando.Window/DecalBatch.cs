@@ -27,14 +27,9 @@ internal sealed unsafe class DecalBatch : IDisposable
     public int Draw(List<DecalSet> sets, in ViewCull cull, float fogDistance)
     {
         if (sets.Count == 0) return 0;
-        if (_pictures.Id == 0) _pictures = MakePictures();
         float fogNear = fogDistance * 0.08f, fogFar = MathF.Max(fogNear + 0.01f, fogDistance);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Multiplied);
-        Rlgl.SetTexture(_pictures.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        // The pass is set up at the first mark in sight: with none, the frame pays nothing for it.
+        bool begun = false;
         const float across = 1f / Variants, down = 1f / 4f, inset = 0.5f / Cell;
         foreach (var set in CollectionsMarshal.AsSpan(sets))
         {
@@ -45,6 +40,7 @@ internal sealed unsafe class DecalBatch : IDisposable
                 float fog = Smooth(fogNear, fogFar, Vector3.Distance(d.Position, cull.Eye));
                 float show = set.OpacityOf(d) * (1f - fog);
                 if (show <= 0.004f) continue;
+                if (!begun) { Begin(); begun = true; }
                 // The picture's corner in the pictures and the part of it this mark keeps.
                 float u0 = (d.Variant % Variants) * across + inset * across, v0 = (int)d.Look * down + inset * down;
                 float du = across * (1f - 2f * inset), dv = down * (1f - 2f * inset);
@@ -57,6 +53,7 @@ internal sealed unsafe class DecalBatch : IDisposable
                 Corner(d, lift, d.Clip.Z, d.Clip.Y, u0, v0, du, dv);
             }
         }
+        if (!begun) return 0;
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
@@ -64,6 +61,17 @@ internal sealed unsafe class DecalBatch : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         return 1;
+    }
+
+    private void Begin()
+    {
+        if (_pictures.Id == 0) _pictures = MakePictures();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Multiplied);
+        Rlgl.SetTexture(_pictures.Id);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     private static void Corner(in DecalSet.Decal d, Vector3 lift, float u, float v, float u0, float v0, float du, float dv)

@@ -17,7 +17,7 @@ namespace Commando.Window;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
-    private Mesh? _midCapsule, _farCapsule, _farSphere;
+    private Mesh? _midCapsule, _farCapsule, _farSphere, _plainCylinder;
     /// <summary>Beyond these a capsule is drawn with fewer sides, and beyond <see cref="DetailDistance"/> small pieces are left out.</summary>
     public const float NearDistance = 10f, DetailDistance = 22f, FarDistance = 28f;
     private readonly Shader _shader;
@@ -264,7 +264,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var s = item.Shape;
             if (s.Color.A <= 0f || s.Unlit || !_lit || s.Color.A < 0.999f) continue;
             var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
-            _moving.Add(ModelOf(s.Kind).Meshes[0], placed, Paint.ToColor(s.Color), material);
+            // The plain look gives the gun's and the hands' round parts fewer sides: their many small parts
+            // would cost more corners than the whole level in view.
+            var mesh = Textured ? ModelOf(s.Kind).Meshes[0] : s.Kind switch
+            {
+                ShapeKind.Capsule => _midCapsule ??= UnitMeshes.Capsule(6, 2),
+                ShapeKind.Cylinder => _plainCylinder ??= UnitMeshes.Cylinder(8),
+                _ => ModelOf(s.Kind).Meshes[0],
+            };
+            _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
         }
         _moving.Flush(material);
         DrawCalls += _moving.Draws;
@@ -391,6 +399,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_midCapsule is { } mid) Raylib.UnloadMesh(mid);
         if (_farCapsule is { } far) Raylib.UnloadMesh(far);
         if (_farSphere is { } ball) Raylib.UnloadMesh(ball);
+        if (_plainCylinder is { } plain) Raylib.UnloadMesh(plain);
         foreach (var m in _models)
         {
             if (m is not { } model) continue;
