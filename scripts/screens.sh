@@ -40,5 +40,7 @@ shot ad-card "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" 
 # The same screens with a pad in use: its buttons in the corners (A on the focus, B on the way back).
 shot main-menu-pad "wait 4.5" "pad-stick LEFT 0 0.8" "wait 0.5"
 shot settings-pad "wait 4.5" "press ShowSettings" "pad-stick LEFT 0 0.8" "wait 0.5"
+shot gun-store-pad "wait 4.5" "load GunSelection" "wait 1" "pad-stick LEFT 0 0.8" "wait 0.5"
+shot exit-dialog-pad "wait 4.5" "press OnExit" "pad-stick LEFT 0 0.8" "wait 0.5"
 shot factory-0-pad "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" "cheat freeze" "pad-stick RIGHT 0.8 0" "wait 1"
 shot pause-pad "wait 4.5" "set store ShowcutScene 1" "start-mission 1 0" "wait 3" "cheat freeze" "pad Start" "wait 1"

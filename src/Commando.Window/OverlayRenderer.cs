@@ -162,34 +162,52 @@ internal sealed partial class OverlayRenderer
         if (b.OutlineColor.A > 0f) Paint.RoundedOutline(x, y + sink, w, h, r, 2f, Paint.ToColor(b.OutlineColor, op));
 
         var textColor = Paint.ToColor(text, op);
-        float hintLeft = float.PositiveInfinity;
+        float hintLeft = float.PositiveInfinity, hintTop = y + sink + h - Button.KeyHintSize - 4f;
         if (Prompts.Of(b, KeyNames.Shared.NameOf) is { Length: > 0 } hint)
         {
             const float size = Button.KeyHintSize;
             var hintLayout = _text.LayOut(hint, size, false, 0f);
             hintLeft = x + w - 8f - hintLayout.Width;
-            _text.Draw(hintLayout, x + w - 80f, y + sink + h - size - 4f, 72f, size, size, false, TextAlign.Right, textColor, null);
+            _text.Draw(hintLayout, x + w - 80f, hintTop, 72f, size, size, false, TextAlign.Right, textColor, null);
         }
         if (string.IsNullOrEmpty(b.Text)) return;
         var layout = _text.LayOutFor(b, b.Text, b.TextSize, b.Bold, 0f);
-        float shift = LabelShift(x, w, layout.Width, hintLeft, b.World.Input.PadInUse);
-        _text.Draw(layout, x + shift, y + sink, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
+        float shift = LabelShift(x, w, layout.Width, hintLeft);
+        float lift = 0f;
+        if (x + (w - layout.Width) / 2f + shift + layout.Width + HintGap > hintLeft)
+        {
+            float top = y + sink + (h - layout.Height) / 2f;
+            lift = LabelLift(top + layout.Height - b.TextSize + FeetPerLine * b.TextSize, hintTop + CapTopPerLine * Button.KeyHintSize,
+                top + CapTopPerLine * b.TextSize, y + sink);
+        }
+        _text.Draw(layout, x + shift, y + sink + lift, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
     }
 
     // The least room between a button's text and the name in its corner, and between the text and the button's edge.
     internal const float HintGap = 6f;
+    // Where the font's capitals start and end (their feet) in a line of text, as shares of the text size.
+    private const float CapTopPerLine = 0.171f, FeetPerLine = 0.797f;
 
     /// <summary>
-    /// How far a button's centred text moves right (negative: left). The pad's names are longer than a key's
-    /// letter: while they show, a text that would run into the corner's name moves left to end before it, as far
-    /// as the button's edge allows. The keys' corners leave the text where it is.
+    /// How far a button's centred text moves right (negative: left) so that it ends before the name in the
+    /// corner: a text that would run into it moves left, as far as that takes while the button's edge allows;
+    /// one that cannot clear it that way stays centred (and is lifted, see <see cref="LabelLift"/>).
     /// </summary>
-    internal static float LabelShift(float x, float w, float labelWidth, float hintLeft, bool padInUse)
+    internal static float LabelShift(float x, float w, float labelWidth, float hintLeft)
     {
-        if (!padInUse) return 0f;
         float centredLeft = x + (w - labelWidth) / 2f;
         float clear = hintLeft - HintGap - labelWidth;
-        return clear < centredLeft ? MathF.Min(0f, MathF.Max(clear, x + HintGap) - centredLeft) : 0f;
+        return clear < centredLeft && clear >= x + HintGap ? clear - centredLeft : 0f;
+    }
+
+    /// <summary>
+    /// How far up (negative) a text that cannot end before the corner's name moves, so that its letters' feet
+    /// stand clear above the name's capitals; never so far that its capitals come nearer the button's top than the gap.
+    /// </summary>
+    internal static float LabelLift(float labelFeet, float hintCapTop, float labelCapTop, float buttonTop)
+    {
+        float need = labelFeet - (hintCapTop - HintGap);
+        return need <= 0f ? 0f : -MathF.Min(need, MathF.Max(0f, labelCapTop - (buttonTop + HintGap)));
     }
 
     /// <summary>The keyboard focus: a white ring with a dark rim outside it, so it reads on light and dark faces alike.</summary>

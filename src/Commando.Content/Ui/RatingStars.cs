@@ -38,7 +38,8 @@ public static class RatingStars
 
         // The band under the stars asks for a rating until one is given; each rating's message sits on a plate
         // of the same band and covers the request.
-        Band(scene, holder, "Rate hint", cardWidth, "Click a star to rate us before you go.", Palette.Khaki);
+        var ask = Band(scene, holder, "Rate hint", cardWidth, "Click a star to rate us before you go.", Palette.Khaki);
+        UiKit.FollowDevice(ask.GetInChildren<TextLabel>()!, "Press A on a star to rate us before you go.");
         rate.GoodText = Band(scene, holder, "GoodText", cardWidth, "Thank you! A good word on the store helps us most.", Rgba.White);
         rate.BadText = Band(scene, holder, "BadText", cardWidth, "Sorry to hear it. Tell us what to fix?", Rgba.White);
         rate.GoodText.Hide();

@@ -63,6 +63,15 @@ public static class UiKit
         return t;
     }
 
+    /// <summary>Makes a label's words follow the device in use: its own text for the keys and mouse, <paramref name="pad"/> for the pad.</summary>
+    public static TextLabel FollowDevice(TextLabel label, string pad)
+    {
+        var words = label.SceneObject.Add<DeviceWords>();
+        words.Keys = label.Text;
+        words.Pad = pad;
+        return label;
+    }
+
     public static Button Button(Scene scene, SceneObject? parent, string name, string text, float x, float y, float w, float h,
         Component target, string operation, int? argument = null, Key key = Key.None, ButtonStyle style = ButtonStyle.Secondary,
         float textSize = 26, string? keyHint = null)

@@ -1,9 +1,11 @@
+using System.Numerics;
 using Commando.Content.Ads;
 using Commando.Content.Ui;
 using Commando.Engine;
 using Commando.Game.Ads;
 using Commando.Game.Frontend;
 using Commando.Game.Mission;
+using Commando.Game.Progression;
 using Commando.Game.Shell;
 using Commando.Kits.Ads;
 using Commando.Tests.Support;
@@ -40,6 +42,9 @@ public class PadPromptTests
             _pad.LetGo();
             Step();
         }
+
+        public void Push(PadAxis axis, float to) => _pad.Push(axis, to);
+        public void LetGo() => _pad.LetGo();
 
         public void Tap(PadButton b)
         {
@@ -110,6 +115,59 @@ public class PadPromptTests
         if (world.Ui.Focused is { KeyHint: not null } focused && world.Ui.IsReachable(focused))
             Assert.Equal(focused.Key == Key.Escape ? "B" : "A", Prompts.Of(focused));
         Assert.All(shown.Where(b => b != world.Ui.Focused && b.Key != Key.Escape), b => Assert.Null(Prompts.Of(b)));
+    }
+
+    private static TestGame At(string scene, params string[] opened)
+    {
+        var game = new TestGame(stored: [KeyValuePair.Create(ProgressKeys.IsforFirsttime, 1)]);
+        game.Open();
+        game.Seconds(4.1f);
+        if (game.World.ActiveSceneName != scene) game.World.LoadScene(scene);
+        game.Frames(2);
+        foreach (var operation in opened) game.Press(operation);
+        return game;
+    }
+
+    public static TheoryData<string, string, string, string, string> HowTexts() => new()
+    {
+        { SceneNames.GunSelection, "", "Drag hint", "DRAG THE GUN TO TURN IT", "RIGHT STICK TURNS THE GUN" },
+        { SceneNames.MainMenu, nameof(MainMenuScript.OnExit), "Rate hint line", "Click a star to rate us before you go.", "Press A on a star to rate us before you go." },
+    };
+
+    [Theory]
+    [MemberData(nameof(HowTexts))]
+    public void A_text_that_says_how_to_do_something_speaks_of_the_pad_once_it_is_used_and_of_the_mouse_after_a_key(
+        string scene, string opened, string label, string keys, string pad)
+    {
+        var game = opened == "" ? At(scene) : At(scene, opened);
+        var hands = new Hands(game.World);
+        string Said() => game.Shown(label).Get<TextLabel>()!.Text;
+        hands.Step();
+        Assert.Equal(keys, Said());
+        hands.TouchPad();
+        Assert.Equal(pad, Said());
+        hands.TouchKeys();
+        Assert.Equal(keys, Said());
+    }
+
+    [Fact]
+    public void In_the_gun_store_the_right_stick_turns_the_gun_on_view_as_a_drag_does_and_letting_go_puts_it_back()
+    {
+        var game = At(SceneNames.GunSelection);
+        var gun = game.World.FindComponent<GunSelection>()!.GunModels.Single(m => m is { ShownInHierarchy: true })!;
+        var rest = gun.WorldRotation;
+        var hands = new Hands(game.World);
+        hands.Push(PadAxis.RightX, 1f);
+        hands.Step(20);
+        var turned = gun.WorldRotation * Quaternion.Inverse(rest);
+        Assert.True(turned.Y < -0.05f, $"pushed right, the gun turned by {turned}"); // the way a drag to the right turns it
+        Assert.True(game.IsShown("Inspect panel"));
+
+        hands.LetGo();
+        hands.Step();
+        Assert.True(Math.Abs(Quaternion.Dot(rest, gun.WorldRotation)) > 0.99999f, $"let go, the gun stays turned at {gun.WorldRotation}");
+        Assert.True(Vector3.Distance(dragCode.ShowcasePosition, gun.WorldPosition) < 1e-4f);
+        Assert.False(game.IsShown("Inspect panel"));
     }
 
     [Fact]

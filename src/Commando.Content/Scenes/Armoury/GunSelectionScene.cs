@@ -115,8 +115,9 @@ public static class GunSelectionScene
     /// </summary>
     private static void BuildDragAreas(Scene scene, SceneObject canvas, GunSelection store)
     {
-        var hint = UiKit.Panel(scene, canvas, "Drag hint plate", 495, 594, 260, 36, Palette.SlateDeep.WithAlpha(0.8f), 18);
-        UiKit.Label(scene, hint.SceneObject, "Drag hint", "DRAG THE GUN TO TURN IT", 0, 0, 260, 36, 18, Palette.Khaki, align: TextAlign.Centre);
+        var hint = UiKit.Panel(scene, canvas, "Drag hint plate", 480, 594, 290, 36, Palette.SlateDeep.WithAlpha(0.8f), 18);
+        UiKit.FollowDevice(UiKit.Label(scene, hint.SceneObject, "Drag hint", "DRAG THE GUN TO TURN IT", 0, 0, 290, 36, 18, Palette.Khaki, align: TextAlign.Centre),
+            "RIGHT STICK TURNS THE GUN");
         var panel = UiKit.Panel(scene, canvas, "Inspect panel", 545, 134, 160, 38, Palette.SlateDeep.WithAlpha(0.85f), 19);
         panel.OutlineColor = Palette.Amber.WithAlpha(0.8f);
         panel.OutlineWidth = 2;
