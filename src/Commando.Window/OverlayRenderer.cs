@@ -168,7 +168,7 @@ internal sealed partial class OverlayRenderer
             const float size = Button.KeyHintSize;
             var hintLayout = _text.LayOut(hint, size, false, 0f);
             hintLeft = x + w - 8f - hintLayout.Width;
-            _text.Draw(hintLayout, x + w - 80f, hintTop, 72f, size, size, false, TextAlign.Right, textColor, null);
+            if (!b.HintUnpainted) _text.Draw(hintLayout, x + w - 80f, hintTop, 72f, size, size, false, TextAlign.Right, textColor, null);
         }
         if (string.IsNullOrEmpty(b.Text)) return;
         var layout = _text.LayOutFor(b, b.Text, b.TextSize, b.Bold, 0f);

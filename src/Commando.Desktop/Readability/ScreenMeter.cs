@@ -244,9 +244,8 @@ public sealed class ScreenMeter(WindowHost window, World world, string screen, f
                 var text = b.Text;
                 if (text.Length > 0)
                     yield return new Thing(Reading.ButtonTextPart, NameOf(b), text, b.TextSize, b.Bold, () => b.Text = "", () => b.Text = text);
-                var hint = b.KeyHint;
                 if (Prompts.Of(b) is { Length: > 0 } shown)
-                    yield return new Thing(Reading.HintPart, NameOf(b), shown, Button.KeyHintSize, false, () => b.KeyHint = null, () => b.KeyHint = hint);
+                    yield return new Thing(Reading.HintPart, NameOf(b), shown, Button.KeyHintSize, false, () => b.HintUnpainted = true, () => b.HintUnpainted = false);
                 break;
             }
             case Sketch k:

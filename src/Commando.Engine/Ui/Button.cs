@@ -36,6 +36,8 @@ public sealed class Button : UiElement
     /// menus' A on the focused button and B on the way back, see <see cref="Prompts"/>).
     /// </summary>
     public string? PadHint;
+    /// <summary>The corner's name takes its room (the text still keeps clear of it) but is not painted: for measuring its pixels alone.</summary>
+    public bool HintUnpainted;
     /// <summary>
     /// The key hint's size, the smallest text a screen shows: a font 18 px tall on the 720 lines of the canvas
     /// (the size counts the line, whose capitals stand about half as tall).
