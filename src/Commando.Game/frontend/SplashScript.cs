@@ -28,4 +28,10 @@ public sealed class SplashScript : Component
     }
 
     public void GotoMainMenu() => World.LoadScene(SceneNames.MainMenu);
+
+    /// <summary>
+    /// The music is held silent only while the splash is up: however the splash is left (its own hand-over,
+    /// or a mission started before it), what follows hears it again.
+    /// </summary>
+    protected override void OnDestroyed() => SoundManager.instance?.PlayBgSound();
 }

@@ -1,3 +1,4 @@
+using Commando.Engine;
 using Commando.Content;
 using Commando.Game.Shell;
 using Commando.Tests.Support;
@@ -64,6 +65,30 @@ public class SplashTests
         Assert.InRange(shells.Origin.X, body.X, body.X + body.Width);
         Assert.InRange(shells.Origin.Y, body.Y - 12, body.Y + body.Height);
         Assert.True(tracers.Count > 0 && shells.Count > 0);
+    }
+
+    /// <summary>
+    /// The splash holds the music silent while it is up; a script or a player that leaves it early (straight
+    /// into a mission, before the hand-over to the main menu) must still hear the run, through the real mixer.
+    /// </summary>
+    [Theory]
+    [InlineData("wait 1\nstart-mission 1 0\nwait 3\nquit\n")]
+    [InlineData("frames 1\nstart-mission 2 0\nwait 3\nquit\n")]
+    [InlineData("wait 3.9\nstart-mission 1 5\nwait 3\nquit\n")]
+    [InlineData("wait 6\nstart-mission 1 0\nwait 3\nquit\n")]
+    public void The_run_is_heard_however_the_splash_is_left(string script)
+    {
+        AudioMixer? mixer = null;
+        var run = Commando.Tests.Scenario.ScriptedRun.Of(script, run: (host, driver, log) =>
+        {
+            mixer = new AudioMixer { WaitForClips = true };
+            host.World.Audio.Pump = new AudioPump(mixer);
+            return new Commando.Desktop.Headless.HeadlessHost().Run(host, driver, log);
+        });
+        Assert.Null(run.Failure);
+        Assert.NotEqual(SceneNames.Splash, run.World.ActiveSceneName);
+        Assert.True(mixer!.PeakOut > 0.01f, $"the mix stayed silent (peak {mixer.PeakOut})");
+        Assert.Equal(1f, SoundManager.instance!.BgSound!.Volume);
     }
 }
 
