@@ -179,41 +179,32 @@ public static class ShotEffects
 
     /// <summary>A puff of dust off a surface facing <paramref name="normal"/>, in the dust's colour.</summary>
     public static void Puff(SceneObject pool, Vector3 at, Vector3 normal, Rgba dust)
-    {
-        var o = Take(pool, "Impact", PuffPool, MakePuff);
-        o.LocalPosition = at + normal * 0.03f;
-        var e = o.Get<ParticleEmitter>()!;
-        e.Direction = normal;
-        // Each puff has its own two colours: the dust, and a shade darker.
-        e.Colors[0] = dust;
-        e.Colors[1] = dust.Scaled(0.78f);
-        e.Clear();
-        e.Play();
-        o.Get<Transient>()!.Restart(0.6f);
-    }
+        => Emit(pool, "Impact", PuffPool, MakePuff, at + normal * 0.03f, normal, 0.6f, dust);
 
     /// <summary>A spray of sparks off metal (or a helmet), thrown out round <paramref name="normal"/>.</summary>
-    public static void Sparks(SceneObject pool, Vector3 at, Vector3 normal)
-    {
-        var o = Take(pool, "Sparks", SparkPool, MakeSparks);
-        o.LocalPosition = at + normal * 0.02f;
-        var e = o.Get<ParticleEmitter>()!;
-        e.Direction = normal;
-        e.Clear();
-        e.Play();
-        o.Get<Transient>()!.Restart(0.35f);
-    }
+    public static void Sparks(SceneObject pool, Vector3 at, Vector3 normal) =>
+        Emit(pool, "Sparks", SparkPool, MakeSparks, at + normal * 0.02f, normal, 0.35f);
 
     /// <summary>A short puff of dark blood where a bullet meets a body, back towards the shot.</summary>
-    public static void Blood(SceneObject pool, Vector3 at, Vector3 back)
+    public static void Blood(SceneObject pool, Vector3 at, Vector3 back) =>
+        Emit(pool, "Blood", BloodPool, MakeBlood, at + back * 0.05f, back + new Vector3(0, 0.3f, 0), 0.45f);
+
+    /// <summary>Takes a pooled burst of its kind, places it and plays it afresh for <paramref name="life"/> seconds;
+    /// a <paramref name="tint"/> gives it two colours of its own: the tint, and a shade darker.</summary>
+    private static void Emit(SceneObject pool, string kind, int max, Func<SceneObject, SceneObject> make, Vector3 at, Vector3 direction, float life, Rgba? tint = null)
     {
-        var o = Take(pool, "Blood", BloodPool, MakeBlood);
-        o.LocalPosition = at + back * 0.05f;
+        var o = Take(pool, kind, max, make);
+        o.LocalPosition = at;
         var e = o.Get<ParticleEmitter>()!;
-        e.Direction = back + new Vector3(0, 0.3f, 0);
+        e.Direction = direction;
+        if (tint is { } dust)
+        {
+            e.Colors[0] = dust;
+            e.Colors[1] = dust.Scaled(0.78f);
+        }
         e.Clear();
         e.Play();
-        o.Get<Transient>()!.Restart(0.45f);
+        o.Get<Transient>()!.Restart(life);
     }
 
     /// <summary>A blast: a growing, fading ball and a burst of smoke.</summary>
