@@ -56,7 +56,8 @@ public static class WindowBench
             $"first_frame_ms={host.Timings.FirstFrameMs:F0} scene_load_ms={loadMs:F1} peak_rss_mb={peakMb:F0} " +
             $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches} " +
             $"alloc_bytes_per_frame={flight.BytesPerFrame:F0} bot_alloc_bytes_per_frame={flight.BotBytesPerFrame:F0} draw_alloc_bytes_per_drawn_frame={flight.DrawBytesPerDrawnFrame:F1} " +
-            $"gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]}"));
+            $"gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]} " +
+            $"frames_drawn={flight.FramesDrawn} main_cpu_ms={flight.MainCpuMs:F3} process_cpu_ms={flight.ProcessCpuMs:F3}"));
         return 0;
     }
 
@@ -81,6 +82,11 @@ public static class WindowBench
         /// <summary>What drawing allocated per drawn frame (several are drawn per logic step when uncapped).</summary>
         public double DrawBytesPerDrawnFrame { get; private set; }
         public int[] Collections { get; } = new int[3];
+        /// <summary>Frames drawn after the warm-up, and the processor time per drawn frame of the main thread (NaN when unknown) and of the whole process.</summary>
+        public long FramesDrawn { get; private set; }
+        public double MainCpuMs { get; private set; } = double.NaN;
+        public double ProcessCpuMs { get; private set; } = double.NaN;
+        private double _mainCpuAtStart, _processCpuAtStart;
 
         public bool BeforeFrame(World world, IHostControls host)
         {
@@ -92,6 +98,8 @@ public static class WindowBench
                 _drawAtStart = window?.DrawAllocatedBytes ?? 0;
                 _drawnAtStart = window?.FramesDrawn ?? 0;
                 for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
+                _mainCpuAtStart = CpuClock.ThreadSeconds();
+                _processCpuAtStart = CpuClock.ProcessSeconds();
             }
             if (_left == 0)
             {
@@ -100,6 +108,12 @@ public static class WindowBench
                 if (window != null && window.FramesDrawn > _drawnAtStart)
                     DrawBytesPerDrawnFrame = (window.DrawAllocatedBytes - _drawAtStart) / (double)(window.FramesDrawn - _drawnAtStart);
                 for (int g = 0; g < 3; g++) Collections[g] = GC.CollectionCount(g) - _collectionsAtStart[g];
+                FramesDrawn = (window?.FramesDrawn ?? 0) - _drawnAtStart;
+                if (FramesDrawn > 0)
+                {
+                    MainCpuMs = (CpuClock.ThreadSeconds() - _mainCpuAtStart) * 1000.0 / FramesDrawn;
+                    ProcessCpuMs = (CpuClock.ProcessSeconds() - _processCpuAtStart) * 1000.0 / FramesDrawn;
+                }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             _bot.BeforeFrame(world, host);
