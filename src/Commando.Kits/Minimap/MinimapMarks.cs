@@ -22,7 +22,8 @@ public sealed class MinimapMarks
         if (map.Field?.Level is { } level)
         {
             var solids = level.Solids;
-            float reach = MathF.Max(map.Width, map.Height) * map.MetresPerPixel;
+            // Only what reaches into the map is written: the corners of the turned square lie half its diagonal out.
+            float reach = (0.7072f * MathF.Max(map.Width, map.Height) + Margin) * map.MetresPerPixel;
             var at = map.Player?.WorldPosition ?? Vector3.Zero;
             for (int i = 0; i < solids.Count; i++)
             {
@@ -34,6 +35,7 @@ public sealed class MinimapMarks
                 on.ToCanvas(new Vector3(s.Max.X, 0, s.Min.Z), out var b);
                 on.ToCanvas(new Vector3(s.Max.X, 0, s.Max.Z), out var c);
                 on.ToCanvas(new Vector3(s.Min.X, 0, s.Max.Z), out var d);
+                if (Outside(map, a, b, c, d)) continue;
                 k.Quad(a, b, c, d, Walls, Walls, Walls, Walls);
             }
         }
@@ -78,6 +80,19 @@ public sealed class MinimapMarks
         k.Triangle(centre + new Vector2(0, -12), centre + new Vector2(-9, 9), centre + new Vector2(9, 9), Ink);
         k.Triangle(centre + new Vector2(0, -8), centre + new Vector2(-6, 6), centre + new Vector2(6, 6), Accent);
         k.EndClip();
+    }
+
+    /// <summary>Canvas units beyond the map's edge that still count as inside it (the clip goes out to whole window pixels).</summary>
+    private const float Margin = 4f;
+
+    /// <summary>True when a turned wall lies wholly beyond one edge of the map, where the clip would hide all of it.</summary>
+    private static bool Outside(Minimap map, Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float left = map.X - Margin, top = map.Y - Margin, right = map.X + map.Width + Margin, bottom = map.Y + map.Height + Margin;
+        return MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)) < left
+            || MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)) > right
+            || MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)) < top
+            || MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)) > bottom;
     }
 
     private static void Diamond(Sketch k, Vector2 p, float r, Rgba c) =>
