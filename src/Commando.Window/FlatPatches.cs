@@ -23,17 +23,26 @@ public static class FlatPatches
     /// is numbered <c>j * (nu + 1) + i</c> and has the light <paramref name="light"/>[that number]; numbers from
     /// <c>(nu + 1) * (nv + 1)</c> on are the middles of <paramref name="centres"/>, in order, lit as the mean of their
     /// patch's corners. Triangles turn the way the grid's cells do: (i, j), (i + 1, j), (i + 1, j + 1). A patch is
-    /// at most <paramref name="most"/> cells each way.
+    /// at most <paramref name="most"/> cells each way, and its light strays at most <paramref name="tolerance"/>
+    /// from what is worked out, except that patches of up to <paramref name="least"/> cells each way are drawn
+    /// whole whatever their light (the far cut of a face). With <paramref name="wholeRim"/> every grid point on
+    /// the rim is kept as a corner.
     /// </summary>
-    public static void Build(int nu, int nv, ReadOnlySpan<Vector3> light, int most, List<int> triangles, List<Centre> centres)
+    public static void Build(int nu, int nv, ReadOnlySpan<Vector3> light, int most, List<int> triangles, List<Centre> centres, float tolerance = Tolerance, int least = 1, bool wholeRim = false)
     {
         var patches = new List<(int I0, int J0, int I1, int J1)>();
-        Split(nu, light, Math.Max(1, most), 0, 0, nu, nv, patches);
+        Split(nu, light, Math.Max(1, most), tolerance, Math.Clamp(least, 1, Math.Max(1, most)), 0, 0, nu, nv, patches);
         var corner = new bool[(nu + 1) * (nv + 1)];
         foreach (var (i0, j0, i1, j1) in patches)
         {
             corner[j0 * (nu + 1) + i0] = corner[j0 * (nu + 1) + i1] = true;
             corner[j1 * (nu + 1) + i0] = corner[j1 * (nu + 1) + i1] = true;
+        }
+        // A block of a larger face keeps every point of its rim, so it meets its neighbours, however they are cut, without a crack.
+        if (wholeRim)
+        {
+            for (int i = 0; i <= nu; i++) corner[i] = corner[nv * (nu + 1) + i] = true;
+            for (int j = 0; j <= nv; j++) corner[j * (nu + 1)] = corner[j * (nu + 1) + nu] = true;
         }
         int points = (nu + 1) * (nv + 1);
         var ring = new List<int>();
@@ -67,11 +76,11 @@ public static class FlatPatches
         if (corner[at]) ring.Add(at);
     }
 
-    /// <summary>Cuts a patch in two across its longer side until it is small enough and flat, or one cell.</summary>
-    private static void Split(int nu, ReadOnlySpan<Vector3> light, int most, int i0, int j0, int i1, int j1, List<(int, int, int, int)> patches)
+    /// <summary>Cuts a patch in two across its longer side until it is small enough and flat, or no more than the least.</summary>
+    private static void Split(int nu, ReadOnlySpan<Vector3> light, int most, float tolerance, int least, int i0, int j0, int i1, int j1, List<(int, int, int, int)> patches)
     {
         int w = i1 - i0, h = j1 - j0;
-        if ((w == 1 && h == 1) || (w <= most && h <= most && Flat(nu, light, i0, j0, i1, j1)))
+        if ((w <= least && h <= least) || (w <= most && h <= most && Flat(nu, light, tolerance, i0, j0, i1, j1)))
         {
             patches.Add((i0, j0, i1, j1));
             return;
@@ -80,27 +89,27 @@ public static class FlatPatches
         if (w >= h)
         {
             int mid = i0 + (w > most ? most * ((w + most - 1) / most / 2) : w / 2);
-            Split(nu, light, most, i0, j0, mid, j1, patches);
-            Split(nu, light, most, mid, j0, i1, j1, patches);
+            Split(nu, light, most, tolerance, least, i0, j0, mid, j1, patches);
+            Split(nu, light, most, tolerance, least, mid, j0, i1, j1, patches);
         }
         else
         {
             int mid = j0 + (h > most ? most * ((h + most - 1) / most / 2) : h / 2);
-            Split(nu, light, most, i0, j0, i1, mid, patches);
-            Split(nu, light, most, i0, mid, i1, j1, patches);
+            Split(nu, light, most, tolerance, least, i0, j0, i1, mid, patches);
+            Split(nu, light, most, tolerance, least, i0, mid, i1, j1, patches);
         }
     }
 
     /// <summary>
-    /// Whether the light at every grid point of the patch is within <see cref="Tolerance"/> of the blend of its
+    /// Whether the light at every grid point of the patch is within <paramref name="tolerance"/> of the blend of its
     /// corners, and the corners do not twist (so the two halves of a quad and a fan draw the same blend).
     /// </summary>
-    private static bool Flat(int nu, ReadOnlySpan<Vector3> light, int i0, int j0, int i1, int j1)
+    private static bool Flat(int nu, ReadOnlySpan<Vector3> light, float tolerance, int i0, int j0, int i1, int j1)
     {
         int row = nu + 1;
         Vector3 a = light[j0 * row + i0], b = light[j0 * row + i1], c = light[j1 * row + i1], d = light[j1 * row + i0];
         var twist = a - b + c - d;
-        if (MathF.Abs(twist.X) > Tolerance || MathF.Abs(twist.Y) > Tolerance || MathF.Abs(twist.Z) > Tolerance) return false;
+        if (MathF.Abs(twist.X) > tolerance || MathF.Abs(twist.Y) > tolerance || MathF.Abs(twist.Z) > tolerance) return false;
         for (int j = j0; j <= j1; j++)
         {
             float t = (float)(j - j0) / (j1 - j0);
@@ -109,7 +118,7 @@ public static class FlatPatches
                 float s = (float)(i - i0) / (i1 - i0);
                 var blend = Vector3.Lerp(Vector3.Lerp(a, b, s), Vector3.Lerp(d, c, s), t);
                 var off = Vector3.Abs(light[j * row + i] - blend);
-                if (off.X > Tolerance || off.Y > Tolerance || off.Z > Tolerance) return false;
+                if (off.X > tolerance || off.Y > tolerance || off.Z > tolerance) return false;
             }
         }
         return true;

@@ -6,41 +6,72 @@ using Raylib_cs;
 namespace Commando.Window;
 
 /// <summary>
-/// The level's static geometry merged into a few meshes when a level appears: every opaque static
-/// shape is baked into world space with its colour in the vertices, grouped by ground cell so a
-/// batch behind the eye can be skipped. Software GL pays per draw call on the main thread, so a
-/// level of hundreds of boxes costs a handful of draws. See-through static shapes stay separate
-/// (they are drawn after the opaque world, one by one).
+/// The level's static geometry merged when a level appears: every opaque static shape is baked into world
+/// space with its colour (and, for the textured look, its light) in the corners, its triangles sorted into
+/// pieces by ground cell and by the way they look, and the pieces laid into a few large vertex buffers.
+/// Each frame the pieces in view are picked, nearest first, into one triangle list per buffer: software GL
+/// pays for every draw call and every triangle it sets up on the main thread, so the level costs a couple
+/// of draws and only the triangles that can show. A piece far into the fog is drawn from a coarser cut of
+/// its faces. See-through static shapes stay separate (they are drawn after the opaque world, one by one).
 /// </summary>
 internal sealed unsafe class StaticBatches : IDisposable
 {
-    /// <summary>Side of the square ground cell whose shapes share a batch.</summary>
-    public const float CellSize = 24f;
+    /// <summary>Side of the square ground cell whose shapes share a piece.</summary>
+    public const float CellSize = 12f;
+    /// <summary>Shapes wider than this (the ground, the outer walls) are drawn after all that stands on them.</summary>
+    public const float WideSpan = 48f;
     private const int MaxVertices = ushort.MaxValue;
 
-    /// <param name="Wide">Holds shapes wider than two cells (the ground): drawn after everything standing on it.</param>
-    public readonly record struct Batch(Model Model, Vector3 Min, Vector3 Max, bool Unlit, bool Wide = false);
+    /// <summary>
+    /// A piece of the level: the triangles of one ground cell that look one way (or every way), two ranges of
+    /// its page's triangle list (the faces as cut, and the coarser cut drawn far off), with the box they lie in.
+    /// </summary>
+    /// <param name="Wide">Cut from shapes wider than <see cref="WideSpan"/> (the ground): drawn after everything standing on it.</param>
+    /// <param name="Facing">The one way all its faces look, when they do: such a piece is not drawn from behind.</param>
+    public readonly record struct Piece(int Page, int First, int Count, int FarFirst, int FarCount, Vector3 Min, Vector3 Max, bool Wide, Facing Facing);
 
+    /// <summary>
+    /// One vertex buffer of the level (as many corners as 16-bit numbers reach) and the list of its triangles in
+    /// view this frame, nearest first, handed to GL as one draw.
+    /// </summary>
+    public sealed class Page(Model model, ushort[] all, bool unlit)
+    {
+        public Model Model { get; } = model;
+        public bool Unlit { get; } = unlit;
+        /// <summary>Every triangle of the page, piece after piece.</summary>
+        public ushort[] All { get; } = all;
+        /// <summary>This frame's triangles in view, in the order they are drawn; <see cref="VisibleCount"/> numbers of them.</summary>
+        public ushort[] Visible { get; } = new ushort[all.Length];
+        public int VisibleCount { get; internal set; }
+        /// <summary>The distance of the nearest piece in view, to draw the pages nearest first.</summary>
+        public float Nearest { get; internal set; }
+    }
 
-
-    private readonly List<Batch> _batches = new();
+    private readonly List<Piece> _pieces = new();
+    private readonly List<Page> _pages = new();
     private readonly List<SceneWalk.ShapeItem> _seeThrough = new();
     private bool _built;
+    private float[] _distance = [];
+    private int[] _order = [];
+    private int[] _pageOrder = [];
 
     public ulong Signature { get; private set; }
-    public IReadOnlyList<Batch> Batches => _batches;
+    public IReadOnlyList<Piece> Pieces => _pieces;
+    public IReadOnlyList<Page> Pages => _pages;
     /// <summary>Static shapes that are not merged: drawn like moving ones.</summary>
     public List<SceneWalk.ShapeItem> SeeThrough => _seeThrough;
     public int MergedShapes { get; private set; }
-    /// <summary>Vertices of all the batches.</summary>
+    /// <summary>Vertices of all the pages.</summary>
     public int Vertices { get; private set; }
-    /// <summary>Triangles of all the batches.</summary>
+    /// <summary>Triangles of the level as cut near the eye (the far cut not counted).</summary>
     public int Triangles { get; private set; }
+    /// <summary>Triangles of the level's far cut.</summary>
+    public int FarTriangles { get; private set; }
 
-    /// <summary>The sun the light of the batches was worked out for.</summary>
+    /// <summary>The sun the light of the level was worked out for.</summary>
     public Vector3 SunDirection { get; private set; }
 
-    /// <summary>The batches carry surface pictures and light worked out for them, for the level shader.</summary>
+    /// <summary>The level carries surface pictures and light worked out for it, for the level shader.</summary>
     public bool Baked { get; private set; }
 
     public bool IsCurrent(ulong signature, Vector3 sunDirection, bool baked) =>
@@ -52,7 +83,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (item.Shape.Color.A >= 0.999f) yield return (item.Shape, item.World);
     }
 
-    /// <summary>Replaces the batches with ones made from <paramref name="items"/>.</summary>
+    /// <summary>Replaces the level's pieces with ones made from <paramref name="items"/>.</summary>
     /// <param name="atlas">The surface pictures and, with them, light worked out per corner; null keeps the plain look, lit by the shader.</param>
     /// <param name="lamps">Lamps whose light is worked in with the sun's and the sky's (with the atlas only).</param>
     public void Rebuild(List<SceneWalk.ShapeItem> items, ulong signature, Func<ShapeKind, Mesh> unitMesh, Shader? shader,
@@ -63,65 +94,158 @@ internal sealed unsafe class StaticBatches : IDisposable
         Signature = signature;
         SunDirection = sunDirection;
         Baked = atlas != null;
-        var groups = new Dictionary<(int X, int Z, bool Unlit), List<int>>();
+        var surfaces = new List<Surface>();
         var span = CollectionsMarshal.AsSpan(items);
         for (int i = 0; i < span.Length; i++)
         {
             var s = span[i].Shape;
             if (s.Color.A <= 0f) continue;
             if (s.Color.A < 0.999f) { _seeThrough.Add(span[i]); continue; }
-            var key = StaticGroup.Of(s, span[i].World);
-            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<int>();
-            list.Add(i);
+            Surface.Of(span[i], StaticGroup.Of(s, span[i].World), unitMesh(s.Kind), atlas, surfaces);
+            MergedShapes++;
         }
         var light = atlas != null ? new StaticLight(Opaque(items), sunDirection, lamps) : null;
-        foreach (var (key, members) in groups)
-        {
-            var baker = new Baker();
-            foreach (int i in members)
-            {
-                var shape = span[i].Shape;
-                var mesh = unitMesh(shape.Kind);
-                int vertices = shape.Kind == ShapeKind.Box && atlas != null
-                    ? Baker.BoxVertices(Matrix4x4.CreateScale(shape.Size) * Matrix4x4.CreateTranslation(shape.Offset) * span[i].World)
-                    : mesh.VertexCount;
-                if (baker.Vertices > 0 && baker.Vertices + vertices > MaxVertices)
-                {
-                    Add(baker.Finish(key.Unlit ? null : light), baker, key.Unlit, StaticGroup.IsWide(key), shader);
-                    baker = new Baker();
-                }
-                baker.Bake(span[i], mesh, atlas);
-                MergedShapes++;
-            }
-            if (baker.Vertices > 0) Add(baker.Finish(key.Unlit ? null : light), baker, key.Unlit, StaticGroup.IsWide(key), shader);
-        }
+        Parallel.ForEach(surfaces, surface => surface.Light(surface.Unlit ? null : light));
+        var cutter = new Cutter();
+        foreach (var surface in surfaces) cutter.Add(surface);
+        Pack(cutter.Finish(), shader);
     }
 
-    private void Add(Mesh mesh, Baker baker, bool unlit, bool wide, Shader? shader)
+    /// <summary>
+    /// Lays the pieces into pages, a cell's neighbours near it in the buffer, the pieces drawn with light apart
+    /// from the glowing ones (they take another setting of the shader).
+    /// </summary>
+    private void Pack(List<Cutter.Part> parts, Shader? shader)
     {
+        parts.Sort((a, b) => (a.Key.Unlit, a.Key.X, a.Key.Z, a.Key.Facing).CompareTo((b.Key.Unlit, b.Key.X, b.Key.Z, b.Key.Facing)));
+        int from = 0;
+        while (from < parts.Count)
+        {
+            bool unlit = parts[from].Key.Unlit;
+            int to = from, vertices = 0;
+            while (to < parts.Count && parts[to].Key.Unlit == unlit && vertices + parts[to].Vertices <= MaxVertices)
+                vertices += parts[to++].Vertices;
+            AddPage(parts, from, to, unlit, shader);
+            from = to;
+        }
+        _distance = new float[_pieces.Count];
+        _order = new int[_pieces.Count];
+        _pageOrder = new int[_pages.Count];
+    }
+
+    private void AddPage(List<Cutter.Part> parts, int from, int to, bool unlit, Shader? shader)
+    {
+        int vertices = 0, indices = 0;
+        for (int k = from; k < to; k++) { vertices += parts[k].Vertices; indices += parts[k].Near.Count + parts[k].Far.Count; }
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
+        mesh.Vertices = Alloc<float>(vertices * 3);
+        mesh.Normals = Alloc<float>(vertices * 3);
+        mesh.Colors = Alloc<byte>(vertices * 4);
+        mesh.TexCoords = Alloc<float>(vertices * 2);
+        mesh.TexCoords2 = Alloc<float>(vertices * 2);
+        mesh.Tangents = Alloc<float>(vertices * 4);
+        mesh.Indices = Alloc<ushort>(indices);
+        var all = new ushort[indices];
+        int v0 = 0, i0 = 0;
+        for (int k = from; k < to; k++)
+        {
+            var part = parts[k];
+            part.WriteInto(mesh, v0);
+            int first = i0;
+            foreach (int t in part.Near) all[i0++] = (ushort)(v0 + t);
+            int farFirst = i0;
+            foreach (int t in part.Far) all[i0++] = (ushort)(v0 + t);
+            _pieces.Add(new Piece(_pages.Count, first, part.Near.Count, farFirst, part.Far.Count, part.Min, part.Max, part.Key.Wide, part.Key.Facing));
+            Triangles += part.Near.Count / 3;
+            FarTriangles += part.Far.Count / 3;
+            v0 += part.Vertices;
+        }
+        new Span<ushort>(all).CopyTo(new Span<ushort>(mesh.Indices, indices));
         Raylib.UploadMesh(ref mesh, false);
         var model = Raylib.LoadModelFromMesh(mesh);
         if (shader is { } sh) model.Materials[0].Shader = sh;
-        Vertices += mesh.VertexCount;
-        Triangles += mesh.TriangleCount;
-        _batches.Add(new Batch(model, baker.Min, baker.Max, unlit, wide));
+        Vertices += vertices;
+        _pages.Add(new Page(model, all, unlit));
     }
+
+    /// <summary>Added to the distance of the ground's pieces, so they sort after all that stands on them.</summary>
+    private const float GroundLast = 1e6f;
+
+    /// <summary>
+    /// Picks this frame's pieces: those in view whose faces do not all turn their backs on the eye, nearest first
+    /// and the ground last (a wall drawn before what stands behind it spares the shading of every hidden pixel,
+    /// and software GL pays for each one), into their pages' triangle lists; a piece farther than
+    /// <paramref name="farFrom"/> in its far cut. Returns the pages with anything in view, nearest first.
+    /// </summary>
+    public ReadOnlySpan<int> Select(in ViewCull cull, float farFrom)
+    {
+        var eye = cull.Eye;
+        int count = 0;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var p = _pieces[i];
+            if (StaticGroup.FacesAway(p.Facing, p.Min, p.Max, eye)) continue;
+            if (!cull.Sees((p.Min + p.Max) * 0.5f, (p.Max - p.Min).Length() * 0.5f)) continue;
+            // Distance to the box, 0 inside it.
+            _distance[count] = Vector3.Distance(eye, Vector3.Clamp(eye, p.Min, p.Max)) + (p.Wide ? GroundLast : 0f);
+            _order[count++] = i;
+        }
+        Array.Sort(_distance, _order, 0, count);
+        foreach (var page in _pages) { page.VisibleCount = 0; page.Nearest = float.MaxValue; }
+        for (int k = 0; k < count; k++)
+        {
+            var piece = _pieces[_order[k]];
+            var page = _pages[piece.Page];
+            float d = _distance[k] >= GroundLast ? _distance[k] - GroundLast : _distance[k];
+            if (page.VisibleCount == 0) page.Nearest = d;
+            bool far = d > farFrom;
+            int first = far ? piece.FarFirst : piece.First, length = far ? piece.FarCount : piece.Count;
+            Array.Copy(page.All, first, page.Visible, page.VisibleCount, length);
+            page.VisibleCount += length;
+        }
+        int drawn = 0;
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            if (_pages[i].VisibleCount == 0) continue;
+            int at = drawn++;
+            while (at > 0 && _pages[_pageOrder[at - 1]].Nearest > _pages[i].Nearest) { _pageOrder[at] = _pageOrder[at - 1]; at--; }
+            _pageOrder[at] = i;
+        }
+        return _pageOrder.AsSpan(0, drawn);
+    }
+
+    /// <summary>Draws the triangles of <paramref name="page"/> picked this frame, with its material as it is set.</summary>
+    public void Draw(Page page)
+    {
+        if (page.VisibleCount == 0) return;
+        var mesh = page.Model.Meshes[0];
+        fixed (ushort* visible = page.Visible)
+            Raylib.UpdateMeshBuffer(mesh, IndexBuffer, visible, page.VisibleCount * sizeof(ushort), 0);
+        mesh.TriangleCount = page.VisibleCount / 3;
+        Raylib.DrawMesh(mesh, page.Model.Materials[0], Matrix4x4.Identity);
+    }
+
+    /// <summary>Which of a mesh's GL buffers holds its triangles' corner numbers.</summary>
+    private const int IndexBuffer = 6;
+
+    private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(T)));
 
     private void Release()
     {
-        foreach (var b in _batches)
+        foreach (var page in _pages)
         {
-            var model = b.Model;
+            var model = page.Model;
             // The shader is the renderer's, shared: it must not go with the model.
             model.Materials[0].Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             // So is the atlas.
             model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
             Raylib.UnloadModel(model);
         }
-        _batches.Clear();
+        _pages.Clear();
+        _pieces.Clear();
         _seeThrough.Clear();
         MergedShapes = 0;
-        Vertices = Triangles = 0;
+        Vertices = Triangles = FarTriangles = 0;
     }
 
     public void Dispose() => Release();
@@ -150,70 +274,26 @@ internal sealed unsafe class StaticBatches : IDisposable
     }
 
     /// <summary>
-    /// Collects baked vertices in managed arrays, then works out their light and hands them to raylib-owned
-    /// buffers: position, normal, colour, the surface picture's coordinates (in copies of the picture), the
-    /// corner of the picture in the atlas, and the sun's, the sky's and the lamps' share of light.
+    /// One surface of the level being laid: a box's face cut in a grid (with the textured look), or a shape's
+    /// unit mesh with its own triangles. Its corners: position, normal, colour, the picture's coordinates (in
+    /// copies of the picture), the picture's corner in the atlas, and the sun's, the sky's and the lamps' share
+    /// of light; a grid's triangles are laid once that light is known.
     /// </summary>
-    private sealed class Baker
+    private sealed class Surface
     {
-        private readonly List<Vector3> _positions = new(), _normals = new();
-        private readonly List<Vector2> _uvs = new(), _tiles = new();
-        private readonly List<Color> _colors = new();
-        private readonly List<ushort> _indices = new();
-        /// <summary>A face cut in a grid of <c>Nu</c> by <c>Nv</c> pieces whose points are the vertices from <c>First</c> on, row by row.</summary>
-        private readonly record struct Face(int First, int Nu, int Nv, int Most);
-        private readonly List<Face> _faces = new();
-        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
-        public int Vertices => _positions.Count;
-
-        public void Bake(in SceneWalk.ShapeItem item, Mesh unit, SurfaceAtlas? atlas)
-        {
-            var s = item.Shape;
-            var m = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
-            var where = item.World.Translation;
-            float variation = 0.06f * Jitter(where);
-            var color = VertexColor(s.Color, variation);
-            var layout = atlas?.Layout(s.Surface) ?? SurfaceAtlas.Plain;
-            // Each shape shifts its picture by a fixed amount, so neighbours do not repeat one another.
-            var shift = new Vector2(Jitter(where + new Vector3(3.1f, 0, 0)), Jitter(where + new Vector3(0, 0, 5.3f))) * 0.5f + new Vector2(0.5f);
-            if (atlas == null) BakePlain(m, unit, variation, s.Color);
-            else if (s.Kind == ShapeKind.Box) BakeBox(m, color, layout, shift);
-            else BakeUnit(m, unit, color, layout, shift);
-        }
-
-        /// <summary>The plain look: the unit mesh as it is, the foot of upright shapes darker.</summary>
-        private void BakePlain(in Matrix4x4 m, Mesh unit, float variation, Rgba rgba)
-        {
-            Matrix4x4.Invert(m, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            int first = Vertices;
-            var low = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
-            var high = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
-            float height = MathF.Abs(high.Y - low.Y), foot = MathF.Min(low.Y, high.Y);
-            for (int k = 0; k < unit.VertexCount; k++)
-            {
-                var p = Vector3.Transform(new Vector3(unit.Vertices[k * 3], unit.Vertices[k * 3 + 1], unit.Vertices[k * 3 + 2]), m);
-                var n = Vector3.TransformNormal(new Vector3(unit.Normals[k * 3], unit.Normals[k * 3 + 1], unit.Normals[k * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
-                float shade = height > 0.6f ? 0.72f + 0.28f * Math.Clamp((p.Y - foot) / MathF.Min(1.6f, height), 0f, 1f) : 1f;
-                Add(p, n, VertexColor(rgba, variation, shade, plain: true), Vector2.Zero, Vector2.Zero);
-            }
-            if (unit.Indices != null)
-                for (int i = 0; i < unit.TriangleCount * 3; i++) _indices.Add((ushort)(first + unit.Indices[i]));
-            else
-                for (int i = 0; i < unit.VertexCount; i++) _indices.Add((ushort)(first + i));
-        }
-
-        public static int BoxVertices(in Matrix4x4 m)
-        {
-            int count = 0;
-            foreach (var (n, u, v) in Faces)
-            {
-                var (nu, nv, keep, _) = Split(m, n, u, v);
-                if (keep) count += (nu + 1) * (nv + 1);
-            }
-            return count;
-        }
+        public Vector3[] P = [], N = [], Lit = [];
+        public Color[] C = [];
+        public Vector2[] Uv = [], Tile = [];
+        /// <summary>A grid of <c>Nu</c> by <c>Nv</c> pieces (0 by 0 for a mesh), at most <c>Most</c> each way drawn as one where the light is flat.</summary>
+        public int Nu, Nv, Most;
+        /// <summary>A mesh's triangles, corner numbers three by three.</summary>
+        public int[] Mesh = [];
+        public Facing Facing;
+        public bool Unlit, Wide;
+        /// <summary>A block of a larger face: every point of its rim is kept, so blocks meet without a crack.</summary>
+        public bool WholeRim;
+        /// <summary>The ground cell of the shape it is cut from.</summary>
+        public int X, Z;
 
         /// <summary>The widest a patch of a face drawn as one may be, in metres.</summary>
         private const float PatchSize = 3f;
@@ -224,6 +304,144 @@ internal sealed unsafe class StaticBatches : IDisposable
             (Vector3.UnitZ, Vector3.UnitX, MathUtil.Up), (-Vector3.UnitZ, -Vector3.UnitX, MathUtil.Up),
             (MathUtil.Up, Vector3.UnitX, -Vector3.UnitZ), (-MathUtil.Up, Vector3.UnitX, Vector3.UnitZ),
         ];
+
+        /// <summary>The surfaces of one shape: a box's faces as grids with the textured look, else its unit mesh.</summary>
+        public static void Of(in SceneWalk.ShapeItem item, (int X, int Z, bool Unlit) group, Mesh unit, SurfaceAtlas? atlas, List<Surface> into)
+        {
+            var s = item.Shape;
+            var m = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            var where = item.World.Translation;
+            float variation = 0.06f * Jitter(where);
+            var color = VertexColor(s.Color, variation);
+            var layout = atlas?.Layout(s.Surface) ?? SurfaceAtlas.Plain;
+            // Each shape shifts its picture by a fixed amount, so neighbours do not repeat one another.
+            var shift = new Vector2(Jitter(where + new Vector3(3.1f, 0, 0)), Jitter(where + new Vector3(0, 0, 5.3f))) * 0.5f + new Vector2(0.5f);
+            bool wide = StaticGroup.IsWide(group);
+            if (atlas != null && s.Kind == ShapeKind.Box)
+            {
+                Matrix4x4.Invert(m, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                foreach (var (n, u, v) in Faces)
+                {
+                    var (nu, nv, keep, most) = Split(m, n, u, v);
+                    if (!keep) continue;
+                    var wn = Vector3.TransformNormal(n, normalMatrix);
+                    wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : MathUtil.Up;
+                    // A face larger than a cell is laid in blocks of about a cell, each drawn near or far on its own.
+                    int bu = BlockOf(nu, Vector3.TransformNormal(u, m).Length()), bv = BlockOf(nv, Vector3.TransformNormal(v, m).Length());
+                    bool blocks = bu < nu || bv < nv;
+                    for (int j0 = 0; j0 < nv; j0 += bv)
+                        for (int i0 = 0; i0 < nu; i0 += bu)
+                        {
+                            int cu = Math.Min(bu, nu - i0), cv = Math.Min(bv, nv - j0);
+                            var face = new Surface { Nu = cu, Nv = cv, Most = most, Facing = StaticGroup.FacingOf(wn), Unlit = group.Unlit, Wide = wide, WholeRim = blocks };
+                            face.Size((cu + 1) * (cv + 1));
+                            for (int j = 0, k = 0; j <= cv; j++)
+                                for (int i = 0; i <= cu; i++, k++)
+                                {
+                                    float a = (float)(i0 + i) / nu - 0.5f, b = (float)(j0 + j) / nv - 0.5f;
+                                    var p = Vector3.Transform(n * 0.5f + u * a + v * b, m);
+                                    var uv = layout.PerFace ? new Vector2(a + 0.5f, 0.5f - b) : WorldUv(p, wn, layout.Repeat) + shift;
+                                    face.Set(k, p, wn, color, uv, layout.Corner);
+                                }
+                            (face.X, face.Z) = StaticGroup.CellOf(Vector3.Transform(n * 0.5f + u * ((i0 + cu * 0.5f) / nu - 0.5f) + v * ((j0 + cv * 0.5f) / nv - 0.5f), m));
+                            into.Add(face);
+                        }
+                }
+                return;
+            }
+            into.Add(MeshOf(m, unit, variation, s.Color, color, layout, shift, atlas == null, group, wide));
+        }
+
+        /// <summary>A shape drawn from its unit mesh; the plain look darkens the foot of upright shapes (dirt and shadow where walls meet the ground).</summary>
+        private static Surface MeshOf(in Matrix4x4 m, Mesh unit, float variation, Rgba rgba, Color color, in SurfaceAtlas.Tile layout, Vector2 shift,
+            bool plain, (int X, int Z, bool Unlit) group, bool wide)
+        {
+            Matrix4x4.Invert(m, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var mesh = new Surface { Facing = Facing.Mixed, Unlit = group.Unlit, Wide = wide, X = group.X, Z = group.Z };
+            mesh.Size(unit.VertexCount);
+            var low = Vector3.Transform(new Vector3(0, -0.5f, 0), m);
+            var high = Vector3.Transform(new Vector3(0, 0.5f, 0), m);
+            float height = MathF.Abs(high.Y - low.Y), foot = MathF.Min(low.Y, high.Y);
+            for (int k = 0; k < unit.VertexCount; k++)
+            {
+                var p = Vector3.Transform(new Vector3(unit.Vertices[k * 3], unit.Vertices[k * 3 + 1], unit.Vertices[k * 3 + 2]), m);
+                var n = Vector3.TransformNormal(new Vector3(unit.Normals[k * 3], unit.Normals[k * 3 + 1], unit.Normals[k * 3 + 2]), normalMatrix);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
+                if (plain)
+                {
+                    float shade = height > 0.6f ? 0.72f + 0.28f * Math.Clamp((p.Y - foot) / MathF.Min(1.6f, height), 0f, 1f) : 1f;
+                    mesh.Set(k, p, n, VertexColor(rgba, variation, shade, plain: true), Vector2.Zero, Vector2.Zero);
+                    continue;
+                }
+                var uv = layout.PerFace && unit.TexCoords != null
+                    ? new Vector2(unit.TexCoords[k * 2], unit.TexCoords[k * 2 + 1])
+                    : WorldUv(p, n, layout.Repeat) + shift;
+                mesh.Set(k, p, n, color, uv, layout.Corner);
+            }
+            int count = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
+            mesh.Mesh = new int[count - count % 3];
+            for (int t = 0; t < mesh.Mesh.Length; t++) mesh.Mesh[t] = unit.Indices != null ? unit.Indices[t] : t;
+            return mesh;
+        }
+
+        /// <summary>How many of a side's <paramref name="pieces"/> make a block about a cell long.</summary>
+        private static int BlockOf(int pieces, float length) =>
+            length <= StaticBatches.CellSize * 1.25f ? pieces : Math.Max(1, (int)MathF.Round(StaticBatches.CellSize / (length / pieces)));
+
+        private void Size(int corners)
+        {
+            P = new Vector3[corners]; N = new Vector3[corners]; Lit = new Vector3[corners];
+            C = new Color[corners]; Uv = new Vector2[corners]; Tile = new Vector2[corners];
+        }
+
+        private void Set(int k, Vector3 p, Vector3 n, Color c, Vector2 uv, Vector2 tile)
+        {
+            P[k] = p; N[k] = n; C[k] = c; Uv[k] = uv; Tile[k] = tile;
+        }
+
+        /// <summary>Works out the light of every corner: the sun's and the sky's share with shadows and dark corners, the lamps'; without the textured look only the sun's angle.</summary>
+        public void Light(StaticLight? light)
+        {
+            for (int i = 0; i < P.Length; i++)
+            {
+                if (light == null) { Lit[i] = new Vector3(MathF.Max(0f, N[i].Y), 1f, 0f); continue; }
+                var (sun, sky) = light.At(P[i], N[i]);
+                Lit[i] = new Vector3(sun, sky, light.HasLamps ? light.LampAt(P[i], N[i]) : 0f);
+            }
+        }
+
+        /// <summary>
+        /// The grid's triangles joined into flat patches of at most <paramref name="most"/> pieces each way, the
+        /// middles of fans added to the corners as needed.
+        /// </summary>
+        public List<int> Lay(int most, float tolerance, int least = 1)
+        {
+            var triangles = new List<int>();
+            var centres = new List<FlatPatches.Centre>();
+            int row = Nu + 1, points = row * (Nv + 1);
+            FlatPatches.Build(Nu, Nv, Lit.AsSpan(0, points), most, triangles, centres, tolerance, least, WholeRim);
+            if (centres.Count == 0) return triangles;
+            int first = P.Length;
+            Grow(first + centres.Count);
+            for (int k = 0; k < centres.Count; k++)
+            {
+                var c = centres[k];
+                int a = c.J0 * row + c.I0, b = c.J0 * row + c.I1, d = c.J1 * row + c.I0, e = c.J1 * row + c.I1;
+                Set(first + k, (P[a] + P[b] + P[d] + P[e]) * 0.25f, N[a], C[a], (Uv[a] + Uv[b] + Uv[d] + Uv[e]) * 0.25f, Tile[a]);
+                Lit[first + k] = (Lit[a] + Lit[b] + Lit[d] + Lit[e]) * 0.25f;
+            }
+            for (int t = 0; t < triangles.Count; t++)
+                if (triangles[t] >= points) triangles[t] += first - points;
+            return triangles;
+        }
+
+        private void Grow(int corners)
+        {
+            Array.Resize(ref P, corners); Array.Resize(ref N, corners); Array.Resize(ref Lit, corners);
+            Array.Resize(ref C, corners); Array.Resize(ref Uv, corners); Array.Resize(ref Tile, corners);
+        }
 
         /// <summary>
         /// How many pieces a face is cut into each way (about a metre on floors, a metre and a half on walls, so
@@ -245,51 +463,6 @@ internal sealed unsafe class StaticBatches : IDisposable
             return (nu, nv, keep, Math.Max(1, (int)(PatchSize / MathF.Max(piece, 1e-3f))));
         }
 
-        private void BakeBox(in Matrix4x4 m, Color color, in SurfaceAtlas.Tile layout, Vector2 shift)
-        {
-            Matrix4x4.Invert(m, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            foreach (var (n, u, v) in Faces)
-            {
-                var (nu, nv, keep, most) = Split(m, n, u, v);
-                if (!keep) continue;
-                var wn = Vector3.TransformNormal(n, normalMatrix);
-                wn = wn.LengthSquared() > 1e-12f ? Vector3.Normalize(wn) : MathUtil.Up;
-                int first = Vertices;
-                for (int j = 0; j <= nv; j++)
-                    for (int i = 0; i <= nu; i++)
-                    {
-                        float a = (float)i / nu - 0.5f, b = (float)j / nv - 0.5f;
-                        var p = Vector3.Transform(n * 0.5f + u * a + v * b, m);
-                        var uv = layout.PerFace ? new Vector2(a + 0.5f, 0.5f - b) : WorldUv(p, wn, layout.Repeat) + shift;
-                        Add(p, wn, color, uv, layout.Corner);
-                    }
-                // Its triangles are laid once the light at every grid point is known.
-                _faces.Add(new Face(first, nu, nv, most));
-            }
-        }
-
-        private void BakeUnit(in Matrix4x4 m, Mesh unit, Color color, in SurfaceAtlas.Tile layout, Vector2 shift)
-        {
-            Matrix4x4.Invert(m, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            int first = Vertices;
-            for (int k = 0; k < unit.VertexCount; k++)
-            {
-                var p = Vector3.Transform(new Vector3(unit.Vertices[k * 3], unit.Vertices[k * 3 + 1], unit.Vertices[k * 3 + 2]), m);
-                var n = Vector3.TransformNormal(new Vector3(unit.Normals[k * 3], unit.Normals[k * 3 + 1], unit.Normals[k * 3 + 2]), normalMatrix);
-                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : MathUtil.Up;
-                var uv = layout.PerFace && unit.TexCoords != null
-                    ? new Vector2(unit.TexCoords[k * 2], unit.TexCoords[k * 2 + 1])
-                    : WorldUv(p, n, layout.Repeat) + shift;
-                Add(p, n, color, uv, layout.Corner);
-            }
-            if (unit.Indices != null)
-                for (int i = 0; i < unit.TriangleCount * 3; i++) _indices.Add((ushort)(first + unit.Indices[i]));
-            else
-                for (int i = 0; i < unit.VertexCount; i++) _indices.Add((ushort)(first + i));
-        }
-
         /// <summary>The picture laid on the world: floors in plan, walls along their length and up their height.</summary>
         private static Vector2 WorldUv(Vector3 p, Vector3 n, float repeat)
         {
@@ -297,125 +470,136 @@ internal sealed unsafe class StaticBatches : IDisposable
             var uv = a.Y > 0.7f ? new Vector2(p.X, p.Z) : a.X > a.Z ? new Vector2(p.Z, -p.Y) : new Vector2(p.X, -p.Y);
             return uv / MathF.Max(0.05f, repeat);
         }
+    }
 
-        private void Add(Vector3 p, Vector3 n, Color c, Vector2 uv, Vector2 tile)
-        {
-            _positions.Add(p);
-            _normals.Add(n);
-            _colors.Add(c);
-            _uvs.Add(uv);
-            _tiles.Add(tile);
-            Min = Vector3.Min(Min, p);
-            Max = Vector3.Max(Max, p);
-        }
+    /// <summary>
+    /// Sends every triangle of the level's surfaces to its piece, by ground cell and the way it looks: a face's
+    /// block goes whole to the cell under its middle, a shape drawn from its unit mesh to the shape's own cell
+    /// (a wide one's triangles each to the cell under theirs). A surface's triangles
+    /// as cut and its far cut go to the same pieces, so a piece always draws all of what it holds, near or far;
+    /// a full piece is finished and another begun for the same cell.
+    /// </summary>
+    private sealed class Cutter
+    {
+        public readonly record struct Key(int X, int Z, bool Unlit, bool Wide, Facing Facing);
 
-        public Mesh Finish(StaticLight? light)
+        /// <summary>A finished piece: its corners and its triangles near and far, numbered among its own corners.</summary>
+        public sealed class Part(Key key)
         {
-            var sunSky = new Vector3[Vertices];
-            var positions = _positions;
-            var normals = _normals;
-            if (light != null) Parallel.For(0, sunSky.Length, i =>
+            public Key Key { get; } = key;
+            public readonly List<Vector3> P = new(), N = new(), Lit = new();
+            public readonly List<Color> C = new();
+            public readonly List<Vector2> Uv = new(), Tile = new();
+            public readonly List<int> Near = new(), Far = new();
+            public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+            public int Vertices => P.Count;
+
+            public int Take(Surface s, int k)
             {
-                var (sun, sky) = light.At(positions[i], normals[i]);
-                sunSky[i] = new Vector3(sun, sky, light.HasLamps ? light.LampAt(positions[i], normals[i]) : 0f);
-            });
-            else for (int i = 0; i < sunSky.Length; i++) sunSky[i] = new Vector3(MathF.Max(0f, normals[i].Y), 1f, 0f);
-            var (lights, indices) = Lay(sunSky, joined: true);
-            var (kept, count) = Compact(indices);
-            if (count > MaxVertices)
-            {
-                // The middles of the fans did not fit: the faces as they were cut.
-                Trim(sunSky.Length);
-                (lights, indices) = Lay(sunSky, joined: false);
-                (kept, count) = Compact(indices);
+                P.Add(s.P[k]); N.Add(s.N[k]); Lit.Add(s.Lit[k]); C.Add(s.C[k]); Uv.Add(s.Uv[k]); Tile.Add(s.Tile[k]);
+                Min = Vector3.Min(Min, s.P[k]);
+                Max = Vector3.Max(Max, s.P[k]);
+                return P.Count - 1;
             }
-            return Write(kept, count, lights, indices);
-        }
 
-        /// <summary>The light of every vertex and the triangles: the shapes' own, then the cut faces'.</summary>
-        private (List<Vector3> Lights, List<int> Indices) Lay(Vector3[] sunSky, bool joined)
-        {
-            var lights = new List<Vector3>(sunSky);
-            var indices = new List<int>(_indices.Count);
-            foreach (var i in _indices) indices.Add(i);
-            LayFaces(lights, indices, joined);
-            return (lights, indices);
-        }
-
-        /// <summary>The triangles of the cut faces: joined into flat patches, or every piece on its own.</summary>
-        private void LayFaces(List<Vector3> lights, List<int> indices, bool joined)
-        {
-            var triangles = new List<int>();
-            var centres = new List<FlatPatches.Centre>();
-            foreach (var face in _faces)
+            /// <summary>Writes the corners into a mesh's buffers from corner <paramref name="at"/> on.</summary>
+            public void WriteInto(Mesh mesh, int at)
             {
-                int row = face.Nu + 1, points = row * (face.Nv + 1);
-                triangles.Clear();
-                centres.Clear();
-                var faceLight = CollectionsMarshal.AsSpan(lights).Slice(face.First, points);
-                FlatPatches.Build(face.Nu, face.Nv, faceLight, joined ? face.Most : 1, triangles, centres);
-                int middles = Vertices;
-                foreach (var c in centres)
+                for (int v = 0; v < P.Count; v++)
                 {
-                    int a = face.First + c.J0 * row + c.I0, b = face.First + c.J0 * row + c.I1;
-                    int d = face.First + c.J1 * row + c.I0, e = face.First + c.J1 * row + c.I1;
-                    Add((_positions[a] + _positions[b] + _positions[d] + _positions[e]) * 0.25f, _normals[a], _colors[a],
-                        (_uvs[a] + _uvs[b] + _uvs[d] + _uvs[e]) * 0.25f, _tiles[a]);
-                    lights.Add((lights[a] + lights[b] + lights[d] + lights[e]) * 0.25f);
+                    int i = at + v;
+                    var p = P[v]; var n = N[v]; var c = C[v];
+                    mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+                    mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+                    mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+                    mesh.TexCoords[i * 2] = Uv[v].X; mesh.TexCoords[i * 2 + 1] = Uv[v].Y;
+                    mesh.TexCoords2[i * 2] = Tile[v].X; mesh.TexCoords2[i * 2 + 1] = Tile[v].Y;
+                    mesh.Tangents[i * 4] = Lit[v].X; mesh.Tangents[i * 4 + 1] = Lit[v].Y;
+                    mesh.Tangents[i * 4 + 2] = Lit[v].Z; mesh.Tangents[i * 4 + 3] = 1f;
                 }
-                foreach (int t in triangles) indices.Add(t < points ? face.First + t : middles + t - points);
             }
         }
 
-        /// <summary>Drops the middles added by a joined laying.</summary>
-        private void Trim(int count)
-        {
-            int extra = Vertices - count;
-            _positions.RemoveRange(count, extra); _normals.RemoveRange(count, extra); _colors.RemoveRange(count, extra);
-            _uvs.RemoveRange(count, extra); _tiles.RemoveRange(count, extra);
-        }
+        /// <summary>
+        /// The far cut draws every patch of a face as large as the near cut's largest (about three metres) whatever
+        /// its light, and flat ones up to this many times larger.
+        /// </summary>
+        public const int FarGrowth = 3;
 
-        /// <summary>The new number of every vertex a triangle uses (-1 for one none uses), and how many are kept.</summary>
-        private (int[] Kept, int Count) Compact(List<int> indices)
-        {
-            var used = new bool[Vertices];
-            foreach (int i in indices) used[i] = true;
-            var kept = new int[Vertices];
-            int count = 0;
-            for (int i = 0; i < kept.Length; i++) kept[i] = used[i] ? count++ : -1;
-            return (kept, count);
-        }
+        private readonly Dictionary<Key, Part> _open = new();
+        private readonly List<Part> _done = new();
+        private readonly Dictionary<Key, Dictionary<int, int>> _taken = new();
 
-        private Mesh Write(int[] kept, int count, List<Vector3> sunSky, List<int> indices)
+        public void Add(Surface s)
         {
-            var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
-            mesh.Vertices = Alloc<float>(count * 3);
-            mesh.Normals = Alloc<float>(count * 3);
-            mesh.Colors = Alloc<byte>(count * 4);
-            mesh.TexCoords = Alloc<float>(count * 2);
-            mesh.TexCoords2 = Alloc<float>(count * 2);
-            mesh.Tangents = Alloc<float>(count * 4);
-            for (int v = 0; v < kept.Length; v++)
+            List<int> near, far;
+            if (s.Nu > 0)
             {
-                int i = kept[v];
-                if (i < 0) continue;
-                var p = _positions[v]; var n = _normals[v]; var c = _colors[v];
-                mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
-                mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
-                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
-                mesh.TexCoords[i * 2] = _uvs[v].X; mesh.TexCoords[i * 2 + 1] = _uvs[v].Y;
-                mesh.TexCoords2[i * 2] = _tiles[v].X; mesh.TexCoords2[i * 2 + 1] = _tiles[v].Y;
-                mesh.Tangents[i * 4] = sunSky[v].X; mesh.Tangents[i * 4 + 1] = sunSky[v].Y;
-                mesh.Tangents[i * 4 + 2] = sunSky[v].Z; mesh.Tangents[i * 4 + 3] = 1f;
+                near = s.Lay(s.Most, FlatPatches.Tolerance);
+                far = s.Lay(s.Most * FarGrowth, FlatPatches.Tolerance, least: s.Most);
             }
-            mesh.Indices = Alloc<ushort>(indices.Count);
-            for (int k = 0; k < indices.Count; k++) mesh.Indices[k] = (ushort)kept[indices[k]];
-            return mesh;
+            else near = far = new List<int>(s.Mesh);
+            // Every piece the surface reaches first gets room for all its corners: its near and far triangles stay together.
+            _taken.Clear();
+            Reserve(s, near);
+            Reserve(s, far);
+            Send(s, near, far: false);
+            Send(s, far, far: true);
         }
 
-        private static T* Alloc<T>(int count) where T : unmanaged => (T*)Raylib.MemAlloc((uint)(Math.Max(1, count) * sizeof(T)));
+        private void Reserve(Surface s, List<int> triangles)
+        {
+            for (int t = 0; t + 2 < triangles.Count; t += 3)
+            {
+                var key = KeyOf(s, triangles[t], triangles[t + 1], triangles[t + 2]);
+                if (_taken.ContainsKey(key)) continue;
+                _taken[key] = new Dictionary<int, int>();
+                if (_open.TryGetValue(key, out var open) && open.Vertices + s.P.Length > MaxVertices)
+                {
+                    _done.Add(open);
+                    _open.Remove(key);
+                }
+                if (!_open.ContainsKey(key)) _open[key] = new Part(key);
+            }
+        }
+
+        private void Send(Surface s, List<int> triangles, bool far)
+        {
+            for (int t = 0; t + 2 < triangles.Count; t += 3)
+            {
+                var key = KeyOf(s, triangles[t], triangles[t + 1], triangles[t + 2]);
+                var part = _open[key];
+                var taken = _taken[key];
+                var into = far ? part.Far : part.Near;
+                for (int k = 0; k < 3; k++)
+                {
+                    int corner = triangles[t + k];
+                    if (!taken.TryGetValue(corner, out int at)) taken[corner] = at = part.Take(s, corner);
+                    into.Add(at);
+                }
+            }
+        }
+
+        private static Key KeyOf(Surface s, int a, int b, int c)
+        {
+            if (s.Nu > 0) return new Key(s.X, s.Z, s.Unlit, s.Wide, s.Facing);
+            var facing = StaticGroup.FacingOf(Vector3.Cross(s.P[b] - s.P[a], s.P[c] - s.P[a]));
+            if (!s.Wide) return new Key(s.X, s.Z, s.Unlit, false, facing);
+            var (x, z) = StaticGroup.CellOf((s.P[a] + s.P[b] + s.P[c]) / 3f);
+            return new Key(x, z, s.Unlit, s.Wide, facing);
+        }
+
+        public List<Part> Finish()
+        {
+            foreach (var part in _open.Values) if (part.Near.Count > 0 || part.Far.Count > 0) _done.Add(part);
+            _open.Clear();
+            return _done;
+        }
     }
 }
+
+/// <summary>The one way every face of a batch looks, along an axis of the world; mixed when they do not agree.</summary>
+public enum Facing : byte { Mixed, PlusX, MinusX, PlusY, MinusY, PlusZ, MinusZ }
 
 /// <summary>Which batch a piece of the level's static geometry joins.</summary>
 public static class StaticGroup
@@ -431,10 +615,45 @@ public static class StaticGroup
     {
         float wide = MathF.Max(MathF.Abs(s.Size.X * world.M11) + MathF.Abs(s.Size.Z * world.M31),
             MathF.Abs(s.Size.X * world.M13) + MathF.Abs(s.Size.Z * world.M33));
-        if (wide > 2f * StaticBatches.CellSize) return (WideCell, WideCell, s.Unlit);
-        var at = world.Translation + s.Offset;
-        return ((int)MathF.Floor(at.X / StaticBatches.CellSize), (int)MathF.Floor(at.Z / StaticBatches.CellSize), s.Unlit);
+        if (wide > StaticBatches.WideSpan) return (WideCell, WideCell, s.Unlit);
+        var (x, z) = CellOf(world.Translation + s.Offset);
+        return (x, z, s.Unlit);
     }
+
+    /// <summary>The ground cell a point stands over.</summary>
+    public static (int X, int Z) CellOf(Vector3 at) =>
+        ((int)MathF.Floor(at.X / StaticBatches.CellSize), (int)MathF.Floor(at.Z / StaticBatches.CellSize));
+
+    /// <summary>The way a face looks, when it looks along an axis; <see cref="Facing.Mixed"/> otherwise.</summary>
+    public static Facing FacingOf(Vector3 normal)
+    {
+        float length = normal.Length();
+        if (length < 1e-9f) return Facing.Mixed;
+        var n = normal / length;
+        const float along = 0.9999f;
+        if (n.X > along) return Facing.PlusX;
+        if (n.X < -along) return Facing.MinusX;
+        if (n.Y > along) return Facing.PlusY;
+        if (n.Y < -along) return Facing.MinusY;
+        if (n.Z > along) return Facing.PlusZ;
+        if (n.Z < -along) return Facing.MinusZ;
+        return Facing.Mixed;
+    }
+
+    /// <summary>
+    /// Whether every face of a batch that looks <paramref name="facing"/> and lies in the box from
+    /// <paramref name="min"/> to <paramref name="max"/> turns its back on the eye (the eye is not in front of any).
+    /// </summary>
+    public static bool FacesAway(Facing facing, Vector3 min, Vector3 max, Vector3 eye) => facing switch
+    {
+        Facing.PlusX => eye.X <= min.X,
+        Facing.MinusX => eye.X >= max.X,
+        Facing.PlusY => eye.Y <= min.Y,
+        Facing.MinusY => eye.Y >= max.Y,
+        Facing.PlusZ => eye.Z <= min.Z,
+        Facing.MinusZ => eye.Z >= max.Z,
+        _ => false,
+    };
 
     /// <summary>Whether the group holds the shapes wider than two cells.</summary>
     public static bool IsWide((int X, int Z, bool Unlit) group) => group.X == WideCell;

@@ -31,15 +31,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly StaticLook _look = new();
     private readonly ILog _log;
     private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
-    private int[] _order = new int[32];
-    private float[] _distance = new float[32];
+
+    /// <summary>Beyond this share of the fog's reach (where the fog has taken about half a surface's colour) the level is drawn from its far cut.</summary>
+    public const float FarCutShare = 0.5f;
 
     /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
     public const float ViewModelFieldOfView = 54f;
     /// <summary>Draw calls of the last frame (batches, shapes and particle emitters).</summary>
     public int DrawCalls { get; private set; }
     public int MergedShapes => _static.MergedShapes;
-    public int StaticBatchCount => _static.Batches.Count;
+    public int StaticBatchCount => _static.Pieces.Count;
 
     /// <summary>The pictures the level's surfaces are drawn with (none: plain surfaces).</summary>
     public SurfaceSet? Surfaces { get; set; }
@@ -106,7 +107,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 baked && _look.IsReady ? _look.Atlas : null, sun, BakedLamps(walk.Lights));
             if (_static.Baked)
                 _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Batches.Count} batches of {_static.Vertices} corners and {_static.Triangles} triangles, light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Pieces.Count} pieces on {_static.Pages.Count} pages of {_static.Vertices} corners and {_static.Triangles} triangles ({_static.FarTriangles} in the far cut), light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
         }
         if (_static.Baked) _look.SetLight(cam, position, flash);
 
@@ -129,7 +130,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.SetMatrixProjection(worldProjection);
-        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize)), ref unlitNow);
+        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize)), cam.FogDistance * FarCutShare, ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
         DrawCalls += _decals.Draw(walk.Decals, cull, cam.FogDistance);
         if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
@@ -175,38 +176,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The level's batches in view, nearest first and the ground last: a wall drawn before what stands behind
-    /// it spares the shading of every hidden pixel, and software GL pays for each one. A batch off to the
-    /// side of the view is left out whole: its corners would cost as much as those in front.
+    /// The level's pieces in view, nearest first and the ground last, one draw per page of the level's corners.
+    /// A piece off to the side of the view, or whose faces all turn their backs on the eye, is left out whole:
+    /// its corners would cost as much as those in front.
     /// </summary>
-    private void DrawStatic(in ViewCull cull, ref float unlitNow)
+    private void DrawStatic(in ViewCull cull, float farFrom, ref float unlitNow)
     {
-        var eye = cull.Eye;
-        var batches = _static.Batches;
-        int count = 0;
-        if (_order.Length < batches.Count) { _order = new int[batches.Count]; _distance = new float[batches.Count]; }
-        for (int i = 0; i < batches.Count; i++)
+        foreach (int i in _static.Select(cull, farFrom))
         {
-            var b = batches[i];
-            if (!cull.Sees((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f)) continue;
-            // Distance to the box, 0 inside it; the ground comes last, under all that stands on it.
-            float d = b.Wide ? float.MaxValue : Vector3.Distance(eye, Vector3.Clamp(eye, b.Min, b.Max));
-            int at = count++;
-            while (at > 0 && _distance[at - 1] > d) { _order[at] = _order[at - 1]; _distance[at] = _distance[at - 1]; at--; }
-            _order[at] = i;
-            _distance[at] = d;
-        }
-        for (int k = 0; k < count; k++)
-        {
-            var b = batches[_order[k]];
+            var page = _static.Pages[i];
+            var material = page.Model.Materials[0];
             if (_static.Baked)
             {
-                _look.SetUnlit(b.Unlit);
-                b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = _look.Atlas!.Texture;
+                _look.SetUnlit(page.Unlit);
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = _look.Atlas!.Texture;
             }
-            else SetUnlit(b.Unlit, ref unlitNow);
-            b.Model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            Raylib.DrawMesh(b.Model.Meshes[0], b.Model.Materials[0], Matrix4x4.Identity);
+            else SetUnlit(page.Unlit, ref unlitNow);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            _static.Draw(page);
             DrawCalls++;
         }
     }

@@ -33,14 +33,18 @@ public sealed class FlatPatchesTests
     [InlineData("dark corner", 4)]
     [InlineData("lamp pool", 3)]
     [InlineData("speckled", 3)]
-    public void A_joined_face_is_covered_once_without_cracks_and_draws_the_light_worked_out(string field, int most)
+    // The far cut: patches up to `least` cells each way are drawn whole whatever their light.
+    [InlineData("speckled", 6, 3)]
+    [InlineData("lamp pool", 6, 2)]
+    [InlineData("slanting shadow", 9, 3)]
+    public void A_joined_face_is_covered_once_without_cracks_and_draws_the_light_worked_out(string field, int most, int least = 1)
     {
         var light = new Vector3[(Nu + 1) * (Nv + 1)];
         for (int j = 0; j <= Nv; j++)
             for (int i = 0; i <= Nu; i++) light[j * (Nu + 1) + i] = Field(field, i, j);
         var triangles = new List<int>();
         var centres = new List<FlatPatches.Centre>();
-        FlatPatches.Build(Nu, Nv, light, most, triangles, centres);
+        FlatPatches.Build(Nu, Nv, light, most, triangles, centres, FlatPatches.Tolerance, least);
 
         int points = light.Length;
         Vector2 At(int n) => n < points
@@ -80,6 +84,15 @@ public sealed class FlatPatchesTests
             Vector2 a = At(from), b = At(to);
             bool onRim = (a.X == b.X && (a.X == 0 || a.X == Nu)) || (a.Y == b.Y && (a.Y == 0 || a.Y == Nv));
             if (!onRim) Assert.True(edges.ContainsKey((to, from)), $"edge {a}-{b} has nothing across it");
+        }
+
+        // The far cut is as coarse as it was asked to be: light that changes at every point is drawn in
+        // patches of `least` cells, about a ninth of the triangles for three.
+        if (least > 1)
+        {
+            Assert.True(triangles.Count / 3 <= 2 * Nu * Nv / least, $"{triangles.Count / 3} triangles for patches of {least}");
+            if (field == "speckled") Assert.Equal(2 * 3 * 2, triangles.Count / 3);
+            return;
         }
 
         // The light drawn at every grid point, blended across the triangle it lies in, stays close to its own.

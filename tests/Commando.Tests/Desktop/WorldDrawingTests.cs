@@ -189,7 +189,7 @@ public sealed class ViewCullTests
     }
 }
 
-/// <summary>Which batch a piece of the level joins: its ground cell, or the ground's own group drawn last.</summary>
+/// <summary>Which piece a part of the level joins: its ground cell, or the ground's own group drawn last; and which pieces turn their backs on the eye.</summary>
 public sealed class StaticGroupTests
 {
     [Fact]
@@ -206,7 +206,27 @@ public sealed class StaticGroupTests
         Assert.True(StaticGroup.IsWide(ground));
         Assert.True(StaticGroup.IsWide(outerWall)); // turned or not, its length counts
         Assert.False(StaticGroup.IsWide(crate));
-        Assert.Equal((1, -1, false), crate);
-        Assert.Equal((-2, 0, false), longWall);
+        Assert.Equal((2, -1, false), crate);
+        Assert.Equal((-3, 0, false), longWall);
+    }
+
+    /// <summary>A piece whose faces all look one way is left out when the eye is behind every one of them, and only then.</summary>
+    [Theory]
+    [InlineData(1, 0, 0, Facing.PlusX)]
+    [InlineData(-1, 0, 0, Facing.MinusX)]
+    [InlineData(0, 1, 0, Facing.PlusY)]
+    [InlineData(0, 0, -1, Facing.MinusZ)]
+    [InlineData(0.7f, 0.7f, 0, Facing.Mixed)]
+    [InlineData(0, 0, 0, Facing.Mixed)]
+    public void A_piece_facing_away_from_the_eye_is_left_out(float x, float y, float z, Facing expected)
+    {
+        var normal = new Vector3(x, y, z);
+        var facing = StaticGroup.FacingOf(normal * 3f);
+        Assert.Equal(expected, facing);
+        // Faces of that way between 10 and 20 along each axis; the eye on either side of them and among them.
+        Vector3 min = new(10), max = new(20);
+        Assert.Equal(facing != Facing.Mixed, StaticGroup.FacesAway(facing, min, max, new Vector3(15) - normal * 10f));
+        Assert.False(StaticGroup.FacesAway(facing, min, max, new Vector3(15) + normal * 10f));
+        Assert.False(StaticGroup.FacesAway(facing, min, max, new Vector3(15)));
     }
 }
