@@ -17,7 +17,8 @@ namespace Commando.Window;
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
-    private Mesh? _midCapsule, _farCapsule, _farSphere, _plainCylinder;
+    // The moving shapes' round parts in fewer corners: near, mid and far figures, and the plain look's gun in hand.
+    private readonly Mesh _nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder;
     /// <summary>Beyond these a capsule is drawn with fewer sides, and beyond <see cref="DetailDistance"/> small pieces are left out.</summary>
     public const float NearDistance = 10f, DetailDistance = 22f, FarDistance = 28f;
     private readonly Shader _shader;
@@ -37,6 +38,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
     public const float ViewModelFieldOfView = 54f;
+    /// <summary>The far end of the weapon in hand's depth range.</summary>
+    private const float HandReach = 10f;
     /// <summary>Draw calls of the last frame (batches, shapes and particle emitters).</summary>
     public int DrawCalls { get; private set; }
     public int MergedShapes => _static.MergedShapes;
@@ -58,6 +61,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _uniforms = new LightUniforms(_shader);
         }
+        // Every unit shape is made now, so a first flash or a first face met mid-fight builds nothing.
+        foreach (var kind in Enum.GetValues<ShapeKind>()) ModelOf(kind);
+        _nearCapsule = UnitMeshes.Capsule(8, 3, textured: false).Upload();
+        _nearSphere = UnitMeshes.Sphere(10, 16, textured: false).Upload();
+        _midCapsule = UnitMeshes.Capsule(6, 2, textured: false).Upload();
+        _farCapsule = UnitMeshes.Capsule(4, 1, textured: false).Upload();
+        _farSphere = UnitMeshes.Sphere(5, 8, textured: false).Upload();
+        _plainCylinder = UnitMeshes.Cylinder(8).Upload();
     }
 
     public bool IsLit => _lit;
@@ -68,12 +79,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var mesh = kind switch
         {
             // Software GL pays for every triangle on the main thread: enough to look round, no more.
-            ShapeKind.Sphere => UnitMeshes.Sphere(10, 16),
-            ShapeKind.Cylinder => UnitMeshes.Cylinder(16),
-            ShapeKind.Cone => UnitMeshes.Cone(16),
+            ShapeKind.Sphere => UnitMeshes.Sphere(10, 16).Upload(),
+            ShapeKind.Cylinder => UnitMeshes.Cylinder(16).Upload(),
+            ShapeKind.Cone => UnitMeshes.Cone(16).Upload(),
             ShapeKind.Plane => Raylib.GenMeshPlane(1f, 1f, 1, 1),
-            ShapeKind.Capsule => UnitMeshes.Capsule(8, 3),
-            ShapeKind.TaperedBox => UnitMeshes.TaperedBox(0.75f),
+            ShapeKind.Capsule => UnitMeshes.Capsule(8, 3).Upload(),
+            ShapeKind.TaperedBox => UnitMeshes.TaperedBox(0.75f).Upload(),
             _ => Raylib.GenMeshCube(1f, 1f, 1f),
         };
         var model = Raylib.LoadModelFromMesh(mesh);
@@ -200,7 +211,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// The moving shapes in view: the lit opaque ones gathered into one mesh and drawn at once, then the
-    /// unlit ones (flashes, tracers, glows) one by one, then the see-through ones over everything.
+    /// unlit ones (flashes, tracers, glows) gathered the same way, then the see-through ones over everything.
     /// </summary>
     private void DrawShapes(SceneWalk walk, in ViewCull cull, ref float unlitNow)
     {
@@ -223,49 +234,104 @@ internal sealed unsafe class WorldRenderer : IDisposable
             float away = Vector3.Distance(centre, cull.Eye);
             if (s.Detail && away > DetailDistance) continue;
             var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
-            var mesh = away <= NearDistance ? ModelOf(s.Kind).Meshes[0] : s.Kind switch
+            var mesh = away <= NearDistance ? Gathered(s.Kind) : s.Kind switch
             {
-                ShapeKind.Capsule => away <= FarDistance ? _midCapsule ??= UnitMeshes.Capsule(6, 2) : _farCapsule ??= UnitMeshes.Capsule(4, 1),
-                ShapeKind.Sphere => _farSphere ??= UnitMeshes.Sphere(5, 8),
+                ShapeKind.Capsule => away <= FarDistance ? _midCapsule : _farCapsule,
+                ShapeKind.Sphere => _farSphere,
                 _ => ModelOf(s.Kind).Meshes[0],
             };
             _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
         }
         _moving.Flush(material);
         DrawCalls += _moving.Draws;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
+        DrawUnlit(_oneByOne, material, ref unlitNow);
         if (_seeThrough.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The weapon in hand: its lit parts and the hands gathered into one draw, the flash's flames one by one.</summary>
+    /// <summary>The weapon in hand: its lit parts and the hands gathered into one draw, the flash's flames into another.</summary>
     private void DrawInHand(SceneWalk walk, ref float unlitNow)
     {
         var material = ModelOf(ShapeKind.Box).Materials[0];
+        var view = HandView(walk.CameraWorld, Rlgl.GetMatrixProjection());
         _moving.Begin();
         SetUnlit(false, ref unlitNow);
+        _oneByOne.Clear();
+        _seeThrough.Clear();
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
         {
             var s = item.Shape;
-            if (s.Color.A <= 0f || s.Unlit || !_lit || s.Color.A < 0.999f) continue;
+            if (s.Color.A <= 0f) continue;
+            // The stock at the shoulder and the sleeves run out of sight: software GL would shade their corners all the same.
+            var (centre, radius) = ViewCull.Bounds(s, item.World);
+            if (!view.Sees(centre, radius)) continue;
+            if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
+            if (s.Unlit || !_lit) { _oneByOne.Add(item); continue; }
             var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
             // The plain look gives the gun's and the hands' round parts fewer sides: their many small parts
             // would cost more corners than the whole level in view.
-            var mesh = Textured ? ModelOf(s.Kind).Meshes[0] : s.Kind switch
+            var mesh = Textured ? Gathered(s.Kind) : s.Kind switch
             {
-                ShapeKind.Capsule => _midCapsule ??= UnitMeshes.Capsule(6, 2),
-                ShapeKind.Cylinder => _plainCylinder ??= UnitMeshes.Cylinder(8),
+                ShapeKind.Capsule => _midCapsule,
+                ShapeKind.Cylinder => _plainCylinder,
                 _ => ModelOf(s.Kind).Meshes[0],
             };
             _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
         }
         _moving.Flush(material);
         DrawCalls += _moving.Draws;
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
-            if (item.Shape.Unlit || !_lit || item.Shape.Color.A < 0.999f) DrawShape(item, ref unlitNow);
+        DrawUnlit(_oneByOne, material, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
     }
+
+    /// <summary>
+    /// What the eye sees of the weapon in hand: the camera's frame under the weapon's own projection (raylib's
+    /// layout), whose first two diagonal entries give the width of the view against its height.
+    /// </summary>
+    internal static ViewCull HandView(in Matrix4x4 eye, in Matrix4x4 projection)
+    {
+        float wide = projection.M11 > 0f ? projection.M22 / projection.M11 : 16f / 9f;
+        var forward = Vector3.TransformNormal(-Vector3.UnitZ, eye);
+        var up = Vector3.TransformNormal(new Vector3(0, 1, 0), eye);
+        return new ViewCull(eye.Translation, forward, up, ViewModelFieldOfView, wide, HandReach);
+    }
+
+    /// <summary>
+    /// Opaque shapes that take no light (flames, tracers, glows) gathered into one draw at full detail: each
+    /// draw call costs software GL more than the few corners of a flash. Without the light shader every
+    /// shape goes one by one.
+    /// </summary>
+    private void DrawUnlit(List<SceneWalk.ShapeItem> items, Material material, ref float unlitNow)
+    {
+        if (items.Count == 0) return;
+        if (!_lit)
+        {
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(items)) DrawShape(item, ref unlitNow);
+            return;
+        }
+        SetUnlit(true, ref unlitNow);
+        _moving.Begin();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
+        {
+            var s = item.Shape;
+            _moving.Add(Gathered(s.Kind), Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World, Paint.ToColor(s.Color), material);
+        }
+        _moving.Flush(material);
+        DrawCalls += _moving.Draws;
+    }
+
+    /// <summary>
+    /// The full-detail mesh a moving shape is gathered with: the round ones without the picture seam and
+    /// pole corners their textured models carry, as the gathered shapes are plain.
+    /// </summary>
+    private Mesh Gathered(ShapeKind kind) => kind switch
+    {
+        ShapeKind.Capsule => _nearCapsule,
+        ShapeKind.Sphere => _nearSphere,
+        _ => ModelOf(kind).Meshes[0],
+    };
 
     /// <summary>A glowing, see-through effect (a blast ball, a tracer) fades as its own object says.</summary>
     private static float FadeOf(Shape s) => s.Unlit ? Math.Clamp(s.Fade, 0f, 1f) : 1f;
@@ -383,10 +449,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _look.Dispose();
         _moving.Dispose();
         _decals.Dispose();
-        if (_midCapsule is { } mid) Raylib.UnloadMesh(mid);
-        if (_farCapsule is { } far) Raylib.UnloadMesh(far);
-        if (_farSphere is { } ball) Raylib.UnloadMesh(ball);
-        if (_plainCylinder is { } plain) Raylib.UnloadMesh(plain);
+        foreach (var mesh in (ReadOnlySpan<Mesh>)[_nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder]) Raylib.UnloadMesh(mesh);
         foreach (var m in _models)
         {
             if (m is not { } model) continue;

@@ -92,6 +92,47 @@ public sealed class WorldDrawingTests
         }
     }
 
+    /// <summary>
+    /// The weapon in hand is drawn without what is wholly out of the picture (the stock at the shoulder, the
+    /// sleeves), but every part with a corner in the picture is kept, on a wide window and a narrow one.
+    /// </summary>
+    [Theory]
+    [InlineData(WeaponTable.FirstStoreGun, 16f / 9f)]
+    [InlineData(WeaponTable.FirstStoreGun, 4f / 3f)]
+    [InlineData(WeaponTable.Pistol, 21f / 9f)]
+    public void The_weapon_in_hand_leaves_out_only_parts_wholly_out_of_the_picture(int storedGun, float aspect)
+    {
+        var game = new TestGame(stored:
+        [
+            KeyValuePair.Create(ProgressKeys.Episode, 1), KeyValuePair.Create(ProgressKeys.Level, 0),
+            KeyValuePair.Create(ProgressKeys.ShowcutScene, 1), KeyValuePair.Create(ProgressKeys.SelectedGunIndex, storedGun),
+        ]).Open(Missions.SceneOf(1));
+        game.Frames(40);
+        var walk = new SceneWalk();
+        walk.Collect(game.World.ActiveScene);
+        var hand = Frustum.Perspective(WorldRenderer.ViewModelFieldOfView, aspect, 0.01f, 10f, -1f, -0.98f);
+        var view = WorldRenderer.HandView(walk.CameraWorld, hand);
+        Matrix4x4.Invert(walk.CameraWorld, out var toEye);
+        int left = 0;
+        foreach (var item in walk.ViewShapes)
+        {
+            var s = item.Shape;
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World * toEye;
+            bool shows = false;
+            for (int c = 0; c < 8; c++)
+            {
+                var eye = Vector3.Transform(new Vector3((c & 1) - 0.5f, ((c >> 1) & 1) - 0.5f, ((c >> 2) & 1) - 0.5f), placed);
+                var onScreen = new Vector2(hand.M11 * eye.X, hand.M22 * eye.Y) / -eye.Z;
+                shows |= eye.Z < -0.01f && MathF.Abs(onScreen.X) < 1f && MathF.Abs(onScreen.Y) < 1f;
+            }
+            var (centre, radius) = ViewCull.Bounds(s, item.World);
+            bool seen = view.Sees(centre, radius);
+            Assert.False(shows && !seen, $"{s.SceneObject.Name} shows in the picture but is left out");
+            if (!seen) left++;
+        }
+        Assert.True(left > 0, "something of the weapon and the arms lies out of the picture");
+    }
+
     [Theory]
     [InlineData(0.05f)]
     [InlineData(1f)]
