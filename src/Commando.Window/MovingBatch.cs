@@ -15,9 +15,9 @@ internal sealed unsafe class MovingBatch : IDisposable
     public const int MaxIndices = MaxVertices * 3;
 
     private Mesh _mesh;
-    private readonly float[] _positions = new float[MaxVertices * 3];
-    private readonly float[] _normals = new float[MaxVertices * 3];
-    private readonly byte[] _colors = new byte[MaxVertices * 4];
+    private readonly Vector3[] _positions = new Vector3[MaxVertices];
+    private readonly Vector3[] _normals = new Vector3[MaxVertices];
+    private readonly Color[] _colors = new Color[MaxVertices];
     private readonly ushort[] _indices = new ushort[MaxIndices];
     private int _vertices, _indexCount;
 
@@ -43,45 +43,49 @@ internal sealed unsafe class MovingBatch : IDisposable
     }
 
     /// <summary>Adds a unit mesh stretched, moved and placed by <paramref name="transform"/> in <paramref name="color"/>; draws first when it would not fit.</summary>
-    public void Add(Mesh unit, in Matrix4x4 transform, Color color, Material material)
+    public void Add(in Mesh unit, in Matrix4x4 transform, Color color, in Material material)
     {
-        int indices = unit.Indices != null ? unit.TriangleCount * 3 : unit.VertexCount;
-        if (unit.VertexCount > MaxVertices || indices > MaxIndices) return;
-        if (_vertices + unit.VertexCount > MaxVertices || _indexCount + indices > MaxIndices) Flush(material);
+        int count = unit.VertexCount, indices = unit.Indices != null ? unit.TriangleCount * 3 : count;
+        if (count > MaxVertices || indices > MaxIndices) return;
+        if (_vertices + count > MaxVertices || _indexCount + indices > MaxIndices) Flush(material);
 
-        Matrix4x4.Invert(transform, out var inverse);
+        // Normals go through the inverse transpose, so a stretched shape keeps them square to its faces.
+        bool square = Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         int first = _vertices;
-        var pos = _positions.AsSpan();
-        var nrm = _normals.AsSpan();
-        for (int v = 0; v < unit.VertexCount; v++)
+        var from = new ReadOnlySpan<Vector3>(unit.Vertices, count);
+        var fromNormals = new ReadOnlySpan<Vector3>(unit.Normals, count);
+        var to = _positions.AsSpan(first, count);
+        var toNormals = _normals.AsSpan(first, count);
+        for (int v = 0; v < to.Length; v++)
         {
-            var p = Vector3.Transform(new Vector3(unit.Vertices[v * 3], unit.Vertices[v * 3 + 1], unit.Vertices[v * 3 + 2]), transform);
-            var n = Vector3.TransformNormal(new Vector3(unit.Normals[v * 3], unit.Normals[v * 3 + 1], unit.Normals[v * 3 + 2]), normalMatrix);
+            to[v] = Vector3.Transform(from[v], transform);
+            var n = Vector3.TransformNormal(fromNormals[v], normalMatrix);
             float l = n.LengthSquared();
-            n = l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
-            int at = (first + v) * 3;
-            pos[at] = p.X; pos[at + 1] = p.Y; pos[at + 2] = p.Z;
-            nrm[at] = n.X; nrm[at + 1] = n.Y; nrm[at + 2] = n.Z;
-            int c = (first + v) * 4;
-            // Alpha 255: a plain surface (the level's own pattern is for merged level geometry).
-            _colors[c] = color.R; _colors[c + 1] = color.G; _colors[c + 2] = color.B; _colors[c + 3] = 255;
+            toNormals[v] = square && l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
         }
+        // Alpha 255: a plain surface (the level's own pattern is for merged level geometry).
+        _colors.AsSpan(first, count).Fill(new Color(color.R, color.G, color.B, (byte)255));
+        var into = _indices.AsSpan(_indexCount, indices);
         if (unit.Indices != null)
-            for (int i = 0; i < indices; i++) _indices[_indexCount++] = (ushort)(first + unit.Indices[i]);
+        {
+            var unitIndices = new ReadOnlySpan<ushort>(unit.Indices, indices);
+            for (int i = 0; i < into.Length; i++) into[i] = (ushort)(first + unitIndices[i]);
+        }
         else
-            for (int i = 0; i < indices; i++) _indices[_indexCount++] = (ushort)(first + i);
-        _vertices += unit.VertexCount;
+            for (int i = 0; i < into.Length; i++) into[i] = (ushort)(first + i);
+        _indexCount += indices;
+        _vertices += count;
         Shapes++;
     }
 
     /// <summary>Draws what has been gathered and starts again.</summary>
-    public void Flush(Material material)
+    public void Flush(in Material material)
     {
         if (_indexCount == 0) return;
-        fixed (float* p = _positions) Raylib.UpdateMeshBuffer(_mesh, 0, p, _vertices * 3 * sizeof(float), 0);
-        fixed (float* n = _normals) Raylib.UpdateMeshBuffer(_mesh, 2, n, _vertices * 3 * sizeof(float), 0);
-        fixed (byte* c = _colors) Raylib.UpdateMeshBuffer(_mesh, 3, c, _vertices * 4, 0);
+        fixed (Vector3* p = _positions) Raylib.UpdateMeshBuffer(_mesh, 0, p, _vertices * sizeof(Vector3), 0);
+        fixed (Vector3* n = _normals) Raylib.UpdateMeshBuffer(_mesh, 2, n, _vertices * sizeof(Vector3), 0);
+        fixed (Color* c = _colors) Raylib.UpdateMeshBuffer(_mesh, 3, c, _vertices * sizeof(Color), 0);
         fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_mesh.VboId[6], i, _indexCount * sizeof(ushort), 0);
         var mesh = _mesh;
         mesh.VertexCount = _vertices;

@@ -18,8 +18,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly Model?[] _models = new Model?[Enum.GetValues<ShapeKind>().Length];
     // The moving shapes' round parts in fewer corners: near, mid and far figures, and the plain look's gun in hand.
-    private readonly Mesh _nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder;
-    /// <summary>Beyond these a capsule is drawn with fewer sides, and beyond <see cref="DetailDistance"/> small pieces are left out.</summary>
+    private readonly Mesh _nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder, _farCone;
+    /// <summary>Beyond these a round shape is drawn with fewer sides, and beyond <see cref="DetailDistance"/> small pieces are left out.</summary>
     public const float NearDistance = 10f, DetailDistance = 22f, FarDistance = 28f;
     private readonly Shader _shader;
     private readonly bool _lit;
@@ -69,6 +69,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _farCapsule = UnitMeshes.Capsule(4, 1, textured: false).Upload();
         _farSphere = UnitMeshes.Sphere(5, 8, textured: false).Upload();
         _plainCylinder = UnitMeshes.Cylinder(8).Upload();
+        _farCone = UnitMeshes.Cone(8).Upload();
     }
 
     public bool IsLit => _lit;
@@ -238,6 +239,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             {
                 ShapeKind.Capsule => away <= FarDistance ? _midCapsule : _farCapsule,
                 ShapeKind.Sphere => _farSphere,
+                ShapeKind.Cylinder => _plainCylinder,
+                ShapeKind.Cone => _farCone,
                 _ => ModelOf(s.Kind).Meshes[0],
             };
             _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
@@ -449,7 +452,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _look.Dispose();
         _moving.Dispose();
         _decals.Dispose();
-        foreach (var mesh in (ReadOnlySpan<Mesh>)[_nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder]) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in (ReadOnlySpan<Mesh>)[_nearCapsule, _nearSphere, _midCapsule, _farCapsule, _farSphere, _plainCylinder, _farCone]) Raylib.UnloadMesh(mesh);
         foreach (var m in _models)
         {
             if (m is not { } model) continue;
