@@ -23,12 +23,16 @@ internal sealed unsafe class StaticBatches : IDisposable
     private const int MaxVertices = ushort.MaxValue;
 
     /// <summary>
-    /// A piece of the level: the triangles of one ground cell that look one way (or every way), two ranges of
-    /// its page's triangle list (the faces as cut, and the coarser cut drawn far off), with the box they lie in.
+    /// A piece of the level: the triangles of one ground cell that look one way (or every way), with the box
+    /// they lie in: ranges of its page's triangle list, one per cut (the faces as cut near the eye, the coarser
+    /// far and farthest cuts), cut k from <c>Starts[k]</c> up to <c>Starts[k + 1]</c>.
     /// </summary>
     /// <param name="Wide">Cut from shapes wider than <see cref="WideSpan"/> (the ground): drawn after everything standing on it.</param>
     /// <param name="Facing">The one way all its faces look, when they do: such a piece is not drawn from behind.</param>
-    public readonly record struct Piece(int Page, int First, int Count, int FarFirst, int FarCount, Vector3 Min, Vector3 Max, bool Wide, Facing Facing);
+    public readonly record struct Piece(int Page, int[] Starts, Vector3 Min, Vector3 Max, bool Wide, Facing Facing);
+
+    /// <summary>The cuts of the level: near the eye, far, farthest.</summary>
+    public const int Cuts = 3;
 
     /// <summary>
     /// One vertex buffer of the level (as many corners as 16-bit numbers reach) and the list of its triangles in
@@ -65,8 +69,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     public int Vertices { get; private set; }
     /// <summary>Triangles of the level as cut near the eye (the far cut not counted).</summary>
     public int Triangles { get; private set; }
-    /// <summary>Triangles of the level's far cut.</summary>
+    /// <summary>Triangles of the level's far and farthest cuts.</summary>
     public int FarTriangles { get; private set; }
+    public int FarthestTriangles { get; private set; }
 
     /// <summary>The sun the light of the level was worked out for.</summary>
     public Vector3 SunDirection { get; private set; }
@@ -136,7 +141,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     private void AddPage(List<Cutter.Part> parts, int from, int to, bool unlit, Shader? shader)
     {
         int vertices = 0, indices = 0;
-        for (int k = from; k < to; k++) { vertices += parts[k].Vertices; indices += parts[k].Near.Count + parts[k].Far.Count; }
+        for (int k = from; k < to; k++) { vertices += parts[k].Vertices; foreach (var cut in parts[k].Cuts) indices += cut.Count; }
         var mesh = new Mesh { VertexCount = vertices, TriangleCount = indices / 3 };
         mesh.Vertices = Alloc<float>(vertices * 3);
         mesh.Normals = Alloc<float>(vertices * 3);
@@ -151,13 +156,17 @@ internal sealed unsafe class StaticBatches : IDisposable
         {
             var part = parts[k];
             part.WriteInto(mesh, v0);
-            int first = i0;
-            foreach (int t in part.Near) all[i0++] = (ushort)(v0 + t);
-            int farFirst = i0;
-            foreach (int t in part.Far) all[i0++] = (ushort)(v0 + t);
-            _pieces.Add(new Piece(_pages.Count, first, part.Near.Count, farFirst, part.Far.Count, part.Min, part.Max, part.Key.Wide, part.Key.Facing));
-            Triangles += part.Near.Count / 3;
-            FarTriangles += part.Far.Count / 3;
+            var starts = new int[Cuts + 1];
+            for (int c = 0; c < Cuts; c++)
+            {
+                starts[c] = i0;
+                foreach (int t in part.Cuts[c]) all[i0++] = (ushort)(v0 + t);
+            }
+            starts[Cuts] = i0;
+            _pieces.Add(new Piece(_pages.Count, starts, part.Min, part.Max, part.Key.Wide, part.Key.Facing));
+            Triangles += part.Cuts[0].Count / 3;
+            FarTriangles += part.Cuts[1].Count / 3;
+            FarthestTriangles += part.Cuts[2].Count / 3;
             v0 += part.Vertices;
         }
         new Span<ushort>(all).CopyTo(new Span<ushort>(mesh.Indices, indices));
@@ -175,9 +184,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// Picks this frame's pieces: those in view whose faces do not all turn their backs on the eye, nearest first
     /// and the ground last (a wall drawn before what stands behind it spares the shading of every hidden pixel,
     /// and software GL pays for each one), into their pages' triangle lists; a piece farther than
-    /// <paramref name="farFrom"/> in its far cut. Returns the pages with anything in view, nearest first.
+    /// <paramref name="farFrom"/> in its far cut, one farther than <paramref name="farthestFrom"/> in its farthest.
+    /// Returns the pages with anything in view, nearest first.
     /// </summary>
-    public ReadOnlySpan<int> Select(in ViewCull cull, float farFrom)
+    public ReadOnlySpan<int> Select(in ViewCull cull, float farFrom, float farthestFrom)
     {
         var eye = cull.Eye;
         int count = 0;
@@ -198,8 +208,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             var page = _pages[piece.Page];
             float d = _distance[k] >= GroundLast ? _distance[k] - GroundLast : _distance[k];
             if (page.VisibleCount == 0) page.Nearest = d;
-            bool far = d > farFrom;
-            int first = far ? piece.FarFirst : piece.First, length = far ? piece.FarCount : piece.Count;
+            int cut = d > farthestFrom ? 2 : d > farFrom ? 1 : 0;
+            int first = piece.Starts[cut], length = piece.Starts[cut + 1] - first;
             Array.Copy(page.All, first, page.Visible, page.VisibleCount, length);
             page.VisibleCount += length;
         }
@@ -245,7 +255,7 @@ internal sealed unsafe class StaticBatches : IDisposable
         _pieces.Clear();
         _seeThrough.Clear();
         MergedShapes = 0;
-        Vertices = Triangles = FarTriangles = 0;
+        Vertices = Triangles = FarTriangles = FarthestTriangles = 0;
     }
 
     public void Dispose() => Release();
@@ -416,12 +426,12 @@ internal sealed unsafe class StaticBatches : IDisposable
         /// The grid's triangles joined into flat patches of at most <paramref name="most"/> pieces each way, the
         /// middles of fans added to the corners as needed.
         /// </summary>
-        public List<int> Lay(int most, float tolerance, int least = 1)
+        public List<int> Lay(int most, float tolerance, int least, bool wholeRim)
         {
             var triangles = new List<int>();
             var centres = new List<FlatPatches.Centre>();
             int row = Nu + 1, points = row * (Nv + 1);
-            FlatPatches.Build(Nu, Nv, Lit.AsSpan(0, points), most, triangles, centres, tolerance, least, WholeRim);
+            FlatPatches.Build(Nu, Nv, Lit.AsSpan(0, points), most, triangles, centres, tolerance, least, wholeRim);
             if (centres.Count == 0) return triangles;
             int first = P.Length;
             Grow(first + centres.Count);
@@ -490,7 +500,8 @@ internal sealed unsafe class StaticBatches : IDisposable
             public readonly List<Vector3> P = new(), N = new(), Lit = new();
             public readonly List<Color> C = new();
             public readonly List<Vector2> Uv = new(), Tile = new();
-            public readonly List<int> Near = new(), Far = new();
+            /// <summary>The triangles of each cut: near, far, farthest.</summary>
+            public readonly List<int>[] Cuts = [new(), new(), new()];
             public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
             public int Vertices => P.Count;
 
@@ -532,19 +543,24 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public void Add(Surface s)
         {
-            List<int> near, far;
+            List<int> near, far, farthest;
             if (s.Nu > 0)
             {
-                near = s.Lay(s.Most, FlatPatches.Tolerance);
-                far = s.Lay(s.Most * FarGrowth, FlatPatches.Tolerance, least: s.Most);
+                near = s.Lay(s.Most, FlatPatches.Tolerance, least: 1, s.WholeRim);
+                far = s.Lay(s.Most * FarGrowth, FlatPatches.Tolerance, least: s.Most, s.WholeRim);
+                // Deep in the fog a block is laid in patches twice as large, its rim as they fall: where it meets a nearer
+                // block the seam is one of points on a straight edge, and the fog hides what little could show.
+                farthest = s.Lay(s.Most * FarGrowth * 2, FlatPatches.Tolerance, least: s.Most * 2, wholeRim: false);
             }
-            else near = far = new List<int>(s.Mesh);
+            else near = far = farthest = new List<int>(s.Mesh);
             // Every piece the surface reaches first gets room for all its corners: its near and far triangles stay together.
             _taken.Clear();
             Reserve(s, near);
             Reserve(s, far);
-            Send(s, near, far: false);
-            Send(s, far, far: true);
+            Reserve(s, farthest);
+            Send(s, near, 0);
+            Send(s, far, 1);
+            Send(s, farthest, 2);
         }
 
         private void Reserve(Surface s, List<int> triangles)
@@ -563,14 +579,14 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
         }
 
-        private void Send(Surface s, List<int> triangles, bool far)
+        private void Send(Surface s, List<int> triangles, int cut)
         {
             for (int t = 0; t + 2 < triangles.Count; t += 3)
             {
                 var key = KeyOf(s, triangles[t], triangles[t + 1], triangles[t + 2]);
                 var part = _open[key];
                 var taken = _taken[key];
-                var into = far ? part.Far : part.Near;
+                var into = part.Cuts[cut];
                 for (int k = 0; k < 3; k++)
                 {
                     int corner = triangles[t + k];
@@ -591,7 +607,7 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public List<Part> Finish()
         {
-            foreach (var part in _open.Values) if (part.Near.Count > 0 || part.Far.Count > 0) _done.Add(part);
+            foreach (var part in _open.Values) if (part.Vertices > 0) _done.Add(part);
             _open.Clear();
             return _done;
         }

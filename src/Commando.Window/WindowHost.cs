@@ -43,6 +43,9 @@ public sealed class WindowHost : IHostControls
     public FrameTimings Timings { get; } = new();
     /// <summary>World draw calls of the last frame, and how the level's static shapes were merged.</summary>
     public int WorldDrawCalls { get; private set; }
+    /// <summary>Triangles of the level drawn in the last frame, and their sum over every frame drawn.</summary>
+    public int StaticTriangles { get; private set; }
+    public long StaticTrianglesDrawn { get; private set; }
     public int MergedShapes { get; private set; }
     public int StaticBatches { get; private set; }
     /// <summary>Bytes the drawing of frames allocated on the main thread so far (texts laid out, images made).</summary>
@@ -339,6 +342,8 @@ public sealed class WindowHost : IHostControls
             worldRenderer.Textured = (_options.Graphics ?? world.Settings.Current.Graphics) == GraphicsPreset.High;
             worldRenderer.Draw(walk, view, Raylib.GetRenderHeight());
             WorldDrawCalls = worldRenderer.DrawCalls;
+            StaticTriangles = worldRenderer.StaticTriangles;
+            StaticTrianglesDrawn += StaticTriangles;
             MergedShapes = worldRenderer.MergedShapes;
             StaticBatches = worldRenderer.StaticBatchCount;
         }

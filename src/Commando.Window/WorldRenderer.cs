@@ -33,13 +33,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly ILog _log;
     private readonly List<SceneWalk.ShapeItem> _oneByOne = new();
 
-    /// <summary>Beyond this share of the fog's reach (where the fog has taken about half a surface's colour) the level is drawn from its far cut.</summary>
-    public const float FarCutShare = 0.5f;
+    /// <summary>
+    /// Beyond these shares of the fog's reach the level is drawn from its far cut (where the fog has taken about
+    /// half a surface's colour) and its farthest (four fifths).
+    /// </summary>
+    public const float FarCutShare = 0.5f, FarthestCutShare = 0.75f;
 
     /// <summary>Field of view of the weapon in hand: narrower than the world's, so it is not stretched at the edges.</summary>
     public const float ViewModelFieldOfView = 54f;
     /// <summary>The far end of the weapon in hand's depth range.</summary>
     private const float HandReach = 10f;
+    /// <summary>Triangles of the level handed to GL in the last frame.</summary>
+    public int StaticTriangles { get; private set; }
     /// <summary>Draw calls of the last frame (batches, shapes and particle emitters).</summary>
     public int DrawCalls { get; private set; }
     public int MergedShapes => _static.MergedShapes;
@@ -119,7 +124,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 baked && _look.IsReady ? _look.Atlas : null, sun, BakedLamps(walk.Lights));
             if (_static.Baked)
                 _log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Pieces.Count} pieces on {_static.Pages.Count} pages of {_static.Vertices} corners and {_static.Triangles} triangles ({_static.FarTriangles} in the far cut), light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
+                    $"renderer: the level's {_static.MergedShapes} shapes in {_static.Pieces.Count} pieces on {_static.Pages.Count} pages of {_static.Vertices} corners and {_static.Triangles} triangles ({_static.FarTriangles} far, {_static.FarthestTriangles} farthest), light worked out in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms"));
         }
         if (_static.Baked) _look.SetLight(cam, position, flash);
 
@@ -142,7 +147,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.SetMatrixProjection(worldProjection);
-        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + StaticBatches.CellSize)), cam.FogDistance * FarCutShare, ref unlitNow);
+        // The level is drawn four cells past the fog's reach: what stands there is fog-coloured, and leaving it out would show the sky.
+        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + 4f * StaticBatches.CellSize)), cam.FogDistance * FarCutShare, cam.FogDistance * FarthestCutShare, ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
         DrawCalls += _decals.Draw(walk.Decals, cull, cam.FogDistance);
         if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
@@ -192,9 +198,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// A piece off to the side of the view, or whose faces all turn their backs on the eye, is left out whole:
     /// its corners would cost as much as those in front.
     /// </summary>
-    private void DrawStatic(in ViewCull cull, float farFrom, ref float unlitNow)
+    private void DrawStatic(in ViewCull cull, float farFrom, float farthestFrom, ref float unlitNow)
     {
-        foreach (int i in _static.Select(cull, farFrom))
+        StaticTriangles = 0;
+        foreach (int i in _static.Select(cull, farFrom, farthestFrom))
         {
             var page = _static.Pages[i];
             var material = page.Model.Materials[0];
@@ -206,6 +213,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else SetUnlit(page.Unlit, ref unlitNow);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
             _static.Draw(page);
+            StaticTriangles += page.VisibleCount / 3;
             DrawCalls++;
         }
     }

@@ -57,7 +57,7 @@ public static class WindowBench
             $"draw_calls={host.WorldDrawCalls} merged_shapes={host.MergedShapes} static_batches={host.StaticBatches} " +
             $"alloc_bytes_per_frame={flight.BytesPerFrame:F0} bot_alloc_bytes_per_frame={flight.BotBytesPerFrame:F0} draw_alloc_bytes_per_drawn_frame={flight.DrawBytesPerDrawnFrame:F1} " +
             $"gc0={flight.Collections[0]} gc1={flight.Collections[1]} gc2={flight.Collections[2]} " +
-            $"frames_drawn={flight.FramesDrawn} main_cpu_ms={flight.MainCpuMs:F3} process_cpu_ms={flight.ProcessCpuMs:F3}"));
+            $"frames_drawn={flight.FramesDrawn} main_cpu_ms={flight.MainCpuMs:F3} process_cpu_ms={flight.ProcessCpuMs:F3} level_triangles={flight.StaticTriangles:F0}"));
         return 0;
     }
 
@@ -86,7 +86,10 @@ public static class WindowBench
         public long FramesDrawn { get; private set; }
         public double MainCpuMs { get; private set; } = double.NaN;
         public double ProcessCpuMs { get; private set; } = double.NaN;
+        /// <summary>Triangles of the level handed to GL per drawn frame.</summary>
+        public double StaticTriangles { get; private set; }
         private double _mainCpuAtStart, _processCpuAtStart;
+        private long _staticAtStart;
 
         public bool BeforeFrame(World world, IHostControls host)
         {
@@ -100,6 +103,7 @@ public static class WindowBench
                 for (int g = 0; g < 3; g++) _collectionsAtStart[g] = GC.CollectionCount(g);
                 _mainCpuAtStart = CpuClock.ThreadSeconds();
                 _processCpuAtStart = CpuClock.ProcessSeconds();
+                _staticAtStart = window?.StaticTrianglesDrawn ?? 0;
             }
             if (_left == 0)
             {
@@ -113,6 +117,7 @@ public static class WindowBench
                 {
                     MainCpuMs = (CpuClock.ThreadSeconds() - _mainCpuAtStart) * 1000.0 / FramesDrawn;
                     ProcessCpuMs = (CpuClock.ProcessSeconds() - _processCpuAtStart) * 1000.0 / FramesDrawn;
+                    StaticTriangles = ((window?.StaticTrianglesDrawn ?? 0) - _staticAtStart) / (double)FramesDrawn;
                 }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();

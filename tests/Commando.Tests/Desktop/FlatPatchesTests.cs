@@ -37,14 +37,17 @@ public sealed class FlatPatchesTests
     [InlineData("speckled", 6, 3)]
     [InlineData("lamp pool", 6, 2)]
     [InlineData("slanting shadow", 9, 3)]
-    public void A_joined_face_is_covered_once_without_cracks_and_draws_the_light_worked_out(string field, int most, int least = 1)
+    // A block of a larger face keeps every point of its rim, near and far, so blocks meet without a crack.
+    [InlineData("open", 3, 1, true)]
+    [InlineData("speckled", 6, 3, true)]
+    public void A_joined_face_is_covered_once_without_cracks_and_draws_the_light_worked_out(string field, int most, int least = 1, bool wholeRim = false)
     {
         var light = new Vector3[(Nu + 1) * (Nv + 1)];
         for (int j = 0; j <= Nv; j++)
             for (int i = 0; i <= Nu; i++) light[j * (Nu + 1) + i] = Field(field, i, j);
         var triangles = new List<int>();
         var centres = new List<FlatPatches.Centre>();
-        FlatPatches.Build(Nu, Nv, light, most, triangles, centres, FlatPatches.Tolerance, least);
+        FlatPatches.Build(Nu, Nv, light, most, triangles, centres, FlatPatches.Tolerance, least, wholeRim);
 
         int points = light.Length;
         Vector2 At(int n) => n < points
@@ -86,12 +89,19 @@ public sealed class FlatPatchesTests
             if (!onRim) Assert.True(edges.ContainsKey((to, from)), $"edge {a}-{b} has nothing across it");
         }
 
+        if (wholeRim)
+            for (int n = 0; n < points; n++)
+            {
+                var p = At(n);
+                if (p.X == 0 || p.X == Nu || p.Y == 0 || p.Y == Nv) Assert.Contains(n, triangles);
+            }
+
         // The far cut is as coarse as it was asked to be: light that changes at every point is drawn in
         // patches of `least` cells, about a ninth of the triangles for three.
         if (least > 1)
         {
-            Assert.True(triangles.Count / 3 <= 2 * Nu * Nv / least, $"{triangles.Count / 3} triangles for patches of {least}");
-            if (field == "speckled") Assert.Equal(2 * 3 * 2, triangles.Count / 3);
+            Assert.True(triangles.Count / 3 <= 2 * Nu * Nv / (wholeRim ? 2 : least), $"{triangles.Count / 3} triangles for patches of {least}");
+            if (field == "speckled" && !wholeRim) Assert.Equal(2 * 3 * 2, triangles.Count / 3);
             return;
         }
 
@@ -119,7 +129,7 @@ public sealed class FlatPatchesTests
         // Flat light is joined as far as a patch may reach; light that changes at every point is not joined at all.
         int cells = 2 * Nu * Nv;
         if (most == 1 || field == "speckled") Assert.Equal(cells, triangles.Count / 3);
-        if (field == "open" && most == 3) Assert.Equal(2 * 3 * 2, triangles.Count / 3);
+        if (field == "open" && most == 3 && !wholeRim) Assert.Equal(2 * 3 * 2, triangles.Count / 3);
         if (field is "sky darker down the wall" or "shadow edge across" or "dark corner") Assert.True(triangles.Count / 3 < cells / 2);
     }
 }
