@@ -45,6 +45,8 @@ internal sealed partial class OverlayRenderer : IDisposable
         public RenderTexture2D Image;
         public ulong Signature;
         public bool Opaque, Drawn;
+        /// <summary>The image holds straight colours rather than premultiplied ones (see <see cref="Straighten"/>).</summary>
+        public bool Straight;
         /// <summary>Tiles where this run's image is not fully clear (kept for runs after the first).</summary>
         public bool[] Content = [];
     }
@@ -127,13 +129,14 @@ internal sealed partial class OverlayRenderer : IDisposable
 
     /// <summary>
     /// The window pixels a subtree's images cover: the canvas, or, for one drawn inside its own rectangle
-    /// without particles, that rectangle out to whole pixels.
+    /// without particles, that rectangle out to whole pixels (and, under a button, its drop).
     /// </summary>
     private static (int X, int Y, int W, int H) Area(in SceneWalk.Layer layer, Kept kept, in CanvasView view)
     {
         var whole = (view.X, view.Y, view.Width, view.Height);
         if (!layer.Root.DrawsInside || kept.RunCount != 1 || kept.Runs[0].ParticlesEnd != kept.Runs[0].End) return whole;
         var (at, size) = layer.Root.CanvasRect;
+        if (layer.Root is Button) size.Y += ButtonDrop;
         var a = view.ToWindow(at);
         var z = view.ToWindow(at + size);
         int x0 = (int)MathF.Floor(a.X), y0 = (int)MathF.Floor(a.Y);
@@ -174,6 +177,7 @@ internal sealed partial class OverlayRenderer : IDisposable
             }
             DrawRun(run.Image, items, run, kept, view);
             if (k > 0) FindContent(run, kept);
+            run.Straight = !IsCanvas(kept, view) && Straighten(run.Image, kept);
             run.Signature = signature;
             run.Opaque = SceneWalk.CoversCanvas(span);
             run.Drawn = true;
@@ -216,6 +220,39 @@ internal sealed partial class OverlayRenderer : IDisposable
         }
         TileCoverage.Find(new ReadOnlySpan<uint>(image.Data, kept.Width * kept.Height), kept.Width, kept.Height, Tile, run.Content);
         Raylib.UnloadImage(image);
+    }
+
+    /// <summary>
+    /// Turns an image of a subtree's own box to straight colours once, when it is drawn, so that a frame lays it
+    /// on with the overlay's own blending: no change of blending around it, which would send the batch off
+    /// before and after each such image. False when the image cannot be read back (it stays premultiplied).
+    /// </summary>
+    private static unsafe bool Straighten(RenderTexture2D target, Kept kept)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        if (image.Data == null) return false;
+        bool fits = image.Width == kept.Width && image.Height == kept.Height && image.Format == PixelFormat.UncompressedR8G8B8A8;
+        if (fits)
+        {
+            Unpremultiply(new Span<byte>(image.Data, kept.Width * kept.Height * 4));
+            Raylib.UpdateTexture(target.Texture, image.Data);
+        }
+        Raylib.UnloadImage(image);
+        return fits;
+    }
+
+    /// <summary>
+    /// Straight colours from premultiplied RGBA bytes, in place: each colour divided by its pixel's opacity, to
+    /// the nearest step, so that blending it back by that opacity gives the premultiplied colour again.
+    /// </summary>
+    internal static void Unpremultiply(Span<byte> rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            for (int c = i; c < i + 3; c++) rgba[c] = a == 0 ? (byte)0 : (byte)Math.Min(255, (rgba[c] * 255 + a / 2) / a);
+        }
     }
 
     private static void GatherLater(Kept kept)
@@ -326,7 +363,7 @@ internal sealed partial class OverlayRenderer : IDisposable
         if (last == 0)
         {
             var only = kept.Runs[0];
-            if (only.End > only.First) DrawWhole(only.Image, only.Opaque, kept, view);
+            if (only.End > only.First) DrawWhole(only.Image, only.Opaque, kept, view, only.Straight);
             DrawParticles(items, only.End, only.ParticlesEnd);
             return true;
         }
@@ -427,8 +464,16 @@ internal sealed partial class OverlayRenderer : IDisposable
     }
 
     // Images are the canvas in window pixels, stored bottom-up; an opaque one needs no blending.
-    private void DrawWhole(RenderTexture2D image, bool opaque, Kept kept, in CanvasView view)
+    private void DrawWhole(RenderTexture2D image, bool opaque, Kept kept, in CanvasView view, bool straight = false)
     {
+        var source = new Rectangle(0, 0, kept.Width, -kept.Height);
+        var onCanvas = new Rectangle((kept.X - view.X) / view.Scale, (kept.Y - view.Y) / view.Scale, kept.Width / view.Scale, kept.Height / view.Scale);
+        if (straight)
+        {
+            // Laid on like any other overlay picture, in the batch with what is drawn live around it.
+            Raylib.DrawTexturePro(image.Texture, source, onCanvas, Vector2.Zero, 0f, Color.White);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         if (opaque && _canBlit)
         {
@@ -441,8 +486,6 @@ internal sealed partial class OverlayRenderer : IDisposable
             Rlgl.BindFramebuffer(GlFramebuffer, 0);
             return;
         }
-        var source = new Rectangle(0, 0, kept.Width, -kept.Height);
-        var onCanvas = new Rectangle((kept.X - view.X) / view.Scale, (kept.Y - view.Y) / view.Scale, kept.Width / view.Scale, kept.Height / view.Scale);
         BeginImage(opaque);
         Raylib.DrawTexturePro(image.Texture, source, onCanvas, Vector2.Zero, 0f, Color.White);
         EndImage(opaque);

@@ -155,7 +155,7 @@ internal sealed partial class OverlayRenderer
         if (!b.IsPressed && face.A > 0)
         {
             float band = MathF.Min(h, 2f * r + 6f);
-            Paint.RoughRoundedRect(x, y + h + 4f - band, w, band, r, new Color(0, 0, 0, (int)(90 * op * face.A / 255f)));
+            Paint.RoughRoundedRect(x, y + h + ButtonDrop - band, w, band, r, new Color(0, 0, 0, (int)(90 * op * face.A / 255f)));
         }
         Paint.RoundedRect(x, y + sink, w, h, r, Paint.Shade(face, 1.12f), Paint.Shade(face, 0.86f));
         if (b.Clickable && face.A > 0) Paint.Rect(x + r, y + sink + 2f, w - 2f * r, MathF.Max(2f, h * 0.06f), new Color(255, 255, 255, (int)(40 * op)));
@@ -182,6 +182,9 @@ internal sealed partial class OverlayRenderer
         }
         _text.Draw(layout, x + shift, y + sink + lift, w, h, b.TextSize, b.Bold, TextAlign.Centre, textColor, new Color(0, 0, 0, (int)(textColor.A * 0.3f)));
     }
+
+    /// <summary>How far a button's drop shows under it, in canvas units.</summary>
+    internal const float ButtonDrop = 4f;
 
     // The least room between a button's text and the name in its corner, and between the text and the button's edge.
     internal const float HintGap = 6f;

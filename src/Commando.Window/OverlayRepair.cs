@@ -171,7 +171,7 @@ internal sealed partial class OverlayRenderer
                     DrawParticles(items, run.End, run.ParticlesEnd);
                 }
             }
-            else if (AllTouched(AreaBox(kept, view))) DrawWhole(kept.Runs[0].Image, kept.Runs[0].Opaque, kept, view);
+            else if (AllTouched(AreaBox(kept, view))) DrawWhole(kept.Runs[0].Image, kept.Runs[0].Opaque, kept, view, kept.Runs[0].Straight);
         }
     }
 

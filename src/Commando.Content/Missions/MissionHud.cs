@@ -36,7 +36,7 @@ public static class MissionHud
         });
 
         // Kills and target.
-        var kills = UiKit.Panel(s, canvas, "Kills plate", 20, 20, 220, 64, Plate, 12).SceneObject;
+        var kills = Steady(UiKit.Panel(s, canvas, "Kills plate", 20, 20, 220, 64, Plate, 12)).SceneObject;
         UiKit.Label(s, kills, "Kills title", "KILLS", 14, 4, 90, 24, Title, Palette.Khaki, bold: true);
         gc.DeadEnemiesCount = UiKit.Label(s, kills, "DeadEnemiesCount", "0", 14, 24, 70, 36, 30, Palette.Amber, bold: true, align: TextAlign.Right);
         UiKit.Label(s, kills, "Kills slash", "/", 90, 24, 20, 36, 30, Palette.Khaki, bold: true, align: TextAlign.Centre);
@@ -54,7 +54,7 @@ public static class MissionHud
         gc.time.Add<Sketch>().Redraw = marks.DrawClock;
 
         // Coins and the minimap.
-        var coins = UiKit.Panel(s, canvas, "Coins plate", 1060, 20, 200, 60, Plate, 14).SceneObject;
+        var coins = Steady(UiKit.Panel(s, canvas, "Coins plate", 1060, 20, 200, 60, Plate, 14)).SceneObject;
         UiKit.Image(s, coins, "Coin icon", "coin", 10, 10, 40, 40);
         gc.Coins = UiKit.Label(s, coins, "Coins", "0", 56, 8, 132, 44, 30, Palette.Amber, bold: true, align: TextAlign.Right);
         gc.MiniMap = s.Create("MiniMap", canvas); // its markers are drawn by the minimap kit
@@ -66,7 +66,7 @@ public static class MissionHud
         kits.Minimap(s, gc.MiniMap, parts.Player, parts.Battlefield, MinimapX, MinimapY, MinimapSize);
 
         // Health and the mission number.
-        var health = UiKit.Panel(s, canvas, "Health plate", 20, 636, 330, 64, Plate, 12).SceneObject;
+        var health = Steady(UiKit.Panel(s, canvas, "Health plate", 20, 636, 330, 64, Plate, 12)).SceneObject;
         UiKit.Label(s, health, "Health title", "HEALTH", 14, 4, 120, 24, Title, Palette.Khaki, bold: true);
         gc.HEALTHbAR = s.Create("HEALTHbAR", health).Add<FillImage>().At(14, 32, 200, 20);
         var tint = health.Add<HealthBarTint>();
@@ -77,7 +77,7 @@ public static class MissionHud
         gc.Currentmission = UiKit.Label(s, health, "Currentmission", "1", 228, 24, 90, 36, 30, Rgba.White, bold: true, align: TextAlign.Right);
 
         // Rounds in the magazine, the ammunition carried beside them; a dash for the knife.
-        var ammo = UiKit.Panel(s, canvas, "Ammo plate", 1060, 636, 200, 64, Plate, 12).SceneObject;
+        var ammo = Steady(UiKit.Panel(s, canvas, "Ammo plate", 1060, 636, 200, 64, Plate, 12)).SceneObject;
         UiKit.Label(s, ammo, "Ammo title", "ROUNDS", 14, 4, 150, 24, Title, Palette.Khaki, bold: true);
         gc.AmmoTexting = UiKit.Label(s, ammo, "AmmoTexting", "0", 14, 24, 96, 38, 34, Rgba.White, bold: true, align: TextAlign.Right);
         var dash = UiKit.Label(s, ammo, "Knife rounds", "\u2014", 14, 24, 96, 38, 34, Rgba.White, bold: true, align: TextAlign.Right);
@@ -97,20 +97,21 @@ public static class MissionHud
         slots.Knife = UiKit.Button(s, gc.ControllerPanel, "Knife button", "KNIFE", sx, slotY, slotW, slotH, gc, nameof(GameController.GiveKnife), key: Key.D1, style: ButtonStyle.Hud, textSize: Title, keyHint: "1");
         slots.Pistol = UiKit.Button(s, gc.ControllerPanel, "Pistol button", "PISTOL", sx + slotW + 8, slotY, slotW, slotH, gc, nameof(GameController.GivePistol), key: Key.D2, style: ButtonStyle.Hud, textSize: Title, keyHint: "2");
         slots.Gun = UiKit.Button(s, gc.ControllerPanel, "Gun button", "GUN", sx + 2 * (slotW + 8), slotY, slotW, slotH, gc, nameof(GameController.SelectDefaultWeapon), key: Key.D3, style: ButtonStyle.Hud, textSize: Title, keyHint: "3");
-        var grenade = UiKit.Panel(s, gc.ControllerPanel, "Grenade slot", sx + 3 * (slotW + 8), slotY, GrenadeW, slotH, Palette.HudInk, 8);
+        var grenade = Steady(UiKit.Panel(s, gc.ControllerPanel, "Grenade slot", sx + 3 * (slotW + 8), slotY, GrenadeW, slotH, Palette.HudInk, 8));
         grenade.OutlineColor = Palette.Paper.WithAlpha(0.75f);
         grenade.OutlineWidth = 2;
         UiKit.Label(s, grenade.SceneObject, "Grenade title", "GRENADE", 10, 0, 100, slotH, Title, Palette.Paper, bold: true);
         slots.Grenades = UiKit.Label(s, grenade.SceneObject, "Grenades", "0", 108, 0, 28, slotH, Title, Palette.Amber, bold: true, align: TextAlign.Right);
         slots.GrenadeKey = UiKit.Label(s, grenade.SceneObject, "Grenade key", "G", 124, 0, 36, slotH, 18, Palette.Paper, align: TextAlign.Right);
         (slots.Dash, slots.Carried) = (dash, carried);
+        Steady(slots.Knife); Steady(slots.Pistol); Steady(slots.Gun);
         var bound = gc.ControllerPanel.Add<BoundKeys>();
         bound.Bind(slots.Knife, ControlAction.Knife);
         bound.Bind(slots.Pistol, ControlAction.Pistol);
         bound.Bind(slots.Gun, ControlAction.Gun);
 
         // The mission's pause, sound and music switches, small in the top-left corner under the kills.
-        bound.Bind(PauseButton(s, gc.ControllerPanel, gc, "Pause button"), ControlAction.Pause);
+        bound.Bind(Steady(PauseButton(s, gc.ControllerPanel, gc, "Pause button")), ControlAction.Pause);
         // The sound and music switches: entry 0 shows while that output is off, entry 1 while it is on.
         var soundOff = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 0", "SOUND OFF", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOn), key: Key.M, style: ButtonStyle.HudOff, textSize: Title, keyHint: "M");
         var soundOn = UiKit.Button(s, gc.ControllerPanel, "SoundOnOFF 1", "SOUND ON", 20, SwitchY + SwitchStep, SwitchW, SwitchH, gc, nameof(GameController.SoundOff), key: Key.M, style: ButtonStyle.Hud, textSize: Title, keyHint: "M");
@@ -125,6 +126,8 @@ public static class MissionHud
         gc.MusicOnOff.Add(musicOff.SceneObject);
         gc.MusicOnOff.Add(musicOn.SceneObject);
 
+        foreach (var b in new[] { soundOff, soundOn, musicOff, musicOn }) Steady(b);
+
         // Cues near the centre.
         gc.HeadshotImage = Cue(s, canvas, "HeadshotImage", "HEADSHOT", 490, 200, 300, 56, Palette.DangerText);
         string[] killWords = ["KILL", "TAKEDOWN", "ENEMY DOWN", "NEUTRALISED"];
@@ -137,6 +140,17 @@ public static class MissionHud
         Marks(s, canvas, "Last enemies", marks.DrawLastEnemies);
         Marks(s, canvas, "Grenade warning", marks.DrawGrenadeWarning);
         Marks(s, canvas, "Hit marker", marks.DrawHitMarker);
+    }
+
+    /// <summary>
+    /// A plate or slot that stays as it is for many frames at a time and draws only inside its box: the window
+    /// may keep a picture of it and draw that, until something on it changes.
+    /// </summary>
+    private static T Steady<T>(T element) where T : UiElement
+    {
+        element.DrawOnce = true;
+        element.DrawsInside = true;
+        return element;
     }
 
     /// <summary>An object of the display whose marks are written each frame, in canvas units.</summary>

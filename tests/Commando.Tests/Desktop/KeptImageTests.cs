@@ -178,4 +178,27 @@ public sealed class KeptImageTests
         walk.Collect(world.ActiveScene);
         Assert.Equal(opaque, Assert.Single(walk.Layers).Opaque);
     }
+
+    [Fact]
+    public void A_picture_turned_to_straight_colours_blends_back_to_the_colours_it_was_drawn_with()
+    {
+        // Every premultiplied colour a pixel can hold at every opacity, in one channel; the other two stay at the ends.
+        var pixels = new List<byte>();
+        for (int a = 0; a < 256; a++)
+            for (int p = 0; p <= a; p++) pixels.AddRange([(byte)p, 0, (byte)a, (byte)a]);
+        var rgba = pixels.ToArray();
+
+        OverlayRenderer.Unpremultiply(rgba);
+
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int p = pixels[i], a = pixels[i + 3];
+            Assert.Equal(a, rgba[i + 3]);
+            if (a == 0) { Assert.Equal(new byte[] { 0, 0, 0 }, rgba[i..(i + 3)]); continue; }
+            // Blended by its opacity, the straight colour lands within half a step of the premultiplied one.
+            Assert.True(Math.Abs(rgba[i] * a / 255.0 - p) <= 0.5 + 1e-9, $"{p} at opacity {a} came back as {rgba[i] * a / 255.0:F2}");
+            Assert.Equal(0, rgba[i + 1]);
+            Assert.Equal(255, rgba[i + 2]);
+        }
+    }
 }

@@ -55,6 +55,32 @@ public sealed class MissionDisplayTests
         Assert.Empty(overlaps);
     }
 
+    [Fact]
+    public void A_piece_of_the_display_kept_as_a_picture_of_its_own_box_has_everything_under_it_inside_that_box()
+    {
+        var m = new MissionScene(10);
+        m.Frames(1);
+        var kept = new List<string>();
+        foreach (var o in Under(m.Object("Canvas")))
+        {
+            if (o.Get<UiElement>() is not { DrawsInside: true } root) continue;
+            kept.Add(o.Name);
+            var (at, size) = root.CanvasRect;
+            foreach (var inner in Under(o))
+            {
+                // What a piece draws from strokes is placed by the strokes themselves: none of these has any.
+                Assert.Null(inner.Get<Sketch>());
+                if (inner.Get<UiElement>() is not { } e) continue;
+                var (a, s) = e.CanvasRect;
+                Assert.True(a.X >= at.X && a.Y >= at.Y && a.X + s.X <= at.X + size.X && a.Y + s.Y <= at.Y + size.Y, $"{inner.Name} reaches out of {o.Name}");
+            }
+        }
+        Assert.Contains("Kills plate", kept);
+        Assert.Contains("Knife button", kept);
+    }
+
+    private static IEnumerable<SceneObject> Under(SceneObject o) => o.Children.SelectMany(c => Under(c).Prepend(c));
+
     private static bool Overlap((Vector2 At, Vector2 Size) a, (Vector2 At, Vector2 Size) b) =>
         a.At.X < b.At.X + b.Size.X && b.At.X < a.At.X + a.Size.X && a.At.Y < b.At.Y + b.Size.Y && b.At.Y < a.At.Y + a.Size.Y;
 }
