@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Commando.Window;
 
 /// <summary>
-/// The lit, opaque moving shapes of a frame (characters, pickups, rockets) gathered into one mesh in world
-/// space with their colours in the vertices, and drawn with one call. Software GL pays for every draw call
-/// on the main thread, so a few hundred body parts cost one draw instead of hundreds. The buffers are made
-/// once and refilled every frame; a frame with more than one buffer's worth is drawn in several goes.
+/// The opaque moving shapes of a frame (characters, pickups, rockets, flames) gathered into one mesh in world
+/// space with their colours in the vertices, and drawn with one call under <see cref="MovingShader"/>. Software
+/// GL pays for every draw call on the main thread, so a few hundred body parts cost one draw instead of
+/// hundreds. The buffers are made once and refilled every frame; a frame with more than one buffer's worth is
+/// drawn in several goes. Without its shader (<see cref="IsReady"/> false) the shapes are drawn one by one.
 /// </summary>
 internal sealed unsafe class MovingBatch : IDisposable
 {
@@ -20,11 +21,15 @@ internal sealed unsafe class MovingBatch : IDisposable
     private readonly Color[] _colors = new Color[MaxVertices];
     private readonly ushort[] _indices = new ushort[MaxIndices];
     private int _vertices, _indexCount;
+    private readonly Material _material;
+    private readonly LightUniforms _light;
 
     /// <summary>Draw calls made since the last <see cref="Begin"/>.</summary>
     public int Draws { get; private set; }
     /// <summary>Shapes gathered since the last <see cref="Begin"/>.</summary>
     public int Shapes { get; private set; }
+    /// <summary>Whether the batch's shader compiled.</summary>
+    public bool IsReady { get; }
 
     public MovingBatch()
     {
@@ -34,6 +39,19 @@ internal sealed unsafe class MovingBatch : IDisposable
         _mesh.Colors = (byte*)Raylib.MemAlloc((uint)(MaxVertices * 4));
         _mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(MaxIndices * sizeof(ushort)));
         Raylib.UploadMesh(ref _mesh, true);
+        var shader = Raylib.LoadShaderFromMemory(MovingShader.Vertex, MovingShader.Fragment);
+        IsReady = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        _material = Raylib.LoadMaterialDefault();
+        if (!IsReady) return;
+        _material.Shader = shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _light = new LightUniforms(shader);
+    }
+
+    /// <summary>The frame's sun, sky, fog and muzzle flash, seen from <paramref name="eye"/>.</summary>
+    public void SetLight(Engine.Camera cam, Vector3 eye, Vector3 sun, (Vector3 Position, Vector3 Color, float Reach) flash)
+    {
+        if (IsReady) _light.Set(_material.Shader, cam, eye, sun, flash);
     }
 
     public void Begin()
@@ -42,12 +60,15 @@ internal sealed unsafe class MovingBatch : IDisposable
         Draws = Shapes = 0;
     }
 
-    /// <summary>Adds a unit mesh stretched, moved and placed by <paramref name="transform"/> in <paramref name="color"/>; draws first when it would not fit.</summary>
-    public void Add(in Mesh unit, in Matrix4x4 transform, Color color, in Material material)
+    /// <summary>
+    /// Adds a unit mesh stretched, moved and placed by <paramref name="transform"/> in <paramref name="color"/>,
+    /// lit or (<paramref name="unlit"/>) glowing in its own colour; draws first when it would not fit.
+    /// </summary>
+    public void Add(in Mesh unit, in Matrix4x4 transform, Color color, bool unlit = false)
     {
         int count = unit.VertexCount, indices = unit.Indices != null ? unit.TriangleCount * 3 : count;
         if (count > MaxVertices || indices > MaxIndices) return;
-        if (_vertices + count > MaxVertices || _indexCount + indices > MaxIndices) Flush(material);
+        if (_vertices + count > MaxVertices || _indexCount + indices > MaxIndices) Flush();
 
         // Normals go through the inverse transpose, so a stretched shape keeps them square to its faces.
         bool square = Matrix4x4.Invert(transform, out var inverse);
@@ -64,8 +85,7 @@ internal sealed unsafe class MovingBatch : IDisposable
             float l = n.LengthSquared();
             toNormals[v] = square && l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
         }
-        // Alpha 255: a plain surface (the level's own pattern is for merged level geometry).
-        _colors.AsSpan(first, count).Fill(new Color(color.R, color.G, color.B, (byte)255));
+        _colors.AsSpan(first, count).Fill(new Color(color.R, color.G, color.B, unlit ? MovingShader.UnlitAlpha : (byte)255));
         var into = _indices.AsSpan(_indexCount, indices);
         if (unit.Indices != null)
         {
@@ -80,7 +100,7 @@ internal sealed unsafe class MovingBatch : IDisposable
     }
 
     /// <summary>Draws what has been gathered and starts again.</summary>
-    public void Flush(in Material material)
+    public void Flush()
     {
         if (_indexCount == 0) return;
         fixed (Vector3* p = _positions) Raylib.UpdateMeshBuffer(_mesh, 0, p, _vertices * sizeof(Vector3), 0);
@@ -90,11 +110,14 @@ internal sealed unsafe class MovingBatch : IDisposable
         var mesh = _mesh;
         mesh.VertexCount = _vertices;
         mesh.TriangleCount = _indexCount / 3;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         Draws++;
         _vertices = _indexCount = 0;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_mesh);
+        Raylib.UnloadMaterial(_material);
+    }
 }

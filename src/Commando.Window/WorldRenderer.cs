@@ -219,18 +219,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// The moving shapes in view: the lit opaque ones gathered into one mesh and drawn at once, then the
-    /// unlit ones (flashes, tracers, glows) gathered the same way, then the see-through ones over everything.
+    /// The moving shapes in view: the opaque ones, lit and glowing (flashes, tracers), gathered into one mesh and
+    /// drawn at once, then the see-through ones over everything.
     /// </summary>
     private void DrawShapes(SceneWalk walk, in ViewCull cull, ref float unlitNow)
     {
         _seeThrough.Clear();
         _seeThrough.AddRange(_static.SeeThrough);
         _oneByOne.Clear();
-        var material = ModelOf(ShapeKind.Box).Materials[0];
-        _moving.Begin();
-        SetUnlit(false, ref unlitNow);
-
+        bool gather = Gathering(walk);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.Shapes))
         {
             var s = item.Shape;
@@ -238,11 +235,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var (centre, radius) = ViewCull.Bounds(s, item.World);
             if (!cull.Sees(centre, radius)) continue;
             if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
-            if (!_lit || s.Unlit) { _oneByOne.Add(item); continue; }
+            if (!gather) { _oneByOne.Add(item); continue; }
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            // A glow is a flat colour, drawn as its shape is.
+            if (s.Unlit) { _moving.Add(Gathered(s.Kind), placed, Paint.ToColor(s.Color), unlit: true); continue; }
             // Far from the eye a figure needs fewer corners: software GL pays for every vertex.
             float away = Vector3.Distance(centre, cull.Eye);
             if (s.Detail && away > DetailDistance) continue;
-            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
             var mesh = away <= NearDistance ? Gathered(s.Kind) : s.Kind switch
             {
                 ShapeKind.Capsule => away <= FarDistance ? _midCapsule : _farCapsule,
@@ -251,26 +250,24 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 ShapeKind.Cone => _farCone,
                 _ => ModelOf(s.Kind).Meshes[0],
             };
-            _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
+            _moving.Add(mesh, placed, Paint.ToColor(s.Color));
         }
-        _moving.Flush(material);
+        _moving.Flush();
         DrawCalls += _moving.Draws;
-        DrawUnlit(_oneByOne, material, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
         if (_seeThrough.Count == 0) return;
         Rlgl.DisableDepthMask();
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The weapon in hand: its lit parts and the hands gathered into one draw, the flash's flames into another.</summary>
+    /// <summary>The weapon in hand: its parts, the flash's flames and the hands gathered into one draw.</summary>
     private void DrawInHand(SceneWalk walk, ref float unlitNow)
     {
-        var material = ModelOf(ShapeKind.Box).Materials[0];
         var view = HandView(walk.CameraWorld, Rlgl.GetMatrixProjection());
-        _moving.Begin();
-        SetUnlit(false, ref unlitNow);
         _oneByOne.Clear();
         _seeThrough.Clear();
+        bool gather = Gathering(walk);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(walk.ViewShapes))
         {
             var s = item.Shape;
@@ -279,21 +276,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var (centre, radius) = ViewCull.Bounds(s, item.World);
             if (!view.Sees(centre, radius)) continue;
             if (s.Color.A < 0.999f) { _seeThrough.Add(item); continue; }
-            if (s.Unlit || !_lit) { _oneByOne.Add(item); continue; }
+            if (!gather) { _oneByOne.Add(item); continue; }
             var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
             // The plain look gives the gun's and the hands' round parts fewer sides: their many small parts
             // would cost more corners than the whole level in view.
-            var mesh = Textured ? Gathered(s.Kind) : s.Kind switch
+            var mesh = Textured || s.Unlit ? Gathered(s.Kind) : s.Kind switch
             {
                 ShapeKind.Capsule => _midCapsule,
                 ShapeKind.Cylinder => _plainCylinder,
                 _ => ModelOf(s.Kind).Meshes[0],
             };
-            _moving.Add(mesh, placed, Paint.ToColor(s.Color), material);
+            _moving.Add(mesh, placed, Paint.ToColor(s.Color), s.Unlit);
         }
-        _moving.Flush(material);
+        _moving.Flush();
         DrawCalls += _moving.Draws;
-        DrawUnlit(_oneByOne, material, ref unlitNow);
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
     }
 
@@ -310,27 +307,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>
-    /// Opaque shapes that take no light (flames, tracers, glows) gathered into one draw at full detail: each
-    /// draw call costs software GL more than the few corners of a flash. Without the light shader every
-    /// shape goes one by one.
+    /// Starts gathering moving shapes under this frame's light; false when they go one by one instead (the
+    /// light shader or the batch's own did not compile).
     /// </summary>
-    private void DrawUnlit(List<SceneWalk.ShapeItem> items, Material material, ref float unlitNow)
+    private bool Gathering(SceneWalk walk)
     {
-        if (items.Count == 0) return;
-        if (!_lit)
-        {
-            foreach (ref readonly var item in CollectionsMarshal.AsSpan(items)) DrawShape(item, ref unlitNow);
-            return;
-        }
-        SetUnlit(true, ref unlitNow);
         _moving.Begin();
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(items))
-        {
-            var s = item.Shape;
-            _moving.Add(Gathered(s.Kind), Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World, Paint.ToColor(s.Color), material);
-        }
-        _moving.Flush(material);
-        DrawCalls += _moving.Draws;
+        if (!_lit || !_moving.IsReady || walk.Camera is not { } cam) return false;
+        _moving.SetLight(cam, walk.CameraWorld.Translation, SunOf(cam), FlashLight.Of(walk));
+        return true;
     }
 
     /// <summary>
