@@ -1,5 +1,6 @@
 using System.Numerics;
 using Commando.Engine;
+using Commando.Kits.Level;
 
 namespace Commando.Kits.Minimap;
 
@@ -21,20 +22,19 @@ public sealed class MinimapMarks
 
         if (map.Field?.Level is { } level)
         {
-            var solids = level.Solids;
+            var plan = PlanOf(level);
             // Only what reaches into the map is written: the corners of the turned square lie half its diagonal out.
             float reach = (0.7072f * MathF.Max(map.Width, map.Height) + Margin) * map.MetresPerPixel;
             var at = map.Player?.WorldPosition ?? Vector3.Zero;
-            for (int i = 0; i < solids.Count; i++)
+            for (int i = 0; i < plan.Count; i++)
             {
-                var s = solids[i];
-                var size = s.Max - s.Min;
-                if (size.Y < 0.9f || size.X > 40f || size.Z > 40f || s.Min.Y > at.Y + 2.5f) continue; // floors, roofs and the ground
-                if (s.Min.X > at.X + reach || s.Max.X < at.X - reach || s.Min.Z > at.Z + reach || s.Max.Z < at.Z - reach) continue;
-                on.ToCanvas(new Vector3(s.Min.X, 0, s.Min.Z), out var a);
-                on.ToCanvas(new Vector3(s.Max.X, 0, s.Min.Z), out var b);
-                on.ToCanvas(new Vector3(s.Max.X, 0, s.Max.Z), out var c);
-                on.ToCanvas(new Vector3(s.Min.X, 0, s.Max.Z), out var d);
+                var w = plan[i];
+                if (w.FootY > at.Y + 2.5f) continue; // above the player's head
+                if (w.MinX > at.X + reach || w.MaxX < at.X - reach || w.MinZ > at.Z + reach || w.MaxZ < at.Z - reach) continue;
+                on.ToCanvas(new Vector3(w.MinX, 0, w.MinZ), out var a);
+                on.ToCanvas(new Vector3(w.MaxX, 0, w.MinZ), out var b);
+                on.ToCanvas(new Vector3(w.MaxX, 0, w.MaxZ), out var c);
+                on.ToCanvas(new Vector3(w.MinX, 0, w.MaxZ), out var d);
                 if (Outside(map, a, b, c, d)) continue;
                 k.Quad(a, b, c, d, Walls, Walls, Walls, Walls);
             }
@@ -80,6 +80,70 @@ public sealed class MinimapMarks
         k.Triangle(centre + new Vector2(0, -12), centre + new Vector2(-9, 9), centre + new Vector2(9, 9), Ink);
         k.Triangle(centre + new Vector2(0, -8), centre + new Vector2(-6, 6), centre + new Vector2(6, 6), Accent);
         k.EndClip();
+    }
+
+    /// <summary>The ground a wall of the plan covers, and the height its foot stands at.</summary>
+    private readonly record struct Footprint(float MinX, float MinZ, float MaxX, float MaxZ, float FootY);
+
+    private readonly List<Footprint> _plan = new();
+    private LevelGeometry? _planOf;
+    private int _planSolids = -1;
+
+    /// <summary>
+    /// The walls and crates of the plan, made once for the level (and again when it gains solids): floors, roofs and
+    /// the ground left out, and pieces of one wall that stand side by side joined into one, so that a wall cut
+    /// round its doors and windows is one shape on the map. Only pieces that meet end to end, as deep, as wide
+    /// and from the same foot are joined, so every spot of the map is covered by as many walls as before.
+    /// </summary>
+    private List<Footprint> PlanOf(LevelGeometry level)
+    {
+        var solids = level.Solids;
+        if (level == _planOf && solids.Count == _planSolids) return _plan;
+        _plan.Clear();
+        for (int i = 0; i < solids.Count; i++)
+        {
+            var s = solids[i];
+            var size = s.Max - s.Min;
+            if (size.Y < 0.9f || size.X > 40f || size.Z > 40f) continue; // floors, roofs and the ground
+            _plan.Add(new Footprint(s.Min.X, s.Min.Z, s.Max.X, s.Max.Z, s.Min.Y));
+        }
+        Join(_plan, alongX: true);
+        Join(_plan, alongX: false);
+        (_planOf, _planSolids) = (level, solids.Count);
+        return _plan;
+    }
+
+    /// <summary>Joins the pieces that follow on from one another along x (or z), as wide across and from the same foot.</summary>
+    private static void Join(List<Footprint> pieces, bool alongX)
+    {
+        static (float Start, float End, float From, float To) Axes(in Footprint f, bool x) =>
+            x ? (f.MinX, f.MaxX, f.MinZ, f.MaxZ) : (f.MinZ, f.MaxZ, f.MinX, f.MaxX);
+        pieces.Sort((p, q) =>
+        {
+            var (a, b) = (Axes(p, alongX), Axes(q, alongX));
+            int c = p.FootY.CompareTo(q.FootY);
+            if (c == 0) c = a.From.CompareTo(b.From);
+            if (c == 0) c = a.To.CompareTo(b.To);
+            if (c == 0) c = a.Start.CompareTo(b.Start);
+            return c != 0 ? c : a.End.CompareTo(b.End);
+        });
+        int kept = 0;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var next = pieces[i];
+            if (kept > 0)
+            {
+                var last = pieces[kept - 1];
+                var (l, n) = (Axes(last, alongX), Axes(next, alongX));
+                if (last.FootY == next.FootY && l.From == n.From && l.To == n.To && l.End == n.Start)
+                {
+                    pieces[kept - 1] = alongX ? last with { MaxX = next.MaxX } : last with { MaxZ = next.MaxZ };
+                    continue;
+                }
+            }
+            pieces[kept++] = next;
+        }
+        pieces.RemoveRange(kept, pieces.Count - kept);
     }
 
     /// <summary>Canvas units beyond the map's edge that still count as inside it (the clip goes out to whole window pixels).</summary>
