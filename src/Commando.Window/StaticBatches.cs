@@ -110,7 +110,12 @@ internal sealed unsafe class StaticBatches : IDisposable
             MergedShapes++;
         }
         var light = atlas != null ? new StaticLight(Opaque(items), sunDirection, lamps) : null;
-        Parallel.ForEach(surfaces, surface => surface.Light(surface.Unlit ? null : light));
+        // Each surface's light and cuts are its own: worked out side by side, then sent to the pieces in order.
+        Parallel.ForEach(surfaces, surface =>
+        {
+            surface.Light(surface.Unlit ? null : light);
+            surface.LayCuts();
+        });
         var cutter = new Cutter();
         foreach (var surface in surfaces) cutter.Add(surface);
         Pack(cutter.Finish(), shader);
@@ -422,6 +427,31 @@ internal sealed unsafe class StaticBatches : IDisposable
             }
         }
 
+        /// <summary>The triangles of each cut (near, far, farthest), corner numbers three by three.</summary>
+        public List<int>[] Cuts = [];
+
+        /// <summary>
+        /// Lays the cuts: a grid near the eye in flat patches of up to about three metres; far, every patch about
+        /// that large whatever its light; deepest in the fog in patches twice as large, its rim as they fall (where
+        /// it meets a nearer block the seam is one of points on a straight edge, and the fog hides what little could
+        /// show). A mesh is the same in every cut.
+        /// </summary>
+        public void LayCuts()
+        {
+            if (Nu == 0)
+            {
+                var mesh = new List<int>(Mesh);
+                Cuts = [mesh, mesh, mesh];
+                return;
+            }
+            Cuts =
+            [
+                Lay(Most, FlatPatches.Tolerance, least: 1, WholeRim),
+                Lay(Most * Cutter.FarGrowth, FlatPatches.Tolerance, least: Most, WholeRim),
+                Lay(Most * Cutter.FarGrowth * 2, FlatPatches.Tolerance, least: Most * 2, wholeRim: false),
+            ];
+        }
+
         /// <summary>
         /// The grid's triangles joined into flat patches of at most <paramref name="most"/> pieces each way, the
         /// middles of fans added to the corners as needed.
@@ -543,24 +573,42 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         public void Add(Surface s)
         {
-            List<int> near, far, farthest;
+            _taken.Clear();
             if (s.Nu > 0)
             {
-                near = s.Lay(s.Most, FlatPatches.Tolerance, least: 1, s.WholeRim);
-                far = s.Lay(s.Most * FarGrowth, FlatPatches.Tolerance, least: s.Most, s.WholeRim);
-                // Deep in the fog a block is laid in patches twice as large, its rim as they fall: where it meets a nearer
-                // block the seam is one of points on a straight edge, and the fog hides what little could show.
-                farthest = s.Lay(s.Most * FarGrowth * 2, FlatPatches.Tolerance, least: s.Most * 2, wholeRim: false);
+                // A face's block goes whole to one piece.
+                var key = new Key(s.X, s.Z, s.Unlit, s.Wide, s.Facing);
+                var part = Room(key, s.P.Length);
+                if (_remap.Length < s.P.Length) _remap = new int[s.P.Length * 2];
+                Array.Fill(_remap, -1, 0, s.P.Length);
+                for (int cut = 0; cut < Cuts; cut++)
+                {
+                    var into = part.Cuts[cut];
+                    foreach (int corner in s.Cuts[cut])
+                    {
+                        ref int at = ref _remap[corner];
+                        if (at < 0) at = part.Take(s, corner);
+                        into.Add(at);
+                    }
+                }
+                return;
             }
-            else near = far = farthest = new List<int>(s.Mesh);
-            // Every piece the surface reaches first gets room for all its corners: its near and far triangles stay together.
-            _taken.Clear();
-            Reserve(s, near);
-            Reserve(s, far);
-            Reserve(s, farthest);
-            Send(s, near, 0);
-            Send(s, far, 1);
-            Send(s, farthest, 2);
+            // Every piece the mesh reaches first gets room for all its corners: its cuts stay together.
+            for (int cut = 0; cut < Cuts; cut++) Reserve(s, s.Cuts[cut]);
+            for (int cut = 0; cut < Cuts; cut++) Send(s, s.Cuts[cut], cut);
+        }
+
+        private int[] _remap = [];
+
+        /// <summary>The open piece of <paramref name="key"/>, finished and begun anew when <paramref name="corners"/> more would not fit.</summary>
+        private Part Room(Key key, int corners)
+        {
+            if (_open.TryGetValue(key, out var open))
+            {
+                if (open.Vertices + corners <= MaxVertices) return open;
+                _done.Add(open);
+            }
+            return _open[key] = new Part(key);
         }
 
         private void Reserve(Surface s, List<int> triangles)
@@ -570,12 +618,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 var key = KeyOf(s, triangles[t], triangles[t + 1], triangles[t + 2]);
                 if (_taken.ContainsKey(key)) continue;
                 _taken[key] = new Dictionary<int, int>();
-                if (_open.TryGetValue(key, out var open) && open.Vertices + s.P.Length > MaxVertices)
-                {
-                    _done.Add(open);
-                    _open.Remove(key);
-                }
-                if (!_open.ContainsKey(key)) _open[key] = new Part(key);
+                Room(key, s.P.Length);
             }
         }
 
@@ -598,7 +641,6 @@ internal sealed unsafe class StaticBatches : IDisposable
 
         private static Key KeyOf(Surface s, int a, int b, int c)
         {
-            if (s.Nu > 0) return new Key(s.X, s.Z, s.Unlit, s.Wide, s.Facing);
             var facing = StaticGroup.FacingOf(Vector3.Cross(s.P[b] - s.P[a], s.P[c] - s.P[a]));
             if (!s.Wide) return new Key(s.X, s.Z, s.Unlit, false, facing);
             var (x, z) = StaticGroup.CellOf((s.P[a] + s.P[b] + s.P[c]) / 3f);
