@@ -29,7 +29,10 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// </summary>
     /// <param name="Wide">Cut from shapes wider than <see cref="WideSpan"/> (the ground): drawn after everything standing on it.</param>
     /// <param name="Facing">The one way all its faces look, when they do: such a piece is not drawn from behind.</param>
-    public readonly record struct Piece(int Page, int[] Starts, Vector3 Min, Vector3 Max, bool Wide, Facing Facing);
+    /// <param name="Horizon">The ball round the piece's neighbourhood (its block of two by two cells, or all of the ground), which
+    /// decides how far off it is still drawn: what stands beyond the fog is fog-coloured, and the level's edge
+    /// keeps the outline it had when whole neighbourhoods were drawn or left out together.</param>
+    public readonly record struct Piece(int Page, int[] Starts, Vector3 Min, Vector3 Max, bool Wide, Facing Facing, (Vector3 Centre, float Radius) Horizon = default);
 
     /// <summary>The cuts of the level: near the eye, far, farthest.</summary>
     public const int Cuts = 3;
@@ -138,10 +141,29 @@ internal sealed unsafe class StaticBatches : IDisposable
             AddPage(parts, from, to, unlit, shader);
             from = to;
         }
+        SetHorizons();
         _distance = new float[_pieces.Count];
         _order = new int[_pieces.Count];
         _pageOrder = new int[_pages.Count];
     }
+
+    private void SetHorizons()
+    {
+        var boxes = new Dictionary<(int, int, bool), (Vector3 Min, Vector3 Max)>();
+        (int, int, bool) Of(in Piece p) => p.Wide ? (int.MinValue, int.MinValue, true) : (CellOf(p).X >> 1, CellOf(p).Z >> 1, false);
+        foreach (var p in _pieces)
+        {
+            var key = Of(p);
+            boxes[key] = boxes.TryGetValue(key, out var box) ? (Vector3.Min(box.Min, p.Min), Vector3.Max(box.Max, p.Max)) : (p.Min, p.Max);
+        }
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var (min, max) = boxes[Of(_pieces[i])];
+            _pieces[i] = _pieces[i] with { Horizon = ((min + max) * 0.5f, (max - min).Length() * 0.5f) };
+        }
+    }
+
+    private static (int X, int Z) CellOf(in Piece p) => StaticGroup.CellOf((p.Min + p.Max) * 0.5f);
 
     private void AddPage(List<Cutter.Part> parts, int from, int to, bool unlit, Shader? shader)
     {
@@ -186,13 +208,13 @@ internal sealed unsafe class StaticBatches : IDisposable
     private const float GroundLast = 1e6f;
 
     /// <summary>
-    /// Picks this frame's pieces: those in view whose faces do not all turn their backs on the eye, nearest first
+    /// Picks this frame's pieces: those in view (their neighbourhood within <paramref name="reach"/>) whose faces do not all turn their backs on the eye, nearest first
     /// and the ground last (a wall drawn before what stands behind it spares the shading of every hidden pixel,
     /// and software GL pays for each one), into their pages' triangle lists; a piece farther than
     /// <paramref name="farFrom"/> in its far cut, one farther than <paramref name="farthestFrom"/> in its farthest.
     /// Returns the pages with anything in view, nearest first.
     /// </summary>
-    public ReadOnlySpan<int> Select(in ViewCull cull, float farFrom, float farthestFrom)
+    public ReadOnlySpan<int> Select(in ViewCull cull, float reach, float farFrom, float farthestFrom)
     {
         var eye = cull.Eye;
         int count = 0;
@@ -201,6 +223,7 @@ internal sealed unsafe class StaticBatches : IDisposable
             var p = _pieces[i];
             if (StaticGroup.FacesAway(p.Facing, p.Min, p.Max, eye)) continue;
             if (!cull.Sees((p.Min + p.Max) * 0.5f, (p.Max - p.Min).Length() * 0.5f)) continue;
+            if (Vector3.Distance(eye, p.Horizon.Centre) - p.Horizon.Radius > reach) continue;
             // Distance to the box, 0 inside it.
             _distance[count] = Vector3.Distance(eye, Vector3.Clamp(eye, p.Min, p.Max)) + (p.Wide ? GroundLast : 0f);
             _order[count++] = i;
@@ -307,6 +330,11 @@ internal sealed unsafe class StaticBatches : IDisposable
         public bool Unlit, Wide;
         /// <summary>A block of a larger face: every point of its rim is kept, so blocks meet without a crack.</summary>
         public bool WholeRim;
+        /// <summary>Cut from a shape smaller than <see cref="SmallSize"/> every way: left out of the farthest cut.</summary>
+        public bool Small;
+
+        /// <summary>The largest a shape may be, in metres, to be left out of the farthest cut.</summary>
+        public const float SmallSize = 1.2f;
         /// <summary>The ground cell of the shape it is cut from.</summary>
         public int X, Z;
 
@@ -332,6 +360,9 @@ internal sealed unsafe class StaticBatches : IDisposable
             // Each shape shifts its picture by a fixed amount, so neighbours do not repeat one another.
             var shift = new Vector2(Jitter(where + new Vector3(3.1f, 0, 0)), Jitter(where + new Vector3(0, 0, 5.3f))) * 0.5f + new Vector2(0.5f);
             bool wide = StaticGroup.IsWide(group);
+            // Small pieces (trims, rails, fittings) are left out of the farthest cut: deep in the fog they would be a few dim pixels.
+            bool small = MathF.Max(Vector3.TransformNormal(Vector3.UnitX, m).Length(),
+                MathF.Max(Vector3.TransformNormal(MathUtil.Up, m).Length(), Vector3.TransformNormal(Vector3.UnitZ, m).Length())) < SmallSize;
             if (atlas != null && s.Kind == ShapeKind.Box)
             {
                 Matrix4x4.Invert(m, out var inverse);
@@ -349,7 +380,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                         for (int i0 = 0; i0 < nu; i0 += bu)
                         {
                             int cu = Math.Min(bu, nu - i0), cv = Math.Min(bv, nv - j0);
-                            var face = new Surface { Nu = cu, Nv = cv, Most = most, Facing = StaticGroup.FacingOf(wn), Unlit = group.Unlit, Wide = wide, WholeRim = blocks };
+                            var face = new Surface { Nu = cu, Nv = cv, Most = most, Facing = StaticGroup.FacingOf(wn), Unlit = group.Unlit, Wide = wide, WholeRim = blocks, Small = small };
                             face.Size((cu + 1) * (cv + 1));
                             for (int j = 0, k = 0; j <= cv; j++)
                                 for (int i = 0; i <= cu; i++, k++)
@@ -365,7 +396,9 @@ internal sealed unsafe class StaticBatches : IDisposable
                 }
                 return;
             }
-            into.Add(MeshOf(m, unit, variation, s.Color, color, layout, shift, atlas == null, group, wide));
+            var shape = MeshOf(m, unit, variation, s.Color, color, layout, shift, atlas == null, group, wide);
+            shape.Small = small;
+            into.Add(shape);
         }
 
         /// <summary>A shape drawn from its unit mesh; the plain look darkens the foot of upright shapes (dirt and shadow where walls meet the ground).</summary>
@@ -434,21 +467,21 @@ internal sealed unsafe class StaticBatches : IDisposable
         /// Lays the cuts: a grid near the eye in flat patches of up to about three metres; far, every patch about
         /// that large whatever its light; deepest in the fog in patches twice as large, its rim as they fall (where
         /// it meets a nearer block the seam is one of points on a straight edge, and the fog hides what little could
-        /// show). A mesh is the same in every cut.
+        /// show). A mesh is the same in every cut; a small shape is left out of the farthest.
         /// </summary>
         public void LayCuts()
         {
             if (Nu == 0)
             {
                 var mesh = new List<int>(Mesh);
-                Cuts = [mesh, mesh, mesh];
+                Cuts = [mesh, mesh, Small ? [] : mesh];
                 return;
             }
             Cuts =
             [
                 Lay(Most, FlatPatches.Tolerance, least: 1, WholeRim),
                 Lay(Most * Cutter.FarGrowth, FlatPatches.Tolerance, least: Most, WholeRim),
-                Lay(Most * Cutter.FarGrowth * 2, FlatPatches.Tolerance, least: Most * 2, wholeRim: false),
+                Small ? [] : Lay(Most * Cutter.FarGrowth * 2, FlatPatches.Tolerance, least: Most * 2, wholeRim: false),
             ];
         }
 

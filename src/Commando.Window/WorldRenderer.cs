@@ -147,8 +147,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         Rlgl.SetMatrixProjection(worldProjection);
-        // The level is drawn four cells past the fog's reach: what stands there is fog-coloured, and leaving it out would show the sky.
-        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f + 4f * StaticBatches.CellSize)), cam.FogDistance * FarCutShare, cam.FogDistance * FarthestCutShare, ref unlitNow);
+        // The level is drawn a little past the fog's reach, by neighbourhoods (see the pieces' horizon).
+        DrawStatic(new ViewCull(position, forward, up, cam.FieldOfView, wide, far), MathF.Min(far, cam.FogDistance * 1.05f + 2f * StaticBatches.CellSize),
+            cam.FogDistance * FarCutShare, cam.FogDistance * FarthestCutShare, ref unlitNow);
         var cull = new ViewCull(position, forward, up, cam.FieldOfView, wide, MathF.Min(far, cam.FogDistance * 1.05f));
         DrawCalls += _decals.Draw(walk.Decals, cull, cam.FogDistance);
         if (cam.BakedLight) DrawCalls += BlobShadows.Draw(walk.Shadows, cull);
@@ -198,10 +199,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// A piece off to the side of the view, or whose faces all turn their backs on the eye, is left out whole:
     /// its corners would cost as much as those in front.
     /// </summary>
-    private void DrawStatic(in ViewCull cull, float farFrom, float farthestFrom, ref float unlitNow)
+    private void DrawStatic(in ViewCull cull, float reach, float farFrom, float farthestFrom, ref float unlitNow)
     {
         StaticTriangles = 0;
-        foreach (int i in _static.Select(cull, farFrom, farthestFrom))
+        foreach (int i in _static.Select(cull, reach, farFrom, farthestFrom))
         {
             var page = _static.Pages[i];
             var material = page.Model.Materials[0];
