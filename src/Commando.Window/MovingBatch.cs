@@ -4,11 +4,12 @@ using Raylib_cs;
 namespace Commando.Window;
 
 /// <summary>
-/// The opaque moving shapes of a frame (characters, pickups, rockets, flames) gathered into one mesh in world
+/// The moving shapes of a frame (characters, pickups, rockets, flames, blasts) gathered into one mesh in world
 /// space with their colours in the vertices, and drawn with one call under <see cref="MovingShader"/>. Software
 /// GL pays for every draw call on the main thread, so a few hundred body parts cost one draw instead of
 /// hundreds. The buffers are made once and refilled every frame; a frame with more than one buffer's worth is
-/// drawn in several goes. Without its shader (<see cref="IsReady"/> false) the shapes are drawn one by one.
+/// drawn in several goes, in the order the shapes came. Without its shader (<see cref="IsReady"/> false) the
+/// shapes are drawn one by one.
 /// </summary>
 internal sealed unsafe class MovingBatch : IDisposable
 {
@@ -61,8 +62,9 @@ internal sealed unsafe class MovingBatch : IDisposable
     }
 
     /// <summary>
-    /// Adds a unit mesh stretched, moved and placed by <paramref name="transform"/> in <paramref name="color"/>,
-    /// lit or (<paramref name="unlit"/>) glowing in its own colour; draws first when it would not fit.
+    /// Adds a unit mesh stretched, moved and placed by <paramref name="transform"/> in <paramref name="color"/>
+    /// (its alpha the shape's opacity), lit or (<paramref name="unlit"/>) glowing in its own colour; draws first
+    /// when it would not fit.
     /// </summary>
     public void Add(in Mesh unit, in Matrix4x4 transform, Color color, bool unlit = false)
     {
@@ -78,14 +80,17 @@ internal sealed unsafe class MovingBatch : IDisposable
         var fromNormals = new ReadOnlySpan<Vector3>(unit.Normals, count);
         var to = _positions.AsSpan(first, count);
         var toNormals = _normals.AsSpan(first, count);
-        for (int v = 0; v < to.Length; v++)
-        {
-            to[v] = Vector3.Transform(from[v], transform);
-            var n = Vector3.TransformNormal(fromNormals[v], normalMatrix);
-            float l = n.LengthSquared();
-            toNormals[v] = square && l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
-        }
-        _colors.AsSpan(first, count).Fill(new Color(color.R, color.G, color.B, unlit ? MovingShader.UnlitAlpha : (byte)255));
+        for (int v = 0; v < to.Length; v++) to[v] = Vector3.Transform(from[v], transform);
+        // A glow's corners go without a normal: that is how the shader knows to leave them unlit.
+        if (unlit) toNormals.Clear();
+        else
+            for (int v = 0; v < toNormals.Length; v++)
+            {
+                var n = Vector3.TransformNormal(fromNormals[v], normalMatrix);
+                float l = n.LengthSquared();
+                toNormals[v] = square && l > 1e-12f ? n / MathF.Sqrt(l) : Commando.Engine.MathUtil.Up;
+            }
+        _colors.AsSpan(first, count).Fill(color);
         var into = _indices.AsSpan(_indexCount, indices);
         if (unit.Indices != null)
         {

@@ -221,7 +221,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// The moving shapes in view: the opaque ones, lit and glowing (flashes, tracers), gathered into one mesh and
-    /// drawn at once, then the see-through ones over everything.
+    /// drawn at once, then the see-through ones over everything, gathered the same way.
     /// </summary>
     private void DrawShapes(SceneWalk walk, in ViewCull cull, ref float unlitNow)
     {
@@ -258,11 +258,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
         if (_seeThrough.Count == 0) return;
         Rlgl.DisableDepthMask();
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, FadeOf(item.Shape));
+        DrawSeeThrough(gather, fade: true, ref unlitNow);
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The weapon in hand: its parts, the flash's flames and the hands gathered into one draw.</summary>
+    /// <summary>
+    /// The see-through shapes in the order they came (a blast's ball over the smoke behind it): gathered into
+    /// one draw, or one by one when the moving shapes are not gathered.
+    /// </summary>
+    private void DrawSeeThrough(bool gather, bool fade, ref float unlitNow)
+    {
+        if (!gather)
+        {
+            foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow, fade ? FadeOf(item.Shape) : 1f);
+            return;
+        }
+        _moving.Begin();
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough))
+        {
+            var s = item.Shape;
+            var placed = Matrix4x4.CreateScale(s.Size) * Matrix4x4.CreateTranslation(s.Offset) * item.World;
+            _moving.Add(Gathered(s.Kind), placed, Paint.ToColor(s.Color, fade ? FadeOf(s) : 1f), s.Unlit);
+        }
+        _moving.Flush();
+        DrawCalls += _moving.Draws;
+    }
+
+    /// <summary>The weapon in hand: its parts, the flash's flames and the hands gathered into one draw, anything see-through into another.</summary>
     private void DrawInHand(SceneWalk walk, ref float unlitNow)
     {
         var view = HandView(walk.CameraWorld, Rlgl.GetMatrixProjection());
@@ -292,7 +314,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _moving.Flush();
         DrawCalls += _moving.Draws;
         foreach (ref readonly var item in CollectionsMarshal.AsSpan(_oneByOne)) DrawShape(item, ref unlitNow);
-        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_seeThrough)) DrawShape(item, ref unlitNow);
+        if (_seeThrough.Count > 0) DrawSeeThrough(gather, fade: false, ref unlitNow);
     }
 
     /// <summary>
