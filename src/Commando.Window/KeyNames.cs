@@ -13,6 +13,8 @@ namespace Commando.Window;
 public sealed class KeyNames
 {
     public static readonly KeyNames Shared = new();
+    /// <summary><see cref="Shared"/>'s names as one delegate, made once: a frame that asks for a hint allocates nothing.</summary>
+    public static readonly Func<Key, string, string> SharedNameOf = Shared.NameOf;
 
     private readonly string?[] Learned = new string?[(int)Key.Count];
 

@@ -163,7 +163,7 @@ internal sealed partial class OverlayRenderer
 
         var textColor = Paint.ToColor(text, op);
         float hintLeft = float.PositiveInfinity, hintTop = y + sink + h - Button.KeyHintSize - 4f;
-        if (Prompts.Of(b, KeyNames.Shared.NameOf) is { Length: > 0 } hint)
+        if (Prompts.Of(b, KeyNames.SharedNameOf) is { Length: > 0 } hint)
         {
             const float size = Button.KeyHintSize;
             var hintLayout = _text.LayOut(hint, size, false, 0f);

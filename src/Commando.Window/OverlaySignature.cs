@@ -36,7 +36,7 @@ public static class OverlaySignature
             // Read by drawing from outside the element: the object's scale, and the corner's key name as this keyboard (or the pad) shows it.
             var scale = e.SceneObject.LocalScale;
             h = Fnv.Add(Fnv.Add(h, scale.X), scale.Y);
-            if (e is Button { KeyHint: not null } b) h = Fnv.Add(h, Prompts.Of(b, KeyNames.Shared.NameOf) ?? "");
+            if (e is Button { KeyHint: not null } b) h = Fnv.Add(h, Prompts.Of(b, KeyNames.SharedNameOf) ?? "");
             if (e is Sketch k) h = Fnv.Add(h, (long)k.Signature);
         }
         return Fnv.Finish(h);
