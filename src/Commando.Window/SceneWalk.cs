@@ -100,7 +100,8 @@ public sealed class SceneWalk
     {
         bool holdsCamera = false;
         if (!o.ShownSelf || o.IsDestroyed) return;
-        if (!onTop && o.Get<UiElement>() is { OnTop: true })
+        var element = o.Get<UiElement>();
+        if (!onTop && element is { OnTop: true })
         {
             _onTop.Add((o, parentWorld, origin, opacity, inLayer, inView)); // after everything else
             return;
@@ -108,7 +109,7 @@ public sealed class SceneWalk
         var world = o.LocalMatrix * parentWorld;
         UiElement? placement = null;
         int first = Overlay.Count;
-        behind |= o.Get<UiElement>() is { BehindWorld: true };
+        behind |= element is { BehindWorld: true };
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
