@@ -10,7 +10,7 @@ namespace Commando.Window;
 /// </summary>
 internal static class LitShader
 {
-    public const string Vertex = """
+    public const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -29,6 +29,7 @@ internal static class LitShader
         out vec3 worldNormal;
         out vec3 light;
         out vec4 tint;
+        {{ShaderPieces.FlashLight}}
         void main()
         {
             worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -38,11 +39,7 @@ internal static class LitShader
             // the same at every pixel of a face, and software GL pays for every instruction of every pixel.
             // Faces turned to the sky get a little more of the ambient than those facing the ground.
             float sun = max(dot(n, -sunDirection), 0.0);
-            // A muzzle flash close by lights what faces it.
-            vec3 toFlash = flashPosition - worldPosition;
-            float d = length(toFlash);
-            float near = max(1.0 - d / flashReach, 0.0);
-            vec3 flash = flashColor * (near * near * (0.35 + 0.65 * max(dot(n, toFlash / max(d, 0.001)), 0.0)));
+            vec3 flash = flashLight(worldPosition, n);
             light = mix(ambient * (0.75 + 0.25 * n.y) + sunColor * sun + flash, vec3(1.0), unlit);
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);

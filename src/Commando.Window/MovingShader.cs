@@ -9,7 +9,7 @@ namespace Commando.Window;
 /// </summary>
 internal static class MovingShader
 {
-    public const string Vertex = """
+    public const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -23,17 +23,14 @@ internal static class MovingShader
         uniform float flashReach;
         out vec3 worldPosition;
         out vec4 shade;
+        {{ShaderPieces.FlashLight}}
         void main()
         {
             worldPosition = vertexPosition;
             bool lit = dot(vertexNormal, vertexNormal) > 0.0;
             vec3 n = lit ? normalize(vertexNormal) : vec3(0.0, 1.0, 0.0);
             float sun = max(dot(n, -sunDirection), 0.0);
-            // A muzzle flash close by lights what faces it.
-            vec3 toFlash = flashPosition - worldPosition;
-            float d = length(toFlash);
-            float near = max(1.0 - d / flashReach, 0.0);
-            vec3 flash = flashColor * (near * near * (0.35 + 0.65 * max(dot(n, toFlash / max(d, 0.001)), 0.0)));
+            vec3 flash = flashLight(worldPosition, n);
             vec3 light = lit ? ambient * (0.75 + 0.25 * n.y) + sunColor * sun + flash : vec3(1.0);
             shade = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);

@@ -13,7 +13,7 @@ namespace Commando.Window;
 /// </summary>
 internal static class StaticShader
 {
-    public const string Vertex = """
+    public const string Vertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -37,14 +37,11 @@ internal static class StaticShader
         out vec3 haze;
         out vec2 uv;
         out vec2 tile;
+        {{ShaderPieces.FlashLight}}
         void main()
         {
             // The batches are laid out in world space already.
-            vec3 toFlash = flashPosition - vertexPosition;
-            float d = length(toFlash);
-            float near = max(1.0 - d / flashReach, 0.0);
-            float facing = 0.35 + 0.65 * max(dot(vertexNormal, toFlash / max(d, 0.001)), 0.0);
-            vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + lampColor * vertexTangent.z + flashColor * (near * near * facing);
+            vec3 lit = ambient * vertexTangent.y + sunColor * vertexTangent.x + lampColor * vertexTangent.z + flashLight(vertexPosition, vertexNormal);
             // The fog too is worked out per corner: the level's faces are cut in pieces of a few metres, over
             // which it hardly changes, and software GL pays for every instruction of every pixel. A pixel is
             // then its picture times the shade, plus the haze.
