@@ -46,7 +46,7 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = $$"""
         #version 330
         in vec3 worldPosition;
         in vec3 worldNormal;
@@ -80,13 +80,14 @@ internal static class LitShader
             return 1.0 - far * (0.22 * seam + 0.08 * panel);
         }
 
+        {{ShaderPieces.Fog}}
         void main()
         {
             vec3 base = colDiffuse.rgb * tint.rgb;
             if (tint.a < 0.5) base *= surface(worldPosition, worldNormal);
             vec3 color = base * light;
             float d = length(worldPosition - viewPos);
-            float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
+            float fog = fogAt(d);
             finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a);
         }
         """;

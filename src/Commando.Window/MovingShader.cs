@@ -37,7 +37,7 @@ internal static class MovingShader
         }
         """;
 
-    public const string Fragment = """
+    public const string Fragment = $$"""
         #version 330
         in vec3 worldPosition;
         in vec4 shade;
@@ -46,11 +46,12 @@ internal static class MovingShader
         uniform vec3 fogColor;
         uniform float fogDistance;
         out vec4 finalColor;
+        {{ShaderPieces.Fog}}
         void main()
         {
             vec3 color = colDiffuse.rgb * shade.rgb;
             float d = length(worldPosition - viewPos);
-            float fog = smoothstep(fogDistance * 0.08, fogDistance, d);
+            float fog = fogAt(d);
             finalColor = vec4(mix(color, fogColor, fog), colDiffuse.a * shade.a);
         }
         """;

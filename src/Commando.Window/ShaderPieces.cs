@@ -13,4 +13,12 @@ internal static class ShaderPieces
             return flashColor * (near * near * (0.35 + 0.65 * max(dot(n, toFlash / max(d, 0.001)), 0.0)));
         }
         """;
+
+    /// <summary>How much of the fog's colour covers a surface at distance <c>d</c> (after <c>fogDistance</c> is declared): the level, the shapes and the plain look agree.</summary>
+    public const string Fog = """
+        float fogAt(float d)
+        {
+            return smoothstep(fogDistance * 0.08, fogDistance, d);
+        }
+        """;
 }

@@ -38,6 +38,7 @@ internal static class StaticShader
         out vec2 uv;
         out vec2 tile;
         {{ShaderPieces.FlashLight}}
+        {{ShaderPieces.Fog}}
         void main()
         {
             // The batches are laid out in world space already.
@@ -45,7 +46,7 @@ internal static class StaticShader
             // The fog too is worked out per corner: the level's faces are cut in pieces of a few metres, over
             // which it hardly changes, and software GL pays for every instruction of every pixel. A pixel is
             // then its picture times the shade, plus the haze.
-            float fog = smoothstep(fogDistance * 0.08, fogDistance, length(vertexPosition - viewPos));
+            float fog = fogAt(length(vertexPosition - viewPos));
             shade = colDiffuse.rgb * vertexColor.rgb * mix(lit, vec3(1.0), unlit) * (2.0 * (1.0 - fog));
             haze = fogColor * fog;
             uv = vertexTexCoord;
